@@ -1,0 +1,75 @@
+using Glimmerwick.AssetForge.Art;
+using Glimmerwick.AssetForge.Audio;
+using Glimmerwick.AssetForge.Fonts;
+using Glimmerwick.AssetForge.Levels;
+
+namespace Glimmerwick.AssetForge;
+
+/// <summary>Command line: <c>AssetForge [all|levels|sprites|sounds|fonts] [--out DIR] [--force] [--limit N] [--packages 0,1]</c>.</summary>
+public static class ForgeCommand
+{
+    public static int Run(string[] args)
+    {
+        var what = "all";
+        string? outDir = null;
+        var force = false;
+        int? limit = null;
+        List<int>? packages = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out": outDir = args[++i]; break;
+                case "--force": force = true; break;
+                case "--limit": limit = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--packages": packages = args[++i].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList(); break;
+                case "--help":
+                    Console.WriteLine("AssetForge [all|levels|sprites|sounds|fonts] [--out DIR] [--force] [--limit N] [--packages 0,1,2,3]");
+                    return 0;
+                default:
+                    if (args[i].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        Console.Error.WriteLine($"unknown option {args[i]}");
+                        return 2;
+                    }
+                    what = args[i];
+                    break;
+            }
+        }
+
+        var options = new ForgeOptions
+        {
+            OutputRoot = Path.GetFullPath(outDir ?? Path.Combine(FindRepoRoot(), "assets")),
+            Force = force,
+            LevelLimit = limit,
+            Packages = packages,
+        };
+        Directory.CreateDirectory(options.OutputRoot);
+        try
+        {
+            if (what is "all" or "fonts") FontInstaller.Run(options);
+            if (what is "all" or "sprites") SpriteBuilder.Run(options);
+            if (what is "all" or "sounds") SoundBuilder.Run(options);
+            if (what is "all" or "levels") LevelBuilder.Run(options);
+        }
+        catch (ForgeException e)
+        {
+            Console.Error.WriteLine($"AssetForge failed: {e.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>The folder holding Glimmerwick.slnx, searched upward from the current directory and from the tool itself.</summary>
+    public static string FindRepoRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Glimmerwick.slnx"))) return dir.FullName;
+            }
+        }
+        return Directory.GetCurrentDirectory();
+    }
+}

@@ -1,0 +1,35 @@
+namespace Glimmerwick.AssetForge;
+
+/// <summary>Where the forge writes and how it decides what to rebuild.</summary>
+public sealed record ForgeOptions
+{
+    /// <summary>Root of everything generated; by default <c>assets/</c> at the repository root.</summary>
+    public required string OutputRoot { get; init; }
+
+    /// <summary>The game's resource folder: sprites, sounds, fonts, built-in levels and thumbnails.</summary>
+    public string ResourcesDir => Path.Combine(OutputRoot, "Resources");
+
+    /// <summary>The asset server's content folder; packages go under <c>asset_bundles/android/&lt;package&gt;/</c>.</summary>
+    public string ServerDir => Path.Combine(OutputRoot, "server");
+
+    /// <summary>Contact sheets and reports for people to look at.</summary>
+    public string ReportsDir => Path.Combine(OutputRoot, "reports");
+
+    /// <summary>Stamp files that make the build incremental.</summary>
+    public string StampDir => Path.Combine(OutputRoot, ".stamps");
+
+    public int Seed { get; init; } = 20261222;
+
+    /// <summary>Rebuild even when the stamp says nothing changed.</summary>
+    public bool Force { get; init; }
+
+    /// <summary>Limit the number of levels per package (tests use small samples); null means all 200.</summary>
+    public int? LevelLimit { get; init; }
+
+    /// <summary>Package indices to build (0..3); null means all.</summary>
+    public IReadOnlyList<int>? Packages { get; init; }
+
+    public int MaxParallelism { get; init; } = Environment.ProcessorCount;
+
+    public TextWriter Log { get; init; } = Console.Out;
+}

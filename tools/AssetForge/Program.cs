@@ -1,0 +1,3 @@
+using Glimmerwick.AssetForge;
+
+return ForgeCommand.Run(args);
