@@ -1,0 +1,358 @@
+namespace Glimmerwick.Platform.Core;
+
+/// <summary>
+/// A running scene: its root objects, the components' moments, routines and clocks.
+/// One scene is <see cref="Active"/> at a time; the host steps it once per frame with <see cref="Step"/>.
+/// Frame order: physics steps (FixedUpdate, 50 Hz, as many as game time calls for), pending Starts,
+/// Update, routines, LateUpdate, end-of-frame routines, then deferred destroys. Main thread only.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private Behaviour[] _snapshot = new Behaviour[256];
+    private bool _loading;
+    private bool _inFrame;
+
+    public Scene(GameLog? log = null)
+    {
+        Log = log ?? new GameLog();
+        Routines = new RoutineRunner(this);
+    }
+
+    /// <summary>The scene new objects join and the static helpers (<see cref="Time"/>, <see cref="GameObject.Find"/>) use.</summary>
+    public static Scene? Active { get; set; }
+
+    public GameTime Time { get; } = new();
+
+    public GameLog Log { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Number of routines running, for tests and diagnostics.</summary>
+    public int RoutineCount => Routines.Count;
+
+    /// <summary>
+    /// Builds the scene: objects created inside <paramref name="build"/> are created (Awake, OnEnable) only after it returns,
+    /// all of them, in creation order; Start follows before the first frame.
+    /// </summary>
+    public void Load(Action build)
+    {
+        Active = this;
+        _loading = true;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _loading = false;
+        }
+        for (var i = 0; i < _roots.Count; i++) Activate(_roots[i].Transform);
+        RunPendingStarts();
+    }
+
+    /// <summary>Advances the clocks by <paramref name="realDelta"/> seconds and runs one frame.</summary>
+    public void Step(float realDelta, Action? beforeUpdate = null)
+    {
+        Active = this;
+        Time.Advance(realDelta);
+        _inFrame = true;
+        try
+        {
+            while (Time.FixedTimeDouble + GameTime.FixedStep <= Time.GameTimeDouble + 1e-9)
+            {
+                Time.FixedTimeDouble += GameTime.FixedStep;
+                ForEachActive(static b => b.FixedUpdate(), "FixedUpdate");
+            }
+            RunPendingStarts();
+            beforeUpdate?.Invoke();
+            ForEachActive(static b => b.Update(), "Update");
+            Routines.Step(endOfFrame: false);
+            ForEachActive(static b => b.LateUpdate(), "LateUpdate");
+            Routines.Step(endOfFrame: true);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        FlushDestroys();
+    }
+
+    /// <summary>Tells every created behaviour that the app was paused (true) or resumed (false).</summary>
+    public void ApplicationPause(bool paused)
+    {
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _snapshot[i];
+            if (b.Awoken && !b.IsDestroyed) Call(b, paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false), "OnApplicationPause");
+        }
+    }
+
+    /// <summary>A visible object by name, or by a path of names from a root ("Canvas/PanelMain/Play").</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var slash = nameOrPath.IndexOf('/');
+            var rootName = nameOrPath[..slash];
+            foreach (var r in _roots)
+            {
+                if (r.Name != rootName) continue;
+                var t = r.Transform.Find(nameOrPath[(slash + 1)..]);
+                if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+            }
+            return null;
+        }
+        foreach (var r in _roots)
+        {
+            var found = FindByName(r.Transform, nameOrPath);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        GameObject? result = null;
+        Walk(o =>
+        {
+            if (result == null && o.Tag == tag && o.ActiveInHierarchy) result = o;
+        });
+        return result;
+    }
+
+    /// <summary>Every object of the scene, hidden ones too, depth first.</summary>
+    public void Walk(Action<GameObject> visit)
+    {
+        foreach (var r in _roots.ToArray()) WalkFrom(r.Transform, visit);
+    }
+
+    /// <summary>The first component of type T on a visible object.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var b in _behaviours)
+        {
+            if (b is T t && b.IsActiveAndEnabled) return t;
+        }
+        T? other = null;
+        Walk(o =>
+        {
+            if (other == null && o.ActiveInHierarchy) other = o.GetComponent<T>();
+        });
+        return other;
+    }
+
+    internal void AddRoot(GameObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+
+    internal int RootIndexOf(GameObject o) => _roots.IndexOf(o);
+
+    internal void OnObjectCreated(GameObject o)
+    {
+        o.Scene = this;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        _behaviours.Add(b);
+        if (_loading || !b.GameObject.ActiveInHierarchy) return;
+        Awaken(b);
+        if (b.Enabled) Enable(b);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (_loading || !b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled)
+        {
+            Awaken(b);
+            Enable(b);
+        }
+        else
+        {
+            Disable(b);
+        }
+    }
+
+    internal void OnHierarchyVisibilityMaybeChanged(GameObject o, bool wasVisible)
+    {
+        if (_loading) return;
+        var visible = o.ActiveInHierarchy;
+        if (visible == wasVisible) return;
+        if (visible) Activate(o.Transform);
+        else Deactivate(o.Transform);
+    }
+
+    internal void Destroy(GameObject o)
+    {
+        if (_inFrame)
+        {
+            if (!_pendingDestroy.Contains(o)) _pendingDestroy.Add(o);
+            return;
+        }
+        DestroyNow(o);
+    }
+
+    private void FlushDestroys()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var o = _pendingDestroy[0];
+            _pendingDestroy.RemoveAt(0);
+            DestroyNow(o);
+        }
+    }
+
+    private void DestroyNow(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.ActiveInHierarchy) Deactivate(o.Transform);
+        MarkDestroyed(o.Transform);
+        if (o.Transform.Parent is { } parent) parent.DetachChildForDestroy(o.Transform);
+        else _roots.Remove(o);
+    }
+
+    private void MarkDestroyed(Transform t)
+    {
+        foreach (var c in t.GameObject.Components)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+                if (b is MonoBehaviour m) Routines.StopAll(m);
+                _behaviours.Remove(b);
+            }
+            c.IsDestroyed = true;
+        }
+        t.GameObject.IsDestroyed = true;
+        foreach (var child in t.Children) MarkDestroyed(child);
+    }
+
+    private void Activate(Transform t)
+    {
+        var o = t.GameObject;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b) continue;
+            Awaken(b);
+            if (b.Enabled && o.ActiveInHierarchy) Enable(b);
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (!o.ActiveInHierarchy) break;
+            Activate(t.GetChild(i));
+        }
+    }
+
+    private void Deactivate(Transform t)
+    {
+        var o = t.GameObject;
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b) Disable(b);
+        }
+        for (var i = 0; i < t.ChildCount; i++) Deactivate(t.GetChild(i));
+    }
+
+    private void Awaken(Behaviour b)
+    {
+        if (b.Awoken || b.IsDestroyed) return;
+        b.Awoken = true;
+        Call(b, static x => x.Awake(), "Awake");
+    }
+
+    private void Enable(Behaviour b)
+    {
+        if (b.EnabledCalled || b.IsDestroyed) return;
+        b.EnabledCalled = true;
+        Call(b, static x => x.OnEnable(), "OnEnable");
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        if (b is MonoBehaviour m) Routines.StopAll(m);
+        Call(b, static x => x.OnDisable(), "OnDisable");
+    }
+
+    private void RunPendingStarts()
+    {
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var any = false;
+            var n = Snapshot();
+            for (var i = 0; i < n; i++)
+            {
+                var b = _snapshot[i];
+                _snapshot[i] = null!;
+                if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                any = true;
+                Call(b, static x => x.Start(), "Start");
+            }
+            if (!any) return;
+        }
+    }
+
+    private void ForEachActive(Action<Behaviour> moment, string name)
+    {
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _snapshot[i];
+            _snapshot[i] = null!;
+            if (b.Started && b.IsActiveAndEnabled) Call(b, moment, name);
+        }
+    }
+
+    private int Snapshot()
+    {
+        var n = _behaviours.Count;
+        if (_snapshot.Length < n) _snapshot = new Behaviour[Math.Max(n, _snapshot.Length * 2)];
+        _behaviours.CopyTo(_snapshot);
+        return n;
+    }
+
+    private void Call(Behaviour b, Action<Behaviour> moment, string name)
+    {
+        try
+        {
+            moment(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{name} of {b.GetType().Name} on {b.GameObject.Path} failed: {e}");
+        }
+    }
+
+    private static GameObject? FindByName(Transform t, string name)
+    {
+        var o = t.GameObject;
+        if (!o.ActiveSelf) return null;
+        if (o.Name == name) return o;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindByName(t.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static void WalkFrom(Transform t, Action<GameObject> visit)
+    {
+        visit(t.GameObject);
+        for (var i = 0; i < t.ChildCount; i++) WalkFrom(t.GetChild(i), visit);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Glimmerwick.Platform.Core;
+
+/// <summary>Resumes after every LateUpdate of this frame, just before drawing.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    internal override bool KeepWaiting(Scene scene) => false;
+}

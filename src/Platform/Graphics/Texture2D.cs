@@ -1,0 +1,99 @@
+namespace Glimmerwick.Platform.Graphics;
+
+/// <summary>
+/// A picture kept as a CPU pixel buffer. Rows count from the bottom: row 0 is the bottom row, and
+/// (0, 0) is the lower-left pixel, in every block read and write. Changes reach the screen after <see cref="Apply"/>.
+/// </summary>
+public class Texture2D : Texture
+{
+    private byte[] _pixels;
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        Format = format;
+        _pixels = new byte[width * height * BytesPerPixel];
+    }
+
+    public override int Width { get; }
+
+    public override int Height { get; }
+
+    public TextureFormat Format { get; }
+
+    public int BytesPerPixel => Format == TextureFormat.RGB24 ? 3 : 4;
+
+    /// <summary>The raw buffer, bottom row first, tightly packed.</summary>
+    public Span<byte> RawPixels => _pixels;
+
+    /// <summary>Makes the current pixels the ones drawn from the next frame on.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Reads one pixel as RGBA bytes (alpha 255 for RGB24).</summary>
+    public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
+    {
+        CheckBlock(x, y, 1, 1);
+        var i = ((y * Width) + x) * BytesPerPixel;
+        return Format == TextureFormat.RGB24
+            ? (_pixels[i], _pixels[i + 1], _pixels[i + 2], (byte)255)
+            : (_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, byte r, byte g, byte b, byte a = 255)
+    {
+        CheckBlock(x, y, 1, 1);
+        var i = ((y * Width) + x) * BytesPerPixel;
+        _pixels[i] = r;
+        _pixels[i + 1] = g;
+        _pixels[i + 2] = b;
+        if (Format == TextureFormat.RGBA32) _pixels[i + 3] = a;
+    }
+
+    /// <summary>
+    /// Copies a block of <paramref name="source"/> (lower-left corner at srcX, srcY) into this texture at dstX, dstY,
+    /// converting between RGB24 and RGBA32 when the formats differ. Throws when either block leaves its texture.
+    /// </summary>
+    public void CopyBlockFrom(Texture2D source, int srcX, int srcY, int width, int height, int dstX, int dstY)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        source.CheckBlock(srcX, srcY, width, height);
+        CheckBlock(dstX, dstY, width, height);
+        int sb = source.BytesPerPixel, db = BytesPerPixel;
+        for (var row = 0; row < height; row++)
+        {
+            var s = source._pixels.AsSpan((((srcY + row) * source.Width) + srcX) * sb, width * sb);
+            var d = _pixels.AsSpan((((dstY + row) * Width) + dstX) * db, width * db);
+            if (sb == db)
+            {
+                s.CopyTo(d);
+                continue;
+            }
+            for (var x = 0; x < width; x++)
+            {
+                d[(x * db) + 0] = s[(x * sb) + 0];
+                d[(x * db) + 1] = s[(x * sb) + 1];
+                d[(x * db) + 2] = s[(x * sb) + 2];
+                if (db == 4) d[(x * db) + 3] = 255;
+            }
+        }
+    }
+
+    /// <summary>Throws <see cref="ArgumentOutOfRangeException"/> unless the block lies inside the texture.</summary>
+    public void CheckBlock(int x, int y, int width, int height)
+    {
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > Width || y + height > Height)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(x), $"block ({x}, {y}, {width} x {height}) leaves the {Width} x {Height} texture");
+        }
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        _pixels = [];
+    }
+}

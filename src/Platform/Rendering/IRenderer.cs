@@ -1,0 +1,10 @@
+namespace Glimmerwick.Platform.Rendering;
+
+/// <summary>Plays a filled <see cref="DrawList"/> back to a window or an off-screen target. Main thread only.</summary>
+public interface IRenderer
+{
+    void Render(DrawList list);
+
+    /// <summary>Reads back the last rendered frame as RGBA bytes, top row first; null when the renderer cannot.</summary>
+    byte[]? CaptureFrame(out int width, out int height);
+}
