@@ -1,0 +1,38 @@
+using Glimmerwick.Platform.Rendering;
+
+namespace Glimmerwick.Platform.Raylib;
+
+/// <summary>
+/// Where the portrait game picture sits inside a window of any shape: the largest rectangle with the
+/// reference proportions, centred, with bars on the other sides.
+/// </summary>
+public static class GameArea
+{
+    /// <summary>Reference width of the game picture in canvas units.</summary>
+    public const int ReferenceWidth = 480;
+
+    /// <summary>Reference height of the game picture in canvas units.</summary>
+    public const int ReferenceHeight = 1039;
+
+    /// <summary>The letterboxed game area for a window of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels.</summary>
+    public static ClipRect Fit(int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return new ClipRect(0, 0, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
+        if ((long)windowWidth * ReferenceHeight > (long)windowHeight * ReferenceWidth)
+        {
+            var w = Math.Max(1, (int)Math.Round(windowHeight * (double)ReferenceWidth / ReferenceHeight));
+            return new ClipRect((windowWidth - w) / 2, 0, w, windowHeight);
+        }
+        var h = Math.Max(1, (int)Math.Round(windowWidth * (double)ReferenceHeight / ReferenceWidth));
+        return new ClipRect(0, (windowHeight - h) / 2, windowWidth, h);
+    }
+
+    /// <summary>Default window size: 90 % of the monitor height at the reference proportions.</summary>
+    public static (int Width, int Height) DefaultWindowSize(int monitorHeight)
+    {
+        if (monitorHeight < 200 || monitorHeight > 16384) monitorHeight = 1080;
+        var h = (int)Math.Round(monitorHeight * 0.9);
+        var w = (int)Math.Round(h * (double)ReferenceWidth / ReferenceHeight);
+        return (w, h);
+    }
+}

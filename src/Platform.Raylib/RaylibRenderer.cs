@@ -1,0 +1,276 @@
+using System.Runtime.InteropServices;
+using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Rendering;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Glimmerwick.Platform.Raylib;
+
+/// <summary>
+/// Plays a <see cref="DrawList"/> back through rlgl's immediate mode into the game area of the window
+/// (<see cref="Viewport"/>, the letterboxed 480:1039 rectangle). Owns the GPU copies of textures: uploads on first use,
+/// re-uploads when <see cref="Texture.Version"/> moves, frees destroyed ones. Main thread only, inside an open window.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    private readonly HashSet<GpuTexture> _live = [];
+    private DrawList? _last;
+    private bool _inFrame;
+    private ClipRect _scissor;
+
+    /// <summary>The game area in window pixels (top-left origin); the list's (0, 0) lands at its corner.</summary>
+    public ClipRect Viewport { get; set; } = new(0, 0, 480, 1039);
+
+    /// <summary>Colour of the bars around the game area.</summary>
+    public Raylib_cs.Color LetterboxColor { get; set; } = new(0, 0, 0, 255);
+
+    /// <summary>Textures currently held on the GPU.</summary>
+    public int LiveTextureCount => _live.Count;
+
+    /// <summary>True between <see cref="Render"/> and <see cref="EndFrame"/>.</summary>
+    public bool InFrame => _inFrame;
+
+    public void Render(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ReleaseDestroyed();
+        if (!_inFrame)
+        {
+            RL.BeginDrawing();
+            _inFrame = true;
+        }
+        _last = list;
+        Draw(list);
+    }
+
+    /// <summary>Shows the frame (swaps buffers; raylib also polls input and waits for the frame time here).</summary>
+    public void EndFrame()
+    {
+        if (!_inFrame) RL.BeginDrawing();
+        RL.EndDrawing();
+        _inFrame = false;
+    }
+
+    public unsafe byte[]? CaptureFrame(out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        var redraw = !_inFrame;
+        if (redraw)
+        {
+            if (_last == null) return null;
+            RL.BeginDrawing();
+            Draw(_last);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+            var vp = Viewport;
+            int x0 = Math.Clamp(vp.X, 0, image.Width), y0 = Math.Clamp(vp.Y, 0, image.Height);
+            int x1 = Math.Clamp(vp.X + vp.Width, 0, image.Width), y1 = Math.Clamp(vp.Y + vp.Height, 0, image.Height);
+            width = x1 - x0;
+            height = y1 - y0;
+            if (width <= 0 || height <= 0) return null;
+            var src = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var result = new byte[width * height * 4];
+            for (var y = 0; y < height; y++)
+            {
+                src.Slice((((y0 + y) * image.Width) + x0) * 4, width * 4).CopyTo(result.AsSpan(y * width * 4, width * 4));
+            }
+            for (var i = 3; i < result.Length; i += 4) result[i] = 255;
+            return result;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            if (redraw) RL.EndDrawing();
+        }
+    }
+
+    /// <summary>Frees every GPU texture this renderer made (before the window closes).</summary>
+    public void Shutdown()
+    {
+        ReleaseDestroyed();
+        foreach (var gpu in _live) Rlgl.UnloadTexture(gpu.Id);
+        _live.Clear();
+    }
+
+    private void Draw(DrawList list)
+    {
+        var vp = Viewport;
+        RL.ClearBackground(LetterboxColor);
+        _scissor = ClipRect.None;
+        SetScissor(vp);
+        var bg = list.ClearColor;
+        RL.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, ToBytes(bg, false));
+
+        var vertices = list.Vertices;
+        var commands = list.Commands;
+        var premultipliedMode = false;
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(vp.X, vp.Y, 0);
+        for (var c = 0; c < commands.Length; c++)
+        {
+            ref readonly var cmd = ref commands[c];
+            if (cmd.VertexCount <= 0) continue;
+            SetScissor(cmd.Clip.IsNone ? vp : Intersect(vp, Offset(cmd.Clip, vp.X, vp.Y)));
+            if (_scissor.Width == 0 || _scissor.Height == 0) continue;
+            if (cmd.PremultipliedAlpha != premultipliedMode)
+            {
+                premultipliedMode = cmd.PremultipliedAlpha;
+                RL.BeginBlendMode(premultipliedMode ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
+            }
+            var textureId = Bind(cmd.Texture);
+            var run = vertices.Slice(cmd.FirstVertex, cmd.VertexCount);
+            for (var start = 0; start < run.Length; start += Gl.ChunkVertices)
+            {
+                var count = Math.Min(Gl.ChunkVertices, run.Length - start);
+                count -= count % 3;
+                if (count == 0) break;
+                Rlgl.CheckRenderBatchLimit(count);
+                // rlBegin resets the draw call's texture when the mode changes, so bind on both sides of it.
+                Rlgl.SetTexture(textureId);
+                Rlgl.Begin((int)Raylib_cs.DrawMode.Triangles);
+                Rlgl.SetTexture(textureId);
+                for (var i = start; i < start + count; i++)
+                {
+                    ref readonly var v = ref run[i];
+                    var col = ToBytes(v.Color, premultipliedMode);
+                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                }
+                Rlgl.End();
+            }
+        }
+        Rlgl.PopMatrix();
+        RL.EndBlendMode();
+        RL.EndScissorMode();
+        _scissor = ClipRect.None;
+    }
+
+    private void SetScissor(ClipRect clip)
+    {
+        if (clip == _scissor) return;
+        _scissor = clip;
+        RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+    }
+
+    private static ClipRect Offset(ClipRect c, int dx, int dy) => new(c.X + dx, c.Y + dy, c.Width, c.Height);
+
+    private static ClipRect Intersect(ClipRect a, ClipRect b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new ClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Raylib_cs.Color ToBytes(Mathematics.Color c, bool premultiply)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        var k = premultiply ? a : 1f;
+        return new Raylib_cs.Color(
+            (byte)((Math.Clamp(c.R, 0f, 1f) * k * 255f) + 0.5f),
+            (byte)((Math.Clamp(c.G, 0f, 1f) * k * 255f) + 0.5f),
+            (byte)((Math.Clamp(c.B, 0f, 1f) * k * 255f) + 0.5f),
+            (byte)((a * 255f) + 0.5f));
+    }
+
+    private uint Bind(Texture? texture)
+    {
+        if (texture is not Texture2D t2 || t2.IsDestroyed) return Rlgl.GetTextureIdDefault();
+        var gpu = texture.BackendHandle as GpuTexture;
+        if (gpu == null || texture.UploadedVersion != texture.Version)
+        {
+            gpu = Upload(t2, gpu);
+            if (gpu == null) return Rlgl.GetTextureIdDefault();
+        }
+        if (gpu.Linear != texture.FilterLinear) ApplyFilter(gpu, texture.FilterLinear);
+        return gpu.Id;
+    }
+
+    private unsafe GpuTexture? Upload(Texture2D texture, GpuTexture? gpu)
+    {
+        var format = texture.Format == TextureFormat.RGB24
+            ? Raylib_cs.PixelFormat.UncompressedR8G8B8
+            : Raylib_cs.PixelFormat.UncompressedR8G8B8A8;
+        var pixels = texture.RawPixels;
+        if (pixels.Length < texture.Width * texture.Height * texture.BytesPerPixel) return null;
+        fixed (byte* data = &MemoryMarshal.GetReference(pixels))
+        {
+            if (gpu != null && gpu.Width == texture.Width && gpu.Height == texture.Height && gpu.Format == format)
+            {
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, data);
+            }
+            else
+            {
+                if (gpu != null)
+                {
+                    Rlgl.UnloadTexture(gpu.Id);
+                    _live.Remove(gpu);
+                }
+                var id = Rlgl.LoadTexture(data, texture.Width, texture.Height, format, 1);
+                if (id == 0) return null;
+                gpu = new GpuTexture(id, texture.Width, texture.Height, format);
+                Rlgl.TextureParameters(id, Gl.TextureWrapS, Gl.WrapClamp);
+                Rlgl.TextureParameters(id, Gl.TextureWrapT, Gl.WrapClamp);
+                ApplyFilter(gpu, texture.FilterLinear);
+                _live.Add(gpu);
+                texture.BackendHandle = gpu;
+            }
+        }
+        texture.UploadedVersion = texture.Version;
+        return gpu;
+    }
+
+    private static void ApplyFilter(GpuTexture gpu, bool linear)
+    {
+        var f = linear ? Gl.FilterLinear : Gl.FilterNearest;
+        Rlgl.TextureParameters(gpu.Id, Gl.TextureMagFilter, f);
+        Rlgl.TextureParameters(gpu.Id, Gl.TextureMinFilter, f);
+        gpu.Linear = linear;
+    }
+
+    private void ReleaseDestroyed()
+    {
+        while (TextureReleaseQueue.TryDequeue(out var texture))
+        {
+            if (texture?.BackendHandle is GpuTexture gpu)
+            {
+                if (_live.Remove(gpu)) Rlgl.UnloadTexture(gpu.Id);
+                texture.BackendHandle = null;
+                texture.UploadedVersion = -1;
+            }
+        }
+    }
+
+    private static class Gl
+    {
+        public const int TextureMagFilter = 0x2800;
+        public const int TextureMinFilter = 0x2801;
+        public const int TextureWrapS = 0x2802;
+        public const int TextureWrapT = 0x2803;
+        public const int FilterNearest = 0x2600;
+        public const int FilterLinear = 0x2601;
+        public const int WrapClamp = 0x812F;
+        public const int ChunkVertices = 3 * 1024;
+    }
+
+    private sealed class GpuTexture(uint id, int width, int height, Raylib_cs.PixelFormat format)
+    {
+        public uint Id { get; } = id;
+
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public Raylib_cs.PixelFormat Format { get; } = format;
+
+        public bool Linear { get; set; }
+    }
+}

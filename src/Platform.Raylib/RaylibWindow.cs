@@ -1,0 +1,96 @@
+using System.Numerics;
+using Glimmerwick.Platform.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Glimmerwick.Platform.Raylib;
+
+/// <summary>
+/// The game's one window: portrait, resizable, letterboxed to the reference proportions, F11 for fullscreen.
+/// Everything is in window pixels with the top-left origin; <see cref="Area"/> is where the game picture goes.
+/// Main thread only.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private bool _open;
+
+    /// <summary>Opens the window. <paramref name="width"/>/<paramref name="height"/> of 0 pick the default size for the monitor.</summary>
+    public RaylibWindow(string title, int width = 0, int height = 0, bool vsync = true, int targetFps = 60)
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        var (w, h) = width > 0 && height > 0 ? (width, height) : GameArea.DefaultWindowSize(1080);
+        RL.InitWindow(w, h, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        _open = true;
+        if (width <= 0 || height <= 0)
+        {
+            var monitor = RL.GetCurrentMonitor();
+            var monitorHeight = RL.GetMonitorHeight(monitor);
+            var (dw, dh) = GameArea.DefaultWindowSize(monitorHeight);
+            if (dw != w || dh != h)
+            {
+                RL.SetWindowSize(dw, dh);
+                var monitorWidth = RL.GetMonitorWidth(monitor);
+                if (monitorWidth > dw && monitorHeight > dh)
+                {
+                    var origin = RL.GetMonitorPosition(monitor);
+                    RL.SetWindowPosition((int)origin.X + ((monitorWidth - dw) / 2), (int)origin.Y + ((monitorHeight - dh) / 2));
+                }
+            }
+        }
+        RL.SetWindowMinSize(120, 120);
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        RL.SetTargetFPS(targetFps);
+        Renderer = new RaylibRenderer();
+        UpdateArea();
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The letterboxed game area in window pixels.</summary>
+    public ClipRect Area { get; private set; }
+
+    public bool ShouldClose => RL.WindowShouldClose();
+
+    public float DpiScale => RL.GetWindowScaleDPI().Y;
+
+    public bool Focused => RL.IsWindowFocused();
+
+    public bool Minimised => RL.IsWindowMinimized();
+
+    /// <summary>Mouse position relative to the game area's top-left corner.</summary>
+    public Vector2 PointerInArea
+    {
+        get
+        {
+            var m = RL.GetMousePosition();
+            return new Vector2(m.X - Area.X, m.Y - Area.Y);
+        }
+    }
+
+    /// <summary>Follows window resizes and handles F11; call once per frame before reading input.</summary>
+    public void Update()
+    {
+        if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        UpdateArea();
+    }
+
+    /// <summary>Ends the frame: swaps buffers, then raylib polls input and waits for the frame time.</summary>
+    public void Present() => Renderer.EndFrame();
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Renderer.Shutdown();
+        RL.CloseWindow();
+    }
+
+    private void UpdateArea()
+    {
+        Area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Renderer.Viewport = Area;
+    }
+}
