@@ -187,7 +187,7 @@ public sealed class Scene
         var visible = o.ActiveInHierarchy;
         if (visible == wasVisible) return;
         if (visible) Activate(o.Transform);
-        else Deactivate(o.Transform);
+        else Deactivate(o.Transform, hiddenRoot: true);
     }
 
     internal void Destroy(GameObject o)
@@ -253,10 +253,11 @@ public sealed class Scene
         }
     }
 
-    private void Deactivate(Transform t)
+    /// <summary><paramref name="hiddenRoot"/>: <paramref name="t"/> is the object just hidden, whose own flag is already false.</summary>
+    private void Deactivate(Transform t, bool hiddenRoot = false)
     {
         var o = t.GameObject;
-        if (!o.ActiveSelf) return;
+        if (!o.ActiveSelf && !hiddenRoot) return;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {

@@ -1,0 +1,178 @@
+using Glimmerwick.Platform.Core;
+
+namespace Glimmerwick.Platform.Audio;
+
+/// <summary>
+/// A sound read from a WAV (PCM 8/16/24/32-bit, float 32/64) or Ogg Vorbis file, mono or stereo. The header is
+/// checked when loading; samples are decoded when first asked for. The original file bytes stay in
+/// <see cref="EncodedData"/> so a device backend can hand them to its own decoder or stream them. Main thread only.
+/// </summary>
+public sealed class AudioClip
+{
+    /// <summary>Files larger than this are refused.</summary>
+    public const int MaxFileBytes = 256 << 20;
+
+    /// <summary>Decoded clips longer than this many samples (all channels together) are refused.</summary>
+    public const int MaxSamples = 1 << 26;
+
+    private float[]? _samples;
+
+    private AudioClip(string name, int channels, int frequency, int frames, AudioFileFormat format, byte[]? encoded, WavFormat? wav)
+    {
+        Name = name;
+        Channels = channels;
+        Frequency = frequency;
+        SampleFrames = frames;
+        Format = format;
+        EncodedData = encoded;
+        Wav = wav;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>1 (mono) or 2 (stereo, samples interleaved left, right).</summary>
+    public int Channels { get; }
+
+    /// <summary>Sample rate in Hz.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Samples per channel (Unity's <c>samples</c>).</summary>
+    public int SampleFrames { get; }
+
+    /// <summary>Duration in seconds.</summary>
+    public float Length => Frequency > 0 ? (float)((double)SampleFrames / Frequency) : 0f;
+
+    /// <summary>Where the clip came from; <see cref="AudioFileFormat.Generated"/> for clips made by <see cref="Create"/>.</summary>
+    public AudioFileFormat Format { get; }
+
+    /// <summary>The file's bytes as read (null for generated clips). Do not modify.</summary>
+    public byte[]? EncodedData { get; }
+
+    /// <summary>Device-backend data cached for this clip; the platform never looks inside.</summary>
+    internal object? BackendHandle { get; set; }
+
+    internal WavFormat? Wav { get; }
+
+    /// <summary>A clip from samples in -1..1, interleaved by channel.</summary>
+    public static AudioClip Create(string name, float[] interleaved, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(interleaved);
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (frequency is < WavReader.MinRate or > WavReader.MaxRate) throw new ArgumentOutOfRangeException(nameof(frequency));
+        if (interleaved.Length % channels != 0) throw new ArgumentException("sample count is not a multiple of the channel count", nameof(interleaved));
+        return new AudioClip(name, channels, frequency, interleaved.Length / channels, AudioFileFormat.Generated, null, null) { _samples = interleaved };
+    }
+
+    /// <summary>
+    /// Reads a .wav or .ogg file (the format is found from the content). A missing, oversized or damaged file gives null
+    /// and a line in <paramref name="log"/> (or the running scene's log).
+    /// </summary>
+    public static AudioClip? Load(string filePath, GameLog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        var name = Path.GetFileNameWithoutExtension(filePath);
+        byte[] data;
+        try
+        {
+            var info = new FileInfo(filePath);
+            if (!info.Exists)
+            {
+                Report(log, $"audio: {filePath} not found");
+                return null;
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                Report(log, $"audio: {filePath} is too large ({info.Length} bytes)");
+                return null;
+            }
+            data = File.ReadAllBytes(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(log, $"audio: cannot read {filePath}: {e.Message}");
+            return null;
+        }
+        return Decode(data, name, log);
+    }
+
+    /// <summary>Like <see cref="Load"/> for bytes already in memory (resources, bundles). Keeps <paramref name="data"/>.</summary>
+    public static AudioClip? Decode(byte[] data, string name, GameLog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length > MaxFileBytes)
+        {
+            Report(log, $"audio: {name} is too large ({data.Length} bytes)");
+            return null;
+        }
+        if (WavReader.LooksLikeWav(data))
+        {
+            var wav = WavReader.ReadHeader(data, out var error);
+            if (wav == null)
+            {
+                Report(log, $"audio: {name} is a damaged WAV file: {error}");
+                return null;
+            }
+            if (wav.Truncated) Report(log, $"audio: {name} is cut short; keeping its first {wav.Frames} sample frames");
+            return new AudioClip(name, wav.Channels, wav.Frequency, wav.Frames, AudioFileFormat.Wav, data, wav);
+        }
+        if (OggReader.LooksLikeOgg(data))
+        {
+            if (!OggReader.ReadHeader(data, out var channels, out var frequency, out var frames, out var error))
+            {
+                Report(log, $"audio: {name} is a damaged Ogg file: {error}");
+                return null;
+            }
+            return new AudioClip(name, channels, frequency, frames, AudioFileFormat.Ogg, data, null);
+        }
+        Report(log, $"audio: {name} is neither a WAV nor an Ogg Vorbis file");
+        return null;
+    }
+
+    /// <summary>All samples in -1..1, interleaved by channel; decoded on the first call and kept. Do not modify.</summary>
+    public float[] GetSamples()
+    {
+        if (_samples != null) return _samples;
+        var samples = new float[SampleFrames * Channels];
+        switch (Format)
+        {
+            case AudioFileFormat.Wav:
+                WavReader.Decode(EncodedData!, Wav!, samples);
+                break;
+            case AudioFileFormat.Ogg:
+                var got = OggReader.Decode(EncodedData!, samples);
+                if (got < samples.Length) Report(null, $"audio: {Name} decoded {got} of {samples.Length} samples; the rest is silence");
+                break;
+        }
+        _samples = samples;
+        return samples;
+    }
+
+    /// <summary>The samples as signed 16-bit values, interleaved, for device upload. A new array on every call.</summary>
+    public short[] GetSamples16()
+    {
+        var source = GetSamples();
+        var result = new short[source.Length];
+        for (var i = 0; i < source.Length; i++)
+        {
+            var v = source[i];
+            result[i] = (short)Math.Clamp(MathF.Round(v * 32768f), short.MinValue, short.MaxValue);
+        }
+        return result;
+    }
+
+    /// <summary>Drops the decoded samples and the device copy; the clip decodes again if it is used later.</summary>
+    public void UnloadAudioData()
+    {
+        if (Format != AudioFileFormat.Generated) _samples = null;
+        if (BackendHandle != null) AudioBackend.Current.Release(this);
+    }
+
+    public override string ToString() => $"{Name} ({Channels} ch, {Frequency} Hz, {Length:0.###} s)";
+
+    internal static void Report(GameLog? log, string message)
+    {
+        var target = log ?? Scene.Active?.Log;
+        if (target != null) target.Warn(message);
+        else Console.Error.WriteLine(message);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Buffers.Binary;
+using Glimmerwick.Platform.Audio;
+using Glimmerwick.Platform.Core;
+
+namespace Glimmerwick.Tests.Audio;
+
+public class AudioClipTests
+{
+    public static TheoryData<string, byte[], int, int, float[]> Formats()
+    {
+        var f32 = new byte[8];
+        BinaryPrimitives.WriteSingleLittleEndian(f32, 0.25f);
+        BinaryPrimitives.WriteSingleLittleEndian(f32.AsSpan(4), -1f);
+        var f64 = new byte[8];
+        BinaryPrimitives.WriteDoubleLittleEndian(f64, -0.5);
+        var i32 = new byte[8];
+        BinaryPrimitives.WriteInt32LittleEndian(i32, int.MinValue);
+        BinaryPrimitives.WriteInt32LittleEndian(i32.AsSpan(4), 1 << 30);
+        return new()
+        {
+            { "8-bit unsigned mono", WavBuilder.Build(1, 1, 8000, 8, [0, 128, 192]), 1, 3, [-1f, 0f, 0.5f] },
+            { "16-bit stereo", WavBuilder.Pcm16(2, 22050, -32768, 16384, 0, -16384), 2, 2, [-1f, 0.5f, 0f, -0.5f] },
+            { "24-bit mono, sign extended", WavBuilder.Build(1, 1, 48000, 24, [0x00, 0x00, 0x80, 0x00, 0x00, 0x40, 0xFF, 0xFF, 0xFF]), 1, 3, [-1f, 0.5f, -1f / 8388608f] },
+            { "32-bit integer", WavBuilder.Build(1, 1, 44100, 32, i32), 1, 2, [-1f, 0.5f] },
+            { "32-bit float stereo", WavBuilder.Build(3, 2, 44100, 32, f32), 2, 1, [0.25f, -1f] },
+            { "64-bit float", WavBuilder.Build(3, 1, 44100, 64, f64), 1, 1, [-0.5f] },
+            { "extensible 16-bit", WavBuilder.Build(1, 1, 16000, 16, [0x00, 0x40], extensible: true), 1, 1, [0.5f] },
+            { "extensible float", WavBuilder.Build(3, 1, 16000, 32, f32[..4], extensible: true), 1, 1, [0.25f] },
+            {
+                "odd-sized chunks before fmt are skipped with their pad byte",
+                WavBuilder.Build(1, 1, 8000, 8, [255], before: [("LIST", [1, 2, 3]), ("junk", new byte[5])]), 1, 1, [127f / 128f]
+            },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void Reads_every_supported_sample_layout(string label, byte[] file, int channels, int frames, float[] expected)
+    {
+        var log = new GameLog { Echo = false };
+        var clip = AudioClip.Decode(file, "t", log);
+        Assert.True(clip != null, label);
+        Assert.Equal(AudioFileFormat.Wav, clip.Format);
+        Assert.Equal(channels, clip.Channels);
+        Assert.Equal(frames, clip.SampleFrames);
+        var samples = clip.GetSamples();
+        Assert.Equal(expected.Length, samples.Length);
+        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], samples[i], 1e-6f);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Length_is_frames_over_rate_and_16_bit_upload_round_trips()
+    {
+        var clip = AudioClip.Decode(WavBuilder.Pcm16(2, 4000, new short[2 * 10000]), "music")!;
+        Assert.Equal(2.5f, clip.Length, 1e-6f);
+        Assert.Equal(4000, clip.Frequency);
+        short[] values = [-32768, -1, 0, 12345, 32767];
+        Assert.Equal(values, AudioClip.Decode(WavBuilder.Pcm16(1, 8000, values), "x")!.GetSamples16());
+    }
+
+    public static TheoryData<string, byte[], string> Damaged()
+    {
+        var good = WavBuilder.Pcm16(1, 8000, 1, 2, 3, 4);
+        var badRiff = (byte[])good.Clone();
+        badRiff[8] = (byte)'X';
+        var hugeFmt = (byte[])good.Clone();
+        BinaryPrimitives.WriteUInt32LittleEndian(hugeFmt.AsSpan(16), 0x7FFFFFF0);
+        return new()
+        {
+            { "empty", [], "neither" },
+            { "just RIFF", "RIFF"u8.ToArray(), "no RIFF/WAVE header" },
+            { "not WAVE", badRiff, "no RIFF/WAVE header" },
+            { "cut inside the format chunk", good[..30], "format chunk cut short" },
+            { "format chunk claims 2 GB", hugeFmt, "format chunk cut short" },
+            { "no data chunk", good[..36], "no data chunk" },
+            { "data chunk with no samples", WavBuilder.Build(1, 1, 8000, 16, []), "no samples" },
+            { "ADPCM", WavBuilder.Build(2, 1, 8000, 4, [1, 2], blockAlign: 1), "unsupported encoding 2" },
+            { "six channels", WavBuilder.Build(1, 6, 8000, 16, new byte[12]), "6 channels" },
+            { "zero channels", WavBuilder.Build(1, 0, 8000, 16, new byte[4], blockAlign: 2), "0 channels" },
+            { "rate 0", WavBuilder.Build(1, 1, 0, 16, new byte[4]), "sample rate 0" },
+            { "12-bit", WavBuilder.Build(1, 1, 8000, 12, new byte[4], blockAlign: 2), "12-bit integer" },
+            { "16-bit float", WavBuilder.Build(3, 1, 8000, 16, new byte[4]), "16-bit float" },
+            { "block size lies", WavBuilder.Build(1, 2, 8000, 16, new byte[8], blockAlign: 2), "block size 2" },
+            { "Ogg magic with garbage", [.. "OggS"u8, 0, 2, 0, 0, 9, 9, 9], "damaged Ogg" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void Damaged_files_give_null_and_a_log_line_naming_the_fault(string label, byte[] file, string reason)
+    {
+        var log = new GameLog { Echo = false };
+        var clip = AudioClip.Decode(file, "broken", log);
+        Assert.True(clip == null, label);
+        Assert.True(log.Contains("broken") && log.Contains(reason), $"{label}: {string.Join(" | ", log.Lines)}");
+    }
+
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(7, 3)]
+    public void A_file_cut_inside_its_samples_keeps_the_whole_frames_and_says_so(int cutBytes, int framesLeft)
+    {
+        var full = WavBuilder.Pcm16(1, 8000, 100, 200, 300, 400, 500);
+        var log = new GameLog { Echo = false };
+        var clip = AudioClip.Decode(full[..(44 + cutBytes)], "cut", log);
+        Assert.NotNull(clip);
+        Assert.Equal(framesLeft, clip.SampleFrames);
+        Assert.Equal(new short[] { 100, 200, 300 }[..framesLeft], clip.GetSamples16());
+        Assert.True(log.Contains("cut short"));
+    }
+
+    [Fact]
+    public void Streaming_writers_unknown_data_size_reads_to_the_end_without_complaint()
+    {
+        var log = new GameLog { Echo = false };
+        var file = WavBuilder.Build(1, 1, 8000, 16, [1, 0, 2, 0], dataSizeOverride: 0xFFFFFFFF);
+        var clip = AudioClip.Decode(file, "stream", log);
+        Assert.Equal(2, clip!.SampleFrames);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Load_reads_files_and_reports_missing_ones()
+    {
+        var dir = Directory.CreateTempSubdirectory("gw-audio-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "click.wav");
+            File.WriteAllBytes(path, WavBuilder.Silence(0.5f));
+            var log = new GameLog { Echo = false };
+            var clip = AudioClip.Load(path, log);
+            Assert.Equal("click", clip!.Name);
+            Assert.Equal(0.5f, clip.Length, 1e-6f);
+            Assert.Null(AudioClip.Load(Path.Combine(dir.FullName, "none.wav"), log));
+            Assert.True(log.Contains("none.wav not found"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}
