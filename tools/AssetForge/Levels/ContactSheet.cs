@@ -1,0 +1,51 @@
+using SkiaSharp;
+
+namespace Glimmerwick.AssetForge.Levels;
+
+/// <summary>A review sheet: upper and changed pictures of the first levels side by side, with the rectangles outlined.</summary>
+internal static class ContactSheet
+{
+    public const int Levels = 24;
+    internal const int Columns = 4;
+    internal const float Scale = 0.42f;
+
+    public static byte[] Render(string title, IReadOnlyList<GeneratedLevel> levels)
+    {
+        var pw = LevelLayout.PartWidth * Scale;
+        var ph = LevelLayout.PartHeight * Scale;
+        var tileW = pw * 2 + 18;
+        var tileH = ph + 22;
+        var rows = (levels.Count + Columns - 1) / Columns;
+        var width = (int)(Columns * tileW + 20);
+        var height = (int)(rows * tileH + 50);
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(new SKColor(236, 224, 198));
+        using var font = new SKFont(SKTypeface.Default, 16);
+        using var small = new SKFont(SKTypeface.Default, 11);
+        using var ink = Ink.Solid(new SKColor(70, 46, 30));
+        canvas.DrawText(title, 12, 26, SKTextAlign.Left, font, ink);
+        using var outline = Ink.Stroke(new SKColor(230, 30, 60), 1.4f);
+        outline.StrokeCap = SKStrokeCap.Butt;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            var x0 = 10 + i % Columns * tileW;
+            var y0 = 40 + i / Columns * tileH;
+            canvas.DrawText($"{l.Level}: {string.Join(", ", l.Differences.Select(d => Difference.KindName(d.Kind)))}", x0, y0 + 10, SKTextAlign.Left, small, ink);
+            for (var side = 0; side < 2; side++)
+            {
+                var left = x0 + side * (pw + 6);
+                var top = y0 + 14;
+                canvas.DrawBitmap(side == 0 ? l.Upper : l.Changed, SKRect.Create(left, top, pw, ph), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), null);
+                foreach (var d in l.Differences)
+                {
+                    var r = d.Rect;
+                    canvas.DrawRect(left + r.Left * Scale, top + r.Top * Scale, r.Width * Scale, r.Height * Scale, outline);
+                }
+            }
+        }
+        canvas.Flush();
+        return LevelPicture.EncodeOpaque(bitmap);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Glimmerwick.AssetForge.Levels;
+
+internal enum DifferenceKind
+{
+    Recolour,
+    Remove,
+    Add,
+    Resize,
+    Mirror,
+    Detail,
+}

@@ -1,0 +1,60 @@
+using SkiaSharp;
+
+namespace Glimmerwick.AssetForge.Levels;
+
+/// <summary>Lays the pictures out where the game copies them from, on parchment, and encodes them as opaque PNG.</summary>
+internal static class LevelPicture
+{
+    internal static readonly SKColor ParchmentLight = new(246, 237, 216);
+    internal static readonly SKColor ParchmentDark = new(230, 214, 182);
+
+    public static SKBitmap ComposeDouble(SKBitmap upper, SKBitmap changed)
+    {
+        var bitmap = NewOpaqueCanvasBitmap(LevelLayout.PictureWidth, LevelLayout.PictureHeight);
+        using var canvas = new SKCanvas(bitmap);
+        PaintParchment(canvas, LevelLayout.PictureWidth, LevelLayout.PictureHeight);
+        canvas.DrawBitmap(upper, LevelLayout.BlockColumn, LevelLayout.BlockTop + LevelLayout.UpperTop, SKSamplingOptions.Default, null);
+        canvas.DrawBitmap(changed, LevelLayout.BlockColumn, LevelLayout.BlockTop + LevelLayout.ChangedTop, SKSamplingOptions.Default, null);
+        canvas.Flush();
+        return bitmap;
+    }
+
+    /// <summary>The upper picture scaled to the thumbnail height and centre-cropped to 182 x 148, in its block.</summary>
+    public static SKBitmap ComposeThumbnail(SKBitmap upper)
+    {
+        var bitmap = NewOpaqueCanvasBitmap(LevelLayout.ThumbPictureWidth, LevelLayout.ThumbPictureHeight);
+        using var canvas = new SKCanvas(bitmap);
+        PaintParchment(canvas, LevelLayout.ThumbPictureWidth, LevelLayout.ThumbPictureHeight);
+        var scale = LevelLayout.ThumbHeight / (float)LevelLayout.PartHeight;
+        var srcWidth = LevelLayout.ThumbWidth / scale;
+        var src = SKRect.Create((LevelLayout.PartWidth - srcWidth) / 2, 0, srcWidth, LevelLayout.PartHeight);
+        var dst = SKRect.Create(LevelLayout.ThumbColumn, LevelLayout.ThumbTop, LevelLayout.ThumbWidth, LevelLayout.ThumbHeight);
+        using var image = SKImage.FromBitmap(upper);
+        canvas.Save();
+        canvas.ClipRect(dst);
+        canvas.DrawImage(image, src, dst, new SKSamplingOptions(SKCubicResampler.Mitchell), null);
+        canvas.Restore();
+        canvas.Flush();
+        return bitmap;
+    }
+
+    public static byte[] EncodeOpaque(SKBitmap bitmap)
+    {
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        using var pixmap = new SKPixmap(info, bitmap.GetPixels(), bitmap.RowBytes);
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 6)) ?? throw new ForgeException("PNG encoding failed");
+        return data.ToArray();
+    }
+
+    private static SKBitmap NewOpaqueCanvasBitmap(int width, int height) =>
+        new(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+
+    private static void PaintParchment(SKCanvas canvas, int width, int height)
+    {
+        using var paint = new SKPaint
+        {
+            Shader = SKShader.CreateRadialGradient(new SKPoint(width / 2f, height / 2f), Math.Max(width, height) * 0.7f, [ParchmentLight, ParchmentDark], SKShaderTileMode.Clamp),
+        };
+        canvas.DrawRect(0, 0, width, height, paint);
+    }
+}

@@ -1,0 +1,90 @@
+using SkiaSharp;
+
+namespace Glimmerwick.AssetForge.Levels;
+
+/// <summary>A placed object of a scene; differences are made by editing these.</summary>
+internal sealed class Prop
+{
+    public required PropSpec Spec { get; init; }
+
+    public float X { get; set; }
+
+    public float Y { get; set; }
+
+    public float Scale { get; set; } = 1f;
+
+    public SKColor Main { get; set; }
+
+    public SKColor Accent { get; set; }
+
+    public bool Flip { get; set; }
+
+    public bool Detail { get; set; }
+
+    /// <summary>Free shape variation the kind interprets (puff layout, stripes, fruit pattern).</summary>
+    public int Variant { get; set; }
+
+    /// <summary>Drawing order: smaller first.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Whether differences may be made on it (background giants and cropped props are not).</summary>
+    public bool Editable { get; set; } = true;
+
+    public Prop Clone() => (Prop)MemberwiseClone();
+
+    public void Render(SKCanvas canvas)
+    {
+        canvas.Save();
+        canvas.Translate(X, Y);
+        canvas.Scale(Flip ? -Scale : Scale, Scale);
+        if (Spec.Shadow > 0) Ink.GroundShadow(canvas, Spec.Width, Spec.Shadow);
+        Spec.Draw(canvas, this);
+        canvas.Restore();
+    }
+
+    /// <summary>Picture area the body covers, with room for anti-aliasing and outlines.</summary>
+    public SKRect BodyBounds
+    {
+        get
+        {
+            var r = ToPicture(new SKRect(-Spec.Width / 2, -Spec.Height, Spec.Width / 2, 0));
+            r.Inflate(2.5f, 2.5f);
+            return r;
+        }
+    }
+
+    /// <summary>Body plus its blurred contact shadow: everything that changes if the prop is removed.</summary>
+    public SKRect FullBounds
+    {
+        get
+        {
+            var r = BodyBounds;
+            if (Spec.Shadow > 0)
+            {
+                var w = Spec.Width;
+                var s = ToPicture(new SKRect(-w * 0.30f, -Spec.Shadow, w * 0.54f, Spec.Shadow));
+                s.Inflate(Ink.ShadowSigma * 3 * Scale + 2, Ink.ShadowSigma * 3 * Scale + 2);
+                r.Union(s);
+            }
+            return r;
+        }
+    }
+
+    public SKRect DetailBounds
+    {
+        get
+        {
+            var r = ToPicture(Spec.DetailArea);
+            r.Inflate(2.5f, 2.5f);
+            return r;
+        }
+    }
+
+    private SKRect ToPicture(SKRect local)
+    {
+        var l = local.Left * Scale;
+        var rt = local.Right * Scale;
+        if (Flip) (l, rt) = (-rt, -l);
+        return new SKRect(X + l, Y + local.Top * Scale, X + rt, Y + local.Bottom * Scale);
+    }
+}

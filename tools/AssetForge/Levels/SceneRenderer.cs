@@ -1,0 +1,21 @@
+using SkiaSharp;
+
+namespace Glimmerwick.AssetForge.Levels;
+
+internal static class SceneRenderer
+{
+    public static SKBitmap Render(Scene scene)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.White);
+        scene.Backdrop(canvas);
+        foreach (var prop in scene.Props.Select((p, i) => (p, i)).OrderBy(t => t.p.Depth).ThenBy(t => t.i))
+        {
+            prop.p.Render(canvas);
+        }
+        scene.Lighting?.Invoke(canvas);
+        canvas.Flush();
+        return bitmap;
+    }
+}
