@@ -1,0 +1,48 @@
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.Input;
+using Glimmerwick.Platform.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Glimmerwick.Platform.Raylib;
+
+/// <summary>
+/// The real window for <see cref="GameHost"/>: what the game calls the screen is the letterboxed game area of
+/// <see cref="RaylibWindow"/>. Left mouse is touch 0, the wheel is the wheel, Escape or Backspace is the back key,
+/// F11 toggles fullscreen, focus loss or minimising pauses. Main thread only.
+/// </summary>
+public sealed class RaylibBackend : IHostBackend, IDisposable
+{
+    /// <summary>Opens the window; a size of 0 picks the default for the monitor.</summary>
+    public RaylibBackend(string title = "Glimmerwick", int width = 0, int height = 0)
+    {
+        Window = new RaylibWindow(title, width, height);
+    }
+
+    public RaylibWindow Window { get; }
+
+    public bool ShouldClose => Window.ShouldClose;
+
+    public (int W, int H) ScreenSize => (Window.Area.Width, Window.Area.Height);
+
+    public float DpiScale => Window.DpiScale;
+
+    public IRenderer Renderer => Window.Renderer;
+
+    public void PollInput(InputState into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        Window.Update();
+        into.PointerWindowPosition = Window.PointerInArea;
+        into.PointerHeld = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        into.PointerPressed |= RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        into.PointerReleased |= RL.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        into.WheelDelta += RL.GetMouseWheelMove();
+        into.BackReleased |= RL.IsKeyReleased(Raylib_cs.KeyboardKey.Escape) || RL.IsKeyReleased(Raylib_cs.KeyboardKey.Backspace);
+        into.Focused = Window.Focused;
+        into.Minimised = Window.Minimised;
+    }
+
+    public void Present() => Window.Present();
+
+    public void Dispose() => Window.Dispose();
+}
