@@ -18,5 +18,14 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class => GameObject.GetComponentInChildren<T>(includeHidden);
 
+    /// <summary>Destroys <paramref name="obj"/> and its children at the end of this frame.</summary>
+    public static void Destroy(GameObject? obj) => GameObject.Destroy(obj);
+
+    /// <summary>Removes <paramref name="component"/> from its object at the end of this frame.</summary>
+    public static void Destroy(Component? component) => GameObject.Destroy(component);
+
+    /// <summary>Frees <paramref name="texture"/> at once (its GPU copy on the next frame).</summary>
+    public static void Destroy(Graphics.Texture? texture) => texture?.Destroy();
+
     public override string ToString() => $"{GetType().Name} on {_gameObject?.Path ?? "(detached)"}";
 }

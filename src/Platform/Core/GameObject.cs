@@ -139,6 +139,19 @@ public sealed class GameObject
         else obj.IsDestroyed = true;
     }
 
+    /// <summary>Removes one component (not the transform) at the end of this frame (at once outside a frame).</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed || component is Transform) return;
+        var owner = component.GameObject;
+        if (owner.Scene != null) owner.Scene.Destroy(component);
+        else
+        {
+            component.IsDestroyed = true;
+            owner.RemoveComponent(component);
+        }
+    }
+
     /// <summary>Finds a visible object by name, or by a path from a root ("PanelMain/Play").</summary>
     public static GameObject? Find(string nameOrPath) => Scene.Active?.Find(nameOrPath);
 

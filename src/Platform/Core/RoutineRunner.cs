@@ -20,14 +20,30 @@ internal sealed class RoutineRunner(Scene scene)
 
     public void Stop(Coroutine c)
     {
+        if (c.IsFinished) return;
         c.IsFinished = true;
         _running.Remove(c);
+    }
+
+    /// <summary>Stops the routine of <paramref name="owner"/> running <paramref name="body"/>, if any.</summary>
+    public void Stop(MonoBehaviour owner, IEnumerator body)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (ReferenceEquals(c.Owner, owner) && ReferenceEquals(c.Body, body))
+            {
+                Stop(c);
+                return;
+            }
+        }
     }
 
     public void StopAll(MonoBehaviour owner)
     {
         for (var i = _running.Count - 1; i >= 0; i--)
         {
+            if (i >= _running.Count) continue;
             if (ReferenceEquals(_running[i].Owner, owner))
             {
                 _running[i].IsFinished = true;
@@ -49,7 +65,7 @@ internal sealed class RoutineRunner(Scene scene)
             _snapshot[i] = null!;
             if (c.IsFinished || c.WaitingEndOfFrame != endOfFrame) continue;
             if (!endOfFrame && c.AdvancedFrame == scene.Time.FrameCount) continue;
-            if (c.Waiting is YieldInstruction y && y.KeepWaiting(scene)) continue;
+            if (c.Waiting is { } y && y.KeepWaiting(c, scene)) continue;
             Advance(c);
         }
     }
@@ -75,8 +91,11 @@ internal sealed class RoutineRunner(Scene scene)
             return;
         }
         var current = c.Body.Current;
-        c.Waiting = current;
-        c.WaitingEndOfFrame = current is WaitForEndOfFrame;
-        if (current is YieldInstruction y && current is not WaitForEndOfFrame) y.KeepWaiting(scene);
+        // A bare enumerator runs as a nested routine of the same owner, as if started and yielded.
+        if (current is IEnumerator nested) current = Start(c.Owner, nested);
+        var wait = current as YieldInstruction;
+        c.Waiting = wait;
+        c.WaitingEndOfFrame = wait is WaitForEndOfFrame;
+        wait?.Begin(c, scene);
     }
 }

@@ -3,8 +3,10 @@ namespace Glimmerwick.Platform.Core;
 /// <summary>
 /// A running scene: its root objects, the components' moments, routines and clocks.
 /// One scene is <see cref="Active"/> at a time; the host steps it once per frame with <see cref="Step"/>.
-/// Frame order: physics steps (FixedUpdate, 50 Hz, as many as game time calls for), pending Starts,
-/// Update, routines, LateUpdate, end-of-frame routines, then deferred destroys. Main thread only.
+/// Frame order: pending Starts, physics steps (FixedUpdate, 50 Hz, as many as game time calls for), pending Starts of
+/// what the physics steps created, the UI hook, Update, routines, LateUpdate, end-of-frame routines, then deferred
+/// destroys. Destroys asked for while loading or inside a frame wait for its end; between frames they happen at once.
+/// Main thread only.
 /// </summary>
 public sealed class Scene
 {
@@ -12,17 +14,40 @@ public sealed class Scene
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<GameObject> _pendingDestroy = [];
     private Behaviour[] _snapshot = new Behaviour[256];
+    private readonly List<Component> _pendingComponentDestroy = [];
     private bool _loading;
     private bool _inFrame;
 
+    private static readonly Action<Behaviour> _awakeMoment = static b => b.Awake();
+    private static readonly Action<Behaviour> _onEnableMoment = static b => b.OnEnable();
+    private static readonly Action<Behaviour> _startMoment = static b => b.Start();
+    private static readonly Action<Behaviour> _fixedUpdateMoment = static b => b.FixedUpdate();
+    private static readonly Action<Behaviour> _updateMoment = static b => b.Update();
+    private static readonly Action<Behaviour> _lateUpdateMoment = static b => b.LateUpdate();
+    private static readonly Action<Behaviour> _onDisableMoment = static b => b.OnDisable();
+    private static readonly Action<Behaviour> _onDestroyMoment = static b => b.OnDestroy();
+    private static readonly Action<Behaviour> _pauseMoment = static b => b.OnApplicationPause(true);
+    private static readonly Action<Behaviour> _resumeMoment = static b => b.OnApplicationPause(false);
+
+    /// <summary>A scene logging to <paramref name="log"/> (a new log when null).</summary>
     public Scene(GameLog? log = null)
     {
         Log = log ?? new GameLog();
         Routines = new RoutineRunner(this);
     }
 
-    /// <summary>The scene new objects join and the static helpers (<see cref="Time"/>, <see cref="GameObject.Find"/>) use.</summary>
-    public static Scene? Active { get; set; }
+    [ThreadStatic]
+    private static Scene? _active;
+
+    /// <summary>
+    /// The scene new objects join and the static helpers (<see cref="Time"/>, <see cref="GameObject.Find"/>) use.
+    /// It belongs to the thread that runs the scene, so several scenes (tests) can run side by side on their own threads.
+    /// </summary>
+    public static Scene? Active
+    {
+        get => _active;
+        set => _active = value;
+    }
 
     public GameTime Time { get; } = new();
 
@@ -43,16 +68,25 @@ public sealed class Scene
     {
         Active = this;
         _loading = true;
+        _inFrame = true;
         try
         {
-            build();
+            try
+            {
+                build();
+            }
+            finally
+            {
+                _loading = false;
+            }
+            for (var i = 0; i < _roots.Count; i++) Activate(_roots[i].Transform, isRoot: false);
+            RunPendingStarts();
         }
         finally
         {
-            _loading = false;
+            _inFrame = false;
         }
-        for (var i = 0; i < _roots.Count; i++) Activate(_roots[i].Transform);
-        RunPendingStarts();
+        FlushDestroys();
     }
 
     /// <summary>Advances the clocks by <paramref name="realDelta"/> seconds and runs one frame.</summary>
@@ -63,16 +97,17 @@ public sealed class Scene
         _inFrame = true;
         try
         {
+            RunPendingStarts();
             while (Time.FixedTimeDouble + GameTime.FixedStep <= Time.GameTimeDouble + 1e-9)
             {
                 Time.FixedTimeDouble += GameTime.FixedStep;
-                ForEachActive(static b => b.FixedUpdate(), "FixedUpdate");
+                ForEachActive(_fixedUpdateMoment, "FixedUpdate");
             }
             RunPendingStarts();
             beforeUpdate?.Invoke();
-            ForEachActive(static b => b.Update(), "Update");
+            ForEachActive(_updateMoment, "Update");
             Routines.Step(endOfFrame: false);
-            ForEachActive(static b => b.LateUpdate(), "LateUpdate");
+            ForEachActive(_lateUpdateMoment, "LateUpdate");
             Routines.Step(endOfFrame: true);
         }
         finally
@@ -82,14 +117,15 @@ public sealed class Scene
         FlushDestroys();
     }
 
-    /// <summary>Tells every created behaviour that the app was paused (true) or resumed (false).</summary>
+    /// <summary>Tells every created behaviour of a visible object (enabled or not) that the app was paused (true) or resumed (false).</summary>
     public void ApplicationPause(bool paused)
     {
         var n = Snapshot();
         for (var i = 0; i < n; i++)
         {
             var b = _snapshot[i];
-            if (b.Awoken && !b.IsDestroyed) Call(b, paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false), "OnApplicationPause");
+            _snapshot[i] = null!;
+            if (b.Awoken && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Call(b, paused ? _pauseMoment : _resumeMoment, "OnApplicationPause");
         }
     }
 
@@ -177,7 +213,7 @@ public sealed class Scene
         }
         else
         {
-            Disable(b);
+            Disable(b, stopRoutines: false);
         }
     }
 
@@ -186,8 +222,8 @@ public sealed class Scene
         if (_loading) return;
         var visible = o.ActiveInHierarchy;
         if (visible == wasVisible) return;
-        if (visible) Activate(o.Transform);
-        else Deactivate(o.Transform, hiddenRoot: true);
+        if (visible) Activate(o.Transform, isRoot: true);
+        else Deactivate(o.Transform, isRoot: true);
     }
 
     internal void Destroy(GameObject o)
@@ -200,20 +236,51 @@ public sealed class Scene
         DestroyNow(o);
     }
 
+    internal void Destroy(Component c)
+    {
+        if (_inFrame)
+        {
+            if (!_pendingComponentDestroy.Contains(c)) _pendingComponentDestroy.Add(c);
+            return;
+        }
+        DestroyNow(c);
+    }
+
     private void FlushDestroys()
     {
-        while (_pendingDestroy.Count > 0)
+        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
         {
+            if (_pendingComponentDestroy.Count > 0)
+            {
+                var c = _pendingComponentDestroy[0];
+                _pendingComponentDestroy.RemoveAt(0);
+                DestroyNow(c);
+                continue;
+            }
             var o = _pendingDestroy[0];
             _pendingDestroy.RemoveAt(0);
             DestroyNow(o);
         }
     }
 
+    private void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            Disable(b, stopRoutines: true);
+            if (b is MonoBehaviour m) Routines.StopAll(m);
+            if (b.Awoken) Call(b, _onDestroyMoment, "OnDestroy");
+            _behaviours.Remove(b);
+        }
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponent(c);
+    }
+
     private void DestroyNow(GameObject o)
     {
         if (o.IsDestroyed) return;
-        if (o.ActiveInHierarchy) Deactivate(o.Transform);
+        if (o.ActiveInHierarchy) Deactivate(o.Transform, isRoot: false);
         MarkDestroyed(o.Transform);
         if (o.Transform.Parent is { } parent) parent.DetachChildForDestroy(o.Transform);
         else _roots.Remove(o);
@@ -225,7 +292,7 @@ public sealed class Scene
         {
             if (c is Behaviour b)
             {
-                if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+                if (b.Awoken) Call(b, _onDestroyMoment, "OnDestroy");
                 if (b is MonoBehaviour m) Routines.StopAll(m);
                 _behaviours.Remove(b);
             }
@@ -235,10 +302,10 @@ public sealed class Scene
         foreach (var child in t.Children) MarkDestroyed(child);
     }
 
-    private void Activate(Transform t)
+    private void Activate(Transform t, bool isRoot)
     {
         var o = t.GameObject;
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.IsDestroyed || (!isRoot && !o.ActiveSelf)) return;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -249,43 +316,44 @@ public sealed class Scene
         for (var i = 0; i < t.ChildCount; i++)
         {
             if (!o.ActiveInHierarchy) break;
-            Activate(t.GetChild(i));
+            Activate(t.GetChild(i), isRoot: false);
         }
     }
 
-    /// <summary><paramref name="hiddenRoot"/>: <paramref name="t"/> is the object just hidden, whose own flag is already false.</summary>
-    private void Deactivate(Transform t, bool hiddenRoot = false)
+    // The object that was just hidden has its own flag cleared already (isRoot); below it, an object that was
+    // hidden by itself had nothing visible to take down.
+    private void Deactivate(Transform t, bool isRoot)
     {
         var o = t.GameObject;
-        if (!o.ActiveSelf && !hiddenRoot) return;
+        if (!isRoot && !o.ActiveSelf) return;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b) Disable(b);
+            if (comps[i] is Behaviour b) Disable(b, stopRoutines: true);
         }
-        for (var i = 0; i < t.ChildCount; i++) Deactivate(t.GetChild(i));
+        for (var i = 0; i < t.ChildCount; i++) Deactivate(t.GetChild(i), isRoot: false);
     }
 
     private void Awaken(Behaviour b)
     {
         if (b.Awoken || b.IsDestroyed) return;
         b.Awoken = true;
-        Call(b, static x => x.Awake(), "Awake");
+        Call(b, _awakeMoment, "Awake");
     }
 
     private void Enable(Behaviour b)
     {
         if (b.EnabledCalled || b.IsDestroyed) return;
         b.EnabledCalled = true;
-        Call(b, static x => x.OnEnable(), "OnEnable");
+        Call(b, _onEnableMoment, "OnEnable");
     }
 
-    private void Disable(Behaviour b)
+    private void Disable(Behaviour b, bool stopRoutines)
     {
+        if (stopRoutines && b is MonoBehaviour m) Routines.StopAll(m);
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
-        if (b is MonoBehaviour m) Routines.StopAll(m);
-        Call(b, static x => x.OnDisable(), "OnDisable");
+        Call(b, _onDisableMoment, "OnDisable");
     }
 
     private void RunPendingStarts()
@@ -301,7 +369,7 @@ public sealed class Scene
                 if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
                 any = true;
-                Call(b, static x => x.Start(), "Start");
+                Call(b, _startMoment, "Start");
             }
             if (!any) return;
         }

@@ -1,7 +1,7 @@
 namespace Glimmerwick.Platform.Core;
 
-/// <summary>Waits while the condition holds; checked once per frame.</summary>
+/// <summary>Waits while the condition holds; checked once per frame after Update, from the next frame on.</summary>
 public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
 {
-    internal override bool KeepWaiting(Scene scene) => condition();
+    internal override bool KeepWaiting(Coroutine routine, Scene scene) => condition();
 }

@@ -9,8 +9,15 @@ namespace Glimmerwick.Platform.Input;
 /// </summary>
 public static class Input
 {
-    /// <summary>The state the host fills each frame; a blank state when no host runs.</summary>
-    public static InputState Current { get; set; } = new();
+    [ThreadStatic]
+    private static InputState? _current;
+
+    /// <summary>The state the host fills each frame (a blank state when no host runs); like the active scene, per thread.</summary>
+    public static InputState Current
+    {
+        get => _current ??= new InputState();
+        set => _current = value;
+    }
 
     /// <summary>Fingers this frame (see <see cref="InputState.TouchCount"/>).</summary>
     public static int TouchCount => Current.TouchCount;

@@ -14,7 +14,4 @@ public enum TouchPhase
 
     /// <summary>The finger was lifted this frame.</summary>
     Ended,
-
-    /// <summary>The touch was interrupted (focus lost while down).</summary>
-    Canceled,
 }
