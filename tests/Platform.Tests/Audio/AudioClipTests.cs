@@ -140,4 +140,36 @@ public class AudioClipTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public void Ogg_vorbis_decodes_to_its_length_and_channels()
+    {
+        var log = new GameLog { Echo = false };
+        var clip = AudioClip.Decode(OggFixture.Tone, "tone", log)!;
+        Assert.Equal(AudioFileFormat.Ogg, clip.Format);
+        Assert.Equal((2, 8000, 2000), (clip.Channels, clip.Frequency, clip.SampleFrames));
+        Assert.Equal(0.25f, clip.Length, 1e-6f);
+        var s = clip.GetSamples();
+        Assert.Equal(4000, s.Length);
+        var peak = s.Max(MathF.Abs);
+        Assert.InRange(peak, 0.2f, 0.6f);
+        // The right channel is the left one inverted: lossy coding keeps that roughly.
+        var sum = 0f;
+        for (var i = 400; i < 3600; i += 2) sum += MathF.Abs(s[i] + s[i + 1]);
+        Assert.True(sum / 1600 < 0.05f, $"mean |L+R| = {sum / 1600}");
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Ogg_cut_short_still_loads_or_fails_with_a_log_line_but_never_throws()
+    {
+        var full = OggFixture.Tone;
+        foreach (var cut in new[] { 40, 200, 1000, full.Length - 500 })
+        {
+            var log = new GameLog { Echo = false };
+            var clip = AudioClip.Decode(full[..cut], "cut", log);
+            if (clip == null) Assert.True(log.Contains("damaged Ogg"), $"cut at {cut}");
+            else Assert.Equal(clip.SampleFrames * clip.Channels, clip.GetSamples().Length);
+        }
+    }
 }
