@@ -32,6 +32,12 @@ internal sealed class Prop
 
     public Prop Clone() => (Prop)MemberwiseClone();
 
+    public Prop WithDepth(float depth)
+    {
+        Depth = depth;
+        return this;
+    }
+
     public void Render(SKCanvas canvas)
     {
         canvas.Save();

@@ -112,6 +112,30 @@ internal static class CommonProps
         return true;
     }
 
+    public static void SkyProps(List<Prop> props, ForgeRandom rng, Daylight light, float horizon, PropSpec? bird = null)
+    {
+        for (var i = rng.Int(2, 5); i > 0; i--)
+        {
+            var y = rng.Range(34, horizon - 30);
+            Place(props, new Prop { Spec = Cloud, X = rng.Range(20, 460), Y = y, Scale = rng.Range(0.7f, 1.2f), Main = Ink.Light(light.SkyBottom, 0.75f), Variant = rng.Int(0, 999), Depth = -200 + y, Flip = rng.Chance(0.5) }, 0.05f);
+        }
+        for (var i = rng.Int(1, 4); i > 0; i--)
+        {
+            var y = rng.Range(30, horizon - 20);
+            Place(props, new Prop { Spec = bird ?? Bird, X = rng.Range(30, 450), Y = y, Scale = rng.Range(0.9f, 1.3f), Main = SKColors.White, Accent = new SKColor(120, 120, 130), Depth = -100 + y, Flip = rng.Chance(0.5) }, 0.0f);
+        }
+    }
+
+    /// <summary>Objects cut by the picture's edge stay as scenery; differences go on whole ones.</summary>
+    public static void MarkEditable(List<Prop> props)
+    {
+        foreach (var p in props)
+        {
+            var b = p.BodyBounds;
+            p.Editable = b.Left > -4 && b.Right < LevelLayout.PartWidth + 4 && b.Bottom < LevelLayout.PartHeight + 2 && b.Top > -2;
+        }
+    }
+
     public static SKColor Vary(ForgeRandom rng, SKColor c, float hue = 12, float light = 8)
     {
         c.ToHsl(out var h, out var s, out var l);

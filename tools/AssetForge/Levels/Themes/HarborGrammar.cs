@@ -1,6 +1,324 @@
+using SkiaSharp;
+
 namespace Glimmerwick.AssetForge.Levels.Themes;
 
+/// <summary>Harbours: a quay in front, water with boats and buoys, houses and a lighthouse across the bay, gulls.</summary>
 internal sealed class HarborGrammar : SceneGrammar
 {
-    public override Scene Compose(ForgeRandom rng, int level) => new OrchardGrammar().Compose(rng, level);
+    internal static readonly PropSpec Lighthouse = new("lighthouse", 30, 110, DrawLighthouse) { DetailArea = new SKRect(-9, -104, 9, -84), Shadow = 3 };
+    internal static readonly PropSpec HouseFront = new("harbour house", 40, 58, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-14, -30, -2, -18), Shadow = 2 };
+    internal static readonly PropSpec Sailboat = new("sailboat", 50, 62, DrawSailboat) { Mirrorable = true, DetailArea = new SKRect(-2, -62, 10, -54), Shadow = 2 };
+    internal static readonly PropSpec Rowboat = new("rowboat", 40, 14, DrawRowboat) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropSpec Buoy = new("buoy", 14, 20, DrawBuoy) { DetailArea = new SKRect(-3, -20, 3, -14), Shadow = 1.5f };
+    internal static readonly PropSpec Gull = new("gull", 18, 10, DrawGull) { Shadow = 0, Mirrorable = true, Recolourable = false };
+    internal static readonly PropSpec StandingGull = new("gull on post", 14, 28, DrawStandingGull) { Mirrorable = true, Recolourable = false, Shadow = 1.5f };
+    internal static readonly PropSpec Crate = new("crate", 22, 20, DrawCrate) { DetailArea = new SKRect(-8, -16, 8, -6) };
+    internal static readonly PropSpec Barrel = new("barrel", 16, 22, DrawBarrel);
+    internal static readonly PropSpec Bollard = new("bollard", 12, 14, DrawBollard) { Shadow = 2 };
+    internal static readonly PropSpec Lifebuoy = new("lifebuoy", 18, 32, DrawLifebuoy) { DetailArea = new SKRect(-8, -32, 8, -16), Shadow = 1.5f };
+    internal static readonly PropSpec Lamp = new("lamp post", 14, 60, DrawLamp) { DetailArea = new SKRect(-6, -60, 6, -46), Shadow = 2 };
+    internal static readonly PropSpec Flag = new("flag", 26, 50, DrawFlag) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropSpec Anchor = new("anchor", 20, 24, DrawAnchor) { Mirrorable = true };
+    internal static readonly PropSpec Nets = new("fish basket", 22, 14, DrawBasket) { DetailArea = new SKRect(-8, -14, 8, -8) };
+
+    internal static readonly SKColor[] HouseColours = [new(236, 200, 120), new(214, 120, 96), new(150, 190, 200), new(240, 236, 222), new(170, 200, 150), new(230, 160, 170)];
+    internal static readonly SKColor[] HullColours = [new(190, 60, 50), new(60, 100, 150), new(240, 236, 222), new(60, 130, 110), new(230, 180, 60)];
+
+    public override Scene Compose(ForgeRandom rng, int level)
+    {
+        var light = rng.Pick(Daylight.All);
+        var horizon = rng.Range(110, 150);
+        var quayTop = rng.Range(248, 290);
+        var quayLeft = rng.Chance(0.5);
+        var quaySlant = rng.Range(-30, 30);
+        var sea = Ink.Hsl(rng.Range(188, 212), 50, light == Daylight.Dusk ? 36 : 46);
+        var stone = Ink.Hsl(rng.Range(25, 45), 18, rng.Range(58, 70));
+        var coast = Ink.Mix(Ink.Hsl(rng.Range(90, 130), 30, 40), light.SkyBottom, 0.4f);
+        var sunX = rng.Range(40, 440);
+        var sunY = rng.Range(26, horizon - 40);
+        var seed = rng.NextULong();
+
+        var props = new List<Prop>();
+        CommonProps.SkyProps(props, rng, light, horizon, Gull);
+
+        Prop Make(PropSpec spec, float x, float y, float scale, SKColor main, SKColor accent) => new()
+        {
+            Spec = spec,
+            X = x,
+            Y = y,
+            Scale = scale * rng.Range(0.9f, 1.1f),
+            Main = main,
+            Accent = accent,
+            Flip = rng.Chance(0.5),
+            Detail = rng.Chance(0.4),
+            Variant = rng.Int(0, 10000),
+            Depth = y,
+        };
+
+        // Across the bay: a lighthouse on its point and a row of houses.
+        var lx = rng.Chance(0.5) ? rng.Range(40, 140) : rng.Range(340, 440);
+        CommonProps.Place(props, Make(Lighthouse, lx, horizon + 8, rng.Range(0.72f, 0.9f), rng.Chance(0.7) ? new SKColor(200, 56, 50) : new SKColor(60, 90, 150), new SKColor(250, 246, 236)));
+        var houses = rng.Int(3, 7);
+        var hx = lx < 240 ? rng.Range(170, 230) : rng.Range(40, 90);
+        for (var i = 0; i < houses; i++)
+        {
+            var h = Make(HouseFront, hx + i * rng.Range(34, 44), horizon + 10 + rng.Range(-2, 4), rng.Range(0.7f, 0.9f), rng.Pick(HouseColours), rng.Pick(HullColours));
+            CommonProps.Place(props, h, 0.3f);
+        }
+
+        // On the water, nearer boats are larger.
+        float WaterScale(float y) => 0.6f + 0.6f * (y - horizon) / (quayTop - horizon);
+        for (var i = rng.Int(3, 6); i > 0; i--)
+        {
+            var y = rng.Range(horizon + 30, quayTop - 6);
+            var spec = rng.Chance(0.6) ? Sailboat : Rowboat;
+            CommonProps.Place(props, Make(spec, rng.Range(30, 450), y, WaterScale(y), rng.Pick(HullColours), rng.Pick(HouseColours)), 0.1f);
+        }
+        for (var i = rng.Int(2, 5); i > 0; i--)
+        {
+            var y = rng.Range(horizon + 20, quayTop - 8);
+            CommonProps.Place(props, Make(Buoy, rng.Range(20, 460), y, WaterScale(y), rng.Chance(0.6) ? new SKColor(220, 60, 50) : new SKColor(240, 190, 60), SKColors.White), 0.05f);
+        }
+
+        // On the quay.
+        PropSpec[] quay = [Crate, Barrel, Bollard, Lifebuoy, Lamp, Flag, Anchor, Nets, StandingGull, Crate, Barrel];
+        var count = rng.Int(7, 11);
+        for (var i = 0; i < count * 5 && props.Count(p => p.Y > quayTop) < count; i++)
+        {
+            var x = rng.Range(16, 464);
+            var y = rng.Range(quayTop + 16, 344);
+            var spec = rng.Pick(quay);
+            var main = spec == Crate ? Ink.Hsl(rng.Range(25, 40), 45, 52) : spec == Barrel ? Ink.Hsl(rng.Range(18, 30), 45, 42) : spec == Bollard ? new SKColor(60, 60, 70) : spec == Anchor ? new SKColor(70, 74, 84) : rng.Pick(HullColours);
+            CommonProps.Place(props, Make(spec, x, y, 0.95f + (y - quayTop) / 200f, main, rng.Pick(HouseColours)), 0.15f);
+        }
+        CommonProps.MarkEditable(props);
+
+        return new Scene
+        {
+            Backdrop = canvas =>
+            {
+                var r = new ForgeRandom(seed);
+                light.PaintSky(canvas, horizon, sunX, sunY);
+                CommonProps.Hills(canvas, r, horizon + 4, 14, coast, Ink.Dark(coast, 0.1f));
+                using (var water = Ink.Vertical(horizon + 8, quayTop, Ink.Mix(sea, light.SkyBottom, 0.45f), Ink.Dark(sea, 0.15f))) canvas.DrawRect(0, horizon + 8, LevelLayout.PartWidth, LevelLayout.PartHeight, water);
+                using (var glint = Ink.Stroke(Ink.Light(light.SkyBottom, 0.5f).WithAlpha(120), 1.2f))
+                {
+                    for (var i = 0; i < 40; i++)
+                    {
+                        var y = r.Range(horizon + 14, quayTop);
+                        var x = r.Range(0, 480);
+                        var len = 6 + (y - horizon) * 0.12f;
+                        canvas.DrawLine(x, y, x + len, y, glint);
+                    }
+                }
+                PaintQuay(canvas, r, quayTop, quaySlant, quayLeft, stone);
+            },
+            Props = props,
+            Lighting = light.PaintWash,
+            AddZones =
+            [
+                new AddZone(30, quayTop + 20, 450, 340, [Crate, Barrel, Bollard, Nets, StandingGull], 1f, 1.25f),
+                new AddZone(30, horizon + 40, 450, quayTop - 10, [Buoy, Rowboat], 0.8f, 1f),
+                new AddZone(30, 30, 450, horizon - 30, [Gull, CommonProps.Cloud], 0.9f, 1.2f),
+            ],
+        };
+    }
+
+    private static void PaintQuay(SKCanvas canvas, ForgeRandom r, float top, float slant, bool left, SKColor stone)
+    {
+        using var b = new SKPathBuilder();
+        b.MoveTo(0, top + (left ? 0 : slant));
+        b.LineTo(LevelLayout.PartWidth, top + (left ? slant : 0));
+        b.LineTo(LevelLayout.PartWidth, LevelLayout.PartHeight);
+        b.LineTo(0, LevelLayout.PartHeight);
+        b.Close();
+        using var path = b.Detach();
+        using (var fill = Ink.Vertical(top - 10, LevelLayout.PartHeight, Ink.Light(stone, 0.1f), Ink.Dark(stone, 0.15f))) canvas.DrawPath(path, fill);
+        canvas.Save();
+        canvas.ClipPath(path, antialias: true);
+        using var joint = Ink.Stroke(Ink.Dark(stone, 0.3f).WithAlpha(110), 1f);
+        for (var y = top - 30; y < LevelLayout.PartHeight; y += 14)
+        {
+            canvas.DrawLine(0, y, LevelLayout.PartWidth, y + slant * (left ? 1 : -1) * 0, joint);
+            var offset = r.Range(0, 30);
+            for (var x = offset; x < LevelLayout.PartWidth; x += 30) canvas.DrawLine(x, y, x, y + 14, joint);
+        }
+        canvas.Restore();
+        using var edge = Ink.Stroke(Ink.Dark(stone, 0.4f), 2.5f);
+        canvas.DrawLine(0, top + (left ? 0 : slant), LevelLayout.PartWidth, top + (left ? slant : 0), edge);
+    }
+
+    private static void DrawLighthouse(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, 0, -2, 22, 7, new SKColor(120, 110, 100), 1);
+        Ink.Poly(c, p.Accent, 1.1f, -12, -4, -8, -84, 8, -84, 12, -4);
+        using (var clip = new SKPathBuilder())
+        {
+            clip.MoveTo(-12, -4);
+            clip.LineTo(-8, -84);
+            clip.LineTo(8, -84);
+            clip.LineTo(12, -4);
+            clip.Close();
+            using var tower = clip.Detach();
+            c.Save();
+            c.ClipPath(tower, antialias: true);
+            using var band = Ink.Solid(p.Main);
+            for (var y = -20f; y > -84; y -= 26) c.DrawRect(-14, y - 12, 28, 12, band);
+            c.Restore();
+        }
+        Ink.Box(c, -11, -88, 11, -84, 1, new SKColor(60, 60, 70), 0.8f);
+        var lamp = p.Detail ? new SKColor(255, 226, 120) : new SKColor(170, 200, 210);
+        if (p.Detail)
+        {
+            using var glow = Ink.Glow(0, -96, 12, new SKColor(255, 236, 160, 200), new SKColor(255, 236, 160, 0));
+            c.DrawCircle(0, -96, 12, glow);
+        }
+        Ink.Box(c, -6, -100, 6, -88, 1, lamp, 0.8f);
+        Ink.Poly(c, p.Main, 1, -8, -100, 0, -108, 8, -100);
+        Ink.Box(c, -3, -16, 3, -4, 2, new SKColor(90, 60, 40), 0.6f);
+    }
+
+    private static void DrawHouse(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -18, -40, 18, 0, 1, p.Main, 1);
+        Ink.Poly(c, Ink.Dark(p.Accent, 0.2f), 1, -21, -38, -8, -54, 8, -54, 21, -38);
+        Ink.Box(c, 8, -56, 13, -46, 0.5f, new SKColor(150, 100, 80), 0.6f);
+        Ink.Box(c, 3, -16, 11, 0, 1, Ink.Dark(p.Accent, 0.1f), 0.7f);
+        Ink.Box(c, -12, -28, -4, -20, 1, p.Detail ? new SKColor(255, 220, 130) : new SKColor(140, 180, 200), 0.6f);
+        Ink.Box(c, 3, -32, 11, -24, 1, new SKColor(140, 180, 200), 0.6f);
+        if (p.Detail) Ink.Box(c, -13, -20, -3, -18, 0.5f, new SKColor(220, 80, 90), 0.4f);
+    }
+
+    private static void DrawSailboat(SKCanvas c, Prop p)
+    {
+        Ink.Line(c, new SKColor(110, 80, 60), 1.6f, 2, -8, 2, -60);
+        Ink.Poly(c, p.Accent, 1, 4, -58, 4, -12, 22, -14);
+        Ink.Poly(c, Ink.Light(p.Accent, 0.3f), 1, 0, -50, 0, -12, -16, -14);
+        Ink.Poly(c, p.Main, 1.1f, -24, -10, 24, -10, 16, 0, -18, 0);
+        using var trim = Ink.Stroke(Ink.Light(p.Main, 0.5f), 1f);
+        c.DrawLine(-22, -7, 22, -7, trim);
+        if (p.Detail) Ink.Poly(c, new SKColor(220, 60, 60), 0.5f, 2, -62, 10, -59, 2, -56);
+    }
+
+    private static void DrawRowboat(SKCanvas c, Prop p)
+    {
+        Ink.Poly(c, p.Main, 1, -20, -10, 20, -12, 14, 0, -14, 0);
+        Ink.Box(c, -10, -11, -6, -6, 0.5f, new SKColor(140, 100, 70), 0.5f);
+        Ink.Box(c, 4, -11, 8, -6, 0.5f, new SKColor(140, 100, 70), 0.5f);
+        Ink.Line(c, new SKColor(150, 110, 80), 1.4f, -4, -9, -18, -2);
+    }
+
+    private static void DrawBuoy(SKCanvas c, Prop p)
+    {
+        Ink.Poly(c, p.Main, 0.8f, -6, 0, -3, -14, 3, -14, 6, 0);
+        Ink.Box(c, -5, -9, 5, -6, 0.5f, p.Accent, 0.4f);
+        if (p.Detail) Ink.Ellipse(c, 0, -17, 2.5f, 2.5f, new SKColor(255, 230, 120), 0.5f);
+        else Ink.Line(c, new SKColor(60, 60, 60), 1, 0, -14, 0, -19);
+    }
+
+    private static void DrawGull(SKCanvas c, Prop p)
+    {
+        using var b = new SKPathBuilder();
+        b.MoveTo(-8, -6);
+        b.QuadTo(-4, -10, 0, -5);
+        b.QuadTo(4, -10, 9, -7);
+        b.QuadTo(4, -6, 0, -2);
+        b.QuadTo(-4, -6, -8, -6);
+        using var path = b.Detach();
+        using var fill = Ink.Solid(new SKColor(250, 250, 246));
+        c.DrawPath(path, fill);
+        using var ink = Ink.Stroke(new SKColor(90, 90, 100), 0.8f);
+        c.DrawPath(path, ink);
+    }
+
+    private static void DrawStandingGull(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -3, -14, 3, 0, 1, new SKColor(120, 90, 70), 0.6f);
+        Ink.Ellipse(c, 0, -19, 5, 4, new SKColor(250, 250, 246), 0.6f);
+        Ink.Ellipse(c, 3, -24, 2.6f, 2.6f, new SKColor(250, 250, 246), 0.5f);
+        Ink.Poly(c, new SKColor(150, 150, 160), 0.5f, -5, -19, 2, -20, -7, -16);
+        Ink.Poly(c, new SKColor(240, 180, 50), 0.3f, 5, -24, 8, -23.5f, 5, -23);
+    }
+
+    private static void DrawCrate(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -10, -18, 10, 0, 1, p.Main, 1);
+        using var slat = Ink.Stroke(Ink.Dark(p.Main, 0.35f), 1f);
+        c.DrawLine(-10, -9, 10, -9, slat);
+        if (p.Detail)
+        {
+            for (var i = 0; i < 3; i++) Ink.Ellipse(c, -5 + i * 5, -19, 3, 2, new SKColor(150, 170, 190), 0.5f);
+        }
+        else
+        {
+            c.DrawLine(-10, -18, 10, 0, slat);
+        }
+    }
+
+    private static void DrawBarrel(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -7, -20, 7, 0, 5, p.Main, 1);
+        using var hoop = Ink.Stroke(new SKColor(70, 70, 80), 1.2f);
+        c.DrawLine(-7, -15, 7, -15, hoop);
+        c.DrawLine(-7, -5, 7, -5, hoop);
+    }
+
+    private static void DrawBollard(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -4, -10, 4, 0, 1, p.Main, 0.8f);
+        Ink.Ellipse(c, 0, -11, 6, 2.6f, Ink.Light(p.Main, 0.15f), 0.8f);
+    }
+
+    private static void DrawLifebuoy(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -1.5f, -32, 1.5f, 0, 0.5f, new SKColor(120, 90, 70), 0.5f);
+        var ring = p.Detail ? p.Main : new SKColor(240, 110, 60);
+        using var band = Ink.Stroke(ring, 3.5f);
+        c.DrawCircle(0, -24, 5.5f, band);
+        using var white = Ink.Stroke(SKColors.White, 3.5f);
+        white.StrokeCap = SKStrokeCap.Butt;
+        c.DrawArc(new SKRect(-5.5f, -29.5f, 5.5f, -18.5f), 80, 30, false, white);
+        c.DrawArc(new SKRect(-5.5f, -29.5f, 5.5f, -18.5f), 260, 30, false, white);
+    }
+
+    private static void DrawLamp(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -1.5f, -48, 1.5f, 0, 0.5f, new SKColor(50, 56, 60), 0.5f);
+        Ink.Box(c, -4, -4, 4, 0, 1, new SKColor(50, 56, 60), 0.5f);
+        var glass = p.Detail ? new SKColor(255, 220, 120) : new SKColor(190, 200, 200);
+        if (p.Detail)
+        {
+            using var glow = Ink.Glow(0, -52, 8, new SKColor(255, 230, 150, 160), new SKColor(255, 230, 150, 0));
+            c.DrawCircle(0, -52, 8, glow);
+        }
+        Ink.Box(c, -3.5f, -56, 3.5f, -48, 1, glass, 0.6f);
+        Ink.Poly(c, new SKColor(50, 56, 60), 0.5f, -5, -56, 0, -60, 5, -56);
+    }
+
+    private static void DrawFlag(SKCanvas c, Prop p)
+    {
+        Ink.Line(c, new SKColor(230, 230, 230), 1.6f, -8, 0, -8, -50);
+        Ink.Poly(c, p.Main, 0.8f, -7, -48, 12, -42, -7, -36);
+    }
+
+    private static void DrawAnchor(SKCanvas c, Prop p)
+    {
+        using var iron = Ink.Stroke(p.Main, 2.4f);
+        c.DrawLine(0, -22, 0, -4, iron);
+        c.DrawLine(-5, -18, 5, -18, iron);
+        c.DrawArc(new SKRect(-8, -14, 8, 0), 10, 160, false, iron);
+        c.DrawCircle(0, -23, 1.8f, iron);
+        Ink.Line(c, p.Main, 2, 7, -6, 9, -10);
+    }
+
+    private static void DrawBasket(SKCanvas c, Prop p)
+    {
+        if (p.Detail)
+        {
+            for (var i = 0; i < 3; i++) Ink.Ellipse(c, -5 + i * 5, -11, 4, 1.8f, new SKColor(160, 180, 200), 0.4f);
+        }
+        Ink.Poly(c, new SKColor(190, 150, 90), 0.8f, -10, -10, 10, -10, 8, 0, -8, 0);
+        using var weave = Ink.Stroke(new SKColor(130, 96, 60), 0.6f);
+        c.DrawLine(-9, -5, 9, -5, weave);
+    }
 }

@@ -1,6 +1,265 @@
+using SkiaSharp;
+
 namespace Glimmerwick.AssetForge.Levels.Themes;
 
+/// <summary>Artists' studios: wallpapered wall with a window, floorboards, easels, canvases, paint pots, plants.</summary>
 internal sealed class StudioGrammar : SceneGrammar
 {
-    public override Scene Compose(ForgeRandom rng, int level) => new OrchardGrammar().Compose(rng, level);
+    internal static readonly PropSpec Easel = new("easel", 64, 104, DrawEasel) { DetailArea = new SKRect(-10, -92, 12, -72), Shadow = 4 };
+    internal static readonly PropSpec Canvas = new("canvas", 36, 44, DrawCanvas) { DetailArea = new SKRect(-10, -36, 10, -22), Shadow = 2 };
+    internal static readonly PropSpec Frame = new("wall picture", 34, 28, DrawFrame) { DetailArea = new SKRect(-10, -22, 10, -8), Shadow = 0 };
+    internal static readonly PropSpec Pot = new("paint pot", 14, 14, DrawPot) { Shadow = 1.5f };
+    internal static readonly PropSpec Jar = new("brush jar", 16, 30, DrawJar) { Mirrorable = true, DetailArea = new SKRect(-8, -30, 8, -18), Shadow = 1.5f };
+    internal static readonly PropSpec Plant = new("potted plant", 30, 50, DrawPlant) { Mirrorable = true, DetailArea = new SKRect(-6, -48, 8, -36), Shadow = 2 };
+    internal static readonly PropSpec Stool = new("stool", 26, 32, DrawStool) { DetailArea = new SKRect(-9, -40, 9, -30), Shadow = 2 };
+    internal static readonly PropSpec Palette = new("palette", 26, 8, DrawPalette) { Mirrorable = true, Shadow = 1 };
+    internal static readonly PropSpec Books = new("books", 24, 18, DrawBooks) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropSpec Cat = new("cat", 30, 24, DrawCat) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropSpec Lamp = new("hanging lamp", 24, 60, DrawLamp) { DetailArea = new SKRect(-10, -18, 10, -2), Shadow = 0, Recolourable = true };
+    internal static readonly PropSpec Teapot = new("teapot", 22, 16, DrawTeapot) { Mirrorable = true, Shadow = 1.5f };
+
+    internal static readonly SKColor[] PaintColours = [new(220, 60, 50), new(240, 190, 50), new(60, 120, 200), new(80, 170, 100), new(160, 80, 170), new(240, 130, 60), new(240, 240, 235)];
+
+    public override Scene Compose(ForgeRandom rng, int level)
+    {
+        var light = rng.Pick(Daylight.All);
+        var floorY = rng.Range(205, 240);
+        var wall = Ink.Hsl(rng.Range(0, 360), rng.Range(25, 45), rng.Range(62, 74));
+        var pattern = rng.Int(0, 3);
+        var wood = Ink.Hsl(rng.Range(22, 34), 40, rng.Range(42, 55));
+        var winX = rng.Range(90, 300);
+        var winW = rng.Range(110, 170);
+        var winTop = rng.Range(36, 60);
+        var winBottom = floorY - rng.Range(50, 80);
+        var seed = rng.NextULong();
+
+        var props = new List<Prop>();
+        Prop Make(PropSpec spec, float x, float y, float scale, SKColor main, SKColor accent) => new()
+        {
+            Spec = spec,
+            X = x,
+            Y = y,
+            Scale = scale * rng.Range(0.9f, 1.1f),
+            Main = main,
+            Accent = accent,
+            Flip = rng.Chance(0.5),
+            Detail = rng.Chance(0.4),
+            Variant = rng.Int(0, 10000),
+            Depth = y,
+        };
+        float FloorScale(float y) => 0.85f + 0.5f * (y - floorY) / (LevelLayout.PartHeight - floorY);
+
+        // Pictures on the wall beside the window, hanging lamps from the ceiling.
+        for (var i = rng.Int(2, 5); i > 0; i--)
+        {
+            var x = rng.Chance(0.5) ? rng.Range(20, winX - 20) : rng.Range(winX + winW + 20, 460);
+            CommonProps.Place(props, Make(Frame, x, rng.Range(60, floorY - 40), rng.Range(0.9f, 1.3f), Ink.Hsl(rng.Range(20, 50), 50, 50), rng.Pick(PaintColours)).WithDepth(-50), 0.05f);
+        }
+        for (var i = rng.Int(1, 3); i > 0; i--)
+        {
+            CommonProps.Place(props, Make(Lamp, rng.Range(30, 450), rng.Range(54, 70), 1f, Ink.Hsl(rng.Range(0, 360), 50, 50), new SKColor(255, 220, 130)).WithDepth(-40), 0.05f);
+        }
+        var easels = rng.Int(1, 3);
+        for (var i = 0; i < easels * 4 && props.Count(p => p.Spec == Easel) < easels; i++)
+        {
+            var y = rng.Range(floorY + 30, 300);
+            CommonProps.Place(props, Make(Easel, rng.Range(60, 420), y, FloorScale(y) * 0.95f, new SKColor(160, 110, 70), rng.Pick(PaintColours)), 0.1f);
+        }
+        PropSpec[] floor = [Canvas, Pot, Pot, Jar, Plant, Stool, Palette, Books, Cat, Teapot, Canvas, Pot];
+        var count = rng.Int(9, 14);
+        for (var i = 0; i < count * 5 && props.Count(p => p.Y > floorY) < count + easels; i++)
+        {
+            var spec = rng.Pick(floor);
+            var y = rng.Range(floorY + 6, 344);
+            var main = spec == Canvas ? new SKColor(236, 230, 214) : spec == Plant ? Ink.Hsl(rng.Range(10, 30), 50, 50) : spec == Stool ? wood : spec == Cat ? rng.Pick(new[] { new SKColor(230, 150, 70), new SKColor(80, 76, 80), new SKColor(240, 236, 226) }) : rng.Pick(PaintColours);
+            CommonProps.Place(props, Make(spec, rng.Range(16, 464), y, FloorScale(y), main, rng.Pick(PaintColours)), 0.15f);
+        }
+        CommonProps.MarkEditable(props);
+
+        return new Scene
+        {
+            Backdrop = canvas =>
+            {
+                var r = new ForgeRandom(seed);
+                using (var paper = Ink.Vertical(0, floorY, Ink.Light(wall, 0.15f), Ink.Dark(wall, 0.1f))) canvas.DrawRect(0, 0, LevelLayout.PartWidth, floorY, paper);
+                using (var motif = Ink.Solid(Ink.Dark(wall, 0.12f).WithAlpha(90)))
+                {
+                    for (var x = 12f; x < LevelLayout.PartWidth; x += 24)
+                    {
+                        if (pattern == 0) canvas.DrawRect(x, 0, 6, floorY, motif);
+                        else for (var y = 14f + (x % 48 == 12 ? 0 : 12); y < floorY; y += 24) canvas.DrawCircle(x, y, pattern == 1 ? 2.5f : 4, motif);
+                    }
+                }
+                // Window with the sky outside.
+                canvas.Save();
+                canvas.ClipRect(new SKRect(winX, winTop, winX + winW, winBottom));
+                light.PaintSky(canvas, winBottom + 10, winX + winW * r.Range(0.2f, 0.8f), winTop + 20);
+                CommonProps.Hills(canvas, r, winBottom - 14, 8, Ink.Mix(new SKColor(110, 150, 100), light.SkyBottom, 0.4f), new SKColor(90, 130, 90));
+                canvas.Restore();
+                using (var frame = Ink.Stroke(Ink.Light(wood, 0.3f), 6)) canvas.DrawRect(winX, winTop, winW, winBottom - winTop, frame);
+                using (var bar = Ink.Stroke(Ink.Light(wood, 0.3f), 3))
+                {
+                    canvas.DrawLine(winX + winW / 2, winTop, winX + winW / 2, winBottom, bar);
+                    canvas.DrawLine(winX, (winTop + winBottom) / 2, winX + winW, (winTop + winBottom) / 2, bar);
+                }
+                Ink.Box(canvas, winX - 10, winBottom, winX + winW + 10, winBottom + 6, 2, Ink.Light(wood, 0.2f), 1);
+                // Wainscot, then floorboards in perspective.
+                Ink.Box(canvas, -2, floorY - 30, LevelLayout.PartWidth + 2, floorY, 0, Ink.Dark(wood, 0.05f), 1);
+                using (var floorPaint = Ink.Vertical(floorY, LevelLayout.PartHeight, Ink.Light(wood, 0.05f), Ink.Dark(wood, 0.2f))) canvas.DrawRect(0, floorY, LevelLayout.PartWidth, LevelLayout.PartHeight - floorY, floorPaint);
+                using var seam = Ink.Stroke(Ink.Dark(wood, 0.35f).WithAlpha(140), 1);
+                for (var i = -12; i <= 24; i++)
+                {
+                    var xTop = 240 + i * 22f;
+                    canvas.DrawLine(xTop, floorY, 240 + i * 60f, LevelLayout.PartHeight, seam);
+                }
+                // A rug.
+                var rugY = floorY + r.Range(30, 60);
+                using var rug = new SKPaint { IsAntialias = true, Color = Ink.Hsl(r.Range(0, 360), 40, 45).WithAlpha(200) };
+                canvas.DrawOval(new SKRect(r.Range(40, 160), rugY, r.Range(320, 440), rugY + r.Range(50, 80)), rug);
+            },
+            Props = props,
+            Lighting = light.PaintWash,
+            AddZones = [new AddZone(30, floorY + 20, 450, 340, [Pot, Books, Teapot, Palette, Jar], 1f, 1.3f)],
+        };
+    }
+
+    private static void DrawEasel(SKCanvas c, Prop p)
+    {
+        using var leg = Ink.Stroke(p.Main, 3f);
+        c.DrawLine(-22, 0, -4, -100, leg);
+        c.DrawLine(22, 0, 4, -100, leg);
+        c.DrawLine(0, -30, 0, -100, leg);
+        Ink.Box(c, -30, -98, 30, -48, 1, new SKColor(246, 240, 226), 1.2f);
+        c.Save();
+        c.ClipRect(new SKRect(-28, -96, 28, -50));
+        PaintArt(c, p, -28, -96, 56, 46);
+        c.Restore();
+        Ink.Box(c, -32, -50, 32, -46, 1, Ink.Dark(p.Main, 0.1f), 0.8f);
+    }
+
+    /// <summary>A little painting: a landscape with a sun, or a still life, chosen by the variant.</summary>
+    private static void PaintArt(SKCanvas c, Prop p, float x, float y, float w, float h)
+    {
+        var r = new ForgeRandom((ulong)p.Variant);
+        var sky = Ink.Hsl(r.Range(180, 230), 50, 70);
+        using (var s = Ink.Vertical(y, y + h, sky, Ink.Light(sky, 0.4f))) c.DrawRect(x, y, w, h, s);
+        using (var hill = Ink.Solid(Ink.Hsl(r.Range(80, 140), 45, 42))) c.DrawOval(new SKRect(x - w * 0.2f, y + h * 0.6f, x + w * 1.2f, y + h * 1.5f), hill);
+        var sunX = x + w * (p.Variant % 2 == 0 ? 0.72f : 0.55f);
+        var sunY = y + h * 0.3f;
+        Ink.Ellipse(c, sunX, sunY, 5, 5, p.Detail ? new SKColor(240, 90, 70) : p.Accent, 0.5f);
+        Ink.Ellipse(c, x + w * 0.25f, y + h * 0.62f, 6, 7, Ink.Hsl(r.Range(90, 130), 50, 35), 0.5f);
+    }
+
+    private static void DrawCanvas(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -17, -44, 17, 0, 1, Ink.Dark(p.Main, 0.1f), 1);
+        c.Save();
+        c.ClipRect(new SKRect(-15, -42, 15, -2));
+        PaintArt(c, p, -15, -42, 30, 40);
+        c.Restore();
+    }
+
+    private static void DrawFrame(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -17, -28, 17, 0, 1, p.Main, 1);
+        c.Save();
+        c.ClipRect(new SKRect(-13, -24, 13, -4));
+        PaintArt(c, p, -13, -24, 26, 20);
+        c.Restore();
+    }
+
+    private static void DrawPot(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -6, -11, 6, 0, 2, new SKColor(200, 200, 206), 0.8f);
+        Ink.Ellipse(c, 0, -11, 6, 2.4f, p.Main, 0.6f, 0.1f);
+        Ink.Poly(c, p.Main, 0.5f, -6, -9, -3, -9, -4, -4, -6, -6);
+    }
+
+    private static void DrawJar(SKCanvas c, Prop p)
+    {
+        var brushes = p.Detail ? 4 : 2;
+        for (var i = 0; i < brushes; i++)
+        {
+            var x = -4 + i * 8f / Math.Max(1, brushes - 1);
+            Ink.Line(c, new SKColor(160, 110, 70), 1.4f, x * 0.5f, -10, x, -26);
+            Ink.Ellipse(c, x, -27, 1.6f, 2.4f, PaintColours[(p.Variant + i) % PaintColours.Length], 0.4f);
+        }
+        Ink.Box(c, -6, -14, 6, 0, 2, Ink.Mix(p.Main, new SKColor(200, 220, 230), 0.6f), 0.8f);
+    }
+
+    private static void DrawPlant(SKCanvas c, Prop p)
+    {
+        var r = new ForgeRandom((ulong)p.Variant);
+        var leaf = new SKColor(70, 140, 80);
+        for (var i = 0; i < 6; i++)
+        {
+            var a = -2.6f + i * 0.45f + r.Range(-0.1f, 0.1f);
+            var len = r.Range(20, 30);
+            Ink.Ellipse(c, MathF.Cos(a) * len * 0.5f + 2, -18 + MathF.Sin(a) * len * 0.7f, 4, 9, Ink.Mix(leaf, new SKColor(120, 180, 90), r.Range(0, 0.5f)), 0.7f);
+        }
+        if (p.Detail) Ink.Ellipse(c, 1, -42, 4, 4, new SKColor(240, 120, 150), 0.6f);
+        Ink.Poly(c, p.Main, 1, -10, -16, 10, -16, 7, 0, -7, 0);
+    }
+
+    private static void DrawStool(SKCanvas c, Prop p)
+    {
+        using var leg = Ink.Stroke(Ink.Dark(p.Main, 0.2f), 2.4f);
+        c.DrawLine(-9, -26, -11, 0, leg);
+        c.DrawLine(9, -26, 11, 0, leg);
+        c.DrawLine(-10, -10, 10, -10, leg);
+        Ink.Ellipse(c, 0, -28, 13, 4, p.Main, 1);
+        if (p.Detail)
+        {
+            Ink.Box(c, -4, -38, 4, -30, 1.5f, p.Accent, 0.6f);
+            Ink.Line(c, p.Accent, 1.2f, 4, -36, 7, -33);
+        }
+    }
+
+    private static void DrawPalette(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, 0, -4, 13, 4, new SKColor(210, 170, 120), 0.8f);
+        Ink.Ellipse(c, 7, -4, 2, 1.2f, new SKColor(150, 110, 70), 0);
+        for (var i = 0; i < 4; i++) Ink.Ellipse(c, -9 + i * 4.5f, -4.5f, 1.6f, 1.2f, PaintColours[(p.Variant + i) % PaintColours.Length], 0.3f);
+    }
+
+    private static void DrawBooks(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -11, -6, 11, 0, 1, p.Main, 0.8f);
+        Ink.Box(c, -9, -12, 9, -6, 1, p.Accent, 0.8f);
+        Ink.Box(c, -10, -17, 6, -12, 1, Ink.HueShift(p.Main, 60), 0.8f);
+    }
+
+    private static void DrawCat(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, -3, -9, 11, 8, p.Main, 1);
+        Ink.Ellipse(c, 9, -15, 6, 5.5f, p.Main, 1);
+        Ink.Poly(c, p.Main, 0.7f, 5, -19, 6, -23, 9, -20);
+        Ink.Poly(c, p.Main, 0.7f, 10, -20, 13, -23, 14, -18);
+        using var tail = Ink.Stroke(Ink.Dark(p.Main, 0.1f), 2.5f);
+        c.DrawArc(new SKRect(-20, -14, -8, 0), 90, 180, false, tail);
+        using var eye = Ink.Solid(new SKColor(60, 120, 60));
+        c.DrawCircle(8, -16, 0.9f, eye);
+        c.DrawCircle(11, -16, 0.9f, eye);
+    }
+
+    private static void DrawLamp(SKCanvas c, Prop p)
+    {
+        Ink.Line(c, new SKColor(60, 50, 44), 1, 0, -60, 0, -16);
+        if (p.Detail)
+        {
+            using var glow = Ink.Glow(0, -6, 12, new SKColor(255, 230, 160, 180), new SKColor(255, 230, 160, 0));
+            c.DrawCircle(0, -6, 10, glow);
+        }
+        Ink.Poly(c, p.Main, 1, -10, -4, -4, -16, 4, -16, 10, -4);
+        Ink.Ellipse(c, 0, -4, 3, 2, p.Detail ? new SKColor(255, 236, 170) : new SKColor(210, 206, 196), 0.5f);
+    }
+
+    private static void DrawTeapot(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, 0, -7, 7, 6.5f, p.Main, 0.9f);
+        Ink.Poly(c, p.Main, 0.7f, 6, -7, 11, -12, 11, -10, 7, -4);
+        using var handle = Ink.Stroke(Ink.Dark(p.Main, 0.2f), 1.4f);
+        c.DrawArc(new SKRect(-11, -11, -5, -3), 90, 180, false, handle);
+        Ink.Ellipse(c, 0, -14, 2, 1.4f, Ink.Dark(p.Main, 0.2f), 0.4f);
+    }
 }
