@@ -17,10 +17,11 @@ public sealed class DrawContext(DrawList list)
     /// <summary>Multiplies every colour drawn (fades of whole groups).</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>A local point in window pixels; a perspective <see cref="LocalToScreen"/> carries its divide in w.</summary>
     public Vector2 ToScreen(Vector2 local)
     {
-        var v = Vector3.Transform(new Vector3(local, 0), LocalToScreen);
-        return new Vector2(v.X, v.Y);
+        var v = Vector4.Transform(new Vector4(local, 0, 1), LocalToScreen);
+        return v.W == 1f || v.W == 0f ? new Vector2(v.X, v.Y) : new Vector2(v.X / v.W, v.Y / v.W);
     }
 
     /// <summary>A rectangle given in local space, textured with the <paramref name="uv"/> part of <paramref name="texture"/>.</summary>

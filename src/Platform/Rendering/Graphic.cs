@@ -14,6 +14,14 @@ public abstract class Graphic : MonoBehaviour
     /// <summary>Whether a pointer press can land on this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Multiplies <see cref="Color"/> when drawn without changing it: a button's colour-tint transition sets this.
+    /// </summary>
+    public Color StateTint { get; set; } = Color.White;
+
+    /// <summary>The colour actually drawn: <see cref="Color"/> times <see cref="StateTint"/>.</summary>
+    public Color DrawColor => Color * StateTint;
+
     /// <summary>Adds this graphic's triangles; called once per drawn frame while visible.</summary>
     protected internal abstract void Populate(DrawContext context);
 }

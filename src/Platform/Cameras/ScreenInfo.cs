@@ -1,0 +1,18 @@
+namespace Glimmerwick.Platform.Cameras;
+
+/// <summary>
+/// The size of the drawn screen in pixels, as cameras, canvases and the UI raycast see it. The host sets it
+/// before every frame (through the UI hooks); tests set it directly. Main thread only.
+/// </summary>
+public static class ScreenInfo
+{
+    public static int Width { get; private set; } = 480;
+
+    public static int Height { get; private set; } = 1039;
+
+    public static void Set(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}

@@ -1,0 +1,184 @@
+using Glimmerwick.Platform.Graphics;
+using SkiaSharp;
+using Topten.RichTextKit;
+using RtkAlignment = Topten.RichTextKit.TextAlignment;
+
+namespace Glimmerwick.Platform.Text;
+
+/// <summary>
+/// Lays out and draws text with HarfBuzz shaping, Unicode bidi and line breaking (RichTextKit over SkiaSharp), using
+/// the faces of a <see cref="FontStack"/> run by run. Output textures are white with straight alpha coverage, rows
+/// bottom-first, so the drawn colour is a vertex tint. One instance keeps its layout buffers; main thread only.
+/// </summary>
+public sealed class TextRasterizer
+{
+    private const string LeftToRightOverride = "\u202D";
+    private const string PopDirectionalFormatting = "\u202C";
+
+    private readonly TextBlock _block = new();
+    private readonly StackFontMapper _mapper = new();
+    private readonly Dictionary<(string Family, float Size, float LineHeight), Style> _styles = [];
+    private readonly TextPaintOptions _paint = new() { Edging = SKFontEdging.Antialias, SubpixelPositioning = true, IsAntialias = true };
+
+    /// <summary>The rasteriser shared by all UI texts.</summary>
+    public static TextRasterizer Shared { get; } = new();
+
+    public TextRasterizer()
+    {
+        _block.FontMapper = _mapper;
+    }
+
+    /// <summary>Lays <paramref name="request"/> out and returns its size.</summary>
+    public TextLayoutResult Layout(in TextLayoutRequest request)
+    {
+        Prepare(request);
+        return Result(request);
+    }
+
+    /// <summary>
+    /// Lays out and draws <paramref name="request"/> with <paramref name="padding"/> pixels on every side into
+    /// <paramref name="reuse"/> when it has the right size, else into a new texture (the old one is destroyed).
+    /// Null when the text is empty.
+    /// </summary>
+    public Texture2D? Rasterize(in TextLayoutRequest request, Texture2D? reuse, int padding, out TextLayoutResult result)
+    {
+        Prepare(request);
+        result = Result(request);
+        var w = (int)MathF.Ceiling(result.Width) + (2 * padding);
+        var h = (int)MathF.Ceiling(result.Height) + (2 * padding);
+        if (result.LineCount == 0 || result.ContentWidth <= 0 || w <= 0 || h <= 0)
+        {
+            reuse?.Destroy();
+            return null;
+        }
+        var texture = reuse;
+        if (texture == null || texture.IsDestroyed || texture.Width != w || texture.Height != h || texture.Format != TextureFormat.RGBA32)
+        {
+            reuse?.Destroy();
+            texture = new Texture2D(w, h, TextureFormat.RGBA32) { Name = "text" };
+        }
+        Draw(texture, padding);
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>The glyphs a layout uses, run by run, for checks that a face covers a text.</summary>
+    public IReadOnlyList<(SKTypeface Face, ushort[] Glyphs)> ShapedRuns(in TextLayoutRequest request)
+    {
+        Prepare(request);
+        var runs = new List<(SKTypeface, ushort[])>();
+        foreach (var run in _block.FontRuns)
+        {
+            if (run.RunKind != FontRunKind.Normal) continue;
+            runs.Add((run.Typeface, run.Glyphs.ToArray()));
+        }
+        return runs;
+    }
+
+    private unsafe void Draw(Texture2D texture, int padding)
+    {
+        var pixels = texture.RawPixels;
+        pixels.Clear();
+        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        fixed (byte* p = pixels)
+        {
+            using (var surface = SKSurface.Create(info, (IntPtr)p, texture.Width * 4))
+            {
+                var canvas = surface.Canvas;
+                canvas.Scale(1, -1);
+                canvas.Translate(0, -texture.Height);
+                _block.Paint(canvas, new SKPoint(padding, padding), _paint);
+                canvas.Flush();
+            }
+        }
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            if (pixels[i + 3] == 0) continue;
+            pixels[i] = 255;
+            pixels[i + 1] = 255;
+            pixels[i + 2] = 255;
+        }
+    }
+
+    private void Prepare(in TextLayoutRequest request)
+    {
+        _mapper.Add(request.Font);
+        _block.Clear();
+        _block.MaxWidth = request.MaxWidth;
+        _block.MaxHeight = request.MaxHeight;
+        _block.Alignment = request.Alignment switch
+        {
+            TextHorizontalAlignment.Center => RtkAlignment.Center,
+            TextHorizontalAlignment.Right => RtkAlignment.Right,
+            _ => RtkAlignment.Left,
+        };
+        _block.BaseDirection = request.Shaping == TextShaping.VisualLeftToRight ? TextDirection.LTR : TextDirection.Auto;
+        var text = request.Text ?? "";
+        if (text.Length == 0) return;
+        var visual = request.Shaping == TextShaping.VisualLeftToRight;
+        if (visual) _block.AddText(LeftToRightOverride, StyleFor(request, 0));
+        AddRuns(text, request);
+        if (visual) _block.AddText(PopDirectionalFormatting, StyleFor(request, 0));
+        _block.Layout();
+    }
+
+    private void AddRuns(string text, in TextLayoutRequest request)
+    {
+        var stack = request.Font;
+        var runStart = 0;
+        var runFace = -1;
+        var i = 0;
+        while (i < text.Length)
+        {
+            System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var n);
+            if (n <= 0) n = 1;
+            int face;
+            if (FontStack.StaysWithNeighbours(rune))
+            {
+                face = runFace;
+            }
+            else
+            {
+                face = stack.FaceIndexFor(rune.Value);
+                if (face < 0) face = runFace >= 0 ? runFace : 0;
+            }
+            if (face >= 0)
+            {
+                if (runFace < 0) runFace = face;
+                else if (face != runFace)
+                {
+                    _block.AddText(text.AsSpan(runStart, i - runStart), StyleFor(request, runFace));
+                    runStart = i;
+                    runFace = face;
+                }
+            }
+            i += n;
+        }
+        _block.AddText(text.AsSpan(runStart), StyleFor(request, Math.Max(0, runFace)));
+    }
+
+    private Style StyleFor(in TextLayoutRequest request, int face)
+    {
+        var key = (request.Font.FamilyKey(face), request.FontSizePixels, request.LineSpacing);
+        if (!_styles.TryGetValue(key, out var style))
+        {
+            style = new Style
+            {
+                FontFamily = key.Item1,
+                FontSize = request.FontSizePixels,
+                LineHeight = request.LineSpacing,
+                TextColor = SKColors.White,
+            };
+            _styles[key] = style;
+        }
+        return style;
+    }
+
+    private TextLayoutResult Result(in TextLayoutRequest request)
+    {
+        if (string.IsNullOrEmpty(request.Text)) return new TextLayoutResult(0, 0, 0, false, 0);
+        var contentWidth = _block.MeasuredWidth;
+        var width = request.MaxWidth ?? contentWidth;
+        return new TextLayoutResult(width, _block.MeasuredHeight, _block.LineCount, _block.Truncated, contentWidth);
+    }
+}

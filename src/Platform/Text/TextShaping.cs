@@ -1,0 +1,11 @@
+namespace Glimmerwick.Platform.Text;
+
+/// <summary>How a text's characters are ordered on the line.</summary>
+public enum TextShaping
+{
+    /// <summary>Unicode bidirectional order: right-to-left scripts run right to left, digits and Latin inside them stay left to right.</summary>
+    Bidi,
+
+    /// <summary>Already in visual order (for example Arabic in presentation forms, reversed): drawn strictly left to right.</summary>
+    VisualLeftToRight,
+}
