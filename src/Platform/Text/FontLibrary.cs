@@ -9,24 +9,24 @@ namespace Glimmerwick.Platform.Text;
 /// </summary>
 public static class FontLibrary
 {
-    private static readonly Dictionary<string, FontStack> Stacks = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, FontStack> _stacks = new(StringComparer.Ordinal);
 
     /// <summary>The stack used for unknown names: the one registered as "default", else the first registered.</summary>
     public static FontStack? Default { get; private set; }
 
-    public static IReadOnlyCollection<string> Names => Stacks.Keys;
+    public static IReadOnlyCollection<string> Names => _stacks.Keys;
 
     public static void Register(FontStack stack)
     {
         ArgumentNullException.ThrowIfNull(stack);
-        Stacks[stack.Name] = stack;
+        _stacks[stack.Name] = stack;
         if (Default == null || stack.Name == "default") Default = stack;
     }
 
     /// <summary>The stack called <paramref name="name"/>, else <see cref="Default"/> (null only when nothing is registered).</summary>
-    public static FontStack? Get(string? name) => name != null && Stacks.TryGetValue(name, out var s) ? s : Default;
+    public static FontStack? Get(string? name) => name != null && _stacks.TryGetValue(name, out var s) ? s : Default;
 
-    public static bool TryGet(string name, out FontStack stack) => Stacks.TryGetValue(name, out stack!);
+    public static bool TryGet(string name, out FontStack stack) => _stacks.TryGetValue(name, out stack!);
 
     /// <summary>
     /// Registers the fonts of a folder. With a "fonts.json" ({"stacks": {"name": ["file.ttf", ...]}, "default": "name"}),
@@ -54,7 +54,7 @@ public static class FontLibrary
             }
             faces[Path.GetFileName(file)] = face;
             var stem = Path.GetFileNameWithoutExtension(file);
-            if (!Stacks.ContainsKey(stem)) Register(new FontStack(stem, [face]));
+            if (!_stacks.ContainsKey(stem)) Register(new FontStack(stem, [face]));
         }
         var manifest = Path.Combine(folder, "fonts.json");
         if (File.Exists(manifest)) ReadManifest(manifest, faces, problems);
@@ -81,7 +81,7 @@ public static class FontLibrary
                     if (list.Count > 0) Register(new FontStack(stack.Name, list));
                 }
             }
-            if (doc.RootElement.TryGetProperty("default", out var def) && def.GetString() is { } d && Stacks.TryGetValue(d, out var ds)) Default = ds;
+            if (doc.RootElement.TryGetProperty("default", out var def) && def.GetString() is { } d && _stacks.TryGetValue(d, out var ds)) Default = ds;
         }
         catch (JsonException e)
         {
@@ -92,7 +92,7 @@ public static class FontLibrary
     /// <summary>Forgets every stack (tests).</summary>
     public static void Clear()
     {
-        Stacks.Clear();
+        _stacks.Clear();
         Default = null;
     }
 }

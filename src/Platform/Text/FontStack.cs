@@ -11,6 +11,7 @@ namespace Glimmerwick.Platform.Text;
 public sealed class FontStack
 {
     private readonly SKTypeface[] _faces;
+    private readonly SKFont[] _fonts;
     private readonly string[] _familyKeys;
     private readonly Dictionary<int, int> _coverage = [];
 
@@ -21,6 +22,8 @@ public sealed class FontStack
         Name = name;
         _faces = [.. faces];
         if (_faces.Length == 0) throw new ArgumentException("a font stack needs at least one face", nameof(faces));
+        _fonts = new SKFont[_faces.Length];
+        for (var i = 0; i < _faces.Length; i++) _fonts[i] = new SKFont(_faces[i]);
         _familyKeys = new string[_faces.Length];
         for (var i = 0; i < _faces.Length; i++) _familyKeys[i] = name + "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
@@ -48,7 +51,7 @@ public sealed class FontStack
         index = -1;
         for (var i = 0; i < _faces.Length; i++)
         {
-            if (_faces[i].ContainsGlyph(codepoint))
+            if (_fonts[i].ContainsGlyph(codepoint))
             {
                 index = i;
                 break;

@@ -12,13 +12,13 @@ namespace Glimmerwick.Platform.Text;
 /// </summary>
 public sealed class TextRasterizer
 {
-    private const string LeftToRightOverride = "\u202D";
-    private const string PopDirectionalFormatting = "\u202C";
+    private const string _leftToRightOverride = "\u202D";
+    private const string _popDirectionalFormatting = "\u202C";
 
     private readonly TextBlock _block = new();
     private readonly StackFontMapper _mapper = new();
     private readonly Dictionary<(string Family, float Size, float LineHeight), Style> _styles = [];
-    private readonly TextPaintOptions _paint = new() { Edging = SKFontEdging.Antialias, SubpixelPositioning = true, IsAntialias = true };
+    private readonly TextPaintOptions _paint = new() { Edging = SKFontEdging.Antialias, SubpixelPositioning = true };
 
     /// <summary>The rasteriser shared by all UI texts.</summary>
     public static TextRasterizer Shared { get; } = new();
@@ -116,9 +116,9 @@ public sealed class TextRasterizer
         var text = request.Text ?? "";
         if (text.Length == 0) return;
         var visual = request.Shaping == TextShaping.VisualLeftToRight;
-        if (visual) _block.AddText(LeftToRightOverride, StyleFor(request, 0));
+        if (visual) _block.AddText(_leftToRightOverride, StyleFor(request, 0));
         AddRuns(text, request);
-        if (visual) _block.AddText(PopDirectionalFormatting, StyleFor(request, 0));
+        if (visual) _block.AddText(_popDirectionalFormatting, StyleFor(request, 0));
         _block.Layout();
     }
 

@@ -116,23 +116,23 @@ public class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var w = rect.Width * amount;
-                var x = FillOrigin == 1 ? rect.XMax - w : rect.XMin;
-                var uw = uv.Width * amount;
-                var ux = FillOrigin == 1 ? uv.XMax - uw : uv.XMin;
-                context.AddRect(texture, new Rect(x, rect.Y, w, rect.Height), new Rect(ux, uv.Y, uw, uv.Height), color);
-                return;
-            }
+                {
+                    var w = rect.Width * amount;
+                    var x = FillOrigin == 1 ? rect.XMax - w : rect.XMin;
+                    var uw = uv.Width * amount;
+                    var ux = FillOrigin == 1 ? uv.XMax - uw : uv.XMin;
+                    context.AddRect(texture, new Rect(x, rect.Y, w, rect.Height), new Rect(ux, uv.Y, uw, uv.Height), color);
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                var h = rect.Height * amount;
-                var y = FillOrigin == 1 ? rect.YMax - h : rect.YMin;
-                var vh = uv.Height * amount;
-                var vy = FillOrigin == 1 ? uv.YMax - vh : uv.YMin;
-                context.AddRect(texture, new Rect(rect.X, y, rect.Width, h), new Rect(uv.X, vy, uv.Width, vh), color);
-                return;
-            }
+                {
+                    var h = rect.Height * amount;
+                    var y = FillOrigin == 1 ? rect.YMax - h : rect.YMin;
+                    var vh = uv.Height * amount;
+                    var vy = FillOrigin == 1 ? uv.YMax - vh : uv.YMin;
+                    context.AddRect(texture, new Rect(rect.X, y, rect.Width, h), new Rect(uv.X, vy, uv.Width, vh), color);
+                    return;
+                }
             default:
                 AddRadial(context, texture, rect, uv, color, amount);
                 return;

@@ -13,7 +13,7 @@ namespace Glimmerwick.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private const float ScaleQuantum = 1f / 64f;
+    private const float _scaleQuantum = 1f / 64f;
 
     private Texture2D? _texture;
     private CacheKey _key;
@@ -80,7 +80,7 @@ public sealed class Text : Graphic
         var origin = context.ToScreen(Vector2.Zero);
         var sx = Vector2.Distance(context.ToScreen(Vector2.UnitX), origin);
         var sy = Vector2.Distance(context.ToScreen(Vector2.UnitY), origin);
-        var scale = MathF.Max(ScaleQuantum, MathF.Round(MathF.Max(sx, sy) / ScaleQuantum) * ScaleQuantum);
+        var scale = MathF.Max(_scaleQuantum, MathF.Round(MathF.Max(sx, sy) / _scaleQuantum) * _scaleQuantum);
         scale = MathF.Min(scale, 16);
         EnsureRendered(rect, scale);
         if (_texture == null) return;
@@ -112,7 +112,7 @@ public sealed class Text : Graphic
         var maxHeight = VerticalOverflow == VerticalWrapMode.Truncate ? rect.Height * pixelScale : (float?)null;
         var size = ResizeTextForBestFit ? BestFitSize(stack, rect, pixelScale, maxWidth) : FontSize;
         _usedFontSize = size;
-        var horizontal = (int)Alignment % 3 switch
+        var horizontal = ((int)Alignment % 3) switch
         {
             1 => TextHorizontalAlignment.Center,
             2 => TextHorizontalAlignment.Right,
@@ -131,7 +131,7 @@ public sealed class Text : Graphic
             TextHorizontalAlignment.Right => rect.XMax - boxW,
             _ => rect.XMin,
         };
-        var y = (int)Alignment / 3 switch
+        var y = ((int)Alignment / 3) switch
         {
             0 => rect.YMax - boxH,
             1 => rect.Center.Y - (boxH / 2),

@@ -13,7 +13,7 @@ namespace Glimmerwick.Platform.UI;
 /// </summary>
 public static class UiRaycaster
 {
-    private static readonly UiFrame Frame = new();
+    private static readonly UiFrame _frame = new();
 
     /// <summary>The topmost raycast target under <paramref name="screenPoint"/> in the active scene, or null.</summary>
     public static Graphic? RaycastTopmost(Vector2 screenPoint) => RaycastTopmost(Scene.Active, screenPoint);
@@ -21,8 +21,8 @@ public static class UiRaycaster
     /// <summary>The topmost raycast target under <paramref name="screenPoint"/> in <paramref name="scene"/>, or null.</summary>
     public static Graphic? RaycastTopmost(Scene? scene, Vector2 screenPoint)
     {
-        Frame.Build(scene, ScreenInfo.Width, ScreenInfo.Height);
-        return RaycastTopmost(Frame, screenPoint);
+        _frame.Build(scene, ScreenInfo.Width, ScreenInfo.Height);
+        return RaycastTopmost(_frame, screenPoint);
     }
 
     internal static Graphic? RaycastTopmost(UiFrame frame, Vector2 screenPoint)
@@ -50,11 +50,11 @@ public static class UiRaycaster
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (!obj.ActiveInHierarchy) return null;
-        Frame.Build(obj.Scene ?? Scene.Active, ScreenInfo.Width, ScreenInfo.Height);
-        if (!Frame.TryLocalToWindow(obj.Transform, out var m, out _)) return null;
+        _frame.Build(obj.Scene ?? Scene.Active, ScreenInfo.Width, ScreenInfo.Height);
+        if (!_frame.TryLocalToWindow(obj.Transform, out var m, out _)) return null;
         var local = obj.Transform is RectTransform rt ? rt.Rect.Center : Vector2.Zero;
         var v = Vector4.Transform(new Vector4(local, 0, 1), m);
         if (v.W != 0 && v.W != 1) v /= v.W;
-        return new Vector2(v.X, Frame.ScreenHeight - v.Y);
+        return new Vector2(v.X, _frame.ScreenHeight - v.Y);
     }
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.Mathematics;
+using Glimmerwick.Platform.UI;
+
+namespace Glimmerwick.Tests;
+
+public sealed class UiEventSystemTests
+{
+    private static (HeadlessHost Host, Button Button, List<string> Clicks) ButtonScene(bool interactable = true)
+    {
+        var host = new HeadlessHost(480, 1039);
+        EventSystem.Install(host);
+        var clicks = new List<string>();
+        Button button = null!;
+        host.Load(() =>
+        {
+            var canvasObject = GameObject.CreateUI("Canvas", null);
+            canvasObject.AddComponent<Canvas>();
+            canvasObject.AddComponent<CanvasScaler>();
+            var go = GameObject.CreateUI("Play", canvasObject.Transform);
+            ((RectTransform)go.Transform).SizeDelta = new Vector2(200, 80);
+            go.AddComponent<Image>();
+            button = go.AddComponent<Button>();
+            button.Interactable = interactable;
+            button.OnClick.AddListener(() => clicks.Add("Play"));
+        });
+        host.Step();
+        return (host, button, clicks);
+    }
+
+    [Fact]
+    public void PressAndReleaseOverTheButtonClicksOnce()
+    {
+        var (host, button, clicks) = ButtonScene();
+        var center = UiRaycaster.ScreenCenterOf(button.GameObject);
+        Assert.NotNull(center);
+        Assert.Equal(new Vector2(240, 519.5f), center.Value);
+        host.PointerDown(center.Value);
+        host.Step();
+        Assert.True(button.IsPressed);
+        Assert.Empty(clicks);
+        host.PointerUp(center.Value);
+        host.Step(3);
+        Assert.Equal(["Play"], clicks);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void ReleaseAwayFromTheButtonDoesNotClick()
+    {
+        var (host, button, clicks) = ButtonScene();
+        var center = UiRaycaster.ScreenCenterOf(button.GameObject)!.Value;
+        host.PointerDown(center);
+        host.Step();
+        host.PointerUp(new Vector2(10, 10));
+        host.Step(2);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void NotInteractableButtonTakesThePressButDoesNotFire()
+    {
+        var (host, button, clicks) = ButtonScene(interactable: false);
+        var center = UiRaycaster.ScreenCenterOf(button.GameObject)!.Value;
+        Assert.Same(button.GetComponent<Image>(), UiRaycaster.RaycastTopmost(center));
+        host.PointerDown(center);
+        host.Step();
+        host.PointerUp(center);
+        host.Step(2);
+        Assert.Empty(clicks);
+        Assert.Equal(button.DisabledColor, button.GetComponent<Image>()!.StateTint);
+    }
+
+    [Fact]
+    public void PressedButtonIsTintedWithThePressedColour()
+    {
+        var (host, button, _) = ButtonScene();
+        button.FadeDuration = 0;
+        var image = button.GetComponent<Image>()!;
+        host.PointerDown(UiRaycaster.ScreenCenterOf(button.GameObject)!.Value);
+        host.Step();
+        Assert.Equal(button.PressedColor, image.StateTint);
+        Assert.Equal(Color.White, image.Color);
+    }
+}
