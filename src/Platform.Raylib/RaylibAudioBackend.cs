@@ -28,13 +28,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Voices made and not yet disposed.</summary>
     public int VoiceCount => _voices.Count;
 
-    /// <summary>Opens the default sound device; null (and the device closed again) when there is none.</summary>
+    /// <summary>Opens the default sound device; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
         RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        RL.CloseAudioDevice();
-        return null;
+        return RL.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }
 
     public IAudioVoice CreateVoice(AudioClip clip)

@@ -20,6 +20,8 @@ internal static class MenuArt
         {
             var w = (float)width;
             var h = (float)height;
+            using var outline = new SKRoundRect(new SKRect(0, 0, w, h), w * 0.06f, w * 0.06f);
+            canvas.ClipRoundRect(outline, SKClipOperation.Intersect, true);
             using (var sky = new SKPaint { IsAntialias = true })
             {
                 sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
@@ -48,7 +50,7 @@ internal static class MenuArt
                     [new SKColor(0xFF, 0xD8, 0x7A, 170), new SKColor(0xFF, 0xC0, 0x50, 0)], SKShaderTileMode.Clamp);
                 canvas.DrawCircle(w * 0.5f, candleTop - (h * 0.06f), w * 0.3f, glow);
             }
-            using (var flame = new SKPath())
+            using (var flame = new SKPathBuilder())
             {
                 var cx = w * 0.5f;
                 var baseY = candleTop - 2;
@@ -56,7 +58,8 @@ internal static class MenuArt
                 flame.CubicTo(cx + (w * 0.05f), baseY - (h * 0.05f), cx + (w * 0.04f), baseY, cx, baseY);
                 flame.CubicTo(cx - (w * 0.04f), baseY, cx - (w * 0.05f), baseY - (h * 0.05f), cx, baseY - (h * 0.12f));
                 fill.Color = new SKColor(0xFF, 0xC2, 0x3D);
-                canvas.DrawPath(flame, fill);
+                using var path = flame.Detach();
+                canvas.DrawPath(path, fill);
             }
             using var frame = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.025f, Color = Brass };
             canvas.DrawRoundRect(new SKRect(frame.StrokeWidth / 2, frame.StrokeWidth / 2, w - (frame.StrokeWidth / 2), h - (frame.StrokeWidth / 2)), w * 0.06f, w * 0.06f, frame);
