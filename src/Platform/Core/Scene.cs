@@ -3,7 +3,7 @@ namespace Glimmerwick.Platform.Core;
 /// <summary>
 /// A running scene: its root objects, the components' moments, routines and clocks.
 /// One scene is <see cref="Active"/> at a time; the host steps it once per frame with <see cref="Step"/>.
-/// Frame order: pending Starts, physics steps (FixedUpdate, 50 Hz, as many as game time calls for), pending Starts of
+/// Frame order: work posted from other threads (<see cref="Post"/>), pending Starts, physics steps (FixedUpdate, 50 Hz, as many as game time calls for), pending Starts of
 /// what the physics steps created, the UI hook, Update, routines, LateUpdate, end-of-frame routines, then deferred
 /// destroys. Destroys asked for while loading or inside a frame wait for its end; between frames they happen at once.
 /// Main thread only.
@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<GameObject> _pendingDestroy = [];
     private Behaviour[] _snapshot = new Behaviour[256];
     private readonly List<Component> _pendingComponentDestroy = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private bool _loading;
     private bool _inFrame;
 
@@ -97,6 +98,7 @@ public sealed class Scene
         _inFrame = true;
         try
         {
+            RunPosted();
             RunPendingStarts();
             while (Time.FixedTimeDouble + GameTime.FixedStep <= Time.GameTimeDouble + 1e-9)
             {
@@ -126,6 +128,32 @@ public sealed class Scene
             var b = _snapshot[i];
             _snapshot[i] = null!;
             if (b.Awoken && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Call(b, paused ? _pauseMoment : _resumeMoment, "OnApplicationPause");
+        }
+    }
+
+    /// <summary>
+    /// Hands <paramref name="action"/> to the main thread: it runs at the start of the next frame, before the pending
+    /// Starts. Callable from any thread (background loads, service completions).
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    private void RunPosted()
+    {
+        var n = _posted.Count;
+        while (n-- > 0 && _posted.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"posted work failed: {e}");
+            }
         }
     }
 
