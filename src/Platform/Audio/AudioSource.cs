@@ -4,8 +4,9 @@ namespace Glimmerwick.Platform.Audio;
 
 /// <summary>
 /// Plays a <see cref="Clip"/> on the current <see cref="AudioBackend"/>, with Unity's habits: set <see cref="Time"/>
-/// before <see cref="Play"/> to start there; <see cref="Stop"/> rewinds; <see cref="Pause"/> holds the position until
-/// <see cref="UnPause"/>; <see cref="PlayOneShot"/> overlaps extra plays without touching the main clip. Hiding the
+/// before <see cref="Play"/> to start there; <see cref="Stop"/> silences everything and rewinds; <see cref="Pause"/> holds
+/// the position until <see cref="UnPause"/> (or <see cref="Play"/>); <see cref="PlayOneShot"/> overlaps extra plays
+/// without touching the main clip. Hiding the
 /// object (or disabling the source) stops everything it plays and rewinds. With <see cref="PlayOnAwake"/> (the default)
 /// the clip starts whenever the source becomes visible. Volume and time are not affected by the game's time scale.
 /// </summary>
@@ -98,8 +99,11 @@ public sealed class AudioSource : MonoBehaviour
         }
     }
 
-    /// <summary>True while the main clip is sounding (not paused, stopped or finished). One-shots do not count.</summary>
-    public bool IsPlaying => _voice != null && _voice.IsPlaying;
+    /// <summary>True while the main clip or a one-shot is sounding (Unity's <c>isPlaying</c>, so "play unless already playing" works).</summary>
+    public bool IsPlaying => (_voice != null && _voice.IsPlaying) || PlayingOneShotCount > 0;
+
+    /// <summary>True while the main clip alone is sounding.</summary>
+    public bool IsClipPlaying => _voice != null && _voice.IsPlaying;
 
     /// <summary>True while the main clip is paused by <see cref="Pause"/>.</summary>
     public bool IsPaused => _voice != null && _voice.IsPaused;
@@ -118,10 +122,18 @@ public sealed class AudioSource : MonoBehaviour
         }
     }
 
-    /// <summary>Plays the main clip from <see cref="Time"/> as set while stopped (else from the start). Restarts a playing clip.</summary>
+    /// <summary>
+    /// Plays the main clip from <see cref="Time"/> as set while stopped (else from the start). Restarts a playing clip;
+    /// resumes a paused one.
+    /// </summary>
     public void Play()
     {
         if (_clip == null || !IsActiveAndEnabled) return;
+        if (_voice != null && _voice.IsPaused && ReferenceEquals(_voiceBackend, AudioBackend.Current))
+        {
+            _voice.Resume();
+            return;
+        }
         var from = _voice != null && (_voice.IsPlaying || _voice.IsPaused) ? 0f : _startAt;
         _startAt = 0;
         var voice = MainVoice();
@@ -130,11 +142,12 @@ public sealed class AudioSource : MonoBehaviour
         voice.Play(from);
     }
 
-    /// <summary>Stops the main clip and rewinds it. One-shots go on (as in Unity they are cut only by hiding the source).</summary>
+    /// <summary>Stops the main clip (rewinding it) and every one-shot.</summary>
     public void Stop()
     {
         _voice?.Stop();
         _startAt = 0;
+        for (var i = 0; i < _oneShots.Count; i++) _oneShots[i].Stop();
     }
 
     public void Pause() => _voice?.Pause();
@@ -183,12 +196,7 @@ public sealed class AudioSource : MonoBehaviour
         if (GameObject.Scene is { } scene) AudioBackend.Pump(scene.Time);
     }
 
-    protected internal override void OnDisable()
-    {
-        _voice?.Stop();
-        _startAt = 0;
-        for (var i = 0; i < _oneShots.Count; i++) _oneShots[i].Stop();
-    }
+    protected internal override void OnDisable() => Stop();
 
     protected internal override void OnDestroy()
     {

@@ -11,6 +11,8 @@ namespace Glimmerwick.Platform.Effects;
 /// </summary>
 public sealed class ParticleSettings
 {
+    private Sprite? _sprite;
+
     /// <summary>Particles emitted at once when the system starts (after <see cref="StartDelay"/>) and on every loop.</summary>
     public int BurstCount { get; set; } = 20;
 
@@ -67,6 +69,19 @@ public sealed class ParticleSettings
 
     /// <summary>The part of <see cref="Texture"/> used, in UV units (0,0 = lower-left).</summary>
     public Rect TextureRect { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>Shows a sprite: sets <see cref="Texture"/> and <see cref="TextureRect"/> from it.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (value == null) return;
+            Texture = value.Texture;
+            TextureRect = value.UvRect;
+        }
+    }
 
     /// <summary>Upper bound on live particles; emission beyond it is dropped.</summary>
     public int MaxParticles { get; set; } = 200;

@@ -118,14 +118,14 @@ public class AudioSourceTests : IDisposable
         Frames(2);
         s.PlayOneShot(click, 0.5f);
         Assert.Equal(2, s.PlayingOneShotCount);
-        Assert.True(s.IsPlaying);
+        Assert.True(s.IsClipPlaying);
         Assert.Equal(1.2f, s.Time, 1e-3f);
 
         Frames(2);
         Assert.Equal(1, s.PlayingOneShotCount);
         Frames(2);
         Assert.Equal(0, s.PlayingOneShotCount);
-        Assert.True(s.IsPlaying);
+        Assert.True(s.IsClipPlaying);
         Assert.Equal(1.6f, s.Time, 1e-3f);
 
         // Finished one-shot voices are reused rather than piling up.
@@ -138,13 +138,29 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_one_shot_alone_does_not_make_the_source_playing_and_stop_spares_it()
+    public void One_shots_count_as_playing_and_stop_silences_them_with_the_clip()
     {
-        var s = Source(null);
+        var s = Source(Clip(10f, "music"));
         s.PlayOneShot(Clip(1f));
-        Assert.False(s.IsPlaying);
+        Assert.True(s.IsPlaying);
+        Assert.False(s.IsClipPlaying);
+        s.Play();
         s.Stop();
-        Assert.Equal(1, s.PlayingOneShotCount);
+        Assert.Equal(0, s.PlayingOneShotCount);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_on_a_paused_source_resumes_where_it_was()
+    {
+        var s = Source(Clip(10f));
+        s.Play();
+        Frames(10);
+        s.Pause();
+        Frames(3);
+        s.Play();
+        Frames(10);
+        Assert.Equal(2f, s.Time, 1e-3f);
     }
 
     [Fact]
