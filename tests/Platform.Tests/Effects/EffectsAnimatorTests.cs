@@ -297,4 +297,28 @@ public class EffectsAnimatorTests
         Assert.True(_scene.Log.Contains("\"Nope\" does not exist") && _scene.Log.Contains("no state \"Missing\""));
         Assert.Equal("Idle", a.GetCurrentAnimatorStateInfo().Name);
     }
+
+    [Fact]
+    public void A_running_animator_allocates_nothing_per_frame()
+    {
+        var hits = 0;
+        float alpha = 0;
+        var c = new AnimatorController().AddFloat("AnimationSpeed", 1f).AddTrigger("Flip");
+        var a1 = c.AddState("A", new AnimationClip("a", 0.3f, loop: true)
+            .Curve(AnimationCurve.Linear((0f, 0f), (0.3f, 1f)), v => alpha = v)
+            .Event(0.1f, _ => hits++)).SpeedBy("AnimationSpeed");
+        var b = c.AddState("B", new AnimationClip("b", 0.2f).Event(0.2f, _ => hits++));
+        a1.AddTransition(b).WhenTrigger("Flip");
+        b.AddTransition(a1).AtExitTime(1f);
+        var a = Start(c);
+        for (var i = 0; i < 30; i++) _scene.Step(0.016f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            if (i % 50 == 0) a.SetTrigger("Flip");
+            _scene.Step(0.016f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(hits > 10 && alpha > 0);
+    }
 }
