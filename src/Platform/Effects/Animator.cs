@@ -157,6 +157,7 @@ public sealed class Animator : MonoBehaviour
             if (!FireEvents(state, from, to, version)) return;
             _includeStart = false;
             if (exit == null) break;
+            Sample(state);
             Take(exit);
             if (!IsActiveAndEnabled || _state == null) return;
         }

@@ -321,4 +321,19 @@ public class EffectsAnimatorTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(hits > 10 && alpha > 0);
     }
+
+    [Fact]
+    public void A_state_left_at_its_exit_time_leaves_its_curves_at_their_final_values()
+    {
+        var alpha = 0f;
+        var c = new AnimatorController();
+        var fade = c.AddState("FadeIn", new AnimationClip("fade", 1f).Curve(AnimationCurve.Linear((0f, 0f), (1f, 1f)), v => alpha = v));
+        fade.AddTransition(c.AddState("Shown")).AtExitTime(1f);
+        var a = Start(c);
+        a.Step(0.9f);
+        Assert.Equal(0.9f, alpha, 1e-5f);
+        a.Step(0.3f);
+        Assert.Equal("Shown", a.GetCurrentAnimatorStateInfo().Name);
+        Assert.Equal(1f, alpha, 1e-5f);
+    }
 }
