@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Glimmerwick.Platform.Graphics;
 
 /// <summary>
@@ -79,6 +81,86 @@ public class Texture2D : Texture
                 if (db == 4) d[(x * db) + 3] = 255;
             }
         }
+    }
+
+    /// <summary>The block with lower-left corner (x, y), row by row from its bottom row.</summary>
+    public Color32[] GetPixels(int x, int y, int width, int height)
+    {
+        var block = new Color32[width * height];
+        GetPixels(x, y, width, height, block);
+        return block;
+    }
+
+    /// <summary>The whole texture, bottom row first.</summary>
+    public Color32[] GetPixels32() => GetPixels(0, 0, Width, Height);
+
+    /// <summary>Reads the block with lower-left corner (x, y) into <paramref name="into"/>, bottom row first.</summary>
+    public void GetPixels(int x, int y, int width, int height, Span<Color32> into)
+    {
+        CheckBlock(x, y, width, height);
+        if (into.Length < width * height) throw new ArgumentException($"{into.Length} pixels given for a {width} x {height} block", nameof(into));
+        var bpp = BytesPerPixel;
+        for (var row = 0; row < height; row++)
+        {
+            var src = _pixels.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
+            var dst = into.Slice(row * width, width);
+            if (bpp == 4)
+            {
+                MemoryMarshal.Cast<byte, Color32>(src).CopyTo(dst);
+                continue;
+            }
+            for (var i = 0; i < width; i++) dst[i] = new Color32(src[i * 3], src[(i * 3) + 1], src[(i * 3) + 2]);
+        }
+    }
+
+    /// <summary>Writes <paramref name="pixels"/> (bottom row first) into the block with lower-left corner (x, y); alpha is dropped for RGB24.</summary>
+    public void SetPixels(int x, int y, int width, int height, ReadOnlySpan<Color32> pixels)
+    {
+        CheckBlock(x, y, width, height);
+        if (pixels.Length < width * height) throw new ArgumentException($"{pixels.Length} pixels given for a {width} x {height} block", nameof(pixels));
+        var bpp = BytesPerPixel;
+        for (var row = 0; row < height; row++)
+        {
+            var dst = _pixels.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
+            var src = pixels.Slice(row * width, width);
+            if (bpp == 4)
+            {
+                MemoryMarshal.Cast<Color32, byte>(src).CopyTo(dst);
+                continue;
+            }
+            for (var i = 0; i < width; i++)
+            {
+                dst[i * 3] = src[i].R;
+                dst[(i * 3) + 1] = src[i].G;
+                dst[(i * 3) + 2] = src[i].B;
+            }
+        }
+    }
+
+    /// <summary>Replaces the whole texture, bottom row first.</summary>
+    public void SetPixels32(ReadOnlySpan<Color32> pixels) => SetPixels(0, 0, Width, Height, pixels);
+
+    /// <summary>Fills a block with one colour.</summary>
+    public void Fill(int x, int y, int width, int height, Color32 color)
+    {
+        CheckBlock(x, y, width, height);
+        var bpp = BytesPerPixel;
+        Span<byte> px = [color.R, color.G, color.B, color.A];
+        for (var row = 0; row < height; row++)
+        {
+            var dst = _pixels.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
+            for (var i = 0; i < dst.Length; i += bpp) px[..bpp].CopyTo(dst[i..]);
+        }
+    }
+
+    /// <summary>
+    /// Copies a block between textures, GPU-copy style: the <paramref name="width"/> x <paramref name="height"/> block of
+    /// <paramref name="source"/> at (srcX, srcY) to (dstX, dstY) of <paramref name="destination"/>, both from the lower-left corner.
+    /// </summary>
+    public static void CopyTexture(Texture2D source, int srcX, int srcY, int width, int height, Texture2D destination, int dstX, int dstY)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        destination.CopyBlockFrom(source, srcX, srcY, width, height, dstX, dstY);
     }
 
     /// <summary>Throws <see cref="ArgumentOutOfRangeException"/> unless the block lies inside the texture.</summary>
