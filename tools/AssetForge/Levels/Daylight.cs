@@ -17,12 +17,20 @@ internal sealed record Daylight(string Name, SKColor SkyTop, SKColor SkyBottom, 
     {
         using (var sky = Ink.Vertical(0, horizon, SkyTop, SkyBottom)) canvas.DrawRect(0, 0, LevelLayout.PartWidth, horizon + 2, sky);
         using (var glow = Ink.Glow(sunX, sunY, 70, Sun.WithAlpha(Moon ? (byte)70 : (byte)140), Sun.WithAlpha(0))) canvas.DrawCircle(sunX, sunY, 70, glow);
-        using (var disc = Ink.Solid(Sun)) canvas.DrawCircle(sunX, sunY, Moon ? 13 : 17, disc);
-        if (Moon)
+        using var disc = Ink.Solid(Sun);
+        if (!Moon)
         {
-            using var bite = Ink.Solid(Ink.Mix(SkyTop, SkyBottom, sunY / horizon));
-            canvas.DrawCircle(sunX + 7, sunY - 4, 11, bite);
+            canvas.DrawCircle(sunX, sunY, 17, disc);
+            return;
         }
+        using var full = new SKPathBuilder();
+        full.AddCircle(sunX, sunY, 13);
+        using var bite = new SKPathBuilder();
+        bite.AddCircle(sunX + 7, sunY - 4, 11);
+        using var a = full.Detach();
+        using var b = bite.Detach();
+        using var crescent = a.Op(b, SKPathOp.Difference);
+        if (crescent != null) canvas.DrawPath(crescent, disc);
     }
 
     public void PaintWash(SKCanvas canvas)

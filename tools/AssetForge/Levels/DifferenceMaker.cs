@@ -3,43 +3,48 @@ using SkiaSharp;
 namespace Glimmerwick.AssetForge.Levels;
 
 /// <summary>
-/// Derives the changed scene: five edits of varied kinds on objects whose change areas are apart from each
-/// other, so every difference has its own rectangle.
+/// Proposes edits on a working copy of a scene's objects, one at a time, each on an object whose change area keeps
+/// clear of the areas already taken, so every difference gets its own rectangle.
 /// </summary>
-internal static class DifferenceMaker
+internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float difficulty)
 {
     /// <summary>Largest change area; the rectangle around it adds a small margin and must stay within 120.</summary>
-    public const float MaxRegion = 108f;
+    public const float MaxRegion = 110f;
 
     /// <summary>Change areas keep this distance so their rectangles (grown to at least 24) keep the 8 px gap.</summary>
-    public const float RegionGap = 16f;
+    public const float RegionGap = 12f;
 
-    internal static readonly DifferenceKind[] AllKinds =
+    public static readonly DifferenceKind[] AllKinds =
         [DifferenceKind.Recolour, DifferenceKind.Remove, DifferenceKind.Add, DifferenceKind.Resize, DifferenceKind.Mirror, DifferenceKind.Detail];
 
-    /// <summary>Returns null when no fair set of five was found with this random stream.</summary>
-    public static (Scene Changed, List<PlannedEdit> Edits)? Plan(Scene scene, ForgeRandom rng, float difficulty)
-    {
-        var props = scene.Props.Select(p => p.Clone()).ToList();
-        var edits = new List<PlannedEdit>();
-        var minRegion = 34f - 16f * difficulty;
-        var kinds = new List<DifferenceKind>(AllKinds);
-        rng.Shuffle(kinds);
-        var order = Enumerable.Range(0, props.Count).ToList();
+    private List<Prop> _props = scene.Props.Select(p => p.Clone()).ToList();
 
-        var kindIndex = 0;
-        var tries = 0;
-        while (edits.Count < 5 && tries++ < 40)
-        {
-            var kind = kinds[kindIndex++ % kinds.Count];
-            rng.Shuffle(order);
-            PlannedEdit? edit = kind == DifferenceKind.Add
-                ? TryAdd(scene, props, edits, rng, minRegion)
-                : TryEdit(scene, props, order, edits, kind, rng, difficulty, minRegion);
-            if (edit != null) edits.Add(edit);
-        }
-        if (edits.Count < 5 || !Spread(edits.Select(e => e.Region))) return null;
-        return (scene.WithProps(props), edits);
+    private readonly HashSet<(Prop, DifferenceKind)> _rejected = [];
+    private (Prop, DifferenceKind)? _last;
+
+    public List<PlannedEdit> Edits { get; } = [];
+
+    public List<Prop> Props => _props;
+
+    public Scene Changed => scene.WithProps(_props);
+
+    /// <summary>Smallest extent a change area may have at this difficulty; details may be smaller.</summary>
+    private float MinRegion(DifferenceKind kind) => (kind == DifferenceKind.Detail ? 0.45f : 1f) * (34f - 16f * difficulty);
+
+    /// <summary>The objects with one more edit of this kind, or null when no object allows it here.</summary>
+    public (List<Prop> Props, PlannedEdit Edit)? Propose(DifferenceKind kind) =>
+        kind == DifferenceKind.Add ? ProposeAdd() : ProposeEdit(kind);
+
+    /// <summary>The last proposal measured badly; that object is not offered again for that kind.</summary>
+    public void Reject()
+    {
+        if (_last is { } last) _rejected.Add(last);
+    }
+
+    public void Commit((List<Prop> Props, PlannedEdit Edit) proposal)
+    {
+        _props = proposal.Props;
+        Edits.Add(proposal.Edit);
     }
 
     public static bool Spread(IEnumerable<SKRect> regions)
@@ -50,12 +55,14 @@ internal static class DifferenceMaker
             && list.Any(r => r.MidY < midY) && list.Any(r => r.MidY >= midY);
     }
 
-    private static PlannedEdit? TryEdit(Scene scene, List<Prop> props, List<int> order, List<PlannedEdit> edits, DifferenceKind kind, ForgeRandom rng, float difficulty, float minRegion)
+    private (List<Prop>, PlannedEdit)? ProposeEdit(DifferenceKind kind)
     {
+        var order = Enumerable.Range(0, _props.Count).ToList();
+        rng.Shuffle(order);
         foreach (var i in order)
         {
-            var p = props[i];
-            if (!p.Editable) continue;
+            var p = _props[i];
+            if (!p.Editable || _rejected.Contains((p, kind)) || !Untouched(p)) continue;
             var edited = p.Clone();
             SKRect region;
             switch (kind)
@@ -86,18 +93,17 @@ internal static class DifferenceMaker
                     continue;
             }
             region = Clip(region);
-            // A detail is small by nature; its rectangle still grows to the minimum side.
-            if (!Fits(region, edits, kind == DifferenceKind.Detail ? minRegion * 0.45f : minRegion)) continue;
+            if (!Fits(region, MinRegion(kind))) continue;
+            var props = new List<Prop>(_props);
+            _last = (p, kind);
             if (kind == DifferenceKind.Remove) props.RemoveAt(i);
             else props[i] = edited;
-            // Later indices shifted by a removal; the caller reshuffles before the next pick.
-            if (kind == DifferenceKind.Remove) RebuildOrder(order, props.Count);
-            return new PlannedEdit(kind, region, p.Spec.Name);
+            return (props, new PlannedEdit(kind, region, p.Spec.Name));
         }
         return null;
     }
 
-    private static PlannedEdit? TryAdd(Scene scene, List<Prop> props, List<PlannedEdit> edits, ForgeRandom rng, float minRegion)
+    private (List<Prop>, PlannedEdit)? ProposeAdd()
     {
         if (scene.AddZones.Count == 0) return null;
         for (var attempt = 0; attempt < 24; attempt++)
@@ -117,32 +123,41 @@ internal static class DifferenceMaker
                 Variant = rng.Int(0, 1000),
                 Depth = y,
             };
-            var twin = props.FirstOrDefault(p => p.Spec == spec);
-            if (twin != null)
+            // An added object wears the colours of one of its kind already in the scene, so it belongs there.
+            var twins = _props.Where(p => p.Spec == spec).ToList();
+            if (twins.Count > 0)
             {
+                var twin = rng.Pick(twins);
                 prop.Main = twin.Main;
                 prop.Accent = twin.Accent;
+                prop.Depth = spec.Shadow == 0 ? twin.Depth : y;
             }
-            var region = Clip(prop.FullBounds);
-            if (region.Width < prop.FullBounds.Width - 1 || region.Height < prop.FullBounds.Height - 1) continue;
-            if (!Fits(region, edits, minRegion)) continue;
-            props.Add(prop);
-            return new PlannedEdit(DifferenceKind.Add, region, spec.Name);
+            else if (scene.Dress != null)
+            {
+                (prop.Main, prop.Accent) = scene.Dress(rng, spec);
+            }
+            var full = prop.FullBounds;
+            var region = Clip(full);
+            if (region.Width < full.Width - 1 || region.Height < full.Height - 1) continue;
+            if (!Fits(region, MinRegion(DifferenceKind.Add))) continue;
+            _last = null;
+            return ([.. _props, prop], new PlannedEdit(DifferenceKind.Add, region, spec.Name));
         }
         return null;
     }
 
-    private static bool Fits(SKRect region, List<PlannedEdit> edits, float minRegion)
+    private bool Untouched(Prop p) => scene.Props.Any(o => o.Spec == p.Spec && o.X == p.X && o.Y == p.Y && o.Scale == p.Scale && o.Flip == p.Flip && o.Main == p.Main && o.Detail == p.Detail);
+
+    private bool Fits(SKRect region, float minRegion)
     {
         if (region.Width > MaxRegion || region.Height > MaxRegion) return false;
-        if (Math.Max(region.Width, region.Height) < minRegion || Math.Min(region.Width, region.Height) < 6) return false;
-        var grown = Grow(region);
-        foreach (var e in edits)
+        if (Math.Max(region.Width, region.Height) < minRegion || Math.Min(region.Width, region.Height) < 5) return false;
+        var mine = Grow(region);
+        mine.Inflate(RegionGap / 2, RegionGap / 2);
+        foreach (var e in Edits)
         {
             var other = Grow(e.Region);
             other.Inflate(RegionGap / 2, RegionGap / 2);
-            var mine = grown;
-            mine.Inflate(RegionGap / 2, RegionGap / 2);
             if (mine.IntersectsWith(other)) return false;
         }
         return true;
@@ -162,11 +177,5 @@ internal static class DifferenceMaker
     {
         a.Union(b);
         return a;
-    }
-
-    private static void RebuildOrder(List<int> order, int count)
-    {
-        order.Clear();
-        order.AddRange(Enumerable.Range(0, count));
     }
 }

@@ -8,38 +8,120 @@ internal static class LevelGenerator
     internal const int ScenesPerLevel = 6;
     internal const int PlansPerScene = 12;
 
+    internal static readonly bool Debug = Environment.GetEnvironmentVariable("GW_FORGE_DEBUG") == "1";
+
     public static GeneratedLevel Generate(SceneGrammar grammar, ulong packageSeed, int level)
     {
         var difficulty = Math.Clamp((level - 1) / (float)(LevelLayout.LevelsPerPackage - 1), 0f, 1f);
         var lastProblem = "no plan found";
+        using var probe = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         for (var s = 0; s < ScenesPerLevel; s++)
         {
             var sceneSeed = ForgeRandom.Mix(ForgeRandom.Mix(packageSeed, (ulong)level), (ulong)s);
             var scene = grammar.Compose(new ForgeRandom(sceneSeed), level);
-            SKBitmap? upper = null;
+            var upper = SceneRenderer.Render(scene);
             for (var a = 0; a < PlansPerScene; a++)
             {
-                var plan = DifferenceMaker.Plan(scene, new ForgeRandom(ForgeRandom.Mix(sceneSeed, 1000 + (ulong)a)), difficulty);
-                if (plan == null) continue;
-                upper ??= SceneRenderer.Render(scene);
-                var changed = SceneRenderer.Render(plan.Value.Changed);
-                var rects = Measure(upper.GetPixelSpan(), changed.GetPixelSpan(), plan.Value.Edits, out var problem);
-                if (rects != null)
+                var rng = new ForgeRandom(ForgeRandom.Mix(sceneSeed, 1000 + (ulong)a));
+                var maker = new DifferenceMaker(scene, rng, difficulty);
+                var rects = new List<SKRectI>();
+                var kinds = new List<DifferenceKind>(DifferenceMaker.AllKinds);
+                rng.Shuffle(kinds);
+                var failures = new int[DifferenceMaker.AllKinds.Length];
+                for (var k = 0; maker.Edits.Count < 5 && k < 80; k++)
                 {
-                    var problems = FairnessChecker.Violations(upper.GetPixelSpan(), changed.GetPixelSpan(), rects.Select(r => r.Rect).ToList());
+                    // Each kind once before any repeats, so a level shows five different kinds when it can.
+                    var kind = kinds.FirstOrDefault(x => !maker.Edits.Any(e => e.Kind == x) && failures[(int)x] < 10, kinds[k % kinds.Count]);
+                    var proposal = maker.Propose(kind);
+                    if (proposal == null)
+                    {
+                        failures[(int)kind] += 10;
+                        continue;
+                    }
+                    var rect = Probe(upper, scene.WithProps(proposal.Value.Props), proposal.Value.Edit, rects, probe);
+                    if (rect == null)
+                    {
+                        maker.Reject();
+                        failures[(int)kind]++;
+                        continue;
+                    }
+                    maker.Commit(proposal.Value);
+                    rects.Add(rect.Value);
+                }
+                if (maker.Edits.Count < 5 || !DifferenceMaker.Spread(maker.Edits.Select(e => e.Region)))
+                {
+                    if (Debug) Console.Error.WriteLine($"level {level} scene {s} plan {a}: {maker.Edits.Count} edits");
+                    continue;
+                }
+                var changed = SceneRenderer.Render(maker.Changed);
+                var differences = Measure(upper.GetPixelSpan(), changed.GetPixelSpan(), maker.Edits, out var problem);
+                if (differences != null)
+                {
+                    var problems = FairnessChecker.Violations(upper.GetPixelSpan(), changed.GetPixelSpan(), differences.Select(r => r.Rect).ToList());
                     if (problems.Count == 0)
                     {
-                        var ordered = rects.OrderBy(d => d.Rect.Top / 70).ThenBy(d => d.Rect.Left).ToList();
+                        var ordered = differences.OrderBy(d => d.Rect.Top / 70).ThenBy(d => d.Rect.Left).ToList();
                         return new GeneratedLevel(level, upper, changed, ordered);
                     }
                     problem = problems[0];
                 }
                 lastProblem = problem ?? lastProblem;
+                if (Debug) Console.Error.WriteLine($"level {level} scene {s} plan {a}: {problem}");
                 changed.Dispose();
             }
-            upper?.Dispose();
+            upper.Dispose();
         }
         throw new ForgeException($"level {level}: could not make five fair differences ({lastProblem})");
+    }
+
+    /// <summary>
+    /// Renders just the edit's area and measures it: the rectangle it would get, or null when that rectangle would be
+    /// too large, too faint, too glaring or too close to one already taken.
+    /// </summary>
+    private static SKRectI? Probe(SKBitmap upper, Scene edited, PlannedEdit edit, List<SKRectI> taken, SKBitmap probe)
+    {
+        var area = SKRectI.Ceiling(edit.Region);
+        area.Inflate(3, 3);
+        area.Intersect(new SKRectI(0, 0, LevelLayout.PartWidth, LevelLayout.PartHeight));
+        SceneRenderer.RenderInto(probe, edited, area);
+        var a = upper.GetPixelSpan();
+        var b = probe.GetPixelSpan();
+        int l = int.MaxValue, t = int.MaxValue, r = int.MinValue, btm = int.MinValue;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                var o = (y * LevelLayout.PartWidth + x) * 4;
+                if (a[o] == b[o] && a[o + 1] == b[o + 1] && a[o + 2] == b[o + 2]) continue;
+                l = Math.Min(l, x);
+                t = Math.Min(t, y);
+                r = Math.Max(r, x + 1);
+                btm = Math.Max(btm, y + 1);
+            }
+        }
+        if (l == int.MaxValue) return null;
+        var rect = Frame(new SKRectI(l, t, r, btm));
+        if (rect.Width > FairnessRules.MaxSide || rect.Height > FairnessRules.MaxSide) return null;
+        if (taken.Any(o => FairnessChecker.Gap(o, rect) < FairnessRules.MinGap)) return null;
+        int visible = 0;
+        double sum = 0;
+        for (var y = rect.Top; y < rect.Bottom; y++)
+        {
+            for (var x = rect.Left; x < rect.Right; x++)
+            {
+                var o = (y * LevelLayout.PartWidth + x) * 4;
+                if (!area.Contains(x, y)) continue;
+                int dr = a[o] - b[o], dg = a[o + 1] - b[o + 1], db = a[o + 2] - b[o + 2];
+                var d = Math.Sqrt(dr * dr + dg * dg + db * db);
+                if (d < FairnessRules.VisibleDistance) continue;
+                visible++;
+                sum += d;
+            }
+        }
+        var share = visible / (double)(rect.Width * rect.Height);
+        if (share < FairnessRules.MinVisibleShare + 0.03) return null;
+        if (sum / visible > FairnessRules.MaxMeanDistance - 10) return null;
+        return rect;
     }
 
     /// <summary>Rectangles from the pixels that really changed around each edit; null when an edit leaked or vanished.</summary>

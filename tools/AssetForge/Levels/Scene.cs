@@ -16,6 +16,9 @@ internal sealed class Scene
     /// <summary>Picks a fresh colour for a recolour difference.</summary>
     public Func<ForgeRandom, Prop, SKColor>? Recolour { get; init; }
 
+    /// <summary>Colours for an object added where none of its kind stands yet.</summary>
+    public Func<ForgeRandom, PropSpec, (SKColor Main, SKColor Accent)>? Dress { get; init; }
+
     public Scene WithProps(List<Prop> props) => new()
     {
         Backdrop = Backdrop,
@@ -23,5 +26,6 @@ internal sealed class Scene
         Lighting = Lighting,
         AddZones = AddZones,
         Recolour = Recolour,
+        Dress = Dress,
     };
 }

@@ -7,7 +7,15 @@ internal static class SceneRenderer
     public static SKBitmap Render(Scene scene)
     {
         var bitmap = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        RenderInto(bitmap, scene, null);
+        return bitmap;
+    }
+
+    /// <summary>Renders only inside <paramref name="clip"/> when given: a quick look at what one edit changes.</summary>
+    public static void RenderInto(SKBitmap bitmap, Scene scene, SKRectI? clip)
+    {
         using var canvas = new SKCanvas(bitmap);
+        if (clip is { } c) canvas.ClipRect(c);
         canvas.Clear(SKColors.White);
         scene.Backdrop(canvas);
         foreach (var prop in scene.Props.Select((p, i) => (p, i)).OrderBy(t => t.p.Depth).ThenBy(t => t.i))
@@ -16,6 +24,5 @@ internal static class SceneRenderer
         }
         scene.Lighting?.Invoke(canvas);
         canvas.Flush();
-        return bitmap;
     }
 }

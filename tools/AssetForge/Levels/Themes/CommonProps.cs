@@ -5,10 +5,10 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Objects several themes share: clouds, birds, bushes, flowers, stones.</summary>
 internal static class CommonProps
 {
-    public static readonly PropSpec Cloud = new("cloud", 70, 30, DrawCloud) { Shadow = 0, Mirrorable = true };
+    public static readonly PropSpec Cloud = new("cloud", 76, 37, DrawCloud) { Shadow = 0, Mirrorable = true };
     public static readonly PropSpec Bird = new("bird", 16, 9, DrawBird) { Shadow = 0, Mirrorable = true, Recolourable = false };
-    public static readonly PropSpec Bush = new("bush", 40, 26, DrawBush) { DetailArea = new SKRect(-4, -22, 16, -8) };
-    public static readonly PropSpec Flowers = new("flowers", 30, 14, DrawFlowers) { Shadow = 1.5f };
+    public static readonly PropSpec Bush = new("bush", 46, 26, DrawBush) { DetailArea = new SKRect(-4, -22, 16, -8) };
+    public static readonly PropSpec Flowers = new("flowers", 30, 17, DrawFlowers) { Shadow = 1.5f };
     public static readonly PropSpec Stone = new("stone", 24, 14, DrawStone) { Mirrorable = true };
 
     private static void DrawCloud(SKCanvas c, Prop p)

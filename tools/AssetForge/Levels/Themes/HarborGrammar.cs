@@ -5,20 +5,20 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Harbours: a quay in front, water with boats and buoys, houses and a lighthouse across the bay, gulls.</summary>
 internal sealed class HarborGrammar : SceneGrammar
 {
-    internal static readonly PropSpec Lighthouse = new("lighthouse", 30, 110, DrawLighthouse) { DetailArea = new SKRect(-9, -104, 9, -84), Shadow = 3 };
-    internal static readonly PropSpec HouseFront = new("harbour house", 40, 58, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-14, -30, -2, -18), Shadow = 2 };
-    internal static readonly PropSpec Sailboat = new("sailboat", 50, 62, DrawSailboat) { Mirrorable = true, DetailArea = new SKRect(-2, -62, 10, -54), Shadow = 2 };
+    internal static readonly PropSpec Lighthouse = new("lighthouse", 46, 110, DrawLighthouse) { DetailArea = new SKRect(-12, -108, 12, -84), Shadow = 3 };
+    internal static readonly PropSpec HouseFront = new("harbour house", 44, 58, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-14, -30, -2, -18), Shadow = 2 };
+    internal static readonly PropSpec Sailboat = new("sailboat", 50, 62, DrawSailboat) { Mirrorable = true, DetailArea = new SKRect(3, -59, 23, -11), Shadow = 2 };
     internal static readonly PropSpec Rowboat = new("rowboat", 40, 14, DrawRowboat) { Mirrorable = true, Shadow = 2 };
-    internal static readonly PropSpec Buoy = new("buoy", 14, 20, DrawBuoy) { DetailArea = new SKRect(-3, -20, 3, -14), Shadow = 1.5f };
+    internal static readonly PropSpec Buoy = new("buoy", 18, 22, DrawBuoy) { DetailArea = new SKRect(-3, -22, 9, -13), Shadow = 1.5f };
     internal static readonly PropSpec Gull = new("gull", 18, 10, DrawGull) { Shadow = 0, Mirrorable = true, Recolourable = false };
     internal static readonly PropSpec StandingGull = new("gull on post", 14, 28, DrawStandingGull) { Mirrorable = true, Recolourable = false, Shadow = 1.5f };
-    internal static readonly PropSpec Crate = new("crate", 22, 20, DrawCrate) { DetailArea = new SKRect(-8, -16, 8, -6) };
+    internal static readonly PropSpec Crate = new("crate", 22, 23, DrawCrate) { DetailArea = new SKRect(-11, -22, 11, 1) };
     internal static readonly PropSpec Barrel = new("barrel", 16, 22, DrawBarrel);
     internal static readonly PropSpec Bollard = new("bollard", 12, 14, DrawBollard) { Shadow = 2 };
     internal static readonly PropSpec Lifebuoy = new("lifebuoy", 18, 32, DrawLifebuoy) { DetailArea = new SKRect(-8, -32, 8, -16), Shadow = 1.5f };
-    internal static readonly PropSpec Lamp = new("lamp post", 14, 60, DrawLamp) { DetailArea = new SKRect(-6, -60, 6, -46), Shadow = 2 };
+    internal static readonly PropSpec Lamp = new("lamp post", 18, 62, DrawLamp) { DetailArea = new SKRect(-9, -62, 9, -43), Shadow = 2 };
     internal static readonly PropSpec Flag = new("flag", 26, 50, DrawFlag) { Mirrorable = true, Shadow = 1.5f };
-    internal static readonly PropSpec Anchor = new("anchor", 20, 24, DrawAnchor) { Mirrorable = true };
+    internal static readonly PropSpec Anchor = new("anchor", 20, 28, DrawAnchor) { Mirrorable = true };
     internal static readonly PropSpec Nets = new("fish basket", 22, 14, DrawBasket) { DetailArea = new SKRect(-8, -14, 8, -8) };
 
     internal static readonly SKColor[] HouseColours = [new(236, 200, 120), new(214, 120, 96), new(150, 190, 200), new(240, 236, 222), new(170, 200, 150), new(230, 160, 170)];
@@ -88,8 +88,7 @@ internal sealed class HarborGrammar : SceneGrammar
             var x = rng.Range(16, 464);
             var y = rng.Range(quayTop + 16, 344);
             var spec = rng.Pick(quay);
-            var main = spec == Crate ? Ink.Hsl(rng.Range(25, 40), 45, 52) : spec == Barrel ? Ink.Hsl(rng.Range(18, 30), 45, 42) : spec == Bollard ? new SKColor(60, 60, 70) : spec == Anchor ? new SKColor(70, 74, 84) : rng.Pick(HullColours);
-            CommonProps.Place(props, Make(spec, x, y, 0.95f + (y - quayTop) / 200f, main, rng.Pick(HouseColours)), 0.15f);
+            CommonProps.Place(props, Make(spec, x, y, 0.95f + (y - quayTop) / 200f, Colour(rng, spec), rng.Pick(HouseColours)), 0.15f);
         }
         CommonProps.MarkEditable(props);
 
@@ -115,6 +114,7 @@ internal sealed class HarborGrammar : SceneGrammar
             },
             Props = props,
             Lighting = light.PaintWash,
+            Dress = (r, spec) => (Colour(r, spec), r.Pick(HouseColours)),
             AddZones =
             [
                 new AddZone(30, quayTop + 20, 450, 340, [Crate, Barrel, Bollard, Nets, StandingGull], 1f, 1.25f),
@@ -123,6 +123,14 @@ internal sealed class HarborGrammar : SceneGrammar
             ],
         };
     }
+
+    private static SKColor Colour(ForgeRandom rng, PropSpec spec) =>
+        spec == Crate ? Ink.Hsl(rng.Range(25, 40), 45, 52)
+        : spec == Barrel ? Ink.Hsl(rng.Range(18, 30), 45, 42)
+        : spec == Bollard ? new SKColor(60, 60, 70)
+        : spec == Anchor ? new SKColor(70, 74, 84)
+        : spec == Buoy ? (rng.Chance(0.6) ? new SKColor(220, 60, 50) : new SKColor(240, 190, 60))
+        : rng.Pick(HullColours);
 
     private static void PaintQuay(SKCanvas canvas, ForgeRandom r, float top, float slant, bool left, SKColor stone)
     {
@@ -197,7 +205,20 @@ internal sealed class HarborGrammar : SceneGrammar
         Ink.Poly(c, p.Main, 1.1f, -24, -10, 24, -10, 16, 0, -18, 0);
         using var trim = Ink.Stroke(Ink.Light(p.Main, 0.5f), 1f);
         c.DrawLine(-22, -7, 22, -7, trim);
-        if (p.Detail) Ink.Poly(c, new SKColor(220, 60, 60), 0.5f, 2, -62, 10, -59, 2, -56);
+        if (p.Detail)
+        {
+            using var sail = new SKPathBuilder();
+            sail.MoveTo(4, -58);
+            sail.LineTo(4, -12);
+            sail.LineTo(22, -14);
+            sail.Close();
+            using var sp = sail.Detach();
+            c.Save();
+            c.ClipPath(sp, antialias: true);
+            using var band = Ink.Solid(Ink.Dark(p.Main, 0.1f));
+            c.DrawRect(0, -40, 24, 9, band);
+            c.Restore();
+        }
     }
 
     private static void DrawRowboat(SKCanvas c, Prop p)
@@ -212,8 +233,8 @@ internal sealed class HarborGrammar : SceneGrammar
     {
         Ink.Poly(c, p.Main, 0.8f, -6, 0, -3, -14, 3, -14, 6, 0);
         Ink.Box(c, -5, -9, 5, -6, 0.5f, p.Accent, 0.4f);
-        if (p.Detail) Ink.Ellipse(c, 0, -17, 2.5f, 2.5f, new SKColor(255, 230, 120), 0.5f);
-        else Ink.Line(c, new SKColor(60, 60, 60), 1, 0, -14, 0, -19);
+        Ink.Line(c, new SKColor(60, 60, 60), 1, 0, -14, 0, -21);
+        if (p.Detail) Ink.Poly(c, new SKColor(250, 220, 80), 0.5f, 0.5f, -21, 8, -18, 0.5f, -15);
     }
 
     private static void DrawGull(SKCanvas c, Prop p)
@@ -272,13 +293,11 @@ internal sealed class HarborGrammar : SceneGrammar
     private static void DrawLifebuoy(SKCanvas c, Prop p)
     {
         Ink.Box(c, -1.5f, -32, 1.5f, 0, 0.5f, new SKColor(120, 90, 70), 0.5f);
-        var ring = p.Detail ? p.Main : new SKColor(240, 110, 60);
-        using var band = Ink.Stroke(ring, 3.5f);
+        using var band = Ink.Stroke(p.Main, 3.5f);
         c.DrawCircle(0, -24, 5.5f, band);
         using var white = Ink.Stroke(SKColors.White, 3.5f);
         white.StrokeCap = SKStrokeCap.Butt;
-        c.DrawArc(new SKRect(-5.5f, -29.5f, 5.5f, -18.5f), 80, 30, false, white);
-        c.DrawArc(new SKRect(-5.5f, -29.5f, 5.5f, -18.5f), 260, 30, false, white);
+        for (var a = p.Detail ? 0 : 80; a < 360; a += p.Detail ? 90 : 180) c.DrawArc(new SKRect(-5.5f, -29.5f, 5.5f, -18.5f), a, 30, false, white);
     }
 
     private static void DrawLamp(SKCanvas c, Prop p)

@@ -5,15 +5,15 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Lagoons: turquoise water, islands with palms, a sandy shore, flamingos, fish, boats and shells.</summary>
 internal sealed class LagoonGrammar : SceneGrammar
 {
-    internal static readonly PropSpec Palm = new("palm", 56, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(0, -78, 16, -64), Shadow = 4 };
-    internal static readonly PropSpec Island = new("island", 90, 40, DrawIsland) { Mirrorable = true, Recolourable = false, DetailArea = new SKRect(14, -16, 30, -4), Shadow = 0 };
+    internal static readonly PropSpec Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4 };
+    internal static readonly PropSpec Island = new("island", 90, 40, DrawIsland) { Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
     internal static readonly PropSpec Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f };
     internal static readonly PropSpec Fish = new("leaping fish", 22, 18, DrawFish) { Mirrorable = true, Shadow = 0 };
     internal static readonly PropSpec Shell = new("shell", 14, 10, DrawShell) { Mirrorable = true, Shadow = 1 };
     internal static readonly PropSpec Starfish = new("starfish", 16, 14, DrawStarfish) { Shadow = 1 };
     internal static readonly PropSpec Crab = new("crab", 20, 12, DrawCrab) { Shadow = 1.2f };
-    internal static readonly PropSpec Umbrella = new("parasol", 40, 46, DrawUmbrella) { Mirrorable = true, DetailArea = new SKRect(-20, -46, -6, -38), Shadow = 3 };
-    internal static readonly PropSpec Hut = new("stilt hut", 44, 56, DrawHut) { Mirrorable = true, DetailArea = new SKRect(-12, -34, 0, -24), Shadow = 0 };
+    internal static readonly PropSpec Umbrella = new("parasol", 40, 46, DrawUmbrella) { Mirrorable = true, DetailArea = new SKRect(-20, -48, 22, -28), Shadow = 3 };
+    internal static readonly PropSpec Hut = new("stilt hut", 44, 56, DrawHut) { Mirrorable = true, DetailArea = new SKRect(-14, -35, 0, -18), Shadow = 0 };
     internal static readonly PropSpec Turtle = new("turtle", 24, 12, DrawTurtle) { Mirrorable = true, Shadow = 1.2f };
     internal static readonly PropSpec Coconuts = new("coconuts", 16, 9, DrawCoconuts) { Shadow = 1 };
 
@@ -60,7 +60,7 @@ internal sealed class LagoonGrammar : SceneGrammar
             var x = rng.Range(20, 460);
             var y = rng.Range(horizon + 40, Shore(x) - 6);
             var spec = rng.Chance(0.45) ? Flamingo : rng.Chance(0.5) ? Fish : HarborGrammar.Sailboat;
-            var main = spec == Flamingo ? new SKColor(240, 130, 150) : spec == Fish ? Ink.Hsl(rng.Range(20, 50), 80, 58) : rng.Pick(Bright);
+            var main = Colour(rng, spec);
             CommonProps.Place(props, Make(spec, x, y, WaterScale(y) * (spec == HarborGrammar.Sailboat ? 0.8f : 1f), main, rng.Pick(Bright)), 0.1f);
         }
         for (var i = rng.Int(1, 4); i > 0; i--)
@@ -76,8 +76,7 @@ internal sealed class LagoonGrammar : SceneGrammar
             var x = rng.Range(16, 464);
             var y = rng.Range(Shore(x) + 14, 344);
             var spec = rng.Pick(beach);
-            var main = spec == Crab ? new SKColor(220, 80, 60) : spec == Turtle ? new SKColor(110, 150, 80) : spec == Flamingo ? new SKColor(240, 130, 150) : spec == CommonProps.Stone ? new SKColor(150, 140, 130) : spec == Coconuts ? new SKColor(130, 90, 60) : rng.Pick(Bright);
-            CommonProps.Place(props, Make(spec, x, y, 1f + (y - 260) / 250f, main, rng.Pick(Bright)), 0.15f);
+            CommonProps.Place(props, Make(spec, x, y, 1f + (y - 260) / 250f, Colour(rng, spec), rng.Pick(Bright)), 0.15f);
         }
         CommonProps.MarkEditable(props);
 
@@ -111,6 +110,7 @@ internal sealed class LagoonGrammar : SceneGrammar
             },
             Props = props,
             Lighting = light.PaintWash,
+            Dress = (r, spec) => (Colour(r, spec), r.Pick(Bright)),
             AddZones =
             [
                 new AddZone(30, Math.Max(shoreLeft, shoreRight) + 20, 450, 340, [Shell, Starfish, Crab, Coconuts, Turtle], 1f, 1.3f),
@@ -119,6 +119,15 @@ internal sealed class LagoonGrammar : SceneGrammar
             ],
         };
     }
+
+    private static SKColor Colour(ForgeRandom rng, PropSpec spec) =>
+        spec == Crab ? new SKColor(220, 80, 60)
+        : spec == Turtle ? new SKColor(110, 150, 80)
+        : spec == Flamingo ? new SKColor(240, 130, 150)
+        : spec == Fish ? Ink.Hsl(rng.Range(20, 50), 80, 58)
+        : spec == CommonProps.Stone ? new SKColor(150, 140, 130)
+        : spec == Coconuts ? new SKColor(130, 90, 60)
+        : rng.Pick(Bright);
 
     private static void DrawPalm(SKCanvas c, Prop p)
     {
@@ -136,7 +145,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         {
             var a = -MathF.PI * (0.05f + i * 0.18f);
             using var leaf = new SKPathBuilder();
-            var ex = 10 + MathF.Cos(a) * 28;
+            var ex = 10 + MathF.Cos(a) * 25;
             var ey = -74 + MathF.Sin(a) * 14 + 12;
             leaf.MoveTo(10, -74);
             leaf.QuadTo((10 + ex) / 2 + 2, -86 + (i % 2) * 3, ex, ey);
@@ -147,14 +156,15 @@ internal sealed class LagoonGrammar : SceneGrammar
         }
         if (p.Detail)
         {
-            Ink.Ellipse(c, 7, -70, 3, 3, new SKColor(110, 76, 48), 0.5f);
-            Ink.Ellipse(c, 12, -68, 3, 3, new SKColor(110, 76, 48), 0.5f);
+            Ink.Ellipse(c, 6, -70, 3.8f, 3.8f, new SKColor(110, 76, 48), 0.5f);
+            Ink.Ellipse(c, 12, -68, 3.8f, 3.8f, new SKColor(110, 76, 48), 0.5f);
+            Ink.Ellipse(c, 9, -64.5f, 3.8f, 3.8f, new SKColor(120, 84, 52), 0.5f);
         }
     }
 
     private static void DrawIsland(SKCanvas c, Prop p)
     {
-        Ink.Ellipse(c, 0, -4, 44, 8, p.Main, 1);
+        Ink.Ellipse(c, 0, -6.5f, 44, 6, p.Main, 1);
         using var trunk = Ink.Stroke(new SKColor(130, 90, 60), 2.4f);
         c.DrawLine(-8, -6, -2, -30, trunk);
         for (var i = 0; i < 5; i++)
@@ -162,7 +172,11 @@ internal sealed class LagoonGrammar : SceneGrammar
             var a = -MathF.PI * (0.1f + i * 0.2f);
             Ink.Ellipse(c, -2 + MathF.Cos(a) * 9, -31 + MathF.Sin(a) * 4, 8, 2.6f, p.Accent, 0.6f);
         }
-        if (p.Detail) Ink.Box(c, 16, -14, 28, -6, 1, new SKColor(200, 160, 110), 0.6f);
+        if (p.Detail)
+        {
+            Ink.Box(c, 15, -16, 29, -7, 1, new SKColor(200, 160, 110), 0.6f);
+            Ink.Poly(c, new SKColor(220, 190, 110), 0.6f, 13, -15, 22, -22, 31, -15);
+        }
     }
 
     private static void DrawFlamingo(SKCanvas c, Prop p)
@@ -244,9 +258,10 @@ internal sealed class LagoonGrammar : SceneGrammar
         using var top = b.Detach();
         Ink.Shape(c, top, p.Main, 1);
         using var stripe = Ink.Stroke(p.Accent, 3);
-        c.DrawLine(2, -42, -4, -32, stripe);
-        c.DrawLine(2, -42, 12, -33, stripe);
-        if (p.Detail) Ink.Poly(c, new SKColor(250, 220, 90), 0.4f, -16, -38, -10, -42, -12, -36);
+        c.Save();
+        c.ClipPath(top, antialias: true);
+        foreach (var x in p.Detail ? new[] { -14f, -4f, 6f, 16f } : new[] { -4f, 12f }) c.DrawLine(2, -44, x, -28, stripe);
+        c.Restore();
     }
 
     private static void DrawHut(SKCanvas c, Prop p)
@@ -256,7 +271,8 @@ internal sealed class LagoonGrammar : SceneGrammar
         Ink.Box(c, -18, -36, 18, -18, 1, p.Main, 1);
         Ink.Poly(c, p.Accent, 1, -22, -34, 0, -54, 22, -34);
         Ink.Box(c, 4, -32, 12, -18, 1, new SKColor(90, 60, 40), 0.6f);
-        Ink.Box(c, -10, -32, -2, -26, 1, p.Detail ? new SKColor(255, 220, 130) : new SKColor(70, 50, 36), 0.6f);
+        Ink.Box(c, -12, -33, -2, -24, 1, p.Detail ? new SKColor(255, 220, 130) : new SKColor(70, 50, 36), 0.6f);
+        if (p.Detail) Ink.Box(c, -13, -23, -1, -19.5f, 1, new SKColor(220, 90, 110), 0.5f);
     }
 
     private static void DrawTurtle(SKCanvas c, Prop p)

@@ -5,11 +5,11 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Orchards: rolling hills, barns, fruit trees, fences, fields, animals.</summary>
 internal sealed class OrchardGrammar : SceneGrammar
 {
-    internal static readonly PropSpec Barn = new("barn", 96, 78, DrawBarn) { Mirrorable = true, DetailArea = new SKRect(-16, -34, 12, 0), Shadow = 5 };
+    internal static readonly PropSpec Barn = new("barn", 96, 78, DrawBarn) { Mirrorable = true, DetailArea = new SKRect(-16, -34, 16, 1), Shadow = 5 };
     internal static readonly PropSpec House = new("farmhouse", 74, 70, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-30, -40, -10, -22), Shadow = 4 };
     internal static readonly PropSpec Silo = new("silo", 26, 82, DrawSilo) { DetailArea = new SKRect(-8, -70, 8, -50), Shadow = 3 };
-    internal static readonly PropSpec Tree = new("fruit tree", 64, 84, DrawTree) { DetailArea = new SKRect(-6, -30, 6, -16), Mirrorable = true, Shadow = 5 };
-    internal static readonly PropSpec Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -30, 6, -14), Recolourable = true, Shadow = 2 };
+    internal static readonly PropSpec Tree = new("fruit tree", 70, 90, DrawTree) { DetailArea = new SKRect(-7, -32, 7, -16), Mirrorable = true, Shadow = 5 };
+    internal static readonly PropSpec Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -31, 6, 0), Recolourable = true, Shadow = 2 };
     internal static readonly PropSpec Bale = new("hay bale", 34, 26, DrawBale) { Mirrorable = true, DetailArea = new SKRect(4, -26, 16, -8) };
     internal static readonly PropSpec Pumpkin = new("pumpkin", 22, 17, DrawPumpkin) { Shadow = 2 };
     internal static readonly PropSpec Basket = new("apple basket", 24, 19, DrawBasket) { DetailArea = new SKRect(-10, -19, 10, -12), Shadow = 2 };
@@ -26,26 +26,20 @@ internal sealed class OrchardGrammar : SceneGrammar
     public override Scene Compose(ForgeRandom rng, int level)
     {
         var light = rng.Pick(Daylight.All);
-        var horizon = rng.Range(118, 160);
-        var season = rng.Range(-18, 22);
-        var grass = Ink.Hsl(95 + season, 45, light == Daylight.Dusk ? 38 : 46);
+        var horizon = rng.Range(112, 162);
+        var season = rng.Int(0, 3); // spring, summer, autumn
+        var layout = rng.Int(0, 3); // orchard rows, farmyard, meadow with a pond
+        var grassHue = season switch { 0 => rng.Range(90, 110), 1 => rng.Range(78, 100), _ => rng.Range(55, 75) };
+        var grass = Ink.Hsl(grassHue, season == 2 ? 40 : 46, light == Daylight.Dusk ? 38 : 46);
         var sunX = rng.Range(40, 440);
         var sunY = rng.Range(26, horizon - 40);
         var hillSeed = rng.NextULong();
         var fieldSeed = rng.NextULong();
         var fieldHue = rng.Range(35, 60);
+        var pond = layout == 2 ? SKRect.Create(rng.Range(60, 300), horizon + rng.Range(40, 80), rng.Range(110, 160), rng.Range(36, 52)) : SKRect.Empty;
 
         var props = new List<Prop>();
-        for (var i = rng.Int(2, 5); i > 0; i--)
-        {
-            var y = rng.Range(34, horizon - 30);
-            CommonProps.Place(props, new Prop { Spec = CommonProps.Cloud, X = rng.Range(20, 460), Y = y, Scale = rng.Range(0.7f, 1.2f), Main = Ink.Light(light.SkyBottom, 0.75f), Variant = rng.Int(0, 999), Depth = -200 + y, Flip = rng.Chance(0.5) }, 0.05f);
-        }
-        for (var i = rng.Int(1, 4); i > 0; i--)
-        {
-            var y = rng.Range(30, horizon - 20);
-            CommonProps.Place(props, new Prop { Spec = CommonProps.Bird, X = rng.Range(30, 450), Y = y, Scale = rng.Range(0.9f, 1.3f), Main = SKColors.Black, Depth = -100 + y, Flip = rng.Chance(0.5) }, 0.0f);
-        }
+        CommonProps.SkyProps(props, rng, light, horizon);
 
         float Persp(float y) => 0.55f + 0.7f * (y - horizon) / (LevelLayout.PartHeight - horizon);
 
@@ -58,46 +52,77 @@ internal sealed class OrchardGrammar : SceneGrammar
             Main = main,
             Accent = accent,
             Flip = rng.Chance(0.5),
-            Detail = rng.Chance(0.4),
+            Detail = rng.Chance(0.3),
             Variant = rng.Int(0, 10000),
             Depth = y,
         };
+        bool Dry(Prop p) => pond.IsEmpty || SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty;
 
-        // One or two farm buildings stand near the horizon, on the left or right.
+        // One or two farm buildings, near the horizon or, in a farmyard, in the middle distance.
         var buildingLeft = rng.Chance(0.5);
-        var by = horizon + rng.Range(26, 50);
+        var by = horizon + (layout == 1 ? rng.Range(60, 90) : rng.Range(26, 50));
         var bx = buildingLeft ? rng.Range(70, 170) : rng.Range(310, 410);
         var barnColour = rng.Pick(BarnColours);
-        CommonProps.Place(props, Make(rng.Chance(0.6) ? Barn : House, bx, by, CommonProps.Vary(rng, barnColour, 6), new SKColor(244, 236, 220)));
+        var building = Make(rng.Chance(0.6) ? Barn : House, bx, by, CommonProps.Vary(rng, barnColour, 6), new SKColor(244, 236, 220));
+        if (Dry(building)) CommonProps.Place(props, building);
         if (rng.Chance(0.55)) CommonProps.Place(props, Make(Silo, bx + (buildingLeft ? 62 : -62) * Persp(by), by - 2, new SKColor(170, 176, 180), barnColour), 0.15f);
 
         var fruit = rng.Pick(FruitColours);
-        var leaves = Ink.Hsl(105 + season * 0.6f, 48, 36);
-        var trees = rng.Int(5, 9);
-        for (var i = 0; i < trees * 3 && props.Count(p => p.Spec == Tree) < trees; i++)
+        var leaves = season switch
         {
-            var y = rng.Range(horizon + 24, 330);
-            var x = rng.Range(20, 460);
-            CommonProps.Place(props, Make(Tree, x, y, CommonProps.Vary(rng, leaves, 8, 5), rng.Chance(0.8) ? fruit : rng.Pick(FruitColours)), 0.2f);
+            0 => Ink.Hsl(rng.Range(100, 120), 45, 42),
+            1 => Ink.Hsl(rng.Range(100, 125), 48, 34),
+            _ => Ink.Hsl(rng.Range(30, 60), 62, 44),
+        };
+        SKColor TreeColour() => season == 0 && rng.Chance(0.4) ? Ink.Hsl(rng.Range(330, 350), 60, 82) : CommonProps.Vary(rng, leaves, season == 2 ? 18 : 8, 5);
+        if (layout == 0)
+        {
+            // Rows of fruit trees running into the distance.
+            var rows = rng.Int(2, 4);
+            for (var row = 0; row < rows; row++)
+            {
+                var y = horizon + 30 + row * (300 - horizon) / rows + rng.Range(-6, 6);
+                var step = 70 * Persp(y) + rng.Range(6, 16);
+                for (var x = rng.Range(10, step); x < 470; x += step)
+                {
+                    if (rng.Chance(0.2)) continue;
+                    CommonProps.Place(props, Make(Tree, x, y + rng.Range(-3, 3), TreeColour(), fruit, 0.06f), 0.35f);
+                }
+            }
         }
-        if (rng.Chance(0.8))
+        else
+        {
+            var trees = rng.Int(layout == 1 ? 3 : 5, layout == 1 ? 6 : 9);
+            for (var i = 0; i < trees * 3 && props.Count(p => p.Spec == Tree) < trees; i++)
+            {
+                var t = Make(Tree, rng.Range(20, 460), rng.Range(horizon + 24, 330), TreeColour(), rng.Chance(0.8) ? fruit : rng.Pick(FruitColours));
+                if (Dry(t)) CommonProps.Place(props, t, 0.2f);
+            }
+        }
+        if (rng.Chance(0.7))
         {
             var fy = rng.Range(horizon + 50, 320);
-            var fence = new SKColor(236, 226, 204);
-            var fx = rng.Range(30, 120);
-            var fenceColour = rng.Chance(0.5) ? fence : new SKColor(150, 110, 76);
-            for (var i = 0; i < 4; i++) CommonProps.Place(props, Make(Fence, fx + i * 78 * Persp(fy), fy, fenceColour, fenceColour, 0), 0.1f);
+            var fx = rng.Range(20, 140);
+            var fenceColour = rng.Chance(0.5) ? new SKColor(236, 226, 204) : new SKColor(150, 110, 76);
+            for (var i = 0; i < rng.Int(2, 5); i++)
+            {
+                var f = Make(Fence, fx + i * 78 * Persp(fy), fy, fenceColour, fenceColour, 0);
+                if (Dry(f)) CommonProps.Place(props, f, 0.1f);
+            }
         }
-        PropSpec[] small = [Bale, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Hen, Mailbox, CommonProps.Bush, CommonProps.Flowers, CommonProps.Stone];
-        var smallCount = rng.Int(8, 13);
-        for (var i = 0; i < smallCount * 4 && props.Count < smallCount + trees + 8; i++)
+        PropSpec[] small = season == 2
+            ? [Bale, Pumpkin, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Hen, Mailbox, CommonProps.Bush, CommonProps.Stone]
+            : [Bale, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Sheep, Hen, Mailbox, CommonProps.Bush, CommonProps.Flowers, CommonProps.Flowers, CommonProps.Stone];
+        var smallCount = rng.Int(9, 14);
+        var placed = 0;
+        for (var i = 0; i < smallCount * 5 && placed < smallCount; i++)
         {
             var spec = rng.Pick(small);
             var y = rng.Range(horizon + 20, 345);
-            var x = rng.Range(16, 464);
-            CommonProps.Place(props, Make(spec, x, y, SmallColour(rng, spec, grass), rng.Pick(FruitColours)), 0.15f);
+            var p = Make(spec, rng.Range(16, 464), y, SmallColour(rng, spec, grass), rng.Pick(FruitColours));
+            if (Dry(p) && CommonProps.Place(props, p, 0.15f)) placed++;
         }
-        foreach (var p in props) p.Editable = p.BodyBounds.Left > -4 && p.BodyBounds.Right < LevelLayout.PartWidth + 4 && p.BodyBounds.Bottom < LevelLayout.PartHeight + 2;
+        CommonProps.MarkEditable(props);
 
         var addKinds = new PropSpec[] { Pumpkin, Basket, Hen, Sheep, CommonProps.Bush, CommonProps.Flowers, Bale, Hive, CommonProps.Stone };
         return new Scene
@@ -106,18 +131,37 @@ internal sealed class OrchardGrammar : SceneGrammar
             {
                 light.PaintSky(canvas, horizon, sunX, sunY);
                 var hills = new ForgeRandom(hillSeed);
-                CommonProps.Hills(canvas, hills, horizon - 16, 16, Ink.Mix(grass, light.SkyBottom, 0.55f), Ink.Mix(grass, light.SkyBottom, 0.35f));
+                var far = Ink.Mix(grass, light.SkyBottom, 0.55f);
+                CommonProps.Hills(canvas, hills, horizon - 16, 16, far, Ink.Mix(grass, light.SkyBottom, 0.35f));
+                TreeLine(canvas, hills, horizon - 6, Ink.Mix(Ink.Dark(grass, 0.25f), light.SkyBottom, 0.45f));
                 CommonProps.Hills(canvas, hills, horizon, 9, Ink.Mix(grass, light.SkyBottom, 0.25f), grass);
-                PaintFields(canvas, new ForgeRandom(fieldSeed), horizon, grass, fieldHue);
+                PaintFields(canvas, new ForgeRandom(fieldSeed), horizon, grass, fieldHue, season, pond, light);
             },
             Props = props,
             Lighting = light.PaintWash,
             AddZones = [new AddZone(20, horizon + 40, 460, 340, addKinds, 0.8f, 1.1f), new AddZone(30, 30, 450, horizon - 30, [CommonProps.Bird, CommonProps.Cloud], 0.9f, 1.2f)],
             Recolour = (r, p) => p.Spec == Sheep ? (p.Main.Red > 150 ? new SKColor(70, 62, 60) : new SKColor(246, 242, 232))
-                : p.Spec == Tree ? Ink.Hsl(r.Range(20, 45), 70, 45)
-                : p.Spec == CommonProps.Cloud ? Ink.Hsl(r.Range(320, 360), 60, 80)
+                : p.Spec == Tree ? (season == 2 ? Ink.Hsl(r.Range(100, 120), 48, 36) : Ink.Hsl(r.Range(20, 45), 70, 48))
+                : p.Spec == CommonProps.Cloud ? Ink.Hsl(r.Range(320, 360), 60, 82)
                 : Ink.HueShift(p.Main, r.Chance(0.5) ? 120 : -120),
+            Dress = (r, spec) => (SmallColour(r, spec, grass), r.Pick(FruitColours)),
         };
+    }
+
+    /// <summary>Distant trees along the far hills, as soft bumps.</summary>
+    private static void TreeLine(SKCanvas canvas, ForgeRandom rng, float y, SKColor colour)
+    {
+        using var paint = Ink.Solid(colour);
+        for (var x = rng.Range(-10, 20); x < LevelLayout.PartWidth + 10; x += rng.Range(8, 22))
+        {
+            if (rng.Chance(0.35))
+            {
+                x += rng.Range(20, 60);
+                continue;
+            }
+            var r = rng.Range(4, 9);
+            canvas.DrawCircle(x, y - r * 0.6f + rng.Range(-3, 3), r, paint);
+        }
     }
 
     private static SKColor SmallColour(ForgeRandom rng, PropSpec spec, SKColor grass)
@@ -131,7 +175,7 @@ internal sealed class OrchardGrammar : SceneGrammar
         return Ink.Hsl(rng.Range(0, 360), rng.Range(45, 70), rng.Range(45, 60));
     }
 
-    private static void PaintFields(SKCanvas canvas, ForgeRandom rng, float horizon, SKColor grass, float fieldHue)
+    private static void PaintFields(SKCanvas canvas, ForgeRandom rng, float horizon, SKColor grass, float fieldHue, int season, SKRect pond, Daylight light)
     {
         using (var ground = Ink.Vertical(horizon, LevelLayout.PartHeight, Ink.Light(grass, 0.1f), Ink.Dark(grass, 0.12f))) canvas.DrawRect(0, horizon + 4, LevelLayout.PartWidth, LevelLayout.PartHeight, ground);
         // A ploughed field in perspective, and a winding lane.
@@ -147,9 +191,10 @@ internal sealed class OrchardGrammar : SceneGrammar
             fb.LineTo(left - 30, bottom);
             fb.Close();
             using var field = fb.Detach();
-            using var fill = Ink.Vertical(top, bottom, Ink.Hsl(fieldHue, 55, 62), Ink.Hsl(fieldHue - 8, 55, 52));
+            var crop = season == 0 ? Ink.Hsl(fieldHue + 50, 45, 55) : season == 1 ? Ink.Hsl(fieldHue, 55, 62) : Ink.Hsl(25, 40, 45);
+            using var fill = Ink.Vertical(top, bottom, Ink.Light(crop, 0.05f), Ink.Dark(crop, 0.12f));
             canvas.DrawPath(field, fill);
-            using var rows = Ink.Stroke(Ink.Hsl(fieldHue - 10, 45, 42).WithAlpha(120), 1.2f);
+            using var rows = Ink.Stroke(Ink.Dark(crop, 0.3f).WithAlpha(120), 1.2f);
             for (var i = 1; i < 9; i++)
             {
                 var t = i / 9f;
@@ -164,8 +209,32 @@ internal sealed class OrchardGrammar : SceneGrammar
         lb.CubicTo(x0 + rng.Range(-160, 160) + 40, horizon + 150, x0 + rng.Range(-120, 120) + 10, horizon + 80, x0 + 4, horizon + 2);
         lb.Close();
         using var lane = lb.Detach();
-        using var dirt = Ink.Vertical(horizon, LevelLayout.PartHeight, new SKColor(214, 190, 150), new SKColor(190, 150, 104));
-        canvas.DrawPath(lane, dirt);
+        using (var dirt = Ink.Vertical(horizon, LevelLayout.PartHeight, new SKColor(214, 190, 150), new SKColor(190, 150, 104))) canvas.DrawPath(lane, dirt);
+        if (!pond.IsEmpty)
+        {
+            using (var bank = Ink.Solid(Ink.Dark(grass, 0.2f))) canvas.DrawOval(SKRect.Inflate(pond, 4, 3), bank);
+            using (var water = Ink.Vertical(pond.Top, pond.Bottom, Ink.Mix(light.SkyBottom, new SKColor(90, 150, 190), 0.5f), new SKColor(70, 120, 160))) canvas.DrawOval(pond, water);
+            using var ripple = Ink.Stroke(new SKColor(255, 255, 255, 120), 1);
+            for (var i = 0; i < 4; i++)
+            {
+                var x = pond.Left + pond.Width * rng.Range(0.2f, 0.7f);
+                var y = pond.Top + pond.Height * rng.Range(0.3f, 0.8f);
+                canvas.DrawLine(x, y, x + rng.Range(8, 18), y, ripple);
+            }
+            for (var i = 0; i < 3; i++) Ink.Ellipse(canvas, pond.Left + pond.Width * rng.Range(0.15f, 0.85f), pond.Top + pond.Height * rng.Range(0.3f, 0.8f), 5, 2, new SKColor(90, 150, 70), 0.5f);
+        }
+        // Tufts of grass and tiny flowers, denser in front.
+        using var tuft = Ink.Stroke(Ink.Dark(grass, 0.25f).WithAlpha(150), 1);
+        using var bloom = Ink.Solid(season == 2 ? new SKColor(230, 170, 60, 200) : new SKColor(255, 250, 240, 210));
+        for (var i = 0; i < 150; i++)
+        {
+            var y = horizon + 10 + (LevelLayout.PartHeight - horizon) * MathF.Sqrt(rng.Range(0, 1));
+            var x = rng.Range(0, LevelLayout.PartWidth);
+            var h = 2 + 4 * (y - horizon) / (LevelLayout.PartHeight - horizon);
+            canvas.DrawLine(x, y, x - h * 0.4f, y - h, tuft);
+            canvas.DrawLine(x, y, x + h * 0.3f, y - h * 1.1f, tuft);
+            if (i % 5 == 0) canvas.DrawCircle(x + 3, y - 1, 1.1f, bloom);
+        }
     }
 
     private static void DrawBarn(SKCanvas c, Prop p)
@@ -219,26 +288,38 @@ internal sealed class OrchardGrammar : SceneGrammar
     private static void DrawTree(SKCanvas c, Prop p)
     {
         var r = new ForgeRandom((ulong)p.Variant);
-        Ink.Poly(c, new SKColor(122, 84, 56), 1, -5, 0, -3, -36, -10, -48, 0, -42, 9, -50, 3, -36, 5, 0);
-        var blobs = 4 + p.Variant % 3;
+        var bark = new SKColor(122, 84, 56);
+        var shape = p.Variant % 3;
+        Ink.Poly(c, bark, 1, -5, 0, -3, -36, -10, -48, 0, -42, 9, -50, 3, -36, 5, 0);
+        // Round apple, tall pear or wide cherry crown.
+        var (cx, cy, rx, ry) = shape switch
+        {
+            0 => (0f, -58f, 20f, 17f),
+            1 => (0f, -62f, 15f, 20f),
+            _ => (0f, -56f, 23f, 14f),
+        };
+        var blobs = 5 + p.Variant % 3;
         for (var i = 0; i < blobs; i++)
         {
             var a = i / (float)blobs * MathF.Tau + r.Range(-0.3f, 0.3f);
-            Ink.Ellipse(c, MathF.Cos(a) * 16, -58 + MathF.Sin(a) * 10, r.Range(13, 17), r.Range(11, 14), Ink.Dark(p.Main, r.Range(0, 0.15f)), 1);
+            Ink.Ellipse(c, cx + MathF.Cos(a) * rx * 0.75f, cy + MathF.Sin(a) * ry * 0.6f, rx * r.Range(0.6f, 0.8f), ry * r.Range(0.6f, 0.8f), Ink.Dark(p.Main, r.Range(0, 0.15f)), 1);
         }
-        Ink.Ellipse(c, 0, -60, 20, 17, Ink.Light(p.Main, 0.08f), 1);
-        for (var i = 0; i < 9; i++)
+        Ink.Ellipse(c, cx, cy - 2, rx, ry, Ink.Light(p.Main, 0.08f), 1);
+        using (var sheen = Ink.Solid(Ink.Light(p.Main, 0.35f).WithAlpha(120))) c.DrawOval(new SKRect(cx - rx * 0.6f, cy - ry * 0.9f, cx + rx * 0.1f, cy - ry * 0.3f), sheen);
+        for (var i = 0; i < 10; i++)
         {
             var a = r.Range(0, MathF.Tau);
-            var d = r.Range(4, 24);
-            Ink.Ellipse(c, MathF.Cos(a) * d, -58 + MathF.Sin(a) * d * 0.6f, 2.8f, 2.8f, p.Accent, 0.6f, 0.3f);
+            var d = r.Range(0.2f, 0.85f);
+            Ink.Ellipse(c, cx + MathF.Cos(a) * rx * d, cy + MathF.Sin(a) * ry * d, 2.8f, 2.8f, p.Accent, 0.6f, 0.3f);
         }
         if (p.Detail)
         {
-            Ink.Ellipse(c, 0, -23, 4.5f, 6, new SKColor(50, 32, 24), 0.6f);
-            using var eye = Ink.Solid(new SKColor(250, 220, 110));
-            c.DrawCircle(-1.6f, -24, 1.3f, eye);
-            c.DrawCircle(1.6f, -24, 1.3f, eye);
+            Ink.Ellipse(c, 0, -24, 5.5f, 7, new SKColor(50, 32, 24), 0.6f);
+            Ink.Ellipse(c, 0, -23, 4, 5, new SKColor(170, 130, 90), 0.4f);
+            using var eye = Ink.Solid(new SKColor(255, 230, 120));
+            c.DrawCircle(-1.8f, -25, 1.6f, eye);
+            c.DrawCircle(1.8f, -25, 1.6f, eye);
+            Ink.Poly(c, new SKColor(230, 150, 40), 0.3f, -0.8f, -23.5f, 0.8f, -23.5f, 0, -22);
         }
     }
 
@@ -262,8 +343,8 @@ internal sealed class OrchardGrammar : SceneGrammar
         c.DrawCircle(10, -12, 4, swirl);
         if (p.Detail)
         {
-            Ink.Line(c, new SKColor(120, 84, 56), 1.6f, 6, -10, 14, -25);
-            Ink.Line(c, new SKColor(120, 120, 130), 1f, 13, -25, 16, -22);
+            Ink.Line(c, new SKColor(120, 84, 56), 2.4f, 6, -10, 13, -24);
+            Ink.Line(c, new SKColor(200, 60, 50), 3f, 8, -14, 11, -20);
         }
     }
 
@@ -315,10 +396,11 @@ internal sealed class OrchardGrammar : SceneGrammar
         Ink.Ellipse(c, 0, -4, 2.4f, 2.4f, new SKColor(60, 40, 30), 0.3f);
         if (p.Detail)
         {
-            using var bee = Ink.Solid(new SKColor(40, 32, 20));
-            c.DrawCircle(-6, -21, 1.3f, bee);
-            c.DrawCircle(5, -22, 1.3f, bee);
-            c.DrawCircle(1, -19, 1.3f, bee);
+            foreach (var (x, y) in new[] { (-6f, -20f), (5f, -21f), (0f, -17f) })
+            {
+                Ink.Ellipse(c, x, y, 2.4f, 1.8f, new SKColor(250, 200, 40), 0.6f);
+                Ink.Ellipse(c, x, y - 1.8f, 1.6f, 1, new SKColor(230, 240, 255), 0.3f);
+            }
         }
     }
 

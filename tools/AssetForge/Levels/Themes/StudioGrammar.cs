@@ -5,17 +5,17 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Artists' studios: wallpapered wall with a window, floorboards, easels, canvases, paint pots, plants.</summary>
 internal sealed class StudioGrammar : SceneGrammar
 {
-    internal static readonly PropSpec Easel = new("easel", 64, 104, DrawEasel) { DetailArea = new SKRect(-10, -92, 12, -72), Shadow = 4 };
-    internal static readonly PropSpec Canvas = new("canvas", 36, 44, DrawCanvas) { DetailArea = new SKRect(-10, -36, 10, -22), Shadow = 2 };
-    internal static readonly PropSpec Frame = new("wall picture", 34, 28, DrawFrame) { DetailArea = new SKRect(-10, -22, 10, -8), Shadow = 0 };
+    internal static readonly PropSpec Easel = new("easel", 64, 104, DrawEasel) { DetailArea = new SKRect(-28, -96, 28, -50), Shadow = 4 };
+    internal static readonly PropSpec Canvas = new("canvas", 36, 44, DrawCanvas) { DetailArea = new SKRect(-15, -42, 15, -2), Shadow = 2 };
+    internal static readonly PropSpec Frame = new("wall picture", 34, 28, DrawFrame) { DetailArea = new SKRect(-13, -24, 13, -4), Shadow = 0 };
     internal static readonly PropSpec Pot = new("paint pot", 14, 14, DrawPot) { Shadow = 1.5f };
-    internal static readonly PropSpec Jar = new("brush jar", 16, 30, DrawJar) { Mirrorable = true, DetailArea = new SKRect(-8, -30, 8, -18), Shadow = 1.5f };
-    internal static readonly PropSpec Plant = new("potted plant", 30, 50, DrawPlant) { Mirrorable = true, DetailArea = new SKRect(-6, -48, 8, -36), Shadow = 2 };
-    internal static readonly PropSpec Stool = new("stool", 26, 32, DrawStool) { DetailArea = new SKRect(-9, -40, 9, -30), Shadow = 2 };
-    internal static readonly PropSpec Palette = new("palette", 26, 8, DrawPalette) { Mirrorable = true, Shadow = 1 };
+    internal static readonly PropSpec Jar = new("brush jar", 16, 31, DrawJar) { Mirrorable = true, DetailArea = new SKRect(-8, -31, 8, -13), Shadow = 1.5f };
+    internal static readonly PropSpec Plant = new("potted plant", 30, 50, DrawPlant) { Mirrorable = true, DetailArea = new SKRect(-13, -47, 14, -29), Shadow = 2 };
+    internal static readonly PropSpec Stool = new("stool", 26, 42, DrawStool) { DetailArea = new SKRect(-9, -41, 10, -29), Shadow = 2 };
+    internal static readonly PropSpec Palette = new("palette", 26, 8, DrawPalette) { Mirrorable = true, Recolourable = false, Shadow = 1 };
     internal static readonly PropSpec Books = new("books", 24, 18, DrawBooks) { Mirrorable = true, Shadow = 1.5f };
-    internal static readonly PropSpec Cat = new("cat", 30, 24, DrawCat) { Mirrorable = true, Shadow = 2 };
-    internal static readonly PropSpec Lamp = new("hanging lamp", 24, 60, DrawLamp) { DetailArea = new SKRect(-10, -18, 10, -2), Shadow = 0, Recolourable = true };
+    internal static readonly PropSpec Cat = new("cat", 44, 25, DrawCat) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropSpec Lamp = new("hanging lamp", 24, 60, DrawLamp) { DetailArea = new SKRect(-11, -20, 11, 0), Shadow = 0, Recolourable = true };
     internal static readonly PropSpec Teapot = new("teapot", 22, 16, DrawTeapot) { Mirrorable = true, Shadow = 1.5f };
 
     internal static readonly SKColor[] PaintColours = [new(220, 60, 50), new(240, 190, 50), new(60, 120, 200), new(80, 170, 100), new(160, 80, 170), new(240, 130, 60), new(240, 240, 235)];
@@ -71,8 +71,7 @@ internal sealed class StudioGrammar : SceneGrammar
         {
             var spec = rng.Pick(floor);
             var y = rng.Range(floorY + 6, 344);
-            var main = spec == Canvas ? new SKColor(236, 230, 214) : spec == Plant ? Ink.Hsl(rng.Range(10, 30), 50, 50) : spec == Stool ? wood : spec == Cat ? rng.Pick(new[] { new SKColor(230, 150, 70), new SKColor(80, 76, 80), new SKColor(240, 236, 226) }) : rng.Pick(PaintColours);
-            CommonProps.Place(props, Make(spec, rng.Range(16, 464), y, FloorScale(y), main, rng.Pick(PaintColours)), 0.15f);
+            CommonProps.Place(props, Make(spec, rng.Range(16, 464), y, FloorScale(y), Colour(rng, spec, wood), rng.Pick(PaintColours)), 0.15f);
         }
         CommonProps.MarkEditable(props);
 
@@ -119,9 +118,17 @@ internal sealed class StudioGrammar : SceneGrammar
             },
             Props = props,
             Lighting = light.PaintWash,
+            Dress = (r, spec) => (Colour(r, spec, wood), r.Pick(PaintColours)),
             AddZones = [new AddZone(30, floorY + 20, 450, 340, [Pot, Books, Teapot, Palette, Jar], 1f, 1.3f)],
         };
     }
+
+    private static SKColor Colour(ForgeRandom rng, PropSpec spec, SKColor wood) =>
+        spec == Canvas ? new SKColor(236, 230, 214)
+        : spec == Plant ? Ink.Hsl(rng.Range(10, 30), 50, 50)
+        : spec == Stool ? wood
+        : spec == Cat ? rng.Pick(new[] { new SKColor(230, 150, 70), new SKColor(80, 76, 80), new SKColor(240, 236, 226) })
+        : rng.Pick(PaintColours);
 
     private static void DrawEasel(SKCanvas c, Prop p)
     {
@@ -141,12 +148,13 @@ internal sealed class StudioGrammar : SceneGrammar
     private static void PaintArt(SKCanvas c, Prop p, float x, float y, float w, float h)
     {
         var r = new ForgeRandom((ulong)p.Variant);
-        var sky = Ink.Hsl(r.Range(180, 230), 50, 70);
+        // The detail turns the painted day into a sunset.
+        var sky = p.Detail ? Ink.Hsl(r.Range(10, 35), 75, 66) : Ink.Hsl(r.Range(180, 230), 50, 70);
         using (var s = Ink.Vertical(y, y + h, sky, Ink.Light(sky, 0.4f))) c.DrawRect(x, y, w, h, s);
         using (var hill = Ink.Solid(Ink.Hsl(r.Range(80, 140), 45, 42))) c.DrawOval(new SKRect(x - w * 0.2f, y + h * 0.6f, x + w * 1.2f, y + h * 1.5f), hill);
         var sunX = x + w * (p.Variant % 2 == 0 ? 0.72f : 0.55f);
         var sunY = y + h * 0.3f;
-        Ink.Ellipse(c, sunX, sunY, 5, 5, p.Detail ? new SKColor(240, 90, 70) : p.Accent, 0.5f);
+        Ink.Ellipse(c, sunX, sunY, 5, 5, p.Accent, 0.5f);
         Ink.Ellipse(c, x + w * 0.25f, y + h * 0.62f, 6, 7, Ink.Hsl(r.Range(90, 130), 50, 35), 0.5f);
     }
 
@@ -182,7 +190,7 @@ internal sealed class StudioGrammar : SceneGrammar
         {
             var x = -4 + i * 8f / Math.Max(1, brushes - 1);
             Ink.Line(c, new SKColor(160, 110, 70), 1.4f, x * 0.5f, -10, x, -26);
-            Ink.Ellipse(c, x, -27, 1.6f, 2.4f, PaintColours[(p.Variant + i) % PaintColours.Length], 0.4f);
+            Ink.Ellipse(c, x, -27, 2.4f, 3.2f, PaintColours[(p.Variant + i) % PaintColours.Length], 0.4f);
         }
         Ink.Box(c, -6, -14, 6, 0, 2, Ink.Mix(p.Main, new SKColor(200, 220, 230), 0.6f), 0.8f);
     }
@@ -197,7 +205,10 @@ internal sealed class StudioGrammar : SceneGrammar
             var len = r.Range(20, 30);
             Ink.Ellipse(c, MathF.Cos(a) * len * 0.5f + 2, -18 + MathF.Sin(a) * len * 0.7f, 4, 9, Ink.Mix(leaf, new SKColor(120, 180, 90), r.Range(0, 0.5f)), 0.7f);
         }
-        if (p.Detail) Ink.Ellipse(c, 1, -42, 4, 4, new SKColor(240, 120, 150), 0.6f);
+        if (p.Detail)
+        {
+            foreach (var (x, y) in new[] { (1f, -42f), (-8f, -36f), (9f, -34f) }) Ink.Ellipse(c, x, y, 4, 4, new SKColor(240, 120, 150), 0.6f);
+        }
         Ink.Poly(c, p.Main, 1, -10, -16, 10, -16, 7, 0, -7, 0);
     }
 
@@ -210,8 +221,8 @@ internal sealed class StudioGrammar : SceneGrammar
         Ink.Ellipse(c, 0, -28, 13, 4, p.Main, 1);
         if (p.Detail)
         {
-            Ink.Box(c, -4, -38, 4, -30, 1.5f, p.Accent, 0.6f);
-            Ink.Line(c, p.Accent, 1.2f, 4, -36, 7, -33);
+            Ink.Box(c, -5, -39, 5, -31, 2f, p.Accent, 0.7f);
+            Ink.Line(c, p.Accent, 1.6f, 5, -37, 8, -33);
         }
     }
 
@@ -247,8 +258,8 @@ internal sealed class StudioGrammar : SceneGrammar
         Ink.Line(c, new SKColor(60, 50, 44), 1, 0, -60, 0, -16);
         if (p.Detail)
         {
-            using var glow = Ink.Glow(0, -6, 12, new SKColor(255, 230, 160, 180), new SKColor(255, 230, 160, 0));
-            c.DrawCircle(0, -6, 10, glow);
+            using var glow = Ink.Glow(0, -10, 9, new SKColor(255, 230, 160, 180), new SKColor(255, 230, 160, 0));
+            c.DrawCircle(0, -10, 9, glow);
         }
         Ink.Poly(c, p.Main, 1, -10, -4, -4, -16, 4, -16, 10, -4);
         Ink.Ellipse(c, 0, -4, 3, 2, p.Detail ? new SKColor(255, 236, 170) : new SKColor(210, 206, 196), 0.5f);
