@@ -1,15 +1,23 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Scene;
 
 namespace Glimmerwick.Bench;
 
-/// <summary>Whole frames on the headless host: input, scene step, UI events, filling the draw list.</summary>
+/// <summary>
+/// Whole steady frames on the headless host (input, UI events, scene step, filling the draw list): an empty scene and
+/// the first menu. Both must allocate nothing.
+/// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[Config(typeof(InProcessShortRun))]
 public class FrameBenchmarks
 {
     private HeadlessHost _empty = null!;
+    private HeadlessHost _menu = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -17,11 +25,31 @@ public class FrameBenchmarks
         _empty = new HeadlessHost(log: new GameLog { Echo = false });
         _empty.Load(() => { });
         _empty.Step(10);
+        _menu = new HeadlessHost(log: new GameLog { Echo = false });
+        var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        _menu.Load(() => FirstScene.Build(_menu, resources));
+        _menu.Step(120);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _empty.Dispose();
+    public void Cleanup()
+    {
+        _empty.Dispose();
+        _menu.Dispose();
+    }
 
     [Benchmark]
     public void EmptyFrame() => _empty.RunFrame();
+
+    [Benchmark]
+    public void FirstSceneFrame() => _menu.RunFrame();
+
+    /// <summary>
+    /// In this process: a generated benchmark project would miss the build's native-library fix-ups (and load the
+    /// wrong libSkiaSharp).
+    /// </summary>
+    private sealed class InProcessShortRun : ManualConfig
+    {
+        public InProcessShortRun() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
+    }
 }

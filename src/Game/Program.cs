@@ -38,16 +38,25 @@ internal static class Program
             using var host = new GameHost(backend, log: log);
             var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
             host.Load(() => FirstScene.Build(host, resources));
-            if (options.QuitAfter is { } seconds)
+            var quitAfter = options.QuitAfter;
+            long steadyFrom = -1, steadyBytes = 0;
+            host.FrameEnded = () =>
             {
-                host.FrameEnded = () =>
+                if (host.FrameCount == 120)
                 {
-                    if (host.RealSeconds >= seconds) host.Quit();
-                };
-            }
+                    steadyFrom = host.FrameCount;
+                    steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+                }
+                if (quitAfter is { } seconds && host.RealSeconds >= seconds) host.Quit();
+            };
             if (options.Screenshot is { } shot) host.Quitting = () => SaveScreenshot(backend.Renderer, shot, log);
             host.Run();
             log.Info($"quitting after {host.FrameCount} frames, {host.RealSeconds:0.00} s");
+            if (steadyFrom > 0)
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - steadyBytes;
+                log.Info($"frames {steadyFrom}..{host.FrameCount} allocated {bytes} managed bytes on the main thread");
+            }
         }
         finally
         {

@@ -19,7 +19,7 @@ internal static class FirstScene
     public const string Greeting = "Glimmer · Мерцание · Λάμψη · きらめき";
 
     public static readonly Rect PictureRect = new(60, 470, 360, 420);
-    public static readonly Rect GreetingRect = new(20, 400, 440, 50);
+    public static readonly Rect GreetingRect = new(10, 400, 460, 50);
     public static readonly Rect InfoButtonRect = new(90, 290, 300, 76);
     public static readonly Rect ShopButtonRect = new(90, 195, 300, 76);
     public static readonly Rect LanternButtonRect = new(90, 100, 300, 76);
@@ -65,7 +65,7 @@ internal static class FirstScene
         glowImage.RaycastTarget = false;
         glow.SetActive(false);
         controller.lanternGlow = glow;
-        Label(main.Transform, "Greeting", GreetingRect, Greeting, 26, Ink, fonts.Text);
+        Label(main.Transform, "Greeting", GreetingRect, Greeting, 23, Ink, fonts.Text);
 
         MenuButton(main.Transform, "Info", InfoButtonRect, "Info", fonts.Display, controller.ShowPanelInfo);
         MenuButton(main.Transform, "Shop", ShopButtonRect, "Shop", fonts.Display, controller.ShowPanelShop);

@@ -62,7 +62,8 @@ internal static class MenuArt
                 canvas.DrawPath(path, fill);
             }
             using var frame = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.025f, Color = Brass };
-            canvas.DrawRoundRect(new SKRect(frame.StrokeWidth / 2, frame.StrokeWidth / 2, w - (frame.StrokeWidth / 2), h - (frame.StrokeWidth / 2)), w * 0.06f, w * 0.06f, frame);
+            var half = frame.StrokeWidth / 2;
+            canvas.DrawRoundRect(new SKRect(half, half, w - half, h - half), (w * 0.06f) - half, (w * 0.06f) - half, frame);
         });
     }
 
