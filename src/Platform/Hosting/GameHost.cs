@@ -91,6 +91,8 @@ public class GameHost : IDisposable
     {
         Scene.Active = Scene;
         InputFacade.Current = Input;
+        var (w, h) = SafeScreenSize();
+        Cameras.ScreenInfo.Set(w, h);
         Scene.Load(build);
     }
 
@@ -110,6 +112,7 @@ public class GameHost : IDisposable
         Scene.Active = Scene;
         InputFacade.Current = Input;
         var (w, h) = SafeScreenSize();
+        Cameras.ScreenInfo.Set(w, h);
         PollInput(w, h);
         UpdatePause();
         var dt = NextFrameTime();

@@ -9,11 +9,17 @@ public static class DataFolder
     /// <summary>The folder's name under the data home.</summary>
     public const string AppName = "glimmerwick";
 
-    /// <summary>When set, the data folder is exactly this path.</summary>
+    [ThreadStatic]
+    private static string? _threadOverride;
+
+    /// <summary>When set, the data folder is exactly this path (for every thread without its own).</summary>
     public static string? Override { get; set; }
 
+    /// <summary>Gives this thread a data folder of its own (null: back to the shared rule); test drivers use it.</summary>
+    public static void UseOnThisThread(string? path) => _threadOverride = path;
+
     /// <summary>The data folder as resolved now (not created).</summary>
-    public static string Path => Resolve(Override, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static string Path => Resolve(_threadOverride ?? Override, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>The resolution rule on its own: an override, else the XDG data home, else the home folder's .local/share.</summary>
     public static string Resolve(string? overridePath, string? xdgDataHome, string? home)

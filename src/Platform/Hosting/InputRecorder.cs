@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Text;
+using Glimmerwick.Platform.Input;
+
+namespace Glimmerwick.Platform.Hosting;
+
+/// <summary>
+/// Writes the player's input as an input script that <see cref="ReplayPlayer"/> plays back: each press as a tap in
+/// canvas units, wheel turns and back-key releases, at real seconds since the first frame after attaching.
+/// Each line reaches the file when it happens, so a crash keeps what came before it.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly StreamWriter _writer;
+    private readonly Action<InputState> _observe;
+    private readonly double _start;
+
+    /// <summary>Starts writing to <paramref name="path"/> (replacing it) from <paramref name="host"/>'s input.</summary>
+    public InputRecorder(string path, GameHost host)
+    {
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        _writer = new StreamWriter(full, append: false, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        _writer.WriteLine("# Glimmerwick input: SECONDS tap X Y (canvas units) | SECONDS wheel N | SECONDS back");
+        _start = host.RealSeconds;
+        _observe = Observe;
+        host.InputReady += _observe;
+    }
+
+    /// <summary>Lines written so far (not counting the header).</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Stops recording and closes the file.</summary>
+    public void Dispose()
+    {
+        _host.InputReady -= _observe;
+        _writer.Dispose();
+    }
+
+    private void Observe(InputState input)
+    {
+        if (!input.PointerDown && input.Wheel == 0 && !input.BackKeyUp) return;
+        var t = (_host.RealSeconds - _start).ToString("0.###", CultureInfo.InvariantCulture);
+        if (input.PointerDown)
+        {
+            var c = SceneTargets.ScreenToCanvas(_host.Scene, input.PointerPosition, input.ScreenWidth, input.ScreenHeight);
+            Write(string.Create(CultureInfo.InvariantCulture, $"{t} tap {c.X:0.##} {c.Y:0.##}"));
+        }
+        if (input.Wheel != 0) Write($"{t} wheel {input.Wheel.ToString("0.##", CultureInfo.InvariantCulture)}");
+        if (input.BackKeyUp) Write($"{t} back");
+    }
+
+    private void Write(string line)
+    {
+        try
+        {
+            _writer.WriteLine(line);
+            Count++;
+        }
+        catch (IOException e)
+        {
+            _host.Log.Error($"record: {e.Message}");
+        }
+    }
+}

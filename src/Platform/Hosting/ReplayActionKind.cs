@@ -1,0 +1,17 @@
+namespace Glimmerwick.Platform.Hosting;
+
+/// <summary>What one line of an input script does.</summary>
+public enum ReplayActionKind
+{
+    /// <summary>Click an object at its screen centre.</summary>
+    Click,
+
+    /// <summary>Tap a canvas point.</summary>
+    Tap,
+
+    /// <summary>Turn the wheel.</summary>
+    Wheel,
+
+    /// <summary>Release the back key.</summary>
+    Back,
+}

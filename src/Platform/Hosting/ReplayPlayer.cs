@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using Glimmerwick.Platform.Input;
+
+namespace Glimmerwick.Platform.Hosting;
+
+/// <summary>
+/// Plays an input script into a host, through the same input path as the player's: a click or tap puts the pointer
+/// down at its screen point in the frame its time comes and lifts it in the next, so the UI raycast and the game see
+/// exactly a mouse click. A click target that is missing, hidden or ambiguous is logged and the script goes on.
+/// Times count real seconds from the first frame after attaching.
+/// </summary>
+public sealed class ReplayPlayer : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly IReadOnlyList<ReplayAction> _actions;
+    private readonly Action<InputState> _inject;
+    private readonly double _start;
+    private int _next;
+    private Vector2? _releaseAt;
+    private bool _reportedEnd;
+
+    /// <summary>Attaches <paramref name="script"/> to <paramref name="host"/>'s input.</summary>
+    public ReplayPlayer(ReplayScript script, GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        _actions = script.Actions;
+        _start = host.RealSeconds;
+        _inject = Inject;
+        host.InjectInput += _inject;
+        host.Log.Info($"replay: {_actions.Count} actions");
+    }
+
+    /// <summary>True once every action has been played.</summary>
+    public bool Finished => _next >= _actions.Count && _releaseAt == null;
+
+    /// <summary>Actions played so far (including ones whose target was not found).</summary>
+    public int Played => _next;
+
+    /// <summary>Detaches from the host.</summary>
+    public void Dispose() => _host.InjectInput -= _inject;
+
+    private void Inject(InputState into)
+    {
+        if (_releaseAt is { } window)
+        {
+            into.PointerWindowPosition = window;
+            into.PointerHeld = false;
+            into.PointerReleased = true;
+            _releaseAt = null;
+            return;
+        }
+        var elapsed = _host.RealSeconds - _start + 1e-6;
+        while (_next < _actions.Count && _actions[_next].Seconds <= elapsed)
+        {
+            var a = _actions[_next++];
+            if (Perform(a, into)) break;
+        }
+        if (Finished && !_reportedEnd)
+        {
+            _reportedEnd = true;
+            _host.Log.Info("replay: finished");
+        }
+    }
+
+    // True when the action put the pointer down: nothing more this frame.
+    private bool Perform(ReplayAction a, InputState into)
+    {
+        var (w, h) = _host.Backend.ScreenSize;
+        switch (a.Kind)
+        {
+            case ReplayActionKind.Back:
+                into.BackReleased = true;
+                _host.Log.Info($"replay: line {a.Line}: back");
+                return false;
+            case ReplayActionKind.Wheel:
+                into.WheelDelta += a.Amount;
+                _host.Log.Info($"replay: line {a.Line}: wheel {a.Amount.ToString(CultureInfo.InvariantCulture)}");
+                return false;
+            case ReplayActionKind.Tap:
+                Press(into, SceneTargets.CanvasToScreen(_host.Scene, a.Point, w, h), h, a, "tap");
+                return true;
+            default:
+                var target = SceneTargets.FindVisible(_host.Scene, a.Target!, out var problem);
+                if (target == null)
+                {
+                    _host.Log.Warn($"replay: line {a.Line}: click skipped: {problem}");
+                    return false;
+                }
+                if (SceneTargets.ScreenCenterOf(target) is not { } centre)
+                {
+                    _host.Log.Warn($"replay: line {a.Line}: click skipped: \"{a.Target}\" is not drawn anywhere");
+                    return false;
+                }
+                Press(into, centre, h, a, "click " + target.Path);
+                return true;
+        }
+    }
+
+    private void Press(InputState into, Vector2 screen, int screenHeight, ReplayAction a, string what)
+    {
+        var window = InputState.ScreenToWindow(screen, screenHeight);
+        into.PointerWindowPosition = window;
+        into.PointerHeld = true;
+        into.PointerPressed = true;
+        _releaseAt = window;
+        _host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"replay: line {a.Line}: {what} at screen ({screen.X:0.#}, {screen.Y:0.#})"));
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Glimmerwick.Platform.Hosting;
+
+/// <summary>
+/// An input script: one action per line, <c>SECONDS click TARGET</c>, <c>SECONDS tap X Y</c>, <c>SECONDS wheel N</c>,
+/// <c>SECONDS back</c>. Blank lines and lines starting with <c>#</c> are skipped. Numbers use a dot for decimals.
+/// Actions run in time order (lines with the same time in file order).
+/// </summary>
+public sealed class ReplayScript
+{
+    private ReplayScript(List<ReplayAction> actions) => Actions = actions;
+
+    /// <summary>The actions in the order they run.</summary>
+    public IReadOnlyList<ReplayAction> Actions { get; }
+
+    /// <summary>Reads the script file at <paramref name="path"/>.</summary>
+    public static ReplayScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayScriptException($"replay script {path} cannot be read: {e.Message}", e);
+        }
+        return Parse(text);
+    }
+
+    /// <summary>Reads a script; the first unreadable line throws <see cref="ReplayScriptException"/> naming it.</summary>
+    public static ReplayScript Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var actions = new List<ReplayAction>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r').Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            actions.Add(ParseLine(line, i + 1));
+        }
+        return new ReplayScript([.. actions.OrderBy(a => a.Seconds)]);
+    }
+
+    private static ReplayAction ParseLine(string line, int number)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) throw new ReplayScriptException(number, $"expected \"SECONDS ACTION ...\", got \"{line}\"");
+        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0)
+        {
+            throw new ReplayScriptException(number, $"\"{parts[0]}\" is not a time in seconds");
+        }
+        switch (parts[1])
+        {
+            case "click":
+                {
+                    // The target is the rest of the line: object names may hold spaces.
+                    var at = line.IndexOf("click", parts[0].Length, StringComparison.Ordinal) + "click".Length;
+                    var target = line[at..].Trim();
+                    if (target.Length == 0) throw new ReplayScriptException(number, "click needs a target (an object path or name)");
+                    return new ReplayAction(seconds, ReplayActionKind.Click, target, default, 0, number);
+                }
+            case "tap":
+                if (parts.Length != 4) throw new ReplayScriptException(number, "tap needs X and Y in canvas units");
+                return new ReplayAction(seconds, ReplayActionKind.Tap, null, new Vector2(Number(parts[2], number), Number(parts[3], number)), 0, number);
+            case "wheel":
+                if (parts.Length != 3) throw new ReplayScriptException(number, "wheel needs one number of notches");
+                return new ReplayAction(seconds, ReplayActionKind.Wheel, null, default, Number(parts[2], number), number);
+            case "back":
+                if (parts.Length != 2) throw new ReplayScriptException(number, "back takes nothing after it");
+                return new ReplayAction(seconds, ReplayActionKind.Back, null, default, 0, number);
+            default:
+                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, wheel or back)");
+        }
+    }
+
+    private static float Number(string text, int line)
+    {
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
+        throw new ReplayScriptException(line, $"\"{text}\" is not a number");
+    }
+}
