@@ -1,9 +1,116 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using SkiaSharp;
+
 namespace Glimmerwick.AssetForge.Art;
 
+/// <summary>Paints every sprite into <c>Resources/Sprites</c>, writes the catalogue and the contact sheet.</summary>
 public static class SpriteBuilder
 {
+    /// <summary>Bump whenever any drawing code changes, so existing outputs are rebuilt.</summary>
+    public const int Version = 1;
+
     public static void Run(ForgeOptions options)
     {
-        options.Log.WriteLine("SpriteBuilder: nothing to build yet");
+        var sprites = SpriteCatalog.All();
+        var stampPath = Path.Combine(options.StampDir, "sprites.stamp");
+        var stamp = StampOf(options, sprites);
+        if (!options.Force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && sprites.All(s => File.Exists(FileOf(options, s))))
+        {
+            options.Log.WriteLine($"sprites: {sprites.Count} up to date");
+            return;
+        }
+        var started = DateTime.UtcNow;
+        options.Log.WriteLine($"sprites: painting {sprites.Count} sprites");
+        var done = 0;
+        var gate = new object();
+        Parallel.ForEach(sprites, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) }, sprite =>
+        {
+            var png = Render(sprite, options.Seed);
+            WriteAtomic(FileOf(options, sprite), png);
+            var n = Interlocked.Increment(ref done);
+            if (n % 40 == 0 || n == sprites.Count)
+                lock (gate) options.Log.WriteLine($"sprites: {n}/{sprites.Count}");
+        });
+        WriteAtomic(Path.Combine(options.ResourcesDir, "Sprites", "catalog.json"), Catalog(sprites));
+        Directory.CreateDirectory(options.ReportsDir);
+        ContactSheet.Write(options, sprites);
+        Directory.CreateDirectory(options.StampDir);
+        WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));
+        options.Log.WriteLine($"sprites: done in {(DateTime.UtcNow - started).TotalSeconds:0.0} s (contact sheet {Path.Combine(options.ReportsDir, "sprites.png")})");
+    }
+
+    internal static string FileOf(ForgeOptions options, SpriteDef sprite) =>
+        Path.Combine(options.ResourcesDir, sprite.Path.Replace('/', Path.DirectorySeparatorChar) + ".png");
+
+    internal static string StampOf(ForgeOptions options, IReadOnlyList<SpriteDef> sprites)
+    {
+        var text = new StringBuilder($"sprites v{Version} seed {options.Seed}\n");
+        foreach (var s in sprites) text.Append(s.Path).Append(' ').Append(s.Width).Append('x').Append(s.Height).Append('\n');
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    internal static SKBitmap Paint(SpriteDef sprite, int seed)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        sprite.Draw(canvas, SpriteRandom.For(seed, sprite.Path));
+        canvas.Flush();
+        return bitmap;
+    }
+
+    internal static byte[] Render(SpriteDef sprite, int seed)
+    {
+        using var bitmap = Paint(sprite, seed);
+        return Encode(bitmap);
+    }
+
+    internal static byte[] Encode(SKBitmap bitmap)
+    {
+        using var pixmap = bitmap.PeekPixels();
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))
+            ?? throw new ForgeException("PNG encoding failed");
+        return data.ToArray();
+    }
+
+    internal static void WriteAtomic(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + ".tmp" + Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static byte[] Catalog(IReadOnlyList<SpriteDef> sprites)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("note", "Resource path (without .png) -> pixel size, purpose and, for stretchable art, 9-slice borders in pixels. Sprites are painted at twice their display size; Sprites/Book blocks are pasted into page textures pixel for pixel (positions from the lower-left corner).");
+            json.WriteStartObject("sprites");
+            foreach (var s in sprites.OrderBy(s => s.Path, StringComparer.Ordinal))
+            {
+                json.WriteStartObject(s.Path);
+                json.WriteNumber("width", s.Width);
+                json.WriteNumber("height", s.Height);
+                json.WriteString("purpose", s.Purpose);
+                if (s.Slice is { } n)
+                {
+                    json.WriteStartObject("nineSlice");
+                    json.WriteNumber("left", n.Left);
+                    json.WriteNumber("top", n.Top);
+                    json.WriteNumber("right", n.Right);
+                    json.WriteNumber("bottom", n.Bottom);
+                    json.WriteEndObject();
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return stream.ToArray();
     }
 }
