@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using Glimmerwick.Packages;
+using Glimmerwick.Platform.Assets;
+using Glimmerwick.Platform.Cameras;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Mathematics;
+using Glimmerwick.Platform.Storage;
+using Glimmerwick.Platform.UI;
+
+namespace Glimmerwick.Core;
+
+public sealed partial class GameManager
+{
+    /// <summary>Where the 480 x 800 double picture sits inside a level picture resource.</summary>
+    public const int PictureBlockX = 16;
+    public const int PictureBlockY = 112;
+
+    public RawImage imageOriginal = null!;
+    public RawImage imageDifference = null!;
+    public RectTransform diffImage = null!;
+    public RawImage startImage = null!;
+    public Camera orgCamera = null!;
+    public Camera diffCamera = null!;
+
+    public Texture2D? doubleTextureOrg;
+    public Texture2D? imageOriginalTexturePart;
+    public Texture2D? imageDifferenceTexPart;
+    public Texture2D? startImageTexture;
+
+    /// <summary>Upper and lower difference buttons, entry n − 1 for difference n ("orgButton1".."orgButton5", "diffButton1"..).</summary>
+    public readonly GameObject[] orgButton = new GameObject[5];
+    public readonly GameObject[] diffButton = new GameObject[5];
+    public readonly RectTransform[] orgButtonRectTransform = new RectTransform[5];
+    public readonly RectTransform[] diffButtonRectTransform = new RectTransform[5];
+
+    /// <summary>The screen's safe area in pixels; the desktop window has no notches, so it is the whole screen.</summary>
+    public static Rect SafeArea => new(0, 0, ScreenInfo.Width, ScreenInfo.Height);
+
+    public void LoadLevesData() => data = coordinates.Split('\r');
+
+    public void SetVersion(int level)
+    {
+        var wanted = level.ToString(CultureInfo.InvariantCulture);
+        var slot = 0;
+        for (var j = 0; j < data.Length - 1 && slot < 5; j++)
+        {
+            var row = data[j];
+            var end = row.IndexOf(';');
+            var first = end < 0 ? row : row[..end];
+            if (string.Equals(first, wanted, StringComparison.Ordinal)) imageStepsData[slot++] = row;
+        }
+        currentLevelSolvedCount = PlayerPrefs.GetInt(MaskKey(level));
+        stepFinished = FindStepsFinished(currentLevelSolvedCount);
+    }
+
+    public void SetLevel()
+    {
+        try
+        {
+            ComposeLevel();
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or InvalidDataException)
+        {
+            GameObject.Scene?.Log.Warn($"level {currentLevel} not composed: {e.Message}");
+        }
+    }
+
+    private void ComposeLevel()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            var row = imageStepsData[i] ?? throw new InvalidDataException($"level {currentLevel} has fewer than five rows");
+            var fields = row.Split(';');
+            if (fields.Length < 6) throw new InvalidDataException($"row \"{row}\" has fewer than six fields");
+            imageFileName = fields[0];
+            imageX[i] = int.Parse(fields[2], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            imageY[i] = int.Parse(fields[3], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            imageWidth[i] = int.Parse(fields[4], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            imageHeight[i] = int.Parse(fields[5], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+
+        doubleTextureOrg ??= new Texture2D(480, 800, TextureFormat.RGB24);
+        FillDoublePicture(imageFileName, doubleTextureOrg);
+
+        imageOriginalTexturePart ??= new Texture2D(480, 350, TextureFormat.RGB24);
+        imageOriginalTexturePart.CopyBlockFrom(doubleTextureOrg, 0, 425, 480, 350, 0, 0);
+        imageOriginalTexturePart.Apply();
+        imageOriginal.Texture = imageOriginalTexturePart;
+
+        imageDifferenceTexPart ??= new Texture2D(480, 350, TextureFormat.RGB24);
+        imageDifferenceTexPart.CopyBlockFrom(doubleTextureOrg, 0, 425, 480, 350, 0, 0);
+        for (var i = 0; i < 5; i++)
+        {
+            imageDifferenceTexPart.CopyBlockFrom(
+                doubleTextureOrg, imageX[i], 450 - imageY[i] - imageHeight[i], imageWidth[i], imageHeight[i],
+                imageX[i], 375 - imageY[i] - imageHeight[i]);
+        }
+        imageDifferenceTexPart.Apply();
+        imageDifference.Texture = imageDifferenceTexPart;
+
+        PlaceDifferenceButtons();
+        SetActiveButtonsAndCircles(currentLevelSolvedCount);
+        if (currentLevelSolvedCount > 30) ShowHint();
+    }
+
+    /// <summary>Puts the ten difference buttons over the level's rectangles as the screen shows them now.</summary>
+    public void PlaceDifferenceButtons()
+    {
+        for (var step = 1; step <= 5; step++)
+        {
+            var i = step - 1;
+            SetMagicPosition(step);
+            var screen = new Vector2(magicPosX[i], magicPosY[i] + SafeArea.Y);
+            ScreenPointToLocalPointInRectangle(diffImage, screen, diffCamera, out var local);
+            var size = new Vector2(widthRatio * imageWidth[i], heightRatio * imageHeight[i]);
+            diffButtonRectTransform[i].LocalPosition = new Vector3(local.X, local.Y, 0);
+            diffButtonRectTransform[i].SizeDelta = size;
+            orgButtonRectTransform[i].LocalPosition = diffButtonRectTransform[i].LocalPosition;
+            orgButtonRectTransform[i].SizeDelta = size;
+            orgButton[i].SetActive(true);
+            diffButton[i].SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Places the buttons, the rings of found differences and the magnifier again after the screen changed size,
+    /// keeping what is shown and hidden.
+    /// </summary>
+    public void RefreshPlacement()
+    {
+        if (imageStepsData[4] == null) return;
+        var buttonsShown = new bool[10];
+        for (var i = 0; i < 5; i++)
+        {
+            buttonsShown[i] = orgButton[i].ActiveSelf;
+            buttonsShown[i + 5] = diffButton[i].ActiveSelf;
+        }
+        PlaceDifferenceButtons();
+        var mask = PlayerPrefs.GetInt(MaskKey(currentLevel));
+        for (var i = 0; i < 5; i++)
+        {
+            orgButton[i].SetActive(buttonsShown[i]);
+            diffButton[i].SetActive(buttonsShown[i + 5]);
+            if ((mask & (1 << i)) == 0) continue;
+            circle[i].LocalPosition = diffButtonRectTransform[i].LocalPosition;
+            circleMaskRectTransform[i].SizeDelta = diffButtonRectTransform[i].SizeDelta + new Vector2(10, 10);
+            circleUp[i].LocalPosition = orgButtonRectTransform[i].LocalPosition;
+            circleMaskRectTransformUp[i].SizeDelta = circleMaskRectTransform[i].SizeDelta;
+        }
+        if (magnifierGlass.ActiveSelf && currentDiff is >= 1 and <= 5)
+        {
+            var glass = (RectTransform)magnifierGlass.Transform;
+            glass.LocalPosition = diffButtonRectTransform[currentDiff - 1].LocalPosition;
+            glass.SizeDelta = diffButtonRectTransform[currentDiff - 1].SizeDelta * 2;
+            SetMagnifierImage();
+        }
+    }
+
+    public void SetMagicPosition(int step)
+    {
+        var i = step - 1;
+        magicPosX[i] = (imageWidth[i] * 0.5f) + imageX[i];
+        magicPosY[i] = 800 - ((imageHeight[i] * 0.5f) + imageY[i]) - 350;
+        SetScaledMagicPosition(magicPosX[i], magicPosY[i], step);
+    }
+
+    public void SetScaledMagicPosition(float x, float y, int step)
+    {
+        widthRatio = ScreenInfo.Width / originalWidth;
+        heightRatio = diffImage.Rect.Height / 350f;
+        magicPosX[step - 1] = widthRatio * x;
+        magicPosY[step - 1] = (y + 2.5f) * heightRatio;
+    }
+
+    public void SetStartImage(int level)
+    {
+        startImageTexture ??= new Texture2D(480, 800, TextureFormat.RGB24);
+        try
+        {
+            doubleTextureOrg = new Texture2D(480, 800, TextureFormat.RGB24);
+            FillDoublePicture(level.ToString(CultureInfo.InvariantCulture), doubleTextureOrg);
+            startImageTexture.CopyBlockFrom(doubleTextureOrg, 0, 425, 480, 375, 0, 245);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException)
+        {
+            GameObject.Scene?.Log.Warn($"main-menu picture of level {level} not composed: {e.Message}");
+        }
+        startImageTexture.Apply();
+        startImage.Texture = startImageTexture;
+        doubleTextureOrg = null;
+    }
+
+    public void ReleaseMemory()
+    {
+        if (imageOriginal != null) imageOriginal.Texture = null;
+        if (imageDifference != null) imageDifference.Texture = null;
+    }
+
+    public void SetCamerasForXSupport()
+    {
+        var safe = SafeArea;
+        ratio = safe.Height / originalHeight;
+        rateH = 1f / ScreenInfo.Height;
+        var o = orgCamera.Rect;
+        orgCamera.Rect = new Rect(o.X, (rateH * safe.Y) + (rateH * (ratio * 438)), o.Width, rateH * (ratio * 337));
+        var d = diffCamera.Rect;
+        diffCamera.Rect = new Rect(d.X, (rateH * safe.Y) + (rateH * (ratio * 75)), d.Width, rateH * (ratio * 337));
+    }
+
+    /// <summary>Copies the double picture named <paramref name="name"/> of the active package into <paramref name="target"/>.</summary>
+    private static void FillDoublePicture(string name, Texture2D target)
+    {
+        if (PackageManager.ACTIVE_PACKAGE != 0)
+        {
+            PackageManager.LoadAsset(name, target);
+            return;
+        }
+        var picture = Resources.Load<Texture2D>(name) ?? throw new InvalidDataException($"no level picture \"{name}\"");
+        if (picture.Width < PictureBlockX + 480 || picture.Height < PictureBlockY + 800)
+        {
+            throw new InvalidDataException($"level picture \"{name}\" is {picture.Width} x {picture.Height}");
+        }
+        target.CopyBlockFrom(picture, PictureBlockX, PictureBlockY, 480, 800, 0, 0);
+    }
+
+    /// <summary>A screen point, seen through <paramref name="camera"/>, as a point in <paramref name="rect"/>'s local plane.</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screen, Camera camera, out Vector2 local)
+    {
+        var ray = camera.ScreenPointToRay(screen);
+        var toWorld = rect.LocalToWorld;
+        var origin = toWorld.Translation;
+        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, toWorld));
+        var denom = Vector3.Dot(normal, ray.Direction);
+        local = default;
+        if (MathF.Abs(denom) < 1e-6f) return false;
+        var t = Vector3.Dot(origin - ray.Origin, normal) / denom;
+        var hit = ray.Origin + (ray.Direction * t);
+        var p = rect.InverseTransformPoint(hit);
+        local = new Vector2(p.X, p.Y);
+        return true;
+    }
+}

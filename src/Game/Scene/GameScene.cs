@@ -1,0 +1,174 @@
+using System.Numerics;
+using Glimmerwick.Book;
+using Glimmerwick.Core;
+using Glimmerwick.Localization;
+using Glimmerwick.Packages;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Mathematics;
+using Glimmerwick.Platform.Rendering;
+using Glimmerwick.Platform.UI;
+using Glimmerwick.Presentation;
+using Glimmerwick.Services;
+
+namespace Glimmerwick.Scene;
+
+/// <summary>
+/// Builds the game's scene: the controller and its collaborators, the main menu, the game screen with its two
+/// pictures seen through their own cameras, and the panels over them. Layout is in canvas units of the
+/// 480 x 1039 reference screen, y up from the bottom edge; the pictures' canvases work in screen pixels.
+/// </summary>
+public static partial class GameScene
+{
+    public const float ReferenceWidth = 480;
+    public const float ReferenceHeight = 1039;
+
+    /// <summary>Layer of the upper picture (seen by "orgCamera") and of the lower one ("diffCamera").</summary>
+    public const int OrgLayer = 8;
+    public const int DiffLayer = 9;
+
+    public static readonly Color Parchment = new(0.96f, 0.91f, 0.8f);
+    public static readonly Color Wood = new(0.42f, 0.27f, 0.16f);
+    public static readonly Color DarkWood = new(0.27f, 0.17f, 0.1f);
+    public static readonly Color Brass = new(0.85f, 0.68f, 0.3f);
+    public static readonly Color Ink = new(0.2f, 0.13f, 0.08f);
+    public static readonly Color Leaf = new(0.38f, 0.58f, 0.3f);
+
+    /// <summary>Puts every class-wide value of the game back to its start value; called before each scene load.</summary>
+    public static void ResetStatics()
+    {
+        GameManager.ResetStatics();
+        PackageManager.ResetStatics();
+        PinchZoom.ResetStatics();
+        ColectPointsEffect.ResetStatics();
+        AdMobManager.ResetStatics();
+        FillBookPage.ResetStatics();
+        Glimmerwick.Localization.Localization.ResetStatics();
+        PanelMessages.ResetStatics();
+        GameSprites.ResetStatics();
+    }
+
+    /// <summary>Creates every object of the game scene; call inside a scene load, after <see cref="ResetStatics"/>.</summary>
+    public static GameManager Build()
+    {
+        var managerObject = new GameObject("GameManager");
+        var gm = managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<Glimmerwick.Localization.Localization>();
+
+        var packageObject = new GameObject("PackageManager");
+        gm.pManager = packageObject.AddComponent<PackageManager>();
+        gm.pManager.gManager = gm;
+
+        BuildAudio(gm);
+        var backdropCamera = BuildPictures(gm);
+
+        var canvasObject = GameObject.CreateUI("Canvas", null);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingOrder = 0;
+        canvasObject.AddComponent<CanvasScaler>();
+        var root = canvasObject.Transform;
+
+        BuildMainMenu(gm, root);
+        BuildGameScreen(gm, root);
+        BuildInfo(gm, root);
+        BuildShop(gm, root);
+        BuildSettingsStandIn(gm, root);
+        BuildLevelComplete(gm, root);
+        BuildRateBox(gm, root);
+        BuildWelcome(gm, root);
+        BuildLoadMask(gm, root);
+
+        var link = gm.panelGame.AddComponent<PanelLink>();
+        link.linked = [gm.orgCamera, gm.diffCamera, backdropCamera];
+        link.Set(false);
+        gm.panelGame.SetActive(false);
+        return gm;
+    }
+
+    /// <summary>A UI object centred at (<paramref name="x"/>, <paramref name="y"/>) of its parent's lower-left corner.</summary>
+    internal static GameObject Ui(string name, Transform parent, float x, float y, float w, float h)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = (RectTransform)go.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+        return go;
+    }
+
+    /// <summary>A UI object filling its parent.</summary>
+    internal static GameObject Stretch(string name, Transform parent)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        ((RectTransform)go.Transform).StretchToParent();
+        return go;
+    }
+
+    /// <summary>An image with the sprite at <paramref name="spritePath"/>, or a plain shape in <paramref name="fallback"/> when the art is missing.</summary>
+    internal static Image AddImage(GameObject go, string? spritePath, Color fallback, bool raycast = false)
+    {
+        var image = go.AddComponent<Image>();
+        image.RaycastTarget = raycast;
+        if (spritePath != null && GameSprites.Exists(spritePath))
+        {
+            image.Sprite = GameSprites.Load(spritePath);
+            image.Type = image.Sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        }
+        else
+        {
+            image.Color = fallback;
+        }
+        return image;
+    }
+
+    internal static Text AddText(GameObject go, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    internal static Text Label(string name, Transform parent, float x, float y, float w, float h, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        AddText(Ui(name, parent, x, y, w, h), value, size, color, alignment);
+
+    /// <summary>A button named after its handler, with a picture and an optional caption.</summary>
+    internal static Button MakeButton(string name, Transform parent, float x, float y, float w, float h, Action onClick, string? spritePath, Color fallback, string? caption = null, int captionSize = 26)
+    {
+        var go = Ui(name, parent, x, y, w, h);
+        AddImage(go, spritePath, fallback, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        if (caption != null)
+        {
+            var label = Stretch("Label", go.Transform);
+            AddText(label, caption, captionSize, Parchment);
+        }
+        return button;
+    }
+
+    /// <summary>A full-screen panel with an optional background.</summary>
+    internal static GameObject Panel(string name, Transform parent, Color? background, bool blocksTaps = true)
+    {
+        var go = Stretch(name, parent);
+        go.Tag = name;
+        if (background is { } c) AddImage(go, null, c, raycast: blocksTaps);
+        return go;
+    }
+
+    /// <summary>A one-pixel texture in <paramref name="color"/>.</summary>
+    internal static Texture2D Solid(Color color)
+    {
+        var tex = new Texture2D(1, 1, TextureFormat.RGBA32);
+        tex.SetPixel(0, 0, (byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)(color.A * 255));
+        tex.Apply();
+        return tex;
+    }
+
+    internal static Graphic? GraphicOf(GameObject go) => go.GetComponent<Graphic>();
+}

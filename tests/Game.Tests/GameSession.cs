@@ -1,0 +1,130 @@
+using System.Numerics;
+using Glimmerwick.Core;
+using Glimmerwick.Platform.Assets;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.Storage;
+using Glimmerwick.Platform.UI;
+using Glimmerwick.Scene;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>The real game scene on the headless host, with its own data folder, stored keys and resource folder.</summary>
+public sealed class GameSession : IDisposable
+{
+    private GameSession(string resources, IReadOnlyDictionary<string, int>? stored, string? dataDir, int width, int height)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "gw-data-" + Guid.NewGuid().ToString("N"));
+        OwnsDataDir = dataDir == null;
+        var store = new PreferenceStore(DataDir);
+        if (stored != null)
+        {
+            foreach (var (k, v) in stored) store.SetInt(k, v);
+            store.Save();
+        }
+        Store = store;
+        PlayerPrefs.Use(store);
+        Resources.Folder = resources;
+        GameScene.ResetStatics();
+        Host = new HeadlessHost(width, height);
+        EventSystem.Install(Host);
+        Host.Load(() => Manager = GameScene.Build());
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameManager Manager { get; private set; } = null!;
+
+    public PreferenceStore Store { get; }
+
+    public string DataDir { get; }
+
+    private bool OwnsDataDir { get; }
+
+    public static GameSession Start(string resources, IReadOnlyDictionary<string, int>? stored = null, string? dataDir = null, int width = 480, int height = 1039) =>
+        new(resources, stored, dataDir, width, height);
+
+    /// <summary>The stored value as the game left it on disk.</summary>
+    public int Stored(string key) => new PreferenceStore(DataDir).GetInt(key);
+
+    public bool HasStored(string key) => new PreferenceStore(DataDir).HasKey(key);
+
+    public GameObject? Find(string path) => GameObject.Find(path);
+
+    public bool Visible(string path) => Find(path) is { ActiveInHierarchy: true };
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Host.Step();
+        }
+        Assert.Fail($"not reached within {maxFrames} frames: {what ?? "condition"}");
+    }
+
+    /// <summary>A press and release at the screen centre of a visible object, through the real raycast.</summary>
+    public void Click(string path)
+    {
+        Host.Step();
+        var target = Find(path) ?? throw new InvalidOperationException($"no visible object {path}");
+        var centre = UiRaycaster.ScreenCenterOf(target) ?? throw new InvalidOperationException($"{path} is not drawn");
+        Tap(centre);
+    }
+
+    /// <summary>A press and release at a screen point (pixels, lower-left origin).</summary>
+    public void Tap(Vector2 screen)
+    {
+        Host.PointerDown(screen);
+        Host.Step();
+        Host.PointerUp(screen);
+        Host.Step();
+    }
+
+    /// <summary>
+    /// The screen point where the centre of difference <paramref name="n"/> of the loaded level is drawn, found from
+    /// where the picture itself is drawn (its corners through its camera), not from the difference buttons.
+    /// </summary>
+    public Vector2 DifferenceOnScreen(int n, bool upper = false)
+    {
+        var gm = Manager;
+        var i = n - 1;
+        var picture = (RectTransform)(upper ? gm.imageOriginal.Transform : gm.imageDifference.Transform);
+        var camera = upper ? gm.orgCamera : gm.diffCamera;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        picture.GetWorldCorners(corners);
+        var lowerLeft = camera.WorldToScreenPoint(corners[0]);
+        var upperRight = camera.WorldToScreenPoint(corners[2]);
+        var cx = gm.imageX[i] + (gm.imageWidth[i] / 2f);
+        var cy = gm.imageY[i] + (gm.imageHeight[i] / 2f);
+        return new Vector2(
+            lowerLeft.X + (cx / 480f * (upperRight.X - lowerLeft.X)),
+            upperRight.Y - ((cy - 25f) / 350f * (upperRight.Y - lowerLeft.Y)));
+    }
+
+    /// <summary>Presses play and waits until the level is on the game screen and the curtain has gone.</summary>
+    public void PlayLevel()
+    {
+        Click("Play");
+        WaitForLevel();
+    }
+
+    public void WaitForLevel() => StepUntil(() => !Manager.loadMask.ActiveSelf && Manager.panelGame.ActiveSelf && Manager.ready, 300, "level on screen");
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        PlayerPrefs.Use(null);
+        if (!OwnsDataDir) return;
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
