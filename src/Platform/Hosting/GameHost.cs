@@ -250,15 +250,22 @@ public class GameHost : IDisposable
 
     private void Draw(int w, int h)
     {
+        DrawList.Begin(w, h);
         try
         {
-            DrawList.Begin(w, h);
             DrawFrame?.Invoke(DrawList);
-            Backend.Renderer.Render(DrawList);
         }
         catch (Exception e)
         {
             Log.Error($"drawing frame {FrameCount} failed: {e}");
+        }
+        try
+        {
+            Backend.Renderer.Render(DrawList);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"rendering frame {FrameCount} failed: {e}");
         }
         try
         {

@@ -12,7 +12,8 @@ namespace Glimmerwick.Platform.Testing;
 /// the UI event system installed, and actions that go through the real input path: <see cref="Click"/> presses at the
 /// object's screen centre so the UI raycast decides what is hit, <see cref="Tap"/> presses a canvas point,
 /// <see cref="Back"/> releases the back key. Reads texts, visibility and stored keys. Everything runs on the calling
-/// thread; several drivers may run at once on different threads. Dispose to end the run (and delete a temporary folder).
+/// thread. Run one driver at a time: the UI layer keeps the screen size and its raycast frame in statics, so test
+/// classes using drivers must not run side by side. Dispose to end the run (and delete a temporary folder).
 /// </summary>
 /// <example>
 /// <code>

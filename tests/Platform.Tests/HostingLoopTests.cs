@@ -1,0 +1,112 @@
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.Rendering;
+
+namespace Glimmerwick.Tests;
+
+public sealed class HostingLoopTests
+{
+    private sealed class Ticker : MonoBehaviour
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
+
+    private sealed class FailingRenderer : IRenderer
+    {
+        public int Calls { get; private set; }
+
+        public void Render(DrawList list)
+        {
+            Calls++;
+            throw new InvalidOperationException("renderer boom");
+        }
+
+        public byte[]? CaptureFrame(out int width, out int height)
+        {
+            width = 2;
+            height = 1;
+            return [255, 0, 0, 255, 0, 0, 255, 255];
+        }
+    }
+
+    [Fact]
+    public void NoStageThatThrowsEndsTheLoop()
+    {
+        var renderer = new FailingRenderer();
+        using var host = new HeadlessHost(renderer: renderer, log: new GameLog { Echo = false });
+        Ticker ticker = null!;
+        host.Load(() => ticker = new GameObject("t").AddComponent<Ticker>());
+        host.UiStep = _ => throw new InvalidOperationException("ui boom");
+        host.DrawFrame = _ => throw new InvalidOperationException("draw boom");
+        host.InjectInput = _ => throw new InvalidOperationException("input boom");
+        host.FrameEnded = () => throw new InvalidOperationException("end boom");
+        host.Step(10);
+        Assert.Equal(10, ticker.Updates);
+        Assert.Equal(10, host.FrameCount);
+        foreach (var fragment in new[] { "ui boom", "draw boom", "input boom", "end boom" }) Assert.True(host.Log.Contains(fragment), fragment);
+        Assert.Equal(10, renderer.Calls);
+        Assert.True(host.Log.Contains("renderer boom"));
+    }
+
+    [Fact]
+    public void ASteadyFrameOfTheHostLoopAllocatesNothing()
+    {
+        using var host = new HeadlessHost(log: new GameLog { Echo = false });
+        host.Load(() =>
+        {
+            for (var i = 0; i < 20; i++) new GameObject("t" + i).AddComponent<Ticker>();
+        });
+        host.UiStep = static _ => { };
+        host.DrawFrame = static list => list.AddQuad(null, new(0, 0), new(10, 0), new(10, 10), new(0, 10), new(0, 0, 1, 1), Platform.Mathematics.Color.White);
+        host.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void OptionsWireQuitAfterAndTheScreenshotOnQuitting()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gw-shot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var shot = Path.Combine(dir, "last.png");
+            Assert.True(CommandLineOptions.TryParse(["--quit-after", "0.5", "--screenshot", shot], out var options, out _));
+            using var host = new HeadlessHost(renderer: new FailingRenderer(), log: new GameLog { Echo = false });
+            host.Load(() => { });
+            using (options.Attach(host))
+            {
+                host.Run();
+            }
+            Assert.Equal(30, host.FrameCount);
+            var picture = Platform.Graphics.ImageCodec.Decode(File.ReadAllBytes(shot))!;
+            Assert.Equal((2, 1), (picture.Width, picture.Height));
+            Assert.Equal((255, 0, 0, 255), picture.GetPixel(0, 0));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--data-dir /tmp/d --quit-after 2.5 --device pixel7 --replay r.txt --record o.txt --screenshot s.png", "")]
+    [InlineData("--help", "")]
+    [InlineData("--quit-after soon", "--quit-after needs a number of seconds, not \"soon\"")]
+    [InlineData("--quit-after -1", "--quit-after needs a number of seconds")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--replay --record x", "--replay needs a value")]
+    [InlineData("--fullscreen", "unknown option: --fullscreen")]
+    public void CommandLinesAreReadOrRefusedWithAReason(string line, string error)
+    {
+        var ok = CommandLineOptions.TryParse(line.Split(' '), out var options, out var message);
+        Assert.Equal(error.Length == 0, ok);
+        Assert.StartsWith(error, message);
+        if (line.StartsWith("--data-dir /tmp/d", StringComparison.Ordinal))
+        {
+            Assert.Equal(("/tmp/d", 2.5f, "pixel7", "r.txt", "o.txt", "s.png"), (options.DataDir, options.QuitAfter, options.Device, options.Replay, options.Record, options.Screenshot));
+        }
+    }
+}
