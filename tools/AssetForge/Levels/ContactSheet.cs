@@ -21,10 +21,8 @@ internal static class ContactSheet
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(new SKColor(236, 224, 198));
-        using var font = new SKFont(SKTypeface.Default, 16);
-        using var small = new SKFont(SKTypeface.Default, 11);
-        using var ink = Ink.Solid(new SKColor(70, 46, 30));
-        canvas.DrawText(title, 12, 26, SKTextAlign.Left, font, ink);
+        var ink = new SKColor(70, 46, 30);
+        TinyFont.Draw(canvas, title, 12, 12, 3, ink);
         using var outline = Ink.Stroke(new SKColor(230, 30, 60), 1.4f);
         outline.StrokeCap = SKStrokeCap.Butt;
         for (var i = 0; i < levels.Count; i++)
@@ -32,7 +30,7 @@ internal static class ContactSheet
             var l = levels[i];
             var x0 = 10 + i % Columns * tileW;
             var y0 = 40 + i / Columns * tileH;
-            canvas.DrawText($"{l.Level}: {string.Join(", ", l.Differences.Select(d => Difference.KindName(d.Kind)))}", x0, y0 + 10, SKTextAlign.Left, small, ink);
+            TinyFont.Draw(canvas, $"{l.Level}: {string.Join(", ", l.Differences.Select(d => Difference.KindName(d.Kind)))}", x0, y0 + 2, 1.6f, ink);
             for (var side = 0; side < 2; side++)
             {
                 var left = x0 + side * (pw + 6);

@@ -32,6 +32,12 @@ internal sealed class Prop
 
     public Prop Clone() => (Prop)MemberwiseClone();
 
+    public Prop WithFlip(bool flip)
+    {
+        Flip = flip;
+        return this;
+    }
+
     public Prop WithDepth(float depth)
     {
         Depth = depth;

@@ -37,6 +37,7 @@ internal sealed class HarborGrammar : SceneGrammar
         var sunX = rng.Range(40, 440);
         var sunY = rng.Range(26, horizon - 40);
         var seed = rng.NextULong();
+        var pierX = rng.Chance(0.7) ? rng.Range(60, 420) : -100;
 
         var props = new List<Prop>();
         CommonProps.SkyProps(props, rng, light, horizon, Gull);
@@ -62,13 +63,13 @@ internal sealed class HarborGrammar : SceneGrammar
         var hx = lx < 240 ? rng.Range(170, 230) : rng.Range(40, 90);
         for (var i = 0; i < houses; i++)
         {
-            var h = Make(HouseFront, hx + i * rng.Range(34, 44), horizon + 10 + rng.Range(-2, 4), rng.Range(0.7f, 0.9f), rng.Pick(HouseColours), rng.Pick(HullColours));
+            var h = Make(HouseFront, hx + i * rng.Range(36, 46), horizon + 12 + rng.Range(-2, 5), rng.Range(0.85f, 1.05f), rng.Pick(HouseColours), rng.Pick(HullColours));
             CommonProps.Place(props, h, 0.3f);
         }
 
         // On the water, nearer boats are larger.
-        float WaterScale(float y) => 0.6f + 0.6f * (y - horizon) / (quayTop - horizon);
-        for (var i = rng.Int(3, 6); i > 0; i--)
+        float WaterScale(float y) => 0.65f + 0.75f * (y - horizon) / (quayTop - horizon);
+        for (var i = rng.Int(4, 8); i > 0; i--)
         {
             var y = rng.Range(horizon + 30, quayTop - 6);
             var spec = rng.Chance(0.6) ? Sailboat : Rowboat;
@@ -82,13 +83,13 @@ internal sealed class HarborGrammar : SceneGrammar
 
         // On the quay.
         PropSpec[] quay = [Crate, Barrel, Bollard, Lifebuoy, Lamp, Flag, Anchor, Nets, StandingGull, Crate, Barrel];
-        var count = rng.Int(7, 11);
+        var count = rng.Int(8, 12);
         for (var i = 0; i < count * 5 && props.Count(p => p.Y > quayTop) < count; i++)
         {
             var x = rng.Range(16, 464);
             var y = rng.Range(quayTop + 16, 344);
             var spec = rng.Pick(quay);
-            CommonProps.Place(props, Make(spec, x, y, 0.95f + (y - quayTop) / 200f, Colour(rng, spec), rng.Pick(HouseColours)), 0.15f);
+            CommonProps.Place(props, Make(spec, x, y, 1.3f + (y - quayTop) / 120f, Colour(rng, spec), rng.Pick(HouseColours)), 0.15f);
         }
         CommonProps.MarkEditable(props);
 
@@ -110,6 +111,7 @@ internal sealed class HarborGrammar : SceneGrammar
                         canvas.DrawLine(x, y, x + len, y, glint);
                     }
                 }
+                PaintPier(canvas, r, horizon, quayTop, pierX);
                 PaintQuay(canvas, r, quayTop, quaySlant, quayLeft, stone);
             },
             Props = props,
@@ -117,7 +119,7 @@ internal sealed class HarborGrammar : SceneGrammar
             Dress = (r, spec) => (Colour(r, spec), r.Pick(HouseColours)),
             AddZones =
             [
-                new AddZone(30, quayTop + 20, 450, 340, [Crate, Barrel, Bollard, Nets, StandingGull], 1f, 1.25f),
+                new AddZone(30, quayTop + 20, 450, 340, [Crate, Barrel, Bollard, Nets, StandingGull], 1.3f, 1.6f),
                 new AddZone(30, horizon + 40, 450, quayTop - 10, [Buoy, Rowboat], 0.8f, 1f),
                 new AddZone(30, 30, 450, horizon - 30, [Gull, CommonProps.Cloud], 0.9f, 1.2f),
             ],
@@ -131,6 +133,40 @@ internal sealed class HarborGrammar : SceneGrammar
         : spec == Anchor ? new SKColor(70, 74, 84)
         : spec == Buoy ? (rng.Chance(0.6) ? new SKColor(220, 60, 50) : new SKColor(240, 190, 60))
         : rng.Pick(HullColours);
+
+    /// <summary>A wooden jetty running from the quay out into the water, narrowing with distance.</summary>
+    private static void PaintPier(SKCanvas canvas, ForgeRandom r, float horizon, float quayTop, float x)
+    {
+        if (x < 0) return;
+        var far = horizon + (quayTop - horizon) * r.Range(0.35f, 0.55f);
+        var lean = r.Range(-40, 40);
+        using var b = new SKPathBuilder();
+        b.MoveTo(x - 24, quayTop + 4);
+        b.LineTo(x + 24, quayTop + 4);
+        b.LineTo(x + lean + 9, far);
+        b.LineTo(x + lean - 9, far);
+        b.Close();
+        using var deck = b.Detach();
+        var wood = new SKColor(170, 124, 84);
+        using var posts = Ink.Stroke(Ink.Dark(wood, 0.35f), 2);
+        for (var t = 0f; t <= 1f; t += 0.2f)
+        {
+            var y = quayTop + 4 + (far - quayTop - 4) * t;
+            var half = 24 + (9 - 24) * t;
+            var cx = x + lean * t;
+            canvas.DrawLine(cx - half, y, cx - half, y + 10 - 6 * t, posts);
+            canvas.DrawLine(cx + half, y, cx + half, y + 10 - 6 * t, posts);
+        }
+        Ink.Shape(canvas, deck, wood, 1);
+        using var plank = Ink.Stroke(Ink.Dark(wood, 0.25f).WithAlpha(150), 0.8f);
+        for (var t = 0.05f; t < 1f; t += 0.07f)
+        {
+            var y = quayTop + 4 + (far - quayTop - 4) * t;
+            var half = 24 + (9 - 24) * t;
+            var cx = x + lean * t;
+            canvas.DrawLine(cx - half, y, cx + half, y, plank);
+        }
+    }
 
     private static void PaintQuay(SKCanvas canvas, ForgeRandom r, float top, float slant, bool left, SKColor stone)
     {

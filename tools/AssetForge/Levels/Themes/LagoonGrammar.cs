@@ -52,31 +52,34 @@ internal sealed class LagoonGrammar : SceneGrammar
         for (var i = rng.Int(1, 3); i > 0; i--)
         {
             var y = rng.Range(horizon + 16, horizon + 50);
-            CommonProps.Place(props, Make(Island, rng.Range(60, 420), y, WaterScale(y) * 1.1f, sand, new SKColor(60, 140, 70)), 0.1f);
+            CommonProps.Place(props, Make(Island, rng.Range(60, 420), y, WaterScale(y) * 1.5f, sand, new SKColor(60, 140, 70)), 0.1f);
         }
         if (rng.Chance(0.6)) CommonProps.Place(props, Make(Hut, rng.Range(40, 440), rng.Range(horizon + 40, horizon + 80), 0.9f, new SKColor(190, 150, 100), new SKColor(220, 190, 110)), 0.1f);
-        for (var i = rng.Int(2, 5); i > 0; i--)
+        for (var i = rng.Int(3, 7); i > 0; i--)
         {
             var x = rng.Range(20, 460);
             var y = rng.Range(horizon + 40, Shore(x) - 6);
             var spec = rng.Chance(0.45) ? Flamingo : rng.Chance(0.5) ? Fish : HarborGrammar.Sailboat;
             var main = Colour(rng, spec);
-            CommonProps.Place(props, Make(spec, x, y, WaterScale(y) * (spec == HarborGrammar.Sailboat ? 0.8f : 1f), main, rng.Pick(Bright)), 0.1f);
+            CommonProps.Place(props, Make(spec, x, y, WaterScale(y) * (spec == HarborGrammar.Sailboat ? 0.9f : 1.3f), main, rng.Pick(Bright)), 0.1f);
         }
+        // A big palm framing one side, then smaller ones on the beach.
+        var frameLeft = rng.Chance(0.5);
+        props.Add(Make(Palm, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 350), rng.Range(1.9f, 2.3f), new SKColor(50, 128, 64), new SKColor(120, 80, 50)).WithFlip(!frameLeft));
         for (var i = rng.Int(1, 4); i > 0; i--)
         {
-            var x = rng.Range(20, 460);
-            var y = rng.Range(Shore(x) + 40, 345);
-            CommonProps.Place(props, Make(Palm, x, y, rng.Range(0.9f, 1.15f), new SKColor(60, 140, 70), new SKColor(120, 80, 50)), 0.15f);
+            var x = rng.Range(40, 440);
+            var y = rng.Range(Shore(x) + 30, 345);
+            CommonProps.Place(props, Make(Palm, x, y, rng.Range(1.0f, 1.35f), CommonProps.Vary(rng, new SKColor(60, 140, 70), 10, 6), new SKColor(120, 80, 50)), 0.15f);
         }
         PropSpec[] beach = [Shell, Starfish, Crab, Umbrella, Turtle, Coconuts, CommonProps.Stone, Shell, Flamingo];
-        var count = rng.Int(6, 10);
+        var count = rng.Int(8, 13);
         for (var i = 0; i < count * 5 && props.Count(p => p.Y > Shore(p.X) + 6) < count; i++)
         {
             var x = rng.Range(16, 464);
             var y = rng.Range(Shore(x) + 14, 344);
             var spec = rng.Pick(beach);
-            CommonProps.Place(props, Make(spec, x, y, 1f + (y - 260) / 250f, Colour(rng, spec), rng.Pick(Bright)), 0.15f);
+            CommonProps.Place(props, Make(spec, x, y, 1.35f + (y - 260) / 160f, Colour(rng, spec), rng.Pick(Bright)), 0.15f);
         }
         CommonProps.MarkEditable(props);
 
@@ -105,16 +108,30 @@ internal sealed class LagoonGrammar : SceneGrammar
                 shore.Close();
                 using var beachPath = shore.Detach();
                 using (var foam = Ink.Stroke(new SKColor(255, 255, 255, 180), 5)) canvas.DrawPath(beachPath, foam);
-                using var fill = Ink.Vertical(240, LevelLayout.PartHeight, Ink.Light(sand, 0.1f), Ink.Dark(sand, 0.1f));
-                canvas.DrawPath(beachPath, fill);
+                using (var fill = Ink.Vertical(240, LevelLayout.PartHeight, Ink.Light(sand, 0.1f), Ink.Dark(sand, 0.1f))) canvas.DrawPath(beachPath, fill);
+                // Wet sand along the waterline, ripples in the sand, and a few pebbles.
+                using (var wet = Ink.Stroke(Ink.Dark(sand, 0.12f).WithAlpha(140), 7))
+                {
+                    canvas.Save();
+                    canvas.ClipPath(beachPath, antialias: true);
+                    canvas.DrawPath(beachPath, wet);
+                    using var ripple = Ink.Stroke(Ink.Dark(sand, 0.15f).WithAlpha(90), 1);
+                    for (var i = 0; i < 40; i++)
+                    {
+                        var x = r.Range(0, 480);
+                        var y = r.Range(250, 350);
+                        canvas.DrawArc(new SKRect(x, y, x + r.Range(10, 24), y + 4), 200, 140, false, ripple);
+                    }
+                    canvas.Restore();
+                }
             },
             Props = props,
             Lighting = light.PaintWash,
             Dress = (r, spec) => (Colour(r, spec), r.Pick(Bright)),
             AddZones =
             [
-                new AddZone(30, Math.Max(shoreLeft, shoreRight) + 20, 450, 340, [Shell, Starfish, Crab, Coconuts, Turtle], 1f, 1.3f),
-                new AddZone(30, horizon + 50, 450, Math.Min(shoreLeft, shoreRight) - 10, [Fish, Flamingo], 0.8f, 1f),
+                new AddZone(30, Math.Max(shoreLeft, shoreRight) + 20, 450, 340, [Shell, Starfish, Crab, Coconuts, Turtle], 1.4f, 1.8f),
+                new AddZone(30, horizon + 50, 450, Math.Min(shoreLeft, shoreRight) - 10, [Fish, Flamingo], 1f, 1.3f),
                 new AddZone(30, 30, 450, horizon - 30, [CommonProps.Bird, CommonProps.Cloud], 0.9f, 1.2f),
             ],
         };

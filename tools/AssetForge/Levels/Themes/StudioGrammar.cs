@@ -47,7 +47,13 @@ internal sealed class StudioGrammar : SceneGrammar
             Variant = rng.Int(0, 10000),
             Depth = y,
         };
-        float FloorScale(float y) => 0.85f + 0.5f * (y - floorY) / (LevelLayout.PartHeight - floorY);
+        float FloorScale(float y) => 1.05f + 0.65f * (y - floorY) / (LevelLayout.PartHeight - floorY);
+        var shelfLeft = winX > 200;
+        var shelfX0 = shelfLeft ? rng.Range(16, Math.Max(20, winX - 150)) : rng.Range(winX + winW + 14, Math.Max(winX + winW + 16, 330));
+        var shelfX1 = Math.Min(shelfLeft ? winX - 14 : 468, shelfX0 + rng.Range(100, 150));
+        var shelfY = rng.Range(110, floorY - 50);
+        var hasShelf = shelfX1 - shelfX0 > 60;
+        var curtain = Ink.Hsl(rng.Range(0, 360), 45, 55);
 
         // Pictures on the wall beside the window, hanging lamps from the ceiling.
         for (var i = rng.Int(2, 5); i > 0; i--)
@@ -58,6 +64,15 @@ internal sealed class StudioGrammar : SceneGrammar
         for (var i = rng.Int(1, 3); i > 0; i--)
         {
             CommonProps.Place(props, Make(Lamp, rng.Range(30, 450), rng.Range(54, 70), 1f, Ink.Hsl(rng.Range(0, 360), 50, 50), new SKColor(255, 220, 130)).WithDepth(-40), 0.05f);
+        }
+        if (hasShelf)
+        {
+            PropSpec[] shelf = [Books, Jar, Pot, Plant, Teapot, Books, Pot];
+            for (var x = shelfX0 + 12; x < shelfX1 - 10; x += rng.Range(20, 34))
+            {
+                var spec = rng.Pick(shelf);
+                CommonProps.Place(props, Make(spec, x, shelfY, spec == Plant ? 0.8f : 1.1f, Colour(rng, spec, wood), rng.Pick(PaintColours)).WithDepth(-30 + x / 1000), 0.1f);
+            }
         }
         var easels = rng.Int(1, 3);
         for (var i = 0; i < easels * 4 && props.Count(p => p.Spec == Easel) < easels; i++)
@@ -102,6 +117,28 @@ internal sealed class StudioGrammar : SceneGrammar
                     canvas.DrawLine(winX, (winTop + winBottom) / 2, winX + winW, (winTop + winBottom) / 2, bar);
                 }
                 Ink.Box(canvas, winX - 10, winBottom, winX + winW + 10, winBottom + 6, 2, Ink.Light(wood, 0.2f), 1);
+                // Curtains gathered at both sides of the window.
+                foreach (var side in new[] { -1, 1 })
+                {
+                    var edge = side < 0 ? winX - 4 : winX + winW + 4;
+                    using var cb = new SKPathBuilder();
+                    cb.MoveTo(edge, winTop - 10);
+                    cb.LineTo(edge - side * 26, winTop - 10);
+                    cb.QuadTo(edge - side * 8, (winTop + winBottom) / 2, edge - side * 20, winBottom + 14);
+                    cb.LineTo(edge + side * 4, winBottom + 14);
+                    cb.QuadTo(edge + side * 2, (winTop + winBottom) / 2, edge, winTop - 10);
+                    cb.Close();
+                    using var cp = cb.Detach();
+                    Ink.Shape(canvas, cp, curtain, 1);
+                }
+                Ink.Box(canvas, winX - 36, winTop - 14, winX + winW + 36, winTop - 9, 2, new SKColor(150, 110, 60), 0.8f);
+                if (hasShelf)
+                {
+                    Ink.Box(canvas, shelfX0, shelfY, shelfX1, shelfY + 5, 1.5f, Ink.Light(wood, 0.15f), 1);
+                    using var bracket = Ink.Stroke(Ink.Dark(wood, 0.3f), 2);
+                    canvas.DrawLine(shelfX0 + 10, shelfY + 5, shelfX0 + 10, shelfY + 14, bracket);
+                    canvas.DrawLine(shelfX1 - 10, shelfY + 5, shelfX1 - 10, shelfY + 14, bracket);
+                }
                 // Wainscot, then floorboards in perspective.
                 Ink.Box(canvas, -2, floorY - 30, LevelLayout.PartWidth + 2, floorY, 0, Ink.Dark(wood, 0.05f), 1);
                 using (var floorPaint = Ink.Vertical(floorY, LevelLayout.PartHeight, Ink.Light(wood, 0.05f), Ink.Dark(wood, 0.2f))) canvas.DrawRect(0, floorY, LevelLayout.PartWidth, LevelLayout.PartHeight - floorY, floorPaint);
