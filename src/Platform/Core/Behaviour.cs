@@ -4,7 +4,8 @@ namespace Glimmerwick.Platform.Core;
 /// A component with an <see cref="Enabled"/> switch and the engine's moments. The order for one object is:
 /// <see cref="Awake"/> when it is first visible, <see cref="OnEnable"/> right after (and on every later show),
 /// <see cref="Start"/> once before its first frame, then each frame <see cref="Update"/>, routines, <see cref="LateUpdate"/>;
-/// <see cref="FixedUpdate"/> per physics step; <see cref="OnDisable"/> when hidden (its routines stop);
+/// <see cref="FixedUpdate"/> per physics step; <see cref="OnDisable"/> when hidden (its routines stop) or switched off
+/// with <see cref="Enabled"/> (its routines go on);
 /// <see cref="OnApplicationPause"/> on window pause/resume; <see cref="OnDestroy"/> last.
 /// </summary>
 public abstract class Behaviour : Component

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Glimmerwick.Platform.Audio;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Input;
 using Glimmerwick.Platform.Rendering;
@@ -11,6 +12,7 @@ namespace Glimmerwick.Platform.Hosting;
 /// poll input (<see cref="IHostBackend.PollInput"/>, then <see cref="InjectInput"/>), derive it;
 /// tell the scene about pause and resume when focus is lost or the window is minimised (the scene keeps running);
 /// <see cref="Scene.Step"/> with the unscaled frame time and <see cref="UiStep"/> as the hook before Update;
+/// the audio backend's frame (<see cref="AudioBackend.Pump"/>);
 /// <see cref="DrawFrame"/> into <see cref="DrawList"/>; render; present; <see cref="FrameEnded"/>.
 /// Frame time is measured with a stopwatch, or fixed when <see cref="FixedFrameTime"/> is set.
 /// An exception in any stage is logged and the loop goes on. A steady frame allocates nothing here.
@@ -46,6 +48,9 @@ public class GameHost : IDisposable
 
     /// <summary>The input of the current frame; also the static <see cref="InputFacade.Current"/>.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The audio backend the frames advance (installed by the window layer; silent otherwise).</summary>
+    public IAudioBackend Audio => AudioBackend.Current;
 
     /// <summary>The frame's draw list, filled by <see cref="DrawFrame"/>.</summary>
     public DrawList DrawList { get; } = new();
@@ -121,6 +126,7 @@ public class GameHost : IDisposable
         try
         {
             Scene.Step(dt, _beforeUpdate);
+            AudioBackend.Pump(Scene.Time);
         }
         catch (Exception e)
         {
