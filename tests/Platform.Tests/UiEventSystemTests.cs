@@ -84,4 +84,42 @@ public sealed class UiEventSystemTests
         Assert.Equal(button.PressedColor, image.StateTint);
         Assert.Equal(Color.White, image.Color);
     }
+
+    [Fact]
+    public void SteadyFramesAllocateNothing()
+    {
+        _ = TextFonts.Folder;
+        var (host, button, _) = ButtonScene();
+        host.Load(() =>
+        {
+            var canvas = GameObject.Find("Canvas")!;
+            var label = GameObject.CreateUI("Label", button.Transform);
+            var text = label.AddComponent<Text>();
+            text.Font = "mPlus1p";
+            text.Value = "Play";
+            var fill = GameObject.CreateUI("Progress", canvas.Transform).AddComponent<Image>();
+            fill.Type = ImageType.Filled;
+            fill.FillAmount = 0.6f;
+            var cam = new GameObject("orgCamera").AddComponent<Glimmerwick.Platform.Cameras.Camera>();
+            cam.Rect = new Rect(0, 0.5f, 1, 0.4f);
+            cam.CullingMask = 1 << 8;
+            var world = GameObject.CreateUI("Pictures", null);
+            world.Layer = 8;
+            world.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+            GameObject.CreateUI("imageOriginal", world.Transform).AddComponent<RawImage>();
+        });
+        var system = EventSystem.Current!;
+        var list = new Glimmerwick.Platform.Rendering.DrawList();
+        void Frame(int i)
+        {
+            system.ProcessPointer(new Vector2(240, 519.5f), false, i % 2 == 0, false, 1f / 60);
+            list.Begin(480, 1039);
+            system.Draw(list);
+        }
+        for (var i = 0; i < 5; i++) Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(list.VertexCount >= 6 * 4);
+    }
 }

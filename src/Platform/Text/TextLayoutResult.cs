@@ -6,4 +6,5 @@ namespace Glimmerwick.Platform.Text;
 /// <param name="LineCount">Number of lines kept.</param>
 /// <param name="Truncated">Whether lines were dropped by the height limit.</param>
 /// <param name="ContentWidth">The widest line.</param>
-public readonly record struct TextLayoutResult(float Width, float Height, int LineCount, bool Truncated, float ContentWidth);
+/// <param name="ContentLeft">Where the leftmost line starts inside the layout width (right or centre alignment moves it).</param>
+public readonly record struct TextLayoutResult(float Width, float Height, int LineCount, bool Truncated, float ContentWidth, float ContentLeft = 0);

@@ -26,6 +26,7 @@ public sealed class TextRasterizer
     public TextRasterizer()
     {
         _block.FontMapper = _mapper;
+        _block.EllipsisEnabled = false;
     }
 
     /// <summary>Lays <paramref name="request"/> out and returns its size.</summary>
@@ -36,7 +37,7 @@ public sealed class TextRasterizer
     }
 
     /// <summary>
-    /// Lays out and draws <paramref name="request"/> with <paramref name="padding"/> pixels on every side into
+    /// Lays out and draws <paramref name="request"/>, cropped to its lines' extent, with <paramref name="padding"/> pixels on every side into
     /// <paramref name="reuse"/> when it has the right size, else into a new texture (the old one is destroyed).
     /// Null when the text is empty.
     /// </summary>
@@ -44,7 +45,7 @@ public sealed class TextRasterizer
     {
         Prepare(request);
         result = Result(request);
-        var w = (int)MathF.Ceiling(result.Width) + (2 * padding);
+        var w = (int)MathF.Ceiling(result.ContentWidth) + (2 * padding);
         var h = (int)MathF.Ceiling(result.Height) + (2 * padding);
         if (result.LineCount == 0 || result.ContentWidth <= 0 || w <= 0 || h <= 0)
         {
@@ -57,25 +58,36 @@ public sealed class TextRasterizer
             reuse?.Destroy();
             texture = new Texture2D(w, h, TextureFormat.RGBA32) { Name = "text" };
         }
-        Draw(texture, padding);
+        Draw(texture, padding - result.ContentLeft, padding);
         texture.Apply();
         return texture;
     }
 
-    /// <summary>The glyphs a layout uses, run by run, for checks that a face covers a text.</summary>
-    public IReadOnlyList<(SKTypeface Face, ushort[] Glyphs)> ShapedRuns(in TextLayoutRequest request)
+    /// <summary>
+    /// The glyphs a layout uses, run by run in logical order, with each glyph's left edge in pixels from the layout's
+    /// left and its line index: for checks of coverage and of visual order.
+    /// </summary>
+    public IReadOnlyList<ShapedRun> ShapedRuns(in TextLayoutRequest request)
     {
         Prepare(request);
-        var runs = new List<(SKTypeface, ushort[])>();
+        var runs = new List<ShapedRun>();
+        var lines = _block.Lines;
         foreach (var run in _block.FontRuns)
         {
             if (run.RunKind != FontRunKind.Normal) continue;
-            runs.Add((run.Typeface, run.Glyphs.ToArray()));
+            var xs = new float[run.Glyphs.Length];
+            for (var i = 0; i < xs.Length; i++) xs[i] = run.GlyphPositions[i].X;
+            var line = 0;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                if (ReferenceEquals(lines[i], run.Line)) line = i;
+            }
+            runs.Add(new ShapedRun(run.Typeface, run.Glyphs.ToArray(), xs, line));
         }
         return runs;
     }
 
-    private unsafe void Draw(Texture2D texture, int padding)
+    private unsafe void Draw(Texture2D texture, float x, float y)
     {
         var pixels = texture.RawPixels;
         pixels.Clear();
@@ -87,7 +99,7 @@ public sealed class TextRasterizer
                 var canvas = surface.Canvas;
                 canvas.Scale(1, -1);
                 canvas.Translate(0, -texture.Height);
-                _block.Paint(canvas, new SKPoint(padding, padding), _paint);
+                _block.Paint(canvas, new SKPoint(x, y), _paint);
                 canvas.Flush();
             }
         }
@@ -177,8 +189,15 @@ public sealed class TextRasterizer
     private TextLayoutResult Result(in TextLayoutRequest request)
     {
         if (string.IsNullOrEmpty(request.Text)) return new TextLayoutResult(0, 0, 0, false, 0);
-        var contentWidth = _block.MeasuredWidth;
-        var width = request.MaxWidth ?? contentWidth;
-        return new TextLayoutResult(width, _block.MeasuredHeight, _block.LineCount, _block.Truncated, contentWidth);
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var run in _block.FontRuns)
+        {
+            if (run.Width <= 0) continue;
+            left = MathF.Min(left, run.XCoord);
+            right = MathF.Max(right, run.XCoord + run.Width);
+        }
+        if (left > right) left = right = 0;
+        var width = request.MaxWidth ?? _block.MeasuredWidth;
+        return new TextLayoutResult(width, _block.MeasuredHeight, _block.LineCount, _block.Truncated, right - left, left);
     }
 }

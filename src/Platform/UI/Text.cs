@@ -123,22 +123,26 @@ public sealed class Text : Graphic
         _texture = TextRasterizer.Shared.Rasterize(request, _texture, padding, out var layout);
         RenderCount++;
         if (_texture == null) return;
-        var boxW = layout.Width / pixelScale;
-        var boxH = layout.Height / pixelScale;
-        var x = horizontal switch
-        {
-            TextHorizontalAlignment.Center => rect.Center.X - (boxW / 2),
-            TextHorizontalAlignment.Right => rect.XMax - boxW,
-            _ => rect.XMin,
-        };
+        // The quad is the texture's own size on screen, one texel per pixel.
+        var boxW = _texture.Width / pixelScale;
+        var boxH = _texture.Height / pixelScale;
+        var pad = padding / pixelScale;
+        var x = HorizontalOverflow == HorizontalWrapMode.Wrap
+            ? rect.XMin + (layout.ContentLeft / pixelScale) - pad
+            : horizontal switch
+            {
+                TextHorizontalAlignment.Center => rect.Center.X - (boxW / 2),
+                TextHorizontalAlignment.Right => rect.XMax - boxW + pad,
+                _ => rect.XMin - pad,
+            };
+        var textH = layout.Height / pixelScale;
         var y = ((int)Alignment / 3) switch
         {
-            0 => rect.YMax - boxH,
-            1 => rect.Center.Y - (boxH / 2),
+            0 => rect.YMax - textH,
+            1 => rect.Center.Y - (textH / 2),
             _ => rect.YMin,
-        };
-        var pad = padding / pixelScale;
-        _localBox = new Rect(x - pad, y - pad, boxW + (2 * pad), boxH + (2 * pad));
+        } - pad;
+        _localBox = new Rect(x, y, boxW, boxH);
     }
 
     private int BestFitSize(FontStack stack, Rect rect, float pixelScale, float? maxWidth)
