@@ -49,6 +49,18 @@ internal static class Program
                 }
                 if (quitAfter is { } seconds && host.RealSeconds >= seconds) host.Quit();
             };
+            if (options.Replay is { } replay)
+            {
+                try
+                {
+                    InputReplay.Parse(host, File.ReadAllLines(replay)).Attach();
+                }
+                catch (Exception e) when (e is FormatException or IOException)
+                {
+                    log.Error($"replay {replay}: {e.Message}");
+                    return 2;
+                }
+            }
             if (options.Screenshot is { } shot) host.Quitting = () => SaveScreenshot(backend.Renderer, shot, log);
             host.Run();
             log.Info($"quitting after {host.FrameCount} frames, {host.RealSeconds:0.00} s");

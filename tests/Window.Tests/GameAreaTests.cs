@@ -1,0 +1,28 @@
+using Glimmerwick.Platform.Raylib;
+using Glimmerwick.Platform.Rendering;
+
+namespace Glimmerwick.Tests;
+
+public sealed class GameAreaTests
+{
+    [Theory]
+    [InlineData(480, 1039, 0, 0, 480, 1039)]
+    [InlineData(800, 500, 284, 0, 231, 500)]
+    [InlineData(480, 1400, 0, 180, 480, 1039)]
+    [InlineData(426, 922, 0, 0, 426, 922)]
+    [InlineData(1920, 1080, 710, 0, 499, 1080)]
+    public void TheGameAreaKeepsItsProportionsCentredInAnyWindow(int w, int h, int x, int y, int aw, int ah)
+    {
+        Assert.Equal(new ClipRect(x, y, aw, ah), GameArea.Fit(w, h));
+    }
+
+    [Theory]
+    [InlineData(1080, 449, 972)]
+    [InlineData(1024, 426, 922)]
+    [InlineData(0, 449, 972)]
+    [InlineData(99999, 449, 972)]
+    public void TheDefaultWindowFillsNinetyPercentOfTheMonitorHeight(int monitorHeight, int w, int h)
+    {
+        Assert.Equal((w, h), GameArea.DefaultWindowSize(monitorHeight));
+    }
+}
