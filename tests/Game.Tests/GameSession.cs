@@ -3,86 +3,53 @@ using Glimmerwick.Core;
 using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
-using Glimmerwick.Platform.Storage;
+using Glimmerwick.Platform.Testing;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Scene;
 
 namespace Glimmerwick.Tests;
 
-/// <summary>The real game scene on the headless host, with its own data folder, stored keys and resource folder.</summary>
+/// <summary>The real game scene through the test driver, with its own data folder, stored keys and resource folder.</summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(string resources, IReadOnlyDictionary<string, int>? stored, string? dataDir, int width, int height)
+    private GameSession(GameDriver driver)
     {
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "gw-data-" + Guid.NewGuid().ToString("N"));
-        OwnsDataDir = dataDir == null;
-        var store = new PreferenceStore(DataDir);
-        if (stored != null)
-        {
-            foreach (var (k, v) in stored) store.SetInt(k, v);
-            store.Save();
-        }
-        Store = store;
-        PlayerPrefs.Use(store);
-        Resources.Folder = resources;
-        GameScene.ResetStatics();
-        Host = new HeadlessHost(width, height);
-        EventSystem.Install(Host);
-        Host.Load(() => Manager = GameScene.Build());
+        Driver = driver;
     }
 
-    public HeadlessHost Host { get; }
+    public GameDriver Driver { get; }
 
-    public GameManager Manager { get; private set; } = null!;
+    public HeadlessHost Host => Driver.Host;
 
-    public PreferenceStore Store { get; }
+    public GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("no game controller");
 
-    public string DataDir { get; }
+    public string DataDir => Driver.DataFolder;
 
-    private bool OwnsDataDir { get; }
-
-    public static GameSession Start(string resources, IReadOnlyDictionary<string, int>? stored = null, string? dataDir = null, int width = 480, int height = 1039) =>
-        new(resources, stored, dataDir, width, height);
+    public static GameSession Start(string resources, IReadOnlyDictionary<string, int>? stored = null, string? dataDir = null, int width = 480, int height = 1039)
+    {
+        Resources.Folder = resources;
+        return new GameSession(GameDriver.Start(host => GameScene.Build(host), dataDir, stored, width, height));
+    }
 
     /// <summary>The stored value as the game left it on disk.</summary>
-    public int Stored(string key) => new PreferenceStore(DataDir).GetInt(key);
+    public int Stored(string key) => Driver.SavedKeys().GetValueOrDefault(key);
 
-    public bool HasStored(string key) => new PreferenceStore(DataDir).HasKey(key);
+    public bool HasStored(string key) => Driver.SavedKeys().ContainsKey(key);
 
     public GameObject? Find(string path) => GameObject.Find(path);
 
-    public bool Visible(string path) => Find(path) is { ActiveInHierarchy: true };
+    public bool Visible(string path) => Driver.IsVisible(path);
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1) => Driver.Step(frames);
 
     /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return;
-            Host.Step();
-        }
-        Assert.Fail($"not reached within {maxFrames} frames: {what ?? "condition"}");
-    }
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null) => Driver.RunUntil(condition, maxFrames, what);
 
     /// <summary>A press and release at the screen centre of a visible object, through the real raycast.</summary>
-    public void Click(string path)
-    {
-        Host.Step();
-        var target = Find(path) ?? throw new InvalidOperationException($"no visible object {path}");
-        var centre = UiRaycaster.ScreenCenterOf(target) ?? throw new InvalidOperationException($"{path} is not drawn");
-        Tap(centre);
-    }
+    public void Click(string path) => Driver.Click(path);
 
     /// <summary>A press and release at a screen point (pixels, lower-left origin).</summary>
-    public void Tap(Vector2 screen)
-    {
-        Host.PointerDown(screen);
-        Host.Step();
-        Host.PointerUp(screen);
-        Host.Step();
-    }
+    public void Tap(Vector2 screen) => Driver.TapScreen(screen);
 
     /// <summary>
     /// The screen point where the centre of difference <paramref name="n"/> of the loaded level is drawn, found from
@@ -114,17 +81,5 @@ public sealed class GameSession : IDisposable
 
     public void WaitForLevel() => StepUntil(() => !Manager.loadMask.ActiveSelf && Manager.panelGame.ActiveSelf && Manager.ready, 300, "level on screen");
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        PlayerPrefs.Use(null);
-        if (!OwnsDataDir) return;
-        try
-        {
-            Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Driver.Dispose();
 }

@@ -1,5 +1,8 @@
+using System.Numerics;
+using System.Text.Json;
 using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Mathematics;
 
 namespace Glimmerwick.Presentation;
 
@@ -9,15 +12,52 @@ namespace Glimmerwick.Presentation;
 /// </summary>
 public static class GameSprites
 {
+    /// <summary>The forge paints sprites at twice their display size.</summary>
+    public const float PixelsPerUnit = 200;
+
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    private static Dictionary<string, Vector4>? _borders;
 
     public static Sprite Load(string path)
     {
         if (Cache.TryGetValue(path, out var sprite)) return sprite;
-        sprite = Resources.Load<Sprite>(path) ?? Placeholder(path);
+        var texture = Resources.FindFile(path, ".png") != null ? Resources.Load<Texture2D>(path) : null;
+        sprite = texture == null
+            ? Placeholder(path)
+            : Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), PixelsPerUnit, BorderOf(path));
         sprite.Name = path;
         Cache[path] = sprite;
         return sprite;
+    }
+
+    /// <summary>The 9-slice borders (left, bottom, right, top) the sprite catalogue gives for <paramref name="path"/>.</summary>
+    private static Vector4 BorderOf(string path)
+    {
+        _borders ??= ReadBorders();
+        return _borders.GetValueOrDefault(path);
+    }
+
+    private static Dictionary<string, Vector4> ReadBorders()
+    {
+        var borders = new Dictionary<string, Vector4>(StringComparer.Ordinal);
+        var catalog = Resources.FindFile("Sprites/catalog", ".json") != null ? Resources.Load<TextAsset>("Sprites/catalog") : null;
+        if (catalog == null) return borders;
+        try
+        {
+            using var doc = JsonDocument.Parse(catalog.Bytes);
+            if (!doc.RootElement.TryGetProperty("sprites", out var sprites)) return borders;
+            foreach (var entry in sprites.EnumerateObject())
+            {
+                if (!entry.Value.TryGetProperty("nineSlice", out var n)) continue;
+                borders[entry.Name] = new Vector4(
+                    n.GetProperty("left").GetSingle(), n.GetProperty("bottom").GetSingle(), n.GetProperty("right").GetSingle(), n.GetProperty("top").GetSingle());
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Resources.Log?.Warn($"sprite catalogue unreadable: {e.Message}");
+        }
+        return borders;
     }
 
     /// <summary>Whether <paramref name="path"/> has a real picture behind it.</summary>
@@ -36,7 +76,11 @@ public static class GameSprites
     private static Sprite? _magnifier;
     private static Sprite? _spark;
 
-    public static void ResetStatics() => Cache.Clear();
+    public static void ResetStatics()
+    {
+        Cache.Clear();
+        _borders = null;
+    }
 
     private static Sprite Named(Sprite sprite, string name)
     {

@@ -67,7 +67,7 @@ public static partial class GameScene
         diffImageObject.AddComponent<Button>().OnClick.AddListener(gm.NotDifference);
         gm.diffImage = (RectTransform)diffImageObject.Transform;
 
-        gm.circleMask = GameSprites.Ring;
+        gm.circleMask = GameSprites.Exists("Sprites/UI/ring") ? GameSprites.Load("Sprites/UI/ring") : GameSprites.Ring;
         for (var n = 1; n <= 5; n++)
         {
             var i = n - 1;
@@ -92,9 +92,10 @@ public static partial class GameScene
 
         gm.magnifierGlass = Ui("magnifierGlass", diffImageObject.Transform, -1000, -1000, 80, 80);
         var glass = gm.magnifierGlass.AddComponent<Image>();
-        glass.Sprite = GameSprites.Exists("Sprites/magnifier") ? GameSprites.Load("Sprites/magnifier") : GameSprites.Magnifier;
+        glass.Sprite = GameSprites.Exists("Sprites/UI/magnifier") ? GameSprites.Load("Sprites/UI/magnifier") : GameSprites.Magnifier;
+        glass.PreserveAspect = true;
         glass.RaycastTarget = false;
-        ((RectTransform)gm.magnifierGlass.Transform).Pivot = new Vector2(0.5f, 0.5f);
+        ((RectTransform)gm.magnifierGlass.Transform).Pivot = new Vector2(0.5f, 108f / 320f);
         gm.magnifierGlass.SetActive(false);
 
         gm.magicEffectOrg = Effect("magicEffectOrg", orgImageObject.Transform);
@@ -158,7 +159,7 @@ public static partial class GameScene
         var go = Ui(name, parent, -1000, -1000, 40, 40);
         var image = go.AddComponent<Image>();
         image.Sprite = sprite;
-        image.Color = new Color(0.95f, 0.2f, 0.15f);
+        image.Color = sprite != null && sprite.Name == "Sprites/UI/ring" ? Color.White : new Color(0.95f, 0.2f, 0.15f);
         image.RaycastTarget = false;
         go.SetActive(false);
         return go;
@@ -179,7 +180,7 @@ public static partial class GameScene
             StartColor = new Color(1f, 0.86f, 0.4f),
             Shape = ParticleShape.Radial,
             Drag = 1.5f,
-            Sprite = GameSprites.Spark,
+            Sprite = GameSprites.Exists("Sprites/Particles/sparkle") ? GameSprites.Load("Sprites/Particles/sparkle") : GameSprites.Spark,
             PlayOnEnable = true,
         };
         go.SetActive(false);

@@ -10,27 +10,27 @@ public static partial class GameScene
 {
     private static void BuildMainMenu(GameManager gm, Transform root)
     {
-        var panel = Panel("PanelMain", root, Parchment);
+        var panel = Panel("PanelMain", root, Parchment, "Sprites/UI/backgroundMenu");
         gm.panelMain = panel;
         var t = panel.Transform;
         Label("Title", t, 240, 1000, 460, 56, "Glimmerwick", 40, Ink);
 
         var frame = Ui("startImageFrame", t, 240, 780, 468, 368);
-        AddImage(frame, "Sprites/frame", Wood);
+        AddImage(frame, "Sprites/UI/thumbFrame", Wood);
         var start = Ui("startImage", frame.Transform, 234, 184, 456, 356);
         gm.startImage = start.AddComponent<RawImage>();
         gm.startImage.UvRect = new Rect(0, 245f / 800f, 1, 375f / 800f);
         gm.startImage.RaycastTarget = false;
 
         var coins = Ui("Coins", t, 240, 560, 200, 48);
-        AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/coin", Brass);
+        AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/UI/coinSmall", Brass);
         gm.coinsStart = Label("coinsStart", coins.Transform, 120, 24, 140, 44, "0", 30, Ink, TextAnchor.MiddleLeft);
 
-        MakeButton("Play", t, 240, 440, 260, 96, gm.Play, "Sprites/buttonPlay", Leaf, "Play", 40);
+        MakeButton("Play", t, 240, 440, 260, 96, gm.Play, "Sprites/UI/buttonWideGreen", Leaf, "Play", 40);
         gm.soundButton = MakeButton("soundButton", t, 150, 300, 96, 96, () => gm.SoundOnOff(1), GameManager.SpriteSoundOn, Brass);
         gm.sfxButton = MakeButton("sfxButton", t, 330, 300, 96, 96, () => gm.SoundOnOff(2), GameManager.SpriteSfxOn, Brass);
-        MakeButton("Info", t, 150, 160, 96, 96, gm.Info, "Sprites/buttonInfo", Wood, "?", 40);
-        MakeButton("Shop", t, 330, 160, 96, 96, () => gm.Shop(0), "Sprites/buttonShop", Wood, "$", 40);
+        MakeButton("Info", t, 150, 160, 96, 96, gm.Info, "Sprites/UI/buttonInfo", Wood);
+        MakeButton("Shop", t, 330, 160, 96, 96, () => gm.Shop(0), "Sprites/UI/buttonShop", Wood);
     }
 
     private static void BuildGameScreen(GameManager gm, Transform root)
@@ -42,37 +42,37 @@ public static partial class GameScene
         var t = panel.Transform;
 
         var top = Ui("TopBar", t, 240, 1023, 480, 32);
-        AddImage(top, null, DarkWood, raycast: true);
+        AddImage(top, "Sprites/UI/panelWood", DarkWood, raycast: true);
         gm.levelText = Label("levelText", top.Transform, 70, 16, 130, 30, "1", 22, Parchment);
         gm.coinsGame = Label("coinsGame", top.Transform, 410, 16, 130, 30, "0", 22, Parchment, TextAnchor.MiddleRight);
 
         var middle = Ui("MiddleBar", t, 240, 552, 480, 34);
-        AddImage(middle, null, DarkWood, raycast: true);
+        AddImage(middle, "Sprites/UI/panelWood", DarkWood, raycast: true);
         gm.currentLevelText = Label("currentLevelText", middle.Transform, 50, 17, 90, 30, "0/5", 22, Parchment);
         for (var k = 1; k <= 5; k++)
         {
             var star = Ui("starCollectPoints" + k, middle.Transform, 165 + ((k - 1) * 36), 17, 30, 30);
-            AddImage(star, "Sprites/star", Brass);
+            AddImage(star, "Sprites/UI/starBigOn", Brass);
             star.SetActive(false);
             gm.starCollectPoints[k - 1] = star;
         }
-        gm.hintOn = GameSprites.Load("Sprites/hintOn");
-        gm.hintOff = GameSprites.Load("Sprites/hintOff");
-        gm.hintOnOffButton = MakeButton("hintOnOffButton", middle.Transform, 440, 17, 60, 30, gm.OnOffUpCircles, "Sprites/hintOn", Leaf, "O", 20);
+        gm.hintOn = GameSprites.Load("Sprites/UI/hintOn");
+        gm.hintOff = GameSprites.Load("Sprites/UI/hintOff");
+        gm.hintOnOffButton = MakeButton("hintOnOffButton", middle.Transform, 440, 17, 60, 30, gm.OnOffUpCircles, "Sprites/UI/hintOn", Leaf);
 
         var bottom = Ui("BottomBar", t, 240, 48, 480, 97);
-        AddImage(bottom, null, DarkWood, raycast: true);
+        AddImage(bottom, "Sprites/UI/panelWood", DarkWood, raycast: true);
         var b = bottom.Transform;
-        gm.smallMenuButton = MakeButton("ShowMenu", b, 50, 48, 80, 80, gm.ShowMenu, "Sprites/buttonHome", Wood, "<", 36);
-        var help = MakeButton("Help", b, 240, 48, 120, 80, gm.Help, "Sprites/buttonHint", Leaf);
-        AddImage(Ui("HintIcon", help.Transform, 36, 40, 52, 52), "Sprites/magnifier", Brass);
+        gm.smallMenuButton = MakeButton("ShowMenu", b, 50, 48, 80, 80, gm.ShowMenu, "Sprites/UI/buttonHome", Wood);
+        var help = MakeButton("Help", b, 240, 48, 120, 80, gm.Help, "Sprites/UI/buttonWideGreen", Leaf);
+        AddImage(Ui("HintIcon", help.Transform, 36, 40, 52, 52), "Sprites/UI/iconMagnifier", Brass);
         gm.helpCountText = Label("helpCountText", help.Transform, 90, 40, 50, 40, "0", 28, Parchment);
-        gm.hintVideoButton = MakeButton("ShowPanelWinHints", b, 330, 48, 56, 56, gm.ShowPanelWinHints, "Sprites/buttonVideo", Brass, "TV", 18).GameObject;
+        gm.hintVideoButton = MakeButton("ShowPanelWinHints", b, 330, 48, 56, 56, gm.ShowPanelWinHints, "Sprites/UI/hintVideoButton", Brass).GameObject;
         gm.hintVideoButton.SetActive(false);
-        gm.coinsButton = MakeButton("coinsButton", b, 425, 48, 80, 80, () => gm.Shop(4), "Sprites/coin", Brass, "$", 36);
+        gm.coinsButton = MakeButton("coinsButton", b, 425, 48, 80, 80, () => gm.Shop(4), "Sprites/UI/coin", Brass);
 
         var character = Ui("Character", t, 60, 150, 100, 90);
-        AddImage(character, "Sprites/girlPlaceholder", new Color(0.95f, 0.75f, 0.6f, 0.85f));
+        AddImage(character, "Sprites/UI/guideCharacter", new Color(0.95f, 0.75f, 0.6f, 0.85f));
         var anim = character.AddComponent<CharacterAnim>();
         anim.sGraphics = Label("AnimationName", character.Transform, 50, 45, 96, 80, "Idle", 14, Ink);
         gm.cController = anim;
@@ -80,7 +80,7 @@ public static partial class GameScene
 
     private static void BuildInfo(GameManager gm, Transform root)
     {
-        var panel = Panel("PanelInfo", root, Parchment);
+        var panel = Panel("PanelInfo", root, Parchment, "Sprites/infoMask");
         gm.panelInfo = panel;
         var t = panel.Transform;
         Label("Title", t, 240, 980, 440, 60, "How to play", 36, Ink);
@@ -89,52 +89,52 @@ public static partial class GameScene
             "A hint costs one coin and shows where the next change is.",
             24, Ink, TextAnchor.UpperLeft);
         var coins = Ui("Coins", t, 240, 560, 200, 48);
-        AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/coin", Brass);
+        AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/UI/coinSmall", Brass);
         gm.coinsInfo = Label("coinsInfo", coins.Transform, 120, 24, 140, 44, "0", 30, Ink, TextAnchor.MiddleLeft);
         gm.infoHelpAnim = Ui("infoHelpAnim", t, 240, 420, 120, 120);
-        AddImage(gm.infoHelpAnim, "Sprites/girlPlaceholder", new Color(0.95f, 0.75f, 0.6f, 0.85f));
+        AddImage(gm.infoHelpAnim, "Sprites/UI/guideCharacter", new Color(0.95f, 0.75f, 0.6f, 0.85f));
         gm.infoButtons = Stretch("infoButtons", t);
-        gm.startOverButton = MakeButton("startOverButton", gm.infoButtons.Transform, 240, 260, 300, 80, gm.StartOver, "Sprites/buttonWide", Wood, "Start over", 30).GameObject;
-        MakeButton("BackFromInfo", gm.infoButtons.Transform, 240, 120, 200, 80, gm.BackFromInfo, "Sprites/buttonWide", Wood, "Back", 30);
+        gm.startOverButton = MakeButton("startOverButton", gm.infoButtons.Transform, 240, 260, 300, 80, gm.StartOver, "Sprites/UI/buttonWideWood", Wood, "Start over", 30).GameObject;
+        MakeButton("BackFromInfo", gm.infoButtons.Transform, 240, 120, 200, 80, gm.BackFromInfo, "Sprites/UI/buttonWideWood", Wood, "Back", 30);
         panel.SetActive(false);
 
-        var confirm = Panel("PanelStartOver", root, Parchment);
+        var confirm = Panel("PanelStartOver", root, Parchment, "Sprites/infoMask");
         gm.panelStartOver = confirm;
         Label("Question", confirm.Transform, 240, 640, 420, 160, "Start over? Your progress will be erased; coins and settings are kept.", 30, Ink);
-        MakeButton("YesConfirm", confirm.Transform, 140, 420, 180, 80, gm.YesConfirm, "Sprites/buttonWide", new Color(0.7f, 0.25f, 0.2f), "Yes", 30);
-        MakeButton("NoConfirm", confirm.Transform, 340, 420, 180, 80, gm.NoConfirm, "Sprites/buttonWide", Leaf, "No", 30);
+        MakeButton("YesConfirm", confirm.Transform, 140, 420, 180, 80, gm.YesConfirm, "Sprites/UI/buttonWideRed", new Color(0.7f, 0.25f, 0.2f), "Yes", 30);
+        MakeButton("NoConfirm", confirm.Transform, 340, 420, 180, 80, gm.NoConfirm, "Sprites/UI/buttonWideGreen", Leaf, "No", 30);
         confirm.SetActive(false);
     }
 
     private static void BuildShop(GameManager gm, Transform root)
     {
-        var panel = Panel("PanelShop", root, Parchment);
+        var panel = Panel("PanelShop", root, Parchment, "Sprites/shopMask");
         gm.panelShop = panel;
         Label("Title", panel.Transform, 240, 980, 440, 60, "Coin shop", 36, Ink);
         var coins = Ui("Coins", panel.Transform, 240, 760, 200, 48);
-        AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/coin", Brass);
+        AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/UI/coinSmall", Brass);
         gm.coinsShop = Label("coinsShop", coins.Transform, 120, 24, 140, 44, "0", 30, Ink, TextAnchor.MiddleLeft);
-        MakeButton("BackFromShop", panel.Transform, 240, 120, 200, 80, gm.BackFromShop, "Sprites/buttonWide", Wood, "Back", 30);
+        MakeButton("BackFromShop", panel.Transform, 240, 120, 200, 80, gm.BackFromShop, "Sprites/UI/buttonWideWood", Wood, "Back", 30);
         panel.SetActive(false);
     }
 
     /// <summary>The book's panel, shown when a package is complete; the book itself is not built yet.</summary>
     private static void BuildSettingsStandIn(GameManager gm, Transform root)
     {
-        var panel = Panel("PanelSettings", root, Parchment);
+        var panel = Panel("PanelSettings", root, Parchment, "Sprites/UI/backgroundBook");
         panel.Tag = "PanelOptions";
         gm.panelSettings = panel;
         Label("Title", panel.Transform, 240, 600, 440, 200, "Every difference of this package is found!", 32, Ink);
-        MakeButton("ShowMenu", panel.Transform, 240, 120, 200, 80, gm.ShowMenu, "Sprites/buttonWide", Wood, "Menu", 30);
+        MakeButton("ShowMenu", panel.Transform, 240, 120, 200, 80, gm.ShowMenu, "Sprites/UI/buttonWideWood", Wood, "Menu", 30);
         panel.SetActive(false);
     }
 
     private static void BuildLevelComplete(GameManager gm, Transform root)
     {
-        var panel = Panel("PanelHint", root, new Color(0, 0, 0, 0.45f));
+        var panel = Panel("PanelHint", root, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");
         gm.panelHint = panel;
         var scroll = Ui("Scroll", panel.Transform, 240, 560, 420, 420);
-        AddImage(scroll, "Sprites/scroll", Parchment, raycast: true);
+        AddImage(scroll, "Sprites/UI/panelDialog", Parchment, raycast: true);
         var s = scroll.Transform;
         Label("Title", s, 210, 360, 380, 60, "Level complete!", 36, Ink);
         gm.collectPoints = Label("collectPoints", s, 210, 290, 200, 40, "+5", 30, Ink).GameObject;
@@ -144,13 +144,13 @@ public static partial class GameScene
         gm.fiveStar = Ui("fiveStar", s, 300, 220, 40, 40);
         foreach (var star in (ReadOnlySpan<GameObject>)[gm.twoStar, gm.threeStar, gm.fourStar, gm.fiveStar])
         {
-            AddImage(star, "Sprites/star", Brass);
+            AddImage(star, "Sprites/UI/starBigOn", Brass);
             star.SetActive(false);
         }
-        gm.nextButton = MakeButton("nextButton", s, 210, 80, 220, 86, gm.Next, "Sprites/buttonPlay", Leaf, "Next", 36).GameObject;
+        gm.nextButton = MakeButton("nextButton", s, 210, 80, 220, 86, gm.Next, "Sprites/UI/buttonWideGreen", Leaf, "Next", 36).GameObject;
 
         var award = Ui("achiAward", panel.Transform, 240, 860, 300, 110);
-        AddImage(award, "Sprites/award", Brass, raycast: true);
+        AddImage(award, "Sprites/UI/panelDialog", Brass, raycast: true);
         Label("AwardTitle", award.Transform, 150, 75, 280, 36, "New award!", 26, Ink);
         gm.achiAwardText = Label("achiAwardText", award.Transform, 150, 32, 280, 44, "", 34, Ink);
         award.AddComponent<AutoHide>().seconds = 3;
@@ -161,22 +161,22 @@ public static partial class GameScene
 
     private static void BuildRateBox(GameManager gm, Transform root)
     {
-        var panel = Panel("PanelRateBox", root, new Color(0, 0, 0, 0.45f));
+        var panel = Panel("PanelRateBox", root, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");
         gm.panelRateBox = panel;
         var box = Ui("Box", panel.Transform, 240, 560, 400, 300);
-        AddImage(box, "Sprites/scroll", Parchment, raycast: true);
+        AddImage(box, "Sprites/UI/panelDialog", Parchment, raycast: true);
         Label("Question", box.Transform, 200, 200, 360, 120, "Enjoying Glimmerwick?", 30, Ink);
-        MakeButton("CloseRateBox", box.Transform, 200, 60, 180, 70, gm.CloseRateBox, "Sprites/buttonWide", Wood, "Later", 28);
+        MakeButton("CloseRateBox", box.Transform, 200, 60, 180, 70, gm.CloseRateBox, "Sprites/UI/buttonWideWood", Wood, "Later", 28);
         panel.SetActive(false);
     }
 
     private static void BuildWelcome(GameManager gm, Transform root)
     {
-        var panel = Panel("welcomeScreen", root, new Color(0, 0, 0, 0.45f));
+        var panel = Panel("welcomeScreen", root, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");
         var box = Ui("Box", panel.Transform, 240, 560, 420, 360);
-        AddImage(box, "Sprites/scroll", Parchment, raycast: true);
+        AddImage(box, "Sprites/UI/panelDialog", Parchment, raycast: true);
         Label("Message", box.Transform, 210, 220, 380, 200, "Welcome to Glimmerwick! Find the five differences in every picture.", 28, Ink);
-        MakeButton("CloseWelcome", box.Transform, 210, 60, 180, 70, () => panel.SetActive(false), "Sprites/buttonWide", Leaf, "OK", 28);
+        MakeButton("CloseWelcome", box.Transform, 210, 60, 180, 70, () => panel.SetActive(false), "Sprites/UI/buttonWideGreen", Leaf, "OK", 28);
         panel.SetActive(false);
         gm.welcomeScreen = panel;
     }
@@ -184,8 +184,8 @@ public static partial class GameScene
     private static void BuildLoadMask(GameManager gm, Transform root)
     {
         var mask = Stretch("LoadMask", root);
-        var image = AddImage(mask, null, DarkWood, raycast: true);
-        image.Color = DarkWood.WithAlpha(0);
+        var image = AddImage(mask, "Sprites/UI/loadMask", DarkWood, raycast: true);
+        image.Color = image.Color.WithAlpha(0);
         var curtain = mask.AddComponent<LoadLevelDelayed>();
         curtain.gManager = gm;
         curtain.curtain = image;

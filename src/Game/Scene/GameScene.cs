@@ -3,10 +3,13 @@ using Glimmerwick.Book;
 using Glimmerwick.Core;
 using Glimmerwick.Localization;
 using Glimmerwick.Packages;
+using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.Rendering;
+using Glimmerwick.Platform.Text;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
 using Glimmerwick.Services;
@@ -47,6 +50,38 @@ public static partial class GameScene
         PanelMessages.ResetStatics();
         GameSprites.ResetStatics();
     }
+
+    /// <summary>Font stacks of body text and of titles and captions.</summary>
+    public const string TextFont = "gameText";
+    public const string DisplayFont = "gameDisplay";
+
+    /// <summary>The scene loader's entry: resets the class-wide state, registers the fonts and builds the scene.</summary>
+    public static GameManager Build(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ResetStatics();
+        InstallFonts(host.Log);
+        return Build();
+    }
+
+    /// <summary>Registers the game's font stacks from the resource folder's fonts (once per process).</summary>
+    public static void InstallFonts(GameLog log)
+    {
+        if (FontLibrary.TryGet(TextFont, out _)) return;
+        var folder = Path.Combine(Resources.Folder, "Fonts");
+        var text = ExistingFonts(folder, "NotoSans_400Regular.ttf", "NotoSansJP_400Regular.ttf");
+        var display = ExistingFonts(folder, "Fredoka_700Bold.ttf", "NotoSans_400Regular.ttf");
+        if (text.Length == 0 || display.Length == 0)
+        {
+            log.Warn($"fonts: the game's fonts are not in {folder}; texts use the default stack");
+            return;
+        }
+        FontLibrary.Register(FontStack.FromFiles(TextFont, text));
+        FontLibrary.Register(FontStack.FromFiles(DisplayFont, display));
+    }
+
+    private static string[] ExistingFonts(string folder, params string[] files) =>
+        [.. files.Select(f => Path.Combine(folder, f)).Where(File.Exists)];
 
     /// <summary>Creates every object of the game scene; call inside a scene load, after <see cref="ResetStatics"/>.</summary>
     public static GameManager Build()
@@ -123,9 +158,10 @@ public static partial class GameScene
         return image;
     }
 
-    internal static Text AddText(GameObject go, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    internal static Text AddText(GameObject go, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, string font = TextFont)
     {
         var text = go.AddComponent<Text>();
+        text.Font = font;
         text.Value = value;
         text.FontSize = size;
         text.Color = color;
@@ -147,17 +183,17 @@ public static partial class GameScene
         if (caption != null)
         {
             var label = Stretch("Label", go.Transform);
-            AddText(label, caption, captionSize, Parchment);
+            AddText(label, caption, captionSize, Parchment, font: DisplayFont);
         }
         return button;
     }
 
     /// <summary>A full-screen panel with an optional background.</summary>
-    internal static GameObject Panel(string name, Transform parent, Color? background, bool blocksTaps = true)
+    internal static GameObject Panel(string name, Transform parent, Color background, string? spritePath = null)
     {
         var go = Stretch(name, parent);
         go.Tag = name;
-        if (background is { } c) AddImage(go, null, c, raycast: blocksTaps);
+        AddImage(go, spritePath, background, raycast: true);
         return go;
     }
 
