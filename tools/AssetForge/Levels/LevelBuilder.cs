@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using SkiaSharp;
 
 namespace Glimmerwick.AssetForge.Levels;
 
@@ -93,11 +94,9 @@ public static class LevelBuilder
                 var level = i + 1;
                 var generated = LevelGenerator.Generate(package.Grammar(), packageSeed, level);
                 rows[i] = generated.Rows.ToArray();
-                using (var picture = LevelPicture.ComposeDouble(generated.Upper, generated.Changed))
-                {
-                    stats[i] = FairnessChecker.Verify(level, picture, rows[i]);
-                    pictures[i] = LevelPicture.EncodeOpaque(picture);
-                }
+                using (var picture = LevelPicture.ComposeDouble(generated.Upper, generated.Changed)) pictures[i] = LevelPicture.EncodeOpaque(picture);
+                // Judge the encoded file, as the game will decode it.
+                using (var written = SKBitmap.Decode(pictures[i])) stats[i] = FairnessChecker.Verify(level, written, rows[i]);
                 using (var thumb = LevelPicture.ComposeThumbnail(generated.Upper)) thumbnails[i] = LevelPicture.EncodeOpaque(thumb);
                 hashes[i] = PerceptualHash.Compute(generated.Upper);
                 if (i < sheet.Length) sheet[i] = generated;
