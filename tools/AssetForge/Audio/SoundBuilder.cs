@@ -1,9 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
 namespace Glimmerwick.AssetForge.Audio;
 
+/// <summary>Synthesises every sound of the game into <c>Resources/Sounds</c>, with <c>sounds.json</c> and a level report.</summary>
 public static class SoundBuilder
 {
+    /// <summary>Bump when anything that shapes the output changes, so stamps go stale.</summary>
+    internal const int GeneratorVersion = 1;
+
+    public static string SoundsDir(ForgeOptions options) => Path.Combine(options.ResourcesDir, "Sounds");
+
+    internal static string StampPath(ForgeOptions options) => Path.Combine(options.StampDir, "sounds.stamp");
+
+    internal static string FilePath(ForgeOptions options, SoundClip clip) => Path.Combine(SoundsDir(options), clip.Folder, clip.File + ".wav");
+
     public static void Run(ForgeOptions options)
     {
-        options.Log.WriteLine("SoundBuilder: nothing to build yet");
+        var inputs = string.Create(CultureInfo.InvariantCulture, $"sounds v{GeneratorVersion} seed {options.Seed}");
+        var stamp = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(inputs)));
+        var manifest = Path.Combine(SoundsDir(options), "sounds.json");
+        if (!options.Force && File.Exists(StampPath(options)) && File.ReadAllText(StampPath(options)) == stamp
+            && File.Exists(manifest) && SoundCatalog.All.All(c => File.Exists(FilePath(options, c))))
+        {
+            options.Log.WriteLine("sounds: up to date");
+            return;
+        }
+
+        options.Log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sounds: synthesising {SoundCatalog.All.Count} clips with {options.MaxParallelism} workers"));
+        var watch = Stopwatch.StartNew();
+        foreach (var folder in SoundCatalog.All.Select(c => c.Folder).Distinct()) Directory.CreateDirectory(Path.Combine(SoundsDir(options), folder));
+        Directory.CreateDirectory(options.ReportsDir);
+
+        var results = new ClipFigures[SoundCatalog.All.Count];
+        var order = Enumerable.Range(0, SoundCatalog.All.Count).OrderBy(i => SoundCatalog.All[i].Folder == "Music" ? 0 : 1).ToList();
+        var gate = new object();
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) };
+        try
+        {
+            Parallel.ForEach(order, parallel, i =>
+            {
+                var clip = SoundCatalog.All[i];
+                var sound = Render(clip, options.Seed);
+                WriteAtomic(FilePath(options, clip), WavEncoder.Encode(sound));
+                if (sound.Loop && sound.Channels.Length == 2)
+                {
+                    WriteAtomic(Path.Combine(options.ReportsDir, $"music_{clip.File}.png"), SoundReport.Picture(sound));
+                }
+                results[i] = new ClipFigures(clip, sound.Channels.Length, sound.Frames, sound.Loop, RenderedSound.ToDb(sound.Peak), RenderedSound.ToDb(sound.Rms));
+                lock (gate) options.Log.WriteLine("sounds: " + results[i].Line());
+            });
+        }
+        catch (AggregateException e) when (e.InnerExceptions.FirstOrDefault() is ForgeException forge)
+        {
+            throw forge;
+        }
+
+        WriteAtomic(manifest, Manifest(results));
+        var report = new StringBuilder();
+        report.AppendLine(CultureInfo.InvariantCulture, $"Sounds, seed {options.Seed}, generator v{GeneratorVersion}: 44.1 kHz 16-bit PCM");
+        foreach (var r in results) report.AppendLine(r.Line());
+        WriteAtomic(Path.Combine(options.ReportsDir, "sounds.txt"), Encoding.UTF8.GetBytes(report.ToString()));
+        Directory.CreateDirectory(options.StampDir);
+        WriteAtomic(StampPath(options), Encoding.UTF8.GetBytes(stamp));
+        options.Log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sounds: done in {watch.Elapsed.TotalSeconds:F1} s"));
+    }
+
+    internal static RenderedSound Render(SoundClip clip, int seed) => clip.Render(SoundRandom.For(seed, clip.Folder + "/" + clip.File));
+
+    private static byte[] Manifest(ClipFigures[] results)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("sampleRate", Track.SampleRate);
+            json.WriteNumber("bitsPerSample", WavEncoder.BitsPerSample);
+            foreach (var (key, folder) in new[] { ("effects", "Effects"), ("music", "Music"), ("extra", "Extra") })
+            {
+                json.WriteStartArray(key);
+                foreach (var r in results.Where(r => r.Clip.Folder == folder))
+                {
+                    json.WriteStartObject();
+                    if (r.Clip.Id is { } id) json.WriteNumber("id", id);
+                    json.WriteString("name", r.Clip.Name);
+                    json.WriteString("file", $"Sounds/{r.Clip.Folder}/{r.Clip.File}.wav");
+                    json.WriteString("path", r.Clip.ResourcePath);
+                    json.WriteNumber("channels", r.Channels);
+                    json.WriteNumber("frames", r.Frames);
+                    json.WriteNumber("seconds", Math.Round((double)r.Frames / Track.SampleRate, 4));
+                    json.WriteBoolean("loop", r.Loop);
+                    json.WriteNumber("peakDbfs", Math.Round(r.PeakDb, 2));
+                    json.WriteNumber("rmsDbfs", Math.Round(r.RmsDb, 2));
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+            }
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private static void WriteAtomic(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private sealed record ClipFigures(SoundClip Clip, int Channels, int Frames, bool Loop, double PeakDb, double RmsDb)
+    {
+        public string Line() => string.Create(CultureInfo.InvariantCulture,
+            $"{Clip.Folder + "/" + Clip.File + ".wav",-38} {(double)Frames / Track.SampleRate,7:F2} s  {(Channels == 2 ? "stereo" : "mono  ")}  peak {PeakDb,6:F2} dBFS  rms {RmsDb,6:F1} dBFS{(Loop ? "  loop" : "")}");
     }
 }

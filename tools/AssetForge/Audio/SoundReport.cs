@@ -1,0 +1,120 @@
+using SkiaSharp;
+
+namespace Glimmerwick.AssetForge.Audio;
+
+/// <summary>Pictures of a clip for people to look at: the waveform above a spectrogram (log frequency, 40 Hz to 16 kHz).</summary>
+internal static class SoundReport
+{
+    internal const int Width = 1200;
+    internal const int WaveHeight = 160;
+    internal const int SpectrumHeight = 320;
+    internal const int Fft = 2048;
+
+    public static byte[] Picture(RenderedSound sound)
+    {
+        var frames = sound.Frames;
+        var mono = new double[frames];
+        foreach (var c in sound.Channels)
+        {
+            for (var i = 0; i < frames; i++) mono[i] += c[i] / sound.Channels.Length;
+        }
+
+        using var bitmap = new SKBitmap(new SKImageInfo(Width, WaveHeight + SpectrumHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var parchment = new SKColor(0xF3, 0xE6, 0xC8);
+        var ink = new SKColor(0x5A, 0x3A, 0x1E);
+        for (var x = 0; x < Width; x++)
+        {
+            var from = (long)x * frames / Width;
+            var to = Math.Max(from + 1, (long)(x + 1) * frames / Width);
+            double lo = 0, hi = 0;
+            for (var i = from; i < to; i++)
+            {
+                lo = Math.Min(lo, mono[i]);
+                hi = Math.Max(hi, mono[i]);
+            }
+            var top = (int)((1 - hi) * WaveHeight / 2);
+            var bottom = (int)((1 - lo) * WaveHeight / 2);
+            for (var y = 0; y < WaveHeight; y++)
+            {
+                var on = y >= top && y <= bottom;
+                bitmap.SetPixel(x, y, on ? ink : (y == WaveHeight / 2 ? new SKColor(0xC8, 0xB0, 0x88) : parchment));
+            }
+        }
+
+        var window = new double[Fft];
+        for (var i = 0; i < Fft; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Fft - 1));
+        var re = new double[Fft];
+        var im = new double[Fft];
+        for (var x = 0; x < Width; x++)
+        {
+            var centre = (long)(x + 0.5) * frames / Width;
+            for (var i = 0; i < Fft; i++)
+            {
+                var idx = centre - Fft / 2 + i;
+                re[i] = idx >= 0 && idx < frames ? mono[idx] * window[i] : 0;
+                im[i] = 0;
+            }
+            Transform(re, im);
+            for (var y = 0; y < SpectrumHeight; y++)
+            {
+                var hz = 40 * Math.Pow(16000 / 40.0, 1 - (double)y / (SpectrumHeight - 1));
+                var bin = (int)Math.Round(hz * Fft / Track.SampleRate);
+                var mag = Math.Sqrt(re[bin] * re[bin] + im[bin] * im[bin]) / (Fft / 4);
+                var level = Math.Clamp((RenderedSound.ToDb(mag) + 90) / 80, 0, 1);
+                bitmap.SetPixel(x, WaveHeight + y, Heat(level));
+            }
+        }
+
+        using var pixmap = bitmap.PeekPixels();
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 6)) ?? throw new ForgeException("PNG encoding failed");
+        return data.ToArray();
+    }
+
+    private static SKColor Heat(double v)
+    {
+        (double R, double G, double B)[] stops = [(20, 12, 8), (90, 40, 20), (190, 110, 40), (240, 200, 120), (255, 250, 230)];
+        var p = v * (stops.Length - 1);
+        var i = Math.Min((int)p, stops.Length - 2);
+        var f = p - i;
+        var a = stops[i];
+        var b = stops[i + 1];
+        return new SKColor((byte)(a.R + (b.R - a.R) * f), (byte)(a.G + (b.G - a.G) * f), (byte)(a.B + (b.B - a.B) * f));
+    }
+
+    /// <summary>In-place iterative radix-2 FFT.</summary>
+    private static void Transform(double[] re, double[] im)
+    {
+        var n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            var bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
+        }
+        for (var len = 2; len <= n; len <<= 1)
+        {
+            var angle = -2 * Math.PI / len;
+            for (var i = 0; i < n; i += len)
+            {
+                for (var k = 0; k < len / 2; k++)
+                {
+                    var wr = Math.Cos(angle * k);
+                    var wi = Math.Sin(angle * k);
+                    var ur = re[i + k];
+                    var ui = im[i + k];
+                    var vr = re[i + k + len / 2] * wr - im[i + k + len / 2] * wi;
+                    var vi = re[i + k + len / 2] * wi + im[i + k + len / 2] * wr;
+                    re[i + k] = ur + vr;
+                    im[i + k] = ui + vi;
+                    re[i + k + len / 2] = ur - vr;
+                    im[i + k + len / 2] = ui - vi;
+                }
+            }
+        }
+    }
+}
