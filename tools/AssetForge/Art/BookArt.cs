@@ -346,19 +346,27 @@ internal static class BookArt
         }
         if (completed)
         {
-            using var laurel = Brush.Fill(Ink.GreenDark);
-            for (var side = -1; side <= 1; side += 2)
-                for (var i = 0; i < 7; i++)
+            var lx = ChapterWidth / 2f;
+            var ly = arch.Bottom - 34;
+            using var leafFill = Brush.Linear(new SKPoint(0, ly - 60), new SKPoint(0, ly + 30), Ink.BrassLight, Ink.Gold, Ink.BrassDark);
+            using var leafEdge = Brush.Stroke(Ink.Alpha(Ink.DarkBrown, 0.7f), 1.5f);
+            using var stem = Brush.Stroke(Ink.BrassDark, 3);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                c.DrawArc(new SKRect(lx - 46, ly - 46, lx + 46, ly + 46), side < 0 ? 100 : 80, side < 0 ? 100 : -100, false, stem);
+                for (var i = 0; i < 6; i++)
                 {
-                    var a = (200 + (i * 20)) * MathF.PI / 180f;
-                    var x = (ChapterWidth / 2f) + (side * MathF.Cos(a) * 70);
-                    var y = arch.Bottom - 40 - (MathF.Sin(a) * -30) - (i * 6);
+                    var deg = side < 0 ? 110 + (i * 16) : 70 - (i * 16);
+                    var a = deg * MathF.PI / 180f;
                     c.Save();
-                    c.Translate(x, y);
-                    c.RotateDegrees(side * (30 + (i * 12)));
-                    c.DrawOval(0, 0, 9, 4, laurel);
+                    c.Translate(lx + (MathF.Cos(a) * 46), ly + (MathF.Sin(a) * 46));
+                    c.RotateDegrees(deg + (side < 0 ? 60 : 120));
+                    var leaf = new SKRect(-11, -4.5f, 11, 4.5f);
+                    c.DrawOval(leaf, leafFill);
+                    c.DrawOval(leaf, leafEdge);
                     c.Restore();
                 }
+            }
             var cx = ChapterWidth / 2f;
             var cy = arch.Bottom - 34;
             using (var seal = Brush.Circle(cx, cy, 30)) Brush.Shadow(c, seal, 3, 0, 3, 0.5f);

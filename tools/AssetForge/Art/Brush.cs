@@ -20,18 +20,21 @@ internal static class Brush
     public static SKPaint Vertical(SKRect r, params SKColor[] colors) => new()
     {
         IsAntialias = true,
+        IsDither = true,
         Shader = SKShader.CreateLinearGradient(new SKPoint(r.Left, r.Top), new SKPoint(r.Left, r.Bottom), colors, SKShaderTileMode.Clamp),
     };
 
     public static SKPaint Linear(SKPoint a, SKPoint b, params SKColor[] colors) => new()
     {
         IsAntialias = true,
+        IsDither = true,
         Shader = SKShader.CreateLinearGradient(a, b, colors, SKShaderTileMode.Clamp),
     };
 
     public static SKPaint Radial(SKPoint center, float radius, params SKColor[] colors) => new()
     {
         IsAntialias = true,
+        IsDither = true,
         Shader = SKShader.CreateRadialGradient(center, Math.Max(radius, 0.01f), colors, SKShaderTileMode.Clamp),
     };
 
@@ -104,8 +107,8 @@ internal static class Brush
             using var p = Radial(new SKPoint(x, y), rad, Ink.Alpha(Ink.ParchmentEdge, rng.Range(0.06f, 0.14f)), Ink.Alpha(Ink.ParchmentEdge, 0));
             c.DrawCircle(x, y, rad, p);
         }
-        var fibres = (int)Math.Min(120, r.Width * r.Height / 2500f);
-        using (var fp = Stroke(Ink.Alpha(Ink.Brown, 0.05f), Math.Max(1f, r.Width / 400f)))
+        var fibres = (int)Math.Min(70, r.Width * r.Height / 4000f);
+        using (var fp = Stroke(Ink.Alpha(Ink.Brown, 0.035f), Math.Max(1f, r.Width / 500f)))
         {
             for (var i = 0; i < fibres; i++)
             {

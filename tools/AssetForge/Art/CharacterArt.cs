@@ -84,22 +84,59 @@ internal static class CharacterArt
             c.DrawOval(cx + (w * 0.26f), h * 0.42f, w * 0.05f, h * 0.02f, cheek);
         }
         var scarfY = h * 0.5f;
-        using var scarf = Glyphs.Svg($"M{w * 0.22f},{scarfY - 8} C{w * 0.4f},{scarfY + 22} {w * 0.6f},{scarfY + 22} {w * 0.78f},{scarfY - 8} L{w * 0.8f},{scarfY + 18} C{w * 0.6f},{scarfY + 46} {w * 0.4f},{scarfY + 46} {w * 0.2f},{scarfY + 18} Z M{w * 0.6f},{scarfY + 24} L{w * 0.7f},{scarfY + 110} L{w * 0.62f},{scarfY + 112} L{w * 0.52f},{scarfY + 30} Z");
-        using (var sp = Brush.Vertical(scarf.Bounds, Ink.Lighter(Ink.Red, 0.2f), Ink.Red, Ink.RedDark)) c.DrawPath(scarf, sp);
-        using (var stripe = Brush.Stroke(Ink.Alpha(Ink.Cream, 0.8f), 4))
-        using (var sl = Glyphs.Svg($"M{w * 0.21f},{scarfY + 5} C{w * 0.4f},{scarfY + 34} {w * 0.6f},{scarfY + 34} {w * 0.79f},{scarfY + 5}"))
-            c.DrawPath(sl, stripe);
-        using (var se = Brush.Stroke(Ink.Alpha(Ink.DarkBrown, 0.6f), 2.5f)) c.DrawPath(scarf, se);
-        var book = new SKRect(cx - (w * 0.16f), h * 0.68f, cx + (w * 0.16f), h * 0.8f);
-        using (var bk = Brush.RoundRect(book, 6))
+        using var tail = Glyphs.Svg($"M{w * 0.56f},{scarfY + 24} C{w * 0.6f},{scarfY + 60} {w * 0.66f},{scarfY + 90} {w * 0.68f},{scarfY + 128} L{w * 0.58f},{scarfY + 132} C{w * 0.56f},{scarfY + 96} {w * 0.5f},{scarfY + 60} {w * 0.46f},{scarfY + 30} Z");
+        using var band = Glyphs.Svg($"M{w * 0.2f},{scarfY - 14} C{w * 0.38f},{scarfY + 18} {w * 0.62f},{scarfY + 18} {w * 0.8f},{scarfY - 14} L{w * 0.82f},{scarfY + 22} C{w * 0.62f},{scarfY + 56} {w * 0.38f},{scarfY + 56} {w * 0.18f},{scarfY + 22} Z");
+        foreach (var piece in new[] { tail, band })
         {
-            Brush.Shadow(c, bk, 5, 0, 4, 0.4f);
-            using var bp2 = Brush.Vertical(book, new SKColor(0x3E, 0x6E, 0x9A), new SKColor(0x2A, 0x4C, 0x72));
-            c.DrawPath(bk, bp2);
-            using var pages = Brush.Fill(Ink.Cream);
-            c.DrawRect(book.Left + 6, book.Top + 4, book.Width - 12, 6, pages);
-            using var gold = Brush.Stroke(Ink.Gold, 2.5f);
-            c.DrawRoundRect(new SKRect(book.Left + 10, book.Top + 14, book.Right - 10, book.Bottom - 8), 4, 4, gold);
+            Brush.Shadow(c, piece, 5, 0, 4, 0.35f);
+            using var sp = Brush.Vertical(piece.Bounds, Ink.Lighter(Ink.Red, 0.25f), Ink.Red, Ink.RedDark);
+            c.DrawPath(piece, sp);
+            c.Save();
+            c.ClipPath(piece, SKClipOperation.Intersect, true);
+            using var stripe = Brush.Stroke(Ink.Alpha(Ink.Cream, 0.85f), 7);
+            for (var k = 0; k < 3; k++)
+            {
+                var yy = piece == band ? scarfY + (k * 14) - 6 : scarfY + 60 + (k * 26);
+                using var sl = Glyphs.Svg(piece == band
+                    ? $"M{w * 0.15f},{yy - 6} C{w * 0.38f},{yy + 28} {w * 0.62f},{yy + 28} {w * 0.85f},{yy - 6}"
+                    : $"M{w * 0.4f},{yy} L{w * 0.75f},{yy - 8}");
+                if (k == 1 || piece != band) c.DrawPath(sl, stripe);
+            }
+            c.Restore();
+            using var se = Brush.Stroke(Ink.Alpha(Ink.DarkBrown, 0.6f), 2.5f);
+            c.DrawPath(piece, se);
+        }
+        using (var knot = Brush.Radial(new SKPoint(w * 0.52f, scarfY + 26), 26, Ink.Lighter(Ink.Red, 0.3f), Ink.RedDark))
+            c.DrawOval(w * 0.52f, scarfY + 28, 22, 18, knot);
+        using (var fringe = Brush.Stroke(Ink.Cream, 3))
+            for (var k = 0; k < 5; k++) c.DrawLine(w * 0.585f + (k * 5.5f), scarfY + 132 - (k * 0.8f), w * 0.585f + (k * 5.5f), scarfY + 146, fringe);
+        var bx = cx;
+        var by = h * 0.72f;
+        var bw = w * 0.2f;
+        using (var cover = Glyphs.Svg($"M{bx},{by + 6} C{bx - (bw * 0.5f)},{by - 10} {bx - bw},{by - 8} {bx - (bw * 1.08f)},{by - 2} L{bx - (bw * 1.08f)},{by + 62} C{bx - bw},{by + 56} {bx - (bw * 0.5f)},{by + 56} {bx},{by + 70} C{bx + (bw * 0.5f)},{by + 56} {bx + bw},{by + 56} {bx + (bw * 1.08f)},{by + 62} L{bx + (bw * 1.08f)},{by - 2} C{bx + bw},{by - 8} {bx + (bw * 0.5f)},{by - 10} {bx},{by + 6} Z"))
+        {
+            Brush.Shadow(c, cover, 6, 0, 5, 0.4f);
+            using var cp = Brush.Vertical(cover.Bounds, new SKColor(0x3E, 0x6E, 0x9A), new SKColor(0x2A, 0x4C, 0x72));
+            c.DrawPath(cover, cp);
+        }
+        using (var pages = Glyphs.Svg($"M{bx},{by} C{bx - (bw * 0.5f)},{by - 16} {bx - (bw * 0.9f)},{by - 14} {bx - bw},{by - 8} L{bx - bw},{by + 52} C{bx - (bw * 0.9f)},{by + 46} {bx - (bw * 0.5f)},{by + 46} {bx},{by + 60} C{bx + (bw * 0.5f)},{by + 46} {bx + (bw * 0.9f)},{by + 46} {bx + bw},{by + 52} L{bx + bw},{by - 8} C{bx + (bw * 0.9f)},{by - 14} {bx + (bw * 0.5f)},{by - 16} {bx},{by} Z"))
+        {
+            using var pp = Brush.Vertical(pages.Bounds, Ink.Cream, Ink.Parchment);
+            c.DrawPath(pages, pp);
+            using var pe = Brush.Stroke(Ink.Alpha(Ink.Brown, 0.6f), 2);
+            c.DrawPath(pages, pe);
+            c.DrawLine(bx, by, bx, by + 60, pe);
+            using var text = Brush.Stroke(Ink.Alpha(Ink.Brown, 0.35f), 2.5f);
+            for (var k = 0; k < 4; k++)
+            {
+                c.DrawLine(bx - (bw * 0.8f), by + 4 + (k * 11), bx - (bw * 0.15f), by + 8 + (k * 11), text);
+                c.DrawLine(bx + (bw * 0.15f), by + 8 + (k * 11), bx + (bw * 0.8f), by + 4 + (k * 11), text);
+            }
+        }
+        foreach (var dx in new[] { -1f, 1f })
+        {
+            using var tip = Brush.Vertical(new SKRect(0, by, w, by + 60), new SKColor(0x7A, 0x4A, 0x28), new SKColor(0x55, 0x32, 0x1A));
+            c.DrawOval(cx + (dx * bw * 1.05f), by + 30, 18, 30, tip);
         }
     }
 

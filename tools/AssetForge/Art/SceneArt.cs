@@ -65,10 +65,34 @@ internal static class SceneArt
         using (var beam = Brush.Linear(new SKPoint(w * 0.1f, 0), new SKPoint(w * 0.6f, h * 0.7f), Ink.Alpha(new SKColor(0xFF, 0xF4, 0xD8), 0.35f), Ink.Alpha(new SKColor(0xFF, 0xF4, 0xD8), 0f)))
         using (var beamPath = Glyphs.Svg($"M{w * 0.05f},0 L{w * 0.45f},0 L{w},{h * 0.72f} L{w * 0.35f},{h * 0.72f} Z"))
             c.DrawPath(beamPath, beam);
+        using (var flower = Brush.Fill(Ink.Alpha(Ink.Cream, 0.16f)))
+            for (var y = 60; y < h * 0.7f; y += 150)
+                for (var x = (y / 150) % 2 * 40 + 20; x < w; x += 80)
+                    for (var k = 0; k < 4; k++)
+                    {
+                        var a = (k * 90 + 45) * MathF.PI / 180f;
+                        c.DrawOval(x + (MathF.Cos(a) * 7), y + (MathF.Sin(a) * 7), 6, 6, flower);
+                    }
         var shelfY = h * 0.72f;
-        Planks(c, new SKRect(0, shelfY, w, h), 6, rng, Ink.Wood, false);
-        using (var edge = Brush.Vertical(new SKRect(0, shelfY - 24, w, shelfY + 30), Ink.Alpha(Ink.DarkBrown, 0f), Ink.Alpha(Ink.DarkBrown, 0.45f), Ink.Alpha(Ink.DarkBrown, 0f)))
-            c.DrawRect(0, shelfY - 24, w, 54, edge);
+        var wainscot = new SKRect(0, shelfY, w, h);
+        {
+            using var wb = new SKPathBuilder();
+            wb.AddRect(wainscot);
+            using var wpath = wb.Detach();
+            Brush.Wood(c, wpath, wainscot, rng, Ink.Wood, shadow: false);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var pr = new SKRect(40 + (i * (w - 80) / 3f) + 14, shelfY + 90, 40 + ((i + 1) * (w - 80) / 3f) - 14, h - 90);
+            using var light = Brush.Stroke(Ink.Alpha(Ink.Lighter(Ink.WoodLight, 0.3f), 0.55f), 6);
+            using var dark = Brush.Stroke(Ink.Alpha(Ink.DarkBrown, 0.55f), 6);
+            c.DrawRoundRect(new SKRect(pr.Left + 3, pr.Top + 3, pr.Right + 3, pr.Bottom + 3), 18, 18, light);
+            c.DrawRoundRect(pr, 18, 18, dark);
+        }
+        var rail = new SKRect(0, shelfY - 18, w, shelfY + 26);
+        using (var rp = Brush.Vertical(rail, Ink.Lighter(Ink.WoodLight, 0.25f), Ink.Wood, Ink.WoodDark)) c.DrawRect(rail, rp);
+        using (var rs = Brush.Vertical(new SKRect(0, rail.Bottom, w, rail.Bottom + 40), Ink.Alpha(Ink.DarkBrown, 0.5f), Ink.Alpha(Ink.DarkBrown, 0f))) c.DrawRect(0, rail.Bottom, w, 40, rs);
+        using (var rl = Brush.Stroke(Ink.Alpha(Ink.BrassLight, 0.7f), 3)) c.DrawLine(0, rail.Top + 4, w, rail.Top + 4, rl);
         Dust(c, w, h, rng, 60);
         Vignette(c, w, h, 0.55f);
     }
@@ -85,7 +109,7 @@ internal static class SceneArt
     public static void BookBackground(SKCanvas c, SpriteRandom rng)
     {
         int w = ScreenWidth, h = ScreenHeight;
-        Planks(c, new SKRect(0, 0, w, h), 7, rng, Ink.Wood, false);
+        Planks(c, new SKRect(0, 0, w, h), 11, rng, Ink.Wood, false);
         using (var lamp = Brush.Radial(new SKPoint(w * 0.5f, h * 0.42f), h * 0.5f, Ink.Alpha(new SKColor(0xFF, 0xE2, 0xA8), 0.45f), Ink.Alpha(new SKColor(0xFF, 0xE2, 0xA8), 0.1f), Ink.Alpha(new SKColor(0xFF, 0xE2, 0xA8), 0f)))
             c.DrawRect(0, 0, w, h, lamp);
         Vignette(c, w, h, 0.75f);
@@ -169,11 +193,11 @@ internal static class SceneArt
     public static void InfoHelp(SKCanvas c, int w, int h, SpriteRandom rng)
     {
         Brush.Parchment(c, new SKRect(16, 14, w - 16, h - 24), 40, rng);
-        var pw = w * 0.66f;
+        var pw = w * 0.6f;
         var ph = pw * 350 / 480f;
         var px = (w - pw) / 2f;
-        var top = SKRect.Create(px, 90, pw, ph);
-        var bottom = SKRect.Create(px, 90 + ph + 40, pw, ph);
+        var top = SKRect.Create(px, 70, pw, ph);
+        var bottom = SKRect.Create(px, 70 + ph + 44, pw, ph);
         foreach (var (r, changed) in new[] { (top, false), (bottom, true) })
         {
             using var frame = Brush.RoundRect(new SKRect(r.Left - 12, r.Top - 12, r.Right + 12, r.Bottom + 12), 14);
@@ -187,27 +211,21 @@ internal static class SceneArt
         }
         var ringAt = new SKPoint(bottom.Left + (bottom.Width * 0.2f), bottom.Top + (bottom.Height * 0.44f));
         c.Save();
-        c.Translate(ringAt.X - 70, ringAt.Y - 70);
-        UiArt.DifferenceRing(c, 140, new SpriteRandom(3));
+        c.Translate(ringAt.X - 60, ringAt.Y - 60);
+        UiArt.DifferenceRing(c, 120, new SpriteRandom(3));
         c.Restore();
         c.Save();
-        c.Translate(ringAt.X + 20, ringAt.Y + 10);
-        UiArt.CursorHand(c, 150);
+        c.Translate(ringAt.X + 10, ringAt.Y + 6);
+        UiArt.CursorHand(c, 130);
         c.Restore();
-        var rowY = bottom.Bottom + 120;
+        var rowY = bottom.Bottom + 105;
+        UiArt.Coin(c, w * 0.27f, rowY, 50);
+        using (var arrow = Glyphs.Get("next")) IconArt.DrawGlyph(c, arrow, SKRect.Create((w * 0.5f) - 55, rowY - 55, 110, 110), Ink.Cream);
         c.Save();
-        c.Translate(w * 0.2f, rowY - 90);
-        UiArt.Magnifier(c, 150, 190);
+        c.Translate((w * 0.73f) - 56, rowY - 58);
+        UiArt.Magnifier(c, 112, 140);
         c.Restore();
-        using (var plus = Brush.Stroke(Ink.Brown, 10))
-        {
-            c.DrawLine(w * 0.45f, rowY, w * 0.55f, rowY, plus);
-            c.DrawLine(w * 0.5f, rowY - 50, w * 0.5f, rowY + 50, plus);
-            using var arrow = Glyphs.Get("previous");
-            IconArt.DrawGlyph(c, arrow, SKRect.Create((w * 0.5f) - 50, rowY - 50, 100, 100), Ink.Cream);
-        }
-        UiArt.Coin(c, w * 0.75f, rowY, 60);
-        for (var i = 0; i < 5; i++) UiArt.StarIcon(c, (w / 2f) + ((i - 2) * 90), h - 130, 36, i < 4);
+        for (var i = 0; i < 5; i++) UiArt.StarIcon(c, (w / 2f) + ((i - 2) * 92), h - 78, 34, i < 4);
     }
 
     public static void Scroll(SKCanvas c, int w, int h, SpriteRandom rng)

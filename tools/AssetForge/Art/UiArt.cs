@@ -151,9 +151,9 @@ internal static class UiArt
     public static void CoinStack(SKCanvas c, int w, int h)
     {
         var r = w * 0.2f;
-        for (var i = 0; i < 4; i++) CoinEdge(c, w * 0.34f, h * 0.82f - (i * r * 0.3f), r);
-        for (var i = 0; i < 3; i++) CoinEdge(c, w * 0.66f, h * 0.84f - (i * r * 0.3f), r);
-        Coin(c, w * 0.5f, h * 0.36f, r * 1.15f);
+        for (var i = 0; i < 6; i++) CoinEdge(c, w * 0.3f, h * 0.84f - (i * r * 0.3f), r);
+        for (var i = 0; i < 4; i++) CoinEdge(c, w * 0.7f, h * 0.86f - (i * r * 0.3f), r);
+        Coin(c, w * 0.5f, h * 0.56f, r * 1.1f);
     }
 
     private static void CoinEdge(SKCanvas c, float cx, float cy, float r)
