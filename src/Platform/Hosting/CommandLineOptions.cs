@@ -113,6 +113,16 @@ public sealed class CommandLineOptions
     }
 
     /// <summary>
+    /// Makes <see cref="DataDir"/> (when given) the data folder every part of the game uses, creates the folder and
+    /// returns its full path. Call before anything opens the preference store.
+    /// </summary>
+    public string UseDataFolder()
+    {
+        if (DataDir != null) Storage.DataFolder.Override = DataDir;
+        return Storage.DataFolder.Ensure();
+    }
+
+    /// <summary>
     /// Wires the options into <paramref name="host"/>: quitting after <see cref="QuitAfter"/>, the screenshot on quitting,
     /// the replay (read now: an unreadable script throws <see cref="ReplayScriptException"/>) and the recorder.
     /// Call after the scene is loaded and before the first frame. Dispose the result when the run ends.
