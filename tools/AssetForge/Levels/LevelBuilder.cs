@@ -10,7 +10,7 @@ namespace Glimmerwick.AssetForge.Levels;
 public static class LevelBuilder
 {
     /// <summary>Bump when anything that shapes the output changes, so stamps go stale.</summary>
-    internal const int GeneratorVersion = 5;
+    internal const int GeneratorVersion = 6;
 
     /// <summary>Two levels of one package must differ in at least this many of the 512 hash bits.</summary>
     internal const int MinHashDistance = 60;
@@ -86,6 +86,9 @@ public static class LevelBuilder
         var hashes = new ulong[count][];
         var stats = new List<DifferenceStats>[count];
         var sheet = new GeneratedLevel?[Math.Min(count, ContactSheet.Levels)];
+        // The last levels too, where differences are at their subtlest, once there are enough levels for two sheets.
+        var lateStart = count >= 2 * ContactSheet.Levels ? count - ContactSheet.Levels : count;
+        var late = new GeneratedLevel?[count - lateStart];
         var done = 0;
         try
         {
@@ -100,6 +103,7 @@ public static class LevelBuilder
                 using (var thumb = LevelPicture.ComposeThumbnail(generated.Upper)) thumbnails[i] = LevelPicture.EncodeOpaque(thumb);
                 hashes[i] = PerceptualHash.Compute(generated.Upper);
                 if (i < sheet.Length) sheet[i] = generated;
+                else if (i >= lateStart) late[i - lateStart] = generated;
                 else generated.Dispose();
                 var n = Interlocked.Increment(ref done);
                 if (n % 25 == 0 || n == count)
@@ -110,7 +114,7 @@ public static class LevelBuilder
         }
         catch (AggregateException e) when (e.InnerExceptions.OfType<ForgeException>().Any())
         {
-            foreach (var g in sheet) g?.Dispose();
+            foreach (var g in sheet.Concat(late)) g?.Dispose();
             throw e.InnerExceptions.OfType<ForgeException>().First();
         }
 
@@ -125,6 +129,7 @@ public static class LevelBuilder
 
             Directory.CreateDirectory(options.ReportsDir);
             WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_contact.png"), ContactSheet.Render(package.Name, sheet.Select(g => g!).ToList()));
+            if (late.Length > 0) WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_contact_last.png"), ContactSheet.Render(package.Name + " last levels", late.Select(g => g!).ToList()));
             var all = stats.SelectMany(s => s).ToList();
             var report = string.Create(CultureInfo.InvariantCulture,
                 $"{package.Name}: {count} levels; visible share min {all.Min(s => s.VisibleShare):P1} (rule >= {FairnessRules.MinVisibleShare:P0} at RGB distance >= {FairnessRules.VisibleDistance}); mean change max {all.Max(s => s.MeanDistance):F0} (rule <= {FairnessRules.MaxMeanDistance}); closest hash pair {pair.A},{pair.B} at {minDistance} bits (rule >= {MinHashDistance})");
@@ -135,7 +140,7 @@ public static class LevelBuilder
         }
         finally
         {
-            foreach (var g in sheet) g?.Dispose();
+            foreach (var g in sheet.Concat(late)) g?.Dispose();
         }
         Directory.CreateDirectory(options.StampDir);
         WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));
