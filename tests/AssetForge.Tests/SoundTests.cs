@@ -65,6 +65,7 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
         var wav = Wav.Read(File.ReadAllBytes(Path.Combine(fixture.Sounds, clip + ".wav")));
         Assert.Equal(2, wav.Channels.Length);
         Assert.True(wav.Frames >= 60 * 44100, $"{clip} lasts {wav.Frames / 44100.0:F1} s");
+        Assert.All(wav.Channels, c => Assert.True(Math.Abs(c[0]) < 0.02, $"{clip} starts at {c[0]:F3}: playing it from silence clicks"));
         var mono = Enumerable.Range(0, wav.Frames).Select(i => (wav.Channels[0][i] + wav.Channels[1][i]) / 2).ToArray();
         var second = 44100;
         for (var start = 0; start + second <= mono.Length; start += second)

@@ -119,18 +119,18 @@ internal static class EffectRecipes
     public static RenderedSound ZoomIn(SoundRandom random)
     {
         var t = Track.ForSeconds(0.9);
-        Synth.Glide(t, 0, 0.24, 280, 880, 0.5, 0.35);
+        Synth.Glide(t, 0, 0.24, 280, 880, 0.3, 0.35);
         Instruments.Wood(t, random, 0.2, 1800, 0.25, 0.6);
-        Instruments.Celesta(t, 0.2, 84, 0.35, 0.4);
+        Instruments.Celesta(t, 0.2, 84, 0.45, 0.4);
         return Mastering.Effect(t, 0.1);
     }
 
     public static RenderedSound ZoomOut(SoundRandom random)
     {
         var t = Track.ForSeconds(0.9);
-        Synth.Glide(t, 0, 0.24, 880, 280, 0.5, 0.35);
+        Synth.Glide(t, 0, 0.24, 880, 280, 0.3, 0.35);
         Instruments.Wood(t, random, 0.2, 900, 0.3, 0.8);
-        Instruments.Marimba(t, random, 0.2, 60, 0.45, 0.4);
+        Instruments.Marimba(t, random, 0.2, 60, 0.55, 0.4);
         return Mastering.Effect(t, 0.1);
     }
 

@@ -72,7 +72,36 @@ internal static class Mastering
             right[i] += wet * wr[i];
         }
         Normalise([left, right], TunePeak);
-        return new RenderedSound([left, right], loop: true);
+        var start = QuietStart(left, right);
+        return new RenderedSound([Rotate(left, start), Rotate(right, start)], loop: true);
+    }
+
+    /// <summary>
+    /// Where a first play from position 0 should begin: the quietest frame in the last 25 ms before the downbeat, so
+    /// starting the tune from silence does not click, while the downbeat stays where it is heard as the start.
+    /// </summary>
+    private static int QuietStart(double[] left, double[] right)
+    {
+        var best = 0;
+        var quietest = Math.Abs(left[0]) + Math.Abs(right[0]);
+        for (var i = left.Length - Track.ToSamples(0.025); i < left.Length; i++)
+        {
+            var level = Math.Abs(left[i]) + Math.Abs(right[i]);
+            if (level < quietest)
+            {
+                quietest = level;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static double[] Rotate(double[] samples, int start)
+    {
+        var rotated = new double[samples.Length];
+        Array.Copy(samples, start, rotated, 0, samples.Length - start);
+        Array.Copy(samples, 0, rotated, samples.Length - start, start);
+        return rotated;
     }
 
     private static void ApplyEdges(double[] samples, double fadeOutSeconds)

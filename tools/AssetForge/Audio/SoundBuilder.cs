@@ -10,7 +10,7 @@ namespace Glimmerwick.AssetForge.Audio;
 public static class SoundBuilder
 {
     /// <summary>Bump when anything that shapes the output changes, so stamps go stale.</summary>
-    internal const int GeneratorVersion = 1;
+    internal const int GeneratorVersion = 2;
 
     public static string SoundsDir(ForgeOptions options) => Path.Combine(options.ResourcesDir, "Sounds");
 
@@ -36,6 +36,7 @@ public static class SoundBuilder
         Directory.CreateDirectory(options.ReportsDir);
 
         var results = new ClipFigures[SoundCatalog.All.Count];
+        var shortClips = new RenderedSound?[SoundCatalog.All.Count];
         var order = Enumerable.Range(0, SoundCatalog.All.Count).OrderBy(i => SoundCatalog.All[i].Folder == "Music" ? 0 : 1).ToList();
         var gate = new object();
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) };
@@ -50,6 +51,10 @@ public static class SoundBuilder
                 {
                     WriteAtomic(Path.Combine(options.ReportsDir, $"music_{clip.File}.png"), SoundReport.Picture(sound));
                 }
+                else
+                {
+                    shortClips[i] = sound;
+                }
                 results[i] = new ClipFigures(clip, sound.Channels.Length, sound.Frames, sound.Loop, RenderedSound.ToDb(sound.Peak), RenderedSound.ToDb(sound.Rms));
                 lock (gate) options.Log.WriteLine("sounds: " + results[i].Line());
             });
@@ -60,6 +65,10 @@ public static class SoundBuilder
         }
 
         WriteAtomic(manifest, Manifest(results));
+        var sheet = Enumerable.Range(0, results.Length).Where(i => shortClips[i] != null)
+            .Select(i => (SoundCatalog.All[i].Folder + "/" + SoundCatalog.All[i].File, shortClips[i]!)).ToList();
+        var font = Path.Combine(options.ResourcesDir, "Fonts", "NotoSans_400Regular.ttf");
+        WriteAtomic(Path.Combine(options.ReportsDir, "sounds_clips.png"), SoundReport.Sheet(sheet, font));
         var report = new StringBuilder();
         report.AppendLine(CultureInfo.InvariantCulture, $"Sounds, seed {options.Seed}, generator v{GeneratorVersion}: 44.1 kHz 16-bit PCM");
         foreach (var r in results) report.AppendLine(r.Line());

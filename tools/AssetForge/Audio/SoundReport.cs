@@ -12,32 +12,79 @@ internal static class SoundReport
 
     public static byte[] Picture(RenderedSound sound)
     {
+        using var bitmap = new SKBitmap(new SKImageInfo(Width, WaveHeight + SpectrumHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Draw(bitmap, Mono(sound), 0, 0, Width, WaveHeight, SpectrumHeight);
+        return Encode(bitmap);
+    }
+
+    /// <summary>All short clips on one sheet, four to a row, each labelled when a font is at hand.</summary>
+    public static byte[] Sheet(IReadOnlyList<(string Label, RenderedSound Sound)> clips, string? fontFile)
+    {
+        const int columns = 4, tileW = 300, wave = 44, spectrum = 72, label = 18, gap = 8;
+        var tileH = label + wave + spectrum;
+        var rows = (clips.Count + columns - 1) / columns;
+        using var bitmap = new SKBitmap(new SKImageInfo(columns * (tileW + gap) + gap, rows * (tileH + gap) + gap, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(new SKColor(0xE4, 0xD2, 0xAE));
+        using var typeface = fontFile != null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null;
+        using var font = typeface != null ? new SKFont(typeface, 13) : null;
+        using var paint = new SKPaint { Color = new SKColor(0x3C, 0x24, 0x10), IsAntialias = true };
+        for (var i = 0; i < clips.Count; i++)
+        {
+            var x = gap + i % columns * (tileW + gap);
+            var y = gap + i / columns * (tileH + gap);
+            var mono = Mono(clips[i].Sound);
+            if (font != null)
+            {
+                var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{clips[i].Label}  {clips[i].Sound.Seconds:F2} s");
+                canvas.DrawText(text, x + 2, y + 13, SKTextAlign.Left, font, paint);
+            }
+            canvas.Flush();
+            Draw(bitmap, mono, x, y + label, tileW, wave, spectrum);
+        }
+        canvas.Flush();
+        return Encode(bitmap);
+    }
+
+    private static double[] Mono(RenderedSound sound)
+    {
         var frames = sound.Frames;
         var mono = new double[frames];
         foreach (var c in sound.Channels)
         {
             for (var i = 0; i < frames; i++) mono[i] += c[i] / sound.Channels.Length;
         }
+        return mono;
+    }
 
-        using var bitmap = new SKBitmap(new SKImageInfo(Width, WaveHeight + SpectrumHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+    private static byte[] Encode(SKBitmap bitmap)
+    {
+        using var pixmap = bitmap.PeekPixels();
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 6)) ?? throw new ForgeException("PNG encoding failed");
+        return data.ToArray();
+    }
+
+    private static void Draw(SKBitmap bitmap, double[] mono, int left, int top, int width, int waveHeight, int spectrumHeight)
+    {
+        var frames = mono.Length;
         var parchment = new SKColor(0xF3, 0xE6, 0xC8);
         var ink = new SKColor(0x5A, 0x3A, 0x1E);
-        for (var x = 0; x < Width; x++)
+        for (var x = 0; x < width; x++)
         {
-            var from = (long)x * frames / Width;
-            var to = Math.Max(from + 1, (long)(x + 1) * frames / Width);
+            var from = (long)x * frames / width;
+            var to = Math.Max(from + 1, (long)(x + 1) * frames / width);
             double lo = 0, hi = 0;
-            for (var i = from; i < to; i++)
+            for (var i = from; i < Math.Min(to, frames); i++)
             {
                 lo = Math.Min(lo, mono[i]);
                 hi = Math.Max(hi, mono[i]);
             }
-            var top = (int)((1 - hi) * WaveHeight / 2);
-            var bottom = (int)((1 - lo) * WaveHeight / 2);
-            for (var y = 0; y < WaveHeight; y++)
+            var high = (int)((1 - hi) * waveHeight / 2);
+            var low = (int)((1 - lo) * waveHeight / 2);
+            for (var y = 0; y < waveHeight; y++)
             {
-                var on = y >= top && y <= bottom;
-                bitmap.SetPixel(x, y, on ? ink : (y == WaveHeight / 2 ? new SKColor(0xC8, 0xB0, 0x88) : parchment));
+                var on = y >= high && y <= low;
+                bitmap.SetPixel(left + x, top + y, on ? ink : (y == waveHeight / 2 ? new SKColor(0xC8, 0xB0, 0x88) : parchment));
             }
         }
 
@@ -45,9 +92,9 @@ internal static class SoundReport
         for (var i = 0; i < Fft; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Fft - 1));
         var re = new double[Fft];
         var im = new double[Fft];
-        for (var x = 0; x < Width; x++)
+        for (var x = 0; x < width; x++)
         {
-            var centre = (long)(x + 0.5) * frames / Width;
+            var centre = (long)((x + 0.5) * frames / width);
             for (var i = 0; i < Fft; i++)
             {
                 var idx = centre - Fft / 2 + i;
@@ -55,19 +102,15 @@ internal static class SoundReport
                 im[i] = 0;
             }
             Transform(re, im);
-            for (var y = 0; y < SpectrumHeight; y++)
+            for (var y = 0; y < spectrumHeight; y++)
             {
-                var hz = 40 * Math.Pow(16000 / 40.0, 1 - (double)y / (SpectrumHeight - 1));
+                var hz = 40 * Math.Pow(16000 / 40.0, 1 - (double)y / (spectrumHeight - 1));
                 var bin = (int)Math.Round(hz * Fft / Track.SampleRate);
                 var mag = Math.Sqrt(re[bin] * re[bin] + im[bin] * im[bin]) / (Fft / 4);
                 var level = Math.Clamp((RenderedSound.ToDb(mag) + 90) / 80, 0, 1);
-                bitmap.SetPixel(x, WaveHeight + y, Heat(level));
+                bitmap.SetPixel(left + x, top + waveHeight + y, Heat(level));
             }
         }
-
-        using var pixmap = bitmap.PeekPixels();
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 6)) ?? throw new ForgeException("PNG encoding failed");
-        return data.ToArray();
     }
 
     private static SKColor Heat(double v)
