@@ -440,7 +440,14 @@ internal static class BookArt
             UiArt.Rivet(c, 20, 20, 7);
             c.Restore();
         }
-        Flourish(c, w / 2f, h * 0.75f, 70, false);
-        Flourish(c, w / 2f, h * 0.75f, 70, true);
+        var plate = new SKRect(w * 0.22f, h * 0.64f, w * 0.78f, h * 0.72f);
+        using (var pl = Brush.RoundRect(plate, 10))
+        {
+            Brush.Shadow(c, pl, 3, 0, 3, 0.5f);
+            using var p = Brush.Vertical(plate, Ink.BrassLight, Ink.Brass, Ink.BrassDark);
+            c.DrawPath(pl, p);
+            using var e = Brush.Stroke(Ink.Alpha(Ink.DarkBrown, 0.6f), 2);
+            c.DrawPath(pl, e);
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Glimmerwick.AssetForge.Art;
 public static class SpriteBuilder
 {
     /// <summary>Bump whenever any drawing code changes, so existing outputs are rebuilt.</summary>
-    public const int Version = 2;
+    public const int Version = 4;
 
     public static void Run(ForgeOptions options)
     {

@@ -105,6 +105,14 @@ internal static class SpriteCatalog
         l.Add(new("Sprites/UI/tvOff", Button, Button, "Television button while the set is on (press to switch off).", (c, _) => IconArt.Button(c, Button, "tv", off: true)));
         l.Add(new("Sprites/UI/lightOn", Button, Button, "Reading lamp switched on.", (c, _) => SceneArt.Lamp(c, Button, true)));
         l.Add(new("Sprites/UI/lightOff", Button, Button, "Reading lamp switched off.", (c, _) => SceneArt.Lamp(c, Button, false)));
+        l.Add(new("Sprites/UI/pictureFrame", 240, 204, "Gilded wooden frame for the level pictures and the main-menu picture; the middle is transparent (stretchable).", (c, r) => UiArt.PictureFrame(c, 240, 204, r)) { Slice = NineSlice.All(44) });
+        l.Add(new("Sprites/UI/badge", 48, 48, "Red count badge (hint count, notifications); put the number on top.", (c, _) => UiArt.Badge(c, 48)));
+        l.Add(new("Sprites/UI/loadingSpinner", 128, 128, "Loading spinner: twelve brass dots growing clockwise; rotate in 30-degree steps.", (c, _) => UiArt.Spinner(c, 128)));
+        l.Add(new("Sprites/UI/levelPlate", 120, 52, "Small cream plate for a thumbnail's level number (stretchable).", (c, _) => UiArt.LevelPlate(c, 120, 52)) { Slice = new NineSlice(24, 0, 24, 0) });
+        l.Add(new("Sprites/UI/candleLit", 96, 224, "Candle on a brass dish, lit (book scene).", (c, _) => UiArt.Candle(c, 96, 224, true)));
+        l.Add(new("Sprites/UI/candleOut", 96, 224, "Candle on a brass dish, blown out.", (c, _) => UiArt.Candle(c, 96, 224, false)));
+        l.Add(new("Sprites/UI/candleFlame", 48, 80, "Candle flame alone, base at the bottom centre (for flicker).", (c, _) => UiArt.Flame(c, 24, 76, 9, 70)));
+        l.Add(new("Sprites/UI/flash", 64, 64, "Plain white for the camera flash (stretch to the screen, fade the alpha).", (c, _) => c.Clear(SKColors.White)) { Slice = NineSlice.All(0) });
         l.Add(new("Sprites/UI/cursorHand", 128, 128, "Pointing hand shown the first time the pictures are zoomed; fingertip near the top left.", (c, _) => UiArt.CursorHand(c, 128)));
         l.Add(new("Sprites/UI/clockFace", 256, 256, "Wall clock face.", (c, r) => UiArt.ClockFace(c, 256, r)));
         l.Add(new("Sprites/UI/clockHandHour", 24, 72, "Clock hour hand pointing up; pivot at the bottom centre (12 px above the bottom edge).", (c, _) => UiArt.ClockHand(c, 24, 72, Ink.DarkBrown)));

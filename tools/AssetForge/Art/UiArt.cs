@@ -390,4 +390,79 @@ internal static class UiArt
         Rivet(c, r.Left + 22, r.MidY, 6);
         Rivet(c, r.Right - 22, r.MidY, 6);
     }
+
+    /// <summary>Gilded wooden frame around a level picture; the transparent middle shows the picture.</summary>
+    public static void PictureFrame(SKCanvas c, int w, int h, SpriteRandom rng)
+    {
+        var outer = new SKRect(2, 2, w - 2, h - 6);
+        using var o = Brush.RoundRect(outer, 10);
+        using var hole = Brush.RoundRect(new SKRect(outer.Left + 30, outer.Top + 30, outer.Right - 30, outer.Bottom - 30), 3);
+        using var frame = Glyphs.Minus(o, hole);
+        Brush.Wood(c, frame, outer, rng, Ink.WoodDark);
+        var gilt = new SKRect(outer.Left + 12, outer.Top + 12, outer.Right - 12, outer.Bottom - 12);
+        using (var g = Brush.Stroke(Ink.Brass, 7)) c.DrawRoundRect(gilt, 6, 6, g);
+        using (var g = Brush.Stroke(Ink.Alpha(Ink.BrassLight, 0.8f), 2)) c.DrawRoundRect(new SKRect(gilt.Left - 2, gilt.Top - 2, gilt.Right - 2, gilt.Bottom - 2), 6, 6, g);
+        using (var lip = Brush.Stroke(Ink.Alpha(Ink.DarkBrown, 0.8f), 3)) c.DrawPath(hole, lip);
+        foreach (var (x, y) in new[] { (gilt.Left, gilt.Top), (gilt.Right, gilt.Top), (gilt.Left, gilt.Bottom), (gilt.Right, gilt.Bottom) })
+        {
+            using var d = Brush.Rounded(Brush.Star(x, y, 11, 4.5f, 4, 0), 1.5f);
+            using var dp = Brush.Radial(new SKPoint(x - 3, y - 3), 12, Ink.BrassLight, Ink.Brass, Ink.BrassDark);
+            c.DrawPath(d, dp);
+        }
+    }
+
+    public static void Badge(SKCanvas c, int size)
+    {
+        var cx = size / 2f;
+        using (var sh = Brush.Circle(cx, cx, cx * 0.8f)) Brush.Shadow(c, sh, 2, 0, 2, 0.5f);
+        using (var rim = Brush.Fill(Ink.Cream)) c.DrawCircle(cx, cx - 1, cx * 0.84f, rim);
+        using var p = Brush.Radial(new SKPoint(cx - 4, cx - 6), cx, Ink.Lighter(Ink.Red, 0.35f), Ink.Red, Ink.RedDark);
+        c.DrawCircle(cx, cx - 1, cx * 0.72f, p);
+    }
+
+    public static void Spinner(SKCanvas c, int size)
+    {
+        var cx = size / 2f;
+        for (var i = 0; i < 12; i++)
+        {
+            var a = (i * 30 - 90) * MathF.PI / 180f;
+            var r = size * (0.05f + (i * 0.004f));
+            using var p = Brush.Radial(new SKPoint(cx + (MathF.Cos(a) * size * 0.36f) - 2, cx + (MathF.Sin(a) * size * 0.36f) - 2), r * 1.4f, Ink.Alpha(Ink.BrassLight, 0.25f + (i * 0.06f)), Ink.Alpha(Ink.Brass, 0.25f + (i * 0.06f)));
+            c.DrawCircle(cx + (MathF.Cos(a) * size * 0.36f), cx + (MathF.Sin(a) * size * 0.36f), r, p);
+        }
+    }
+
+    public static void LevelPlate(SKCanvas c, int w, int h)
+    {
+        var r = new SKRect(4, 3, w - 4, h - 7);
+        using var path = Brush.RoundRect(r, r.Height / 2);
+        Brush.Shadow(c, path, 2, 0, 2, 0.45f);
+        using (var p = Brush.Vertical(r, Ink.Cream, Ink.ParchmentMid)) c.DrawPath(path, p);
+        using var e = Brush.Stroke(Ink.Brass, 3);
+        c.DrawPath(path, e);
+    }
+
+    public static void Candle(SKCanvas c, int w, int h, bool lit)
+    {
+        var cx = w / 2f;
+        var body = new SKRect(cx - (w * 0.2f), h * 0.42f, cx + (w * 0.2f), h * 0.86f);
+        if (lit)
+        {
+            using var glow = Brush.Radial(new SKPoint(cx, h * 0.3f), w * 0.5f, Ink.Alpha(new SKColor(0xFF, 0xE0, 0x90), 0.6f), Ink.Alpha(new SKColor(0xFF, 0xE0, 0x90), 0f));
+            c.DrawCircle(cx, h * 0.3f, w * 0.5f, glow);
+        }
+        using (var dish = Brush.Linear(new SKPoint(0, h * 0.86f), new SKPoint(w, h), Ink.BrassLight, Ink.Brass, Ink.BrassDark)) c.DrawOval(cx, h * 0.89f, w * 0.42f, h * 0.06f, dish);
+        using (var bp = Brush.Linear(new SKPoint(body.Left, 0), new SKPoint(body.Right, 0), new SKColor(0xF4, 0xEA, 0xD6), Ink.Cream, new SKColor(0xDC, 0xCB, 0xAA))) c.DrawRoundRect(body, 6, 6, bp);
+        using (var drip = Brush.Fill(Ink.Cream)) c.DrawOval(body.Left + (w * 0.08f), body.Top + 14, 5, 14, drip);
+        using (var wick = Brush.Stroke(Ink.DarkBrown, 3)) c.DrawLine(cx, body.Top, cx, body.Top - (h * 0.05f), wick);
+        if (lit) Flame(c, cx, body.Top - (h * 0.04f), w * 0.16f, h * 0.22f);
+    }
+
+    public static void Flame(SKCanvas c, float cx, float baseY, float rx, float height)
+    {
+        using var outer = Glyphs.Svg($"M{cx},{baseY - height} C{cx + (rx * 1.4f)},{baseY - (height * 0.4f)} {cx + rx},{baseY} {cx},{baseY} C{cx - rx},{baseY} {cx - (rx * 1.4f)},{baseY - (height * 0.4f)} {cx},{baseY - height} Z");
+        using (var p = Brush.Vertical(outer.Bounds, Ink.Alpha(new SKColor(0xFF, 0xD2, 0x60), 0.95f), new SKColor(0xFF, 0x9A, 0x30))) c.DrawPath(outer, p);
+        using var core = Brush.Fill(Ink.Alpha(SKColors.White, 0.85f));
+        c.DrawOval(cx, baseY - (height * 0.25f), rx * 0.35f, height * 0.16f, core);
+    }
 }

@@ -81,12 +81,30 @@ internal static class WheelArt
     public static void Stand(SKCanvas c, int w, int h, SpriteRandom rng)
     {
         var cx = w / 2f;
-        using var legs = Glyphs.Svg($"M{cx - (w * 0.06f)},{h * 0.45f} L{cx - (w * 0.32f)},{h - 30} L{cx - (w * 0.2f)},{h - 30} L{cx},{h * 0.5f} L{cx + (w * 0.2f)},{h - 30} L{cx + (w * 0.32f)},{h - 30} L{cx + (w * 0.06f)},{h * 0.45f} Z");
-        Brush.Wood(c, legs, new SKRect(0, h * 0.45f, w, h), rng, Ink.WoodDark);
-        var foot = new SKRect(w * 0.1f, h - 44, w * 0.9f, h - 8);
-        using var fp = Brush.RoundRect(foot, 14);
+        var post = new SKRect(cx - (w * 0.055f), h * 0.04f, cx + (w * 0.055f), h - 60);
+        foreach (var dx in new[] { -1f, 1f })
+        {
+            using var brace = Glyphs.Line($"M{cx + (dx * w * 0.03f)},{h * 0.5f} L{cx + (dx * w * 0.3f)},{h - 56}", w * 0.05f);
+            Brush.Wood(c, brace, brace.Bounds, rng, Ink.WoodDark);
+        }
+        using (var pp = Brush.RoundRect(post, 10)) Brush.Shadow(c, pp, 6, 0, 6, 0.5f);
+        c.Save();
+        c.RotateDegrees(90, post.MidX, post.MidY);
+        var turned = new SKRect(post.MidX - (post.Height / 2), post.MidY - (post.Width / 2), post.MidX + (post.Height / 2), post.MidY + (post.Width / 2));
+        using (var tp = Brush.RoundRect(turned, 10)) Brush.Wood(c, tp, turned, rng, shadow: false);
+        c.Restore();
+        var collar = new SKRect(post.Left - 10, post.Top + 8, post.Right + 10, post.Top + 40);
+        using (var cp = Brush.RoundRect(collar, 8))
+        using (var p = Brush.Linear(new SKPoint(collar.Left, 0), new SKPoint(collar.Right, 0), Ink.BrassLight, Ink.Brass, Ink.BrassDark))
+            c.DrawPath(cp, p);
+        var foot = new SKRect(w * 0.08f, h - 70, w * 0.92f, h - 8);
+        using var fp = Brush.RoundRect(foot, 20);
         Brush.Wood(c, fp, foot, rng);
-        UiArt.Rivet(c, foot.Left + 20, foot.MidY, 7);
-        UiArt.Rivet(c, foot.Right - 20, foot.MidY, 7);
+        var plate = new SKRect(cx - (w * 0.16f), foot.Top + 14, cx + (w * 0.16f), foot.Bottom - 14);
+        using (var pl = Brush.RoundRect(plate, 8))
+        using (var p = Brush.Vertical(plate, Ink.BrassLight, Ink.Brass, Ink.BrassDark))
+            c.DrawPath(pl, p);
+        UiArt.Rivet(c, foot.Left + 26, foot.MidY, 8);
+        UiArt.Rivet(c, foot.Right - 26, foot.MidY, 8);
     }
 }
