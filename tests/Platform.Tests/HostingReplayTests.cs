@@ -83,7 +83,7 @@ public sealed class HostingReplayTests : IDisposable
     {
         var (host, clicks) = Menu();
         using var player = new ReplayPlayer(
-            ReplayScript.Parse("0 click Canvas/PanelMain/Play\n0.1 click Shop\n0.2 click Twin\n0.3 click Nowhere\n0.4 click Info\n0.5 back"),
+            ReplayScript.Parse("0 click Canvas/PanelMain/Play\n0.1 click Shop\n0.2 click Twin\n0.3 click Nowhere\n0.4 click PanelMain/Info\n0.5 click Canvas/PanelMain/Gone\n0.6 back"),
             host);
         host.StepSeconds(1);
         Assert.Equal(["Play", "Info"], clicks);
@@ -91,6 +91,7 @@ public sealed class HostingReplayTests : IDisposable
         Assert.True(host.Log.Contains("line 2: click skipped: \"Shop\" is hidden"));
         Assert.True(host.Log.Contains("line 3: click skipped: \"Twin\" is ambiguous: 2 visible objects"));
         Assert.True(host.Log.Contains("line 4: click skipped: no object named \"Nowhere\""));
+        Assert.True(host.Log.Contains("line 6: click skipped: no object at path \"Canvas/PanelMain/Gone\""));
     }
 
     [Fact]

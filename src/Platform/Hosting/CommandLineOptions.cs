@@ -26,6 +26,9 @@ public sealed class CommandLineOptions
           --help                this list
         """;
 
+    /// <summary>The options of this run, once <see cref="Attach"/> has been called (game code reads <see cref="Device"/> here).</summary>
+    public static CommandLineOptions? Current { get; private set; }
+
     /// <summary>The data folder, when given.</summary>
     public string? DataDir { get; private set; }
 
@@ -130,6 +133,7 @@ public sealed class CommandLineOptions
     public IDisposable Attach(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        Current = this;
         var attached = new List<IDisposable>();
         if (QuitAfter is { } limit)
         {

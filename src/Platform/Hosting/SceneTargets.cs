@@ -5,8 +5,8 @@ using Glimmerwick.Platform.UI;
 namespace Glimmerwick.Platform.Hosting;
 
 /// <summary>
-/// Finds what replays and test drivers point at: an object by path ("Canvas/PanelMain/Play"), or by a name exactly one
-/// visible object carries; and converts canvas units (480 x 1039 reference, lower-left origin) to screen pixels the way
+/// Finds what replays and test drivers point at: an object by path ("Canvas/PanelMain/Play", or its end "PanelMain/Play"),
+/// or by a name exactly one visible object carries; and converts canvas units (480 x 1039 reference, lower-left origin) to screen pixels the way
 /// the scene's canvas scaler does.
 /// </summary>
 public static class SceneTargets
@@ -22,22 +22,18 @@ public static class SceneTargets
     {
         var any = FindAny(scene, target, out var count, out var visibleCount);
         problem = "";
-        if (target.Contains('/'))
-        {
-            if (any == null) problem = $"no object at path \"{target}\"";
-            else if (!any.ActiveInHierarchy) problem = $"\"{target}\" is hidden";
-            return problem.Length == 0 ? any : null;
-        }
         if (visibleCount == 1) return any;
-        problem = visibleCount > 1 ? $"\"{target}\" is ambiguous: {visibleCount} visible objects carry that name"
+        var what = target.Contains('/') ? "path" : "name";
+        problem = visibleCount > 1 ? $"\"{target}\" is ambiguous: {visibleCount} visible objects match that {what}"
             : count > 0 ? $"\"{target}\" is hidden"
-            : $"no object named \"{target}\"";
+            : target.Contains('/') ? $"no object at path \"{target}\"" : $"no object named \"{target}\"";
         return null;
     }
 
     /// <summary>
-    /// An object by path from a root (hidden ones too), or by name: the visible one when exactly one is visible,
-    /// else the first found. <paramref name="count"/> and <paramref name="visibleCount"/> tell how many carry the name.
+    /// An object by path from a root ("Canvas/PanelMain/Play"), else by the end of its path ("PanelMain/Play"), else by
+    /// name; hidden ones too. When several match, the one visible match, else the first found.
+    /// <paramref name="count"/> and <paramref name="visibleCount"/> tell how many match.
     /// </summary>
     public static GameObject? FindAny(Scene scene, string target, out int count, out int visibleCount)
     {
@@ -57,13 +53,15 @@ public static class SceneTargets
                 visibleCount = found.GameObject.ActiveInHierarchy ? 1 : 0;
                 return found.GameObject;
             }
-            return null;
         }
         GameObject? first = null, visible = null;
         int c = 0, v = 0;
+        var suffix = "/" + target;
+        var byPath = target.Contains('/');
         scene.Walk(o =>
         {
-            if (o.Name != target || o.IsDestroyed) return;
+            if (o.IsDestroyed) return;
+            if (byPath ? !o.Path.EndsWith(suffix, StringComparison.Ordinal) : o.Name != target) return;
             c++;
             first ??= o;
             if (!o.ActiveInHierarchy) return;

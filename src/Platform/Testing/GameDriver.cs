@@ -68,13 +68,15 @@ public sealed class GameDriver : IDisposable
     /// <param name="width">Screen width in pixels.</param>
     /// <param name="height">Screen height in pixels.</param>
     /// <param name="frameTime">Seconds per frame.</param>
+    /// <param name="resourceFolder">When given, the folder <see cref="Assets.Resources"/> loads from.</param>
     public static GameDriver Start(
         Action<GameHost> build,
         string? dataFolder = null,
         IReadOnlyDictionary<string, int>? storedKeys = null,
         int width = 480,
         int height = 1039,
-        float frameTime = HeadlessHost.DefaultFrameTime)
+        float frameTime = HeadlessHost.DefaultFrameTime,
+        string? resourceFolder = null)
     {
         ArgumentNullException.ThrowIfNull(build);
         var owns = dataFolder == null;
@@ -89,6 +91,7 @@ public sealed class GameDriver : IDisposable
         }
         PlayerPrefs.Use(prefs);
         Storage.DataFolder.UseOnThisThread(folder);
+        if (resourceFolder != null) Assets.Resources.Folder = resourceFolder;
         var host = new HeadlessHost(width, height, frameTime, log: log);
         var driver = new GameDriver(host, prefs, folder, owns);
         try
