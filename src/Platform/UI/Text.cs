@@ -21,7 +21,13 @@ public sealed class Text : Graphic
     private int _usedFontSize;
 
     /// <summary>The text shown; "\n" breaks lines.</summary>
-    public string Value { get; set; } = "";
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    private string _value = "";
 
     /// <summary>The font stack's name in <see cref="FontLibrary"/>; unknown names use its default stack.</summary>
     public string Font { get; set; } = "default";

@@ -130,6 +130,34 @@ internal sealed class UiFrame
         return true;
     }
 
+    /// <summary>The window-pixel bounds of a local rectangle, intersected with the clip already in force.</summary>
+    private static ClipRect MaskClip(ClipRect clip, Rect local, Matrix4x4 toWindow)
+    {
+        Span<Vector2> corners = [new(local.XMin, local.YMin), new(local.XMax, local.YMin), new(local.XMin, local.YMax), new(local.XMax, local.YMax)];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            var v = Vector4.Transform(new Vector4(c, 0, 1), toWindow);
+            if (v.W != 0 && v.W != 1) v /= v.W;
+            x0 = MathF.Min(x0, v.X);
+            y0 = MathF.Min(y0, v.Y);
+            x1 = MathF.Max(x1, v.X);
+            y1 = MathF.Max(y1, v.Y);
+        }
+        var ix0 = (int)MathF.Round(x0);
+        var iy0 = (int)MathF.Round(y0);
+        var ix1 = (int)MathF.Round(x1);
+        var iy1 = (int)MathF.Round(y1);
+        if (!clip.IsNone)
+        {
+            ix0 = Math.Max(ix0, clip.X);
+            iy0 = Math.Max(iy0, clip.Y);
+            ix1 = Math.Min(ix1, clip.X + clip.Width);
+            iy1 = Math.Min(iy1, clip.Y + clip.Height);
+        }
+        return new ClipRect(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
+    }
+
     public static bool ClipContains(ClipRect clip, Vector2 window) =>
         clip.IsNone || (window.X >= clip.X && window.X < clip.X + clip.Width && window.Y >= clip.Y && window.Y < clip.Y + clip.Height);
 
@@ -174,7 +202,8 @@ internal sealed class UiFrame
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.UsesCamera ? !ReferenceEquals(canvas.WorldCamera, cam) : canvas.RenderMode != RenderMode.WorldSpace || !cam.SeesLayer(canvas.GameObject.Layer)) continue;
+            var drawnHere = canvas.UsesCamera ? ReferenceEquals(canvas.WorldCamera, cam) : canvas.RenderMode == RenderMode.WorldSpace;
+            if (!drawnHere || !cam.SeesLayer(canvas.GameObject.Layer)) continue;
             var z = Vector3.Transform(canvas.Transform.Position, worldToCamera).Z;
             _entries.Add(new Entry(canvas, null, canvas.SortingOrder, z, i));
         }
@@ -228,6 +257,7 @@ internal sealed class UiFrame
             }
         }
         var toWindow = t.LocalMatrix * parentToWindow;
+        if (go.GetComponent<RectMask2D>() is { Enabled: true } && t is RectTransform maskRect) clip = MaskClip(clip, maskRect.Rect, toWindow);
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
