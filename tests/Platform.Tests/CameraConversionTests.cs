@@ -102,6 +102,7 @@ public sealed class CameraConversionTests
             canvas.RenderMode = RenderMode.ScreenSpaceCamera;
             canvas.WorldCamera = cam;
             canvas.PlaneDistance = 50;
+            canvas.GameObject.Layer = 10;
             marker = UiFixture.Rect("marker", canvas.Transform, new Vector2(20, 20), new Vector2(10, 20));
             marker.GameObject.AddComponent<Image>();
         });
