@@ -1,4 +1,7 @@
+using System.Formats.Tar;
+using System.IO.Compression;
 using System.Text.Json;
+using Glimmerwick.AssetForge;
 using Glimmerwick.AssetForge.Fonts;
 using SkiaSharp;
 
@@ -90,34 +93,98 @@ public sealed class FontTests(FontFixture fixture) : IClassFixture<FontFixture>
     [Fact]
     public void DamagedFontIsReplacedAndIntactOnesAreKept()
     {
-        var root = Path.Combine(Path.GetTempPath(), "glimmerwick-fonts-" + Guid.NewGuid().ToString("N"));
+        using var copy = new InstalledCopy(fixture);
+        var thai = copy.Break("noto-sans-thai");
+        var shared = Path.Combine(FontInstaller.CacheDir(fixture.Options), thai.TarballName);
+        if (File.Exists(shared)) File.Copy(shared, Path.Combine(copy.Cache, thai.TarballName));
+        var untouched = Path.Combine(copy.Fonts, FontCatalog.NotoSans);
+        var before = File.GetLastWriteTimeUtc(untouched);
+
+        var log = new StringWriter();
+        FontInstaller.Run(copy.Options with { Log = log });
+
+        Assert.Equal(File.ReadAllBytes(Path.Combine(fixture.Folder, thai.FileName)), File.ReadAllBytes(Path.Combine(copy.Fonts, thai.FileName)));
+        Assert.Equal(before, File.GetLastWriteTimeUtc(untouched));
+        Assert.Contains("installing 1 font files from 1 npm packages", log.ToString());
+        Assert.Equal(File.ReadAllBytes(Path.Combine(fixture.Folder, "fonts.json")), File.ReadAllBytes(Path.Combine(copy.Fonts, "fonts.json")));
+    }
+
+    [Theory]
+    [InlineData("garbage", "is damaged")]
+    [InlineData("wrong font", "SHA-256")]
+    [InlineData("no entry", "has no entry package/400Regular/NotoSansThai_400Regular.ttf")]
+    [InlineData("no npm", "npm is needed")]
+    public void AFontThatCannotBeHadFailsTheRunSayingWhy(string fault, string message)
+    {
+        using var copy = new InstalledCopy(fixture);
+        var thai = copy.Break("noto-sans-thai");
+        var tarball = Path.Combine(copy.Cache, thai.TarballName);
+        switch (fault)
+        {
+            case "garbage": File.WriteAllBytes(tarball, [0x1f, 0x8b, 8, 0, 1, 2, 3, 4]); break;
+            case "wrong font": WriteTarball(tarball, (thai.Entry, [0, 1, 0, 0, 9, 9]), (FontInstaller.LicenseEntry, "SIL Open Font License"u8.ToArray())); break;
+            case "no entry": WriteTarball(tarball, (FontInstaller.LicenseEntry, "SIL Open Font License"u8.ToArray())); break;
+        }
+        var npm = NpmPackages.Command;
+        if (fault == "no npm") NpmPackages.Command = "npm-absent-" + Guid.NewGuid().ToString("N");
         try
         {
-            var options = fixture.Options with { OutputRoot = root };
-            var fonts = FontInstaller.FontsDir(options);
-            Directory.CreateDirectory(Path.Combine(fonts, "Licenses"));
-            foreach (var file in Directory.GetFiles(fixture.Folder, "*.ttf")) File.Copy(file, Path.Combine(fonts, Path.GetFileName(file)));
-            foreach (var file in Directory.GetFiles(Path.Combine(fixture.Folder, "Licenses"))) File.Copy(file, Path.Combine(fonts, "Licenses", Path.GetFileName(file)));
-            var thai = FontCatalog.Fonts.Single(f => f.Package == "noto-sans-thai");
-            var cache = FontInstaller.CacheDir(options);
-            Directory.CreateDirectory(cache);
-            var shared = Path.Combine(FontInstaller.CacheDir(fixture.Options), thai.TarballName);
-            if (File.Exists(shared)) File.Copy(shared, Path.Combine(cache, thai.TarballName));
-            File.WriteAllBytes(Path.Combine(fonts, thai.FileName), [1, 2, 3]);
-            var untouched = Path.Combine(fonts, FontCatalog.NotoSans);
-            var before = File.GetLastWriteTimeUtc(untouched);
-
-            var log = new StringWriter();
-            FontInstaller.Run(options with { Log = log });
-
-            Assert.Equal(File.ReadAllBytes(Path.Combine(fixture.Folder, thai.FileName)), File.ReadAllBytes(Path.Combine(fonts, thai.FileName)));
-            Assert.Equal(before, File.GetLastWriteTimeUtc(untouched));
-            Assert.Contains("installing 1 font files from 1 npm packages", log.ToString());
-            Assert.Equal(File.ReadAllBytes(Path.Combine(fixture.Folder, "fonts.json")), File.ReadAllBytes(Path.Combine(fonts, "fonts.json")));
+            var e = Assert.Throws<ForgeException>(() => FontInstaller.Run(copy.Options));
+            Assert.Contains(message, e.Message);
+            Assert.True(File.ReadAllBytes(Path.Combine(copy.Fonts, thai.FileName)).Length < 10, "a bad font was installed");
+            if (fault == "garbage") Assert.False(File.Exists(tarball), "a damaged tarball stays in the cache");
         }
         finally
         {
-            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+            NpmPackages.Command = npm;
+        }
+    }
+
+    private static void WriteTarball(string path, params (string Name, byte[] Bytes)[] entries)
+    {
+        using var file = File.Create(path);
+        using var gzip = new GZipStream(file, CompressionLevel.Fastest);
+        using var tar = new TarWriter(gzip);
+        foreach (var (name, bytes) in entries)
+        {
+            tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, name) { DataStream = new MemoryStream(bytes) });
+        }
+    }
+
+    /// <summary>A throw-away output folder holding a copy of the installed fonts, with its own empty npm cache.</summary>
+    private sealed class InstalledCopy : IDisposable
+    {
+        public InstalledCopy(FontFixture fixture)
+        {
+            Root = Path.Combine(Path.GetTempPath(), "glimmerwick-fonts-" + Guid.NewGuid().ToString("N"));
+            Options = fixture.Options with { OutputRoot = Root };
+            Fonts = FontInstaller.FontsDir(Options);
+            Cache = FontInstaller.CacheDir(Options);
+            Directory.CreateDirectory(Path.Combine(Fonts, "Licenses"));
+            Directory.CreateDirectory(Cache);
+            foreach (var file in Directory.GetFiles(fixture.Folder, "*.ttf")) File.Copy(file, Path.Combine(Fonts, Path.GetFileName(file)));
+            foreach (var file in Directory.GetFiles(Path.Combine(fixture.Folder, "Licenses"))) File.Copy(file, Path.Combine(Fonts, "Licenses", Path.GetFileName(file)));
+        }
+
+        public string Root { get; }
+
+        public ForgeOptions Options { get; }
+
+        public string Fonts { get; }
+
+        public string Cache { get; }
+
+        /// <summary>Overwrites the package's font with junk so the installer must fetch it again.</summary>
+        public FontSource Break(string package)
+        {
+            var font = FontCatalog.Fonts.Single(f => f.Package == package);
+            File.WriteAllBytes(Path.Combine(Fonts, font.FileName), [1, 2, 3]);
+            return font;
+        }
+
+        public void Dispose()
+        {
+            if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
         }
     }
 }

@@ -8,6 +8,9 @@ namespace Glimmerwick.AssetForge.Fonts;
 /// <summary>Fetches npm tarballs with the ordinary npm client into a cache folder and reads entries out of them.</summary>
 internal static class NpmPackages
 {
+    /// <summary>The npm client to run; tests point it at a missing program.</summary>
+    public static string Command { get; set; } = "npm";
+
     /// <summary>The cached tarball of <paramref name="spec"/>, fetched with <c>npm pack</c> when absent.</summary>
     public static string Fetch(string spec, string tarballName, string cacheDir)
     {
@@ -18,7 +21,7 @@ internal static class NpmPackages
         Directory.CreateDirectory(staging);
         try
         {
-            var start = new ProcessStartInfo("npm")
+            var start = new ProcessStartInfo(Command)
             {
                 WorkingDirectory = staging,
                 RedirectStandardOutput = true,
