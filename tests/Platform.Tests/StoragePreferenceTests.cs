@@ -72,6 +72,7 @@ public sealed class StoragePreferenceTests : IDisposable
         Assert.True(log.Contains("last good copy"), kind);
         var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(1, new PreferenceStore(_dir, log).GetInt("Hints"));
 
         File.Delete(Path.Combine(_dir, "prefs.json.bak"));
         File.WriteAllBytes(Path.Combine(_dir, "prefs.json"), content);

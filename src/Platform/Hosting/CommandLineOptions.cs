@@ -128,7 +128,8 @@ public sealed class CommandLineOptions
     /// <summary>
     /// Wires the options into <paramref name="host"/>: quitting after <see cref="QuitAfter"/>, the screenshot on quitting,
     /// the replay (read now: an unreadable script throws <see cref="ReplayScriptException"/>) and the recorder.
-    /// Call after the scene is loaded and before the first frame. Dispose the result when the run ends.
+    /// Call after the scene is loaded and before the first frame; it adds to the host's hooks, so hooks set by
+    /// assignment must be set before. Dispose the result when the run ends.
     /// </summary>
     public IDisposable Attach(GameHost host)
     {

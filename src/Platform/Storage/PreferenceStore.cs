@@ -170,9 +170,10 @@ public sealed class PreferenceStore
         if (values == null)
         {
             var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+            for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmssfff}-{n}";
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                File.Move(FilePath, aside, overwrite: false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -182,8 +183,14 @@ public sealed class PreferenceStore
             _log?.Warn(values != null
                 ? $"preferences file was damaged, kept aside as {aside}; starting from the last good copy {BackupPath}"
                 : $"preferences file was damaged, kept aside as {aside}; no good copy, starting empty");
+            if (values != null)
+            {
+                foreach (var (k, v) in values) _values[k] = v;
+            }
+            // Written back at once, so the next start finds a good prefs.json even if this run never saves.
             _dirty = true;
-            if (values == null) return;
+            Save();
+            return;
         }
         foreach (var (k, v) in values) _values[k] = v;
     }
