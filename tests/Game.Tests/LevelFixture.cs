@@ -17,12 +17,13 @@ public sealed class LevelFixture : IDisposable
         (30, 60, 40, 30), (300, 80, 60, 40), (100, 200, 50, 50), (380, 250, 40, 60), (200, 320, 70, 30),
     ];
 
-    public LevelFixture(int levels = 3, string? coordinates = null, bool sounds = false)
+    public LevelFixture(int levels = 3, string? coordinates = null, bool sounds = false, (int X, int Y, int W, int H)[]? rects = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "gw-res-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        LevelRects = rects ?? Rects;
         for (var level = 1; level <= levels; level++) WritePicture(level);
-        File.WriteAllText(Path.Combine(Folder, "gw_orchards_cordinates.txt"), coordinates ?? Coordinates(levels), new UTF8Encoding(false));
+        File.WriteAllText(Path.Combine(Folder, "gw_orchards_cordinates.txt"), coordinates ?? Coordinates(levels, LevelRects), new UTF8Encoding(false));
         if (!sounds) return;
         Directory.CreateDirectory(Path.Combine(Folder, "Sounds"));
         foreach (var name in Glimmerwick.Core.SoundManager.ClipNames) WriteSilence(Path.Combine(Folder, "Sounds", name + ".wav"), 0.2f);
@@ -51,13 +52,16 @@ public sealed class LevelFixture : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>The rectangles every level of this fixture uses.</summary>
+    public (int X, int Y, int W, int H)[] LevelRects { get; }
+
     /// <summary>The coordinates text of <paramref name="levels"/> levels with <see cref="Rects"/>, CR rows, final CR.</summary>
-    public static string Coordinates(int levels)
+    public static string Coordinates(int levels, (int X, int Y, int W, int H)[]? rects = null)
     {
         var sb = new StringBuilder();
         for (var level = 1; level <= levels; level++)
         {
-            foreach (var (x, y, w, h) in Rects) sb.Append(CultureInfo.InvariantCulture, $"{level};1;{x};{y};{w};{h}\r");
+            foreach (var (x, y, w, h) in rects ?? Rects) sb.Append(CultureInfo.InvariantCulture, $"{level};1;{x};{y};{w};{h}\r");
         }
         return sb.ToString();
     }
@@ -83,9 +87,9 @@ public sealed class LevelFixture : IDisposable
                 if (y is >= 75 and < 775) tex.SetPixel(16 + x, 112 + y, r, g, b);
             }
         }
-        for (var i = 0; i < Rects.Length; i++)
+        for (var i = 0; i < LevelRects.Length; i++)
         {
-            var (x0, y0, w, h) = Rects[i];
+            var (x0, y0, w, h) = LevelRects[i];
             var (cr, cg, cb) = ChangeColour(i + 1);
             var bottom = 450 - y0 - h;
             for (var y = bottom; y < bottom + h; y++)
