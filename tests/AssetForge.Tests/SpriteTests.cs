@@ -165,6 +165,7 @@ public sealed class SpriteTests(SpriteBuildFixture build) : IClassFixture<Sprite
         }
         Assert.Contains(listed.Keys, k => listed[k].TryGetProperty("nineSlice", out _));
         Assert.True(File.Exists(Path.Combine(build.Root, "reports", "sprites.png")));
+        Assert.True(File.Exists(Path.Combine(build.Root, "reports", "book_pages.png")));
     }
 
     [Theory]

@@ -134,7 +134,7 @@ internal static class BookArt
         c.Restore();
     }
 
-    private static void TapeStrip(SKCanvas c, SpriteRandom rng)
+    private static void TapeStrip(SKCanvas c, SpriteRandom rng, bool up)
     {
         using var sb = new SKPathBuilder();
         var strip0 = sb;
@@ -152,21 +152,28 @@ internal static class BookArt
             c.DrawPath(strip, sh);
             c.Restore();
         }
-        using (var p = Brush.Vertical(new SKRect(0, 0, TapeWidth, TapeHeight), Ink.Alpha(new SKColor(0xFF, 0xF4, 0xD0), 0.78f), Ink.Alpha(new SKColor(0xE9, 0xD9, 0xA8), 0.72f)))
+        using (var p = Brush.Vertical(new SKRect(0, 0, TapeWidth, TapeHeight), Ink.Alpha(new SKColor(0xFF, 0xFD, 0xF4), 0.9f), Ink.Alpha(new SKColor(0xF2, 0xEA, 0xD6), 0.88f)))
             c.DrawPath(strip, p);
-        using var fibre = Brush.Stroke(Ink.Alpha(SKColors.White, 0.35f), 0.7f);
-        for (var i = 0; i < 4; i++)
+        c.Save();
+        c.ClipPath(strip, SKClipOperation.Intersect, true);
+        using (var stripe = Brush.Stroke(Ink.Alpha(up ? Ink.Red : Ink.Teal, 0.32f), 2.2f))
+            for (var x = -12; x < TapeWidth + 12; x += 6) c.DrawLine(x, TapeHeight + 1, x + 10, -1, stripe);
+        using var fibre = Brush.Stroke(Ink.Alpha(SKColors.White, 0.4f), 0.7f);
+        for (var i = 0; i < 3; i++)
         {
             var y = rng.Range(2.5f, TapeHeight - 2.5f);
             c.DrawLine(3, y, TapeWidth - 3, y + rng.Range(-0.6f, 0.6f), fibre);
         }
+        c.Restore();
+        using var edge = Brush.Stroke(Ink.Alpha(_ink, 0.25f), 0.8f);
+        c.DrawPath(strip, edge);
     }
 
     public static void Tape(SKCanvas c, bool up, SpriteRandom rng)
     {
         if (up) Under(c, NumClearHeight, 78 - NumClearX, 218 - NumClearY, TapeHeight, NumClear);
         else Under(c, StarClearHeight, 35 - StarClearX, 46 - StarClearY, TapeHeight, StarClear);
-        TapeStrip(c, rng);
+        TapeStrip(c, rng, up);
     }
 
     public static void AwardPage(SKCanvas c, bool left)

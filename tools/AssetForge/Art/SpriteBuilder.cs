@@ -9,7 +9,7 @@ namespace Glimmerwick.AssetForge.Art;
 public static class SpriteBuilder
 {
     /// <summary>Bump whenever any drawing code changes, so existing outputs are rebuilt.</summary>
-    public const int Version = 4;
+    public const int Version = 5;
 
     public static void Run(ForgeOptions options)
     {
@@ -36,6 +36,7 @@ public static class SpriteBuilder
         WriteAtomic(Path.Combine(options.ResourcesDir, "Sprites", "catalog.json"), Catalog(sprites));
         Directory.CreateDirectory(options.ReportsDir);
         ContactSheet.Write(options, sprites);
+        BookSample.Write(options, sprites);
         Directory.CreateDirectory(options.StampDir);
         WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));
         options.Log.WriteLine($"sprites: done in {(DateTime.UtcNow - started).TotalSeconds:0.0} s (contact sheet {Path.Combine(options.ReportsDir, "sprites.png")})");
