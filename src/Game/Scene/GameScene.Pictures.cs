@@ -13,7 +13,7 @@ namespace Glimmerwick.Scene;
 
 public static partial class GameScene
 {
-    public const string MenuMusic = "Sounds/music_menu";
+    public const string MenuMusic = "Sounds/Music/menu";
 
     private static void BuildAudio(GameManager gm)
     {
@@ -26,7 +26,7 @@ public static partial class GameScene
         gm.sManager.sfx = sfx;
         for (var id = 0; id < SoundManager.ClipNames.Length; id++)
         {
-            gm.sManager.clips[id] = Resources.Load<AudioClip>("Sounds/" + SoundManager.ClipNames[id]);
+            gm.sManager.clips[id] = Resources.Load<AudioClip>($"Sounds/Effects/{id:00}_{SoundManager.ClipNames[id]}");
         }
 
         var musicObject = new GameObject("backgroundMusic", audio.Transform);
