@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Glimmerwick.Platform.Assets;
+using Glimmerwick.Platform.Audio;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Hosting;
@@ -100,6 +101,70 @@ public sealed class AssetsTests : IDisposable
         var reloaded = Resources.Load<Texture2D>("7");
         Assert.NotNull(reloaded);
         Assert.Null(reloaded.BackendHandle);
+    }
+
+    private sealed class CountingAudio : IAudioBackend
+    {
+        public List<object?> Released { get; } = [];
+
+        public string Name => "counting";
+
+        public IAudioVoice CreateVoice(AudioClip clip) => throw new NotSupportedException();
+
+        public void Update(float realDeltaSeconds)
+        {
+        }
+
+        public void Release(AudioClip clip) => Released.Add(clip.BackendHandle);
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void LoadClipAndForget(object handle) => Resources.Load<AudioClip>("Sounds/click")!.BackendHandle = handle;
+
+    [Fact]
+    public void AnUnusedClipGivesItsDeviceBufferBack()
+    {
+        Directory.CreateDirectory(Path.Combine(Resources.Folder, "Sounds"));
+        File.WriteAllBytes(Path.Combine(Resources.Folder, "Sounds", "click.wav"), Wav());
+        var audio = new CountingAudio();
+        AudioBackend.Current = audio;
+        try
+        {
+            var handle = new object();
+            LoadClipAndForget(handle);
+            Resources.UnloadUnusedAssets();
+            Assert.Equal([handle], audio.Released);
+        }
+        finally
+        {
+            AudioBackend.Reset();
+        }
+    }
+
+    private static byte[] Wav()
+    {
+        using var m = new MemoryStream();
+        using var w = new BinaryWriter(m);
+        const int samples = 100;
+        w.Write("RIFF"u8);
+        w.Write(36 + (samples * 2));
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(22050);
+        w.Write(22050 * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        for (var i = 0; i < samples; i++) w.Write((short)(i * 100));
+        w.Flush();
+        return m.ToArray();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Glimmerwick.Platform.Audio;
 using Glimmerwick.Platform.Graphics;
 
 namespace Glimmerwick.Platform.Assets;
@@ -6,7 +7,7 @@ namespace Glimmerwick.Platform.Assets;
 /// <summary>
 /// Loaded assets by key (resource file or bundle entry). Entries are held strongly so repeated loads return the same
 /// object; <see cref="UnloadUnused"/> finds the ones nothing else references by letting the collector decide, then
-/// frees their GPU copies. Thread-safe, but meant for the main thread.
+/// frees their GPU copies and sound-device buffers. Thread-safe, but meant for the main thread.
 /// </summary>
 internal static class AssetCache
 {
@@ -95,9 +96,11 @@ internal static class AssetCache
                     _entries.Remove(k);
                     freed++;
                     if (e.GpuHandle != null) OrphanTexture.Release(e.GpuHandle);
+                    if (e.AudioHandle != null) ReleaseAudio(e.AudioHandle);
                 }
                 e.Weak = null;
                 e.GpuHandle = null;
+                e.AudioHandle = null;
             }
             return freed;
         }
@@ -110,7 +113,9 @@ internal static class AssetCache
         foreach (var e in _entries.Values)
         {
             e.Weak = new WeakReference<object>(e.Asset!);
+            // A sprite's texture has an entry of its own, which frees the GPU copy once the texture itself is gone.
             e.GpuHandle = (e.Asset as Texture)?.BackendHandle;
+            e.AudioHandle = (e.Asset as AudioClip)?.BackendHandle;
             e.Asset = null;
         }
     }
@@ -122,6 +127,22 @@ internal static class AssetCache
         public WeakReference<object>? Weak { get; set; }
 
         public object? GpuHandle { get; set; }
+
+        public object? AudioHandle { get; set; }
+    }
+
+    // The backend frees a clip's device buffer through the clip; a stand-in carries the collected clip's handle.
+    private static void ReleaseAudio(object handle)
+    {
+        var standIn = AudioClip.Create("released", [0f], 1, 44100);
+        standIn.BackendHandle = handle;
+        try
+        {
+            AudioBackend.Current.Release(standIn);
+        }
+        catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException)
+        {
+        }
     }
 
     /// <summary>Carries the GPU copy of a collected texture to the renderer's release queue.</summary>
