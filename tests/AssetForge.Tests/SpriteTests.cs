@@ -183,8 +183,9 @@ public sealed class SpriteTests(SpriteBuildFixture build) : IClassFixture<Sprite
     }
 
     [Fact]
-    public void A_second_run_with_the_same_inputs_rewrites_nothing_and_force_rebuilds()
+    public void A_second_run_with_the_same_inputs_rewrites_nothing_and_force_rebuilds_the_same_bytes()
     {
+        var snapshot = Snapshot();
         var probe = build.FileOf("Sprites/zoomIn");
         var before = File.GetLastWriteTimeUtc(probe);
         File.SetLastWriteTimeUtc(probe, before.AddHours(-1));
@@ -196,7 +197,12 @@ public sealed class SpriteTests(SpriteBuildFixture build) : IClassFixture<Sprite
         SpriteBuilder.Run(build.Options with { Log = log, Force = true });
         Assert.NotEqual(before.AddHours(-1), File.GetLastWriteTimeUtc(probe));
         Assert.Contains("sprites: 40/", build.Log.ToString());
+        Assert.Equal(snapshot, Snapshot());
     }
+
+    private Dictionary<string, string> Snapshot() =>
+        Directory.GetFiles(build.Sprites, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(build.Sprites, f), f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))));
 
     private static double Distance(SKColor a, SKColor b) =>
         Math.Sqrt(Math.Pow(a.Red - b.Red, 2) + Math.Pow(a.Green - b.Green, 2) + Math.Pow(a.Blue - b.Blue, 2));
