@@ -20,6 +20,9 @@ namespace Glimmerwick.Platform.Hosting;
 /// </summary>
 public class GameHost : IDisposable
 {
+    [ThreadStatic]
+    private static GameHost? _current;
+
     private readonly Action _beforeUpdate;
     private long _lastTimestamp;
     private bool _quit;
@@ -35,7 +38,11 @@ public class GameHost : IDisposable
         Scene.Active = Scene;
         InputFacade.Current = Input;
         _beforeUpdate = RunUiStep;
+        _current = this;
     }
+
+    /// <summary>The host running on this thread (the game's way to quit: <c>GameHost.Current?.Quit()</c>).</summary>
+    public static GameHost? Current => _current;
 
     /// <summary>The window or headless backend.</summary>
     public IHostBackend Backend { get; }
@@ -114,6 +121,7 @@ public class GameHost : IDisposable
     /// <summary>Runs one frame.</summary>
     public void RunFrame()
     {
+        _current = this;
         Scene.Active = Scene;
         InputFacade.Current = Input;
         var (w, h) = SafeScreenSize();
@@ -176,6 +184,7 @@ public class GameHost : IDisposable
     protected virtual void Dispose(bool disposing)
     {
         if (ReferenceEquals(Scene.Active, Scene)) Scene.Active = null;
+        if (ReferenceEquals(_current, this)) _current = null;
         if (ReferenceEquals(InputFacade.Current, Input)) InputFacade.Current = new InputState();
     }
 
