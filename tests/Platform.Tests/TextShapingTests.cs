@@ -34,6 +34,14 @@ public sealed class TextShapingTests
     }
 
     [Fact]
+    public void UnknownStackNamesFallBackToTheManifestsFirstStack()
+    {
+        _ = TextFonts.Folder;
+        Assert.Equal("mPlus1p", FontLibrary.Get("noSuchFont")!.Name);
+        Assert.Equal("hind", FontLibrary.Get("hind")!.Name);
+    }
+
+    [Fact]
     public void AStackWithoutJapaneseShowsMissingGlyphs()
     {
         var runs = Shape("display", "違いを見つけよう");
@@ -75,6 +83,12 @@ public sealed class TextShapingTests
 
         var reordered = Shape(naskh, visual);
         Assert.True(XOf(reordered, '\uFE8E') > XOf(reordered, '\uFEE3'), "bidi order reverses it");
+
+        // Left to choose, presentation forms mark the text as pre-shaped; plain Arabic letters still get bidi.
+        var auto = Shape(naskh, visual, shaping: TextShaping.Auto);
+        Assert.True(XOf(auto, '\uFE8E') < XOf(auto, '\uFEE3'));
+        var logical = Shape(naskh, "\u0645\u0631 12", shaping: TextShaping.Auto);
+        Assert.True(XOf(logical, '1') < XOf(logical, '2') && XOf(logical, '2') < logical[0].X.Max());
     }
 
     [Fact]

@@ -30,8 +30,9 @@ public static class FontLibrary
 
     /// <summary>
     /// Registers the fonts of a folder. With a "fonts.json" ({"stacks": {"name": ["file.ttf", ...]}, "default": "name"}),
-    /// each named stack is built from its files in order; every .ttf file is also a one-face stack named after the file
-    /// without its extension. Files that cannot be opened are skipped and returned in the list of problems.
+    /// each named stack is built from its files in order, and the default is the named one or else the first stack;
+    /// every .ttf file is also a one-face stack named after the file without its extension. Files that cannot be opened
+    /// are skipped and returned in the list of problems.
     /// </summary>
     public static IReadOnlyList<string> LoadFolder(string folder)
     {
@@ -66,6 +67,7 @@ public static class FontLibrary
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            FontStack? first = null;
             if (doc.RootElement.TryGetProperty("stacks", out var stacks) && stacks.ValueKind == JsonValueKind.Object)
             {
                 foreach (var stack in stacks.EnumerateObject())
@@ -78,10 +80,14 @@ public static class FontLibrary
                         if (faces.TryGetValue(Path.GetFileName(name), out var face)) list.Add(face);
                         else problems.Add($"font stack {stack.Name}: no font file {name}");
                     }
-                    if (list.Count > 0) Register(new FontStack(stack.Name, list));
+                    if (list.Count == 0) continue;
+                    var built = new FontStack(stack.Name, list);
+                    Register(built);
+                    first ??= built;
                 }
             }
             if (doc.RootElement.TryGetProperty("default", out var def) && def.GetString() is { } d && _stacks.TryGetValue(d, out var ds)) Default = ds;
+            else if (first != null && Default?.Name != "default") Default = first;
         }
         catch (JsonException e)
         {

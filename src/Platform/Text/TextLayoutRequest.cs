@@ -9,4 +9,4 @@ public readonly record struct TextLayoutRequest(
     float? MaxHeight,
     TextHorizontalAlignment Alignment = TextHorizontalAlignment.Left,
     float LineSpacing = 1,
-    TextShaping Shaping = TextShaping.Bidi);
+    TextShaping Shaping = TextShaping.Auto);

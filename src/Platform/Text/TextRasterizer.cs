@@ -124,14 +124,24 @@ public sealed class TextRasterizer
             TextHorizontalAlignment.Right => RtkAlignment.Right,
             _ => RtkAlignment.Left,
         };
-        _block.BaseDirection = request.Shaping == TextShaping.VisualLeftToRight ? TextDirection.LTR : TextDirection.Auto;
         var text = request.Text ?? "";
+        var visual = request.Shaping == TextShaping.VisualLeftToRight || (request.Shaping == TextShaping.Auto && HasPresentationForms(text));
+        _block.BaseDirection = visual ? TextDirection.LTR : TextDirection.Auto;
         if (text.Length == 0) return;
-        var visual = request.Shaping == TextShaping.VisualLeftToRight;
         if (visual) _block.AddText(_leftToRightOverride, StyleFor(request, 0));
         AddRuns(text, request);
         if (visual) _block.AddText(_popDirectionalFormatting, StyleFor(request, 0));
         _block.Layout();
+    }
+
+    /// <summary>Arabic presentation forms A (U+FB50..U+FDFF) or B (U+FE70..U+FEFF).</summary>
+    public static bool HasPresentationForms(string text)
+    {
+        foreach (var c in text)
+        {
+            if (c is >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFE') return true;
+        }
+        return false;
     }
 
     private void AddRuns(string text, in TextLayoutRequest request)

@@ -51,7 +51,7 @@ public sealed class Text : Graphic
     /// <summary>Line height as a multiple of the font's own.</summary>
     public float LineSpacing { get; set; } = 1;
 
-    public TextShaping Shaping { get; set; } = TextShaping.Bidi;
+    public TextShaping Shaping { get; set; } = TextShaping.Auto;
 
     /// <summary>The size used at the last render (differs from <see cref="FontSize"/> under best fit).</summary>
     public int UsedFontSize => _usedFontSize;
