@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Scene;
@@ -41,16 +42,19 @@ public sealed class FirstSceneWindowTests
         Assert.True(DistinctColours(shot) > 200, $"{name}: the frame is nearly blank");
 
         var dimmed = expected is Screen.Info or Screen.Shop;
-        var empty = Sample(shot, 20, 20);
-        AssertColour(dimmed ? FirstScene.Background * new Color(0.55f, 0.55f, 0.55f) : FirstScene.Background, empty, $"{name}: empty corner");
+        var look = new MenuLook();
+        var corner = new Rect(12, 1000, 24, 24);
+        AssertPatch(shot, corner, dimmed ? look.Shaded : look.Background, $"{name}: empty corner");
 
+        // The middle of the board, between its text and its button.
+        var middle = new Rect(FirstScene.BoardRect.X + 110, FirstScene.BoardRect.Y + 150, 160, 80);
         switch (expected)
         {
             case Screen.Info:
-                AssertColour(FirstScene.InfoBoard, Sample(shot, FirstScene.BoardRect.X + 30, FirstScene.BoardRect.Y + 30), $"{name}: info board");
+                AssertPatch(shot, middle, look.InfoBoard, $"{name}: info board");
                 break;
             case Screen.Shop:
-                AssertColour(FirstScene.ShopBoard, Sample(shot, FirstScene.BoardRect.X + 30, FirstScene.BoardRect.Y + 30), $"{name}: shop board");
+                AssertPatch(shot, middle, look.ShopBoard, $"{name}: shop board");
                 break;
         }
 
@@ -60,11 +64,34 @@ public sealed class FirstSceneWindowTests
 
         if (!dimmed)
         {
-            var inked = Fraction(shot, FirstScene.GreetingRect, c => Distance(c, FirstScene.Background) > 80);
+            var inked = Fraction(shot, FirstScene.GreetingRect, c => Distance(c, FirstScene.Ink) < 60);
             Assert.InRange(inked, 0.02, 0.6);
-            var board = Sample(shot, FirstScene.InfoButtonRect.X + 30, FirstScene.InfoButtonRect.Center.Y);
-            AssertColour(Color.FromBytes(0x7A, 0x4E, 0x2D), board, $"{name}: info button");
         }
+    }
+
+    /// <summary>The average colour over a canvas rectangle matches the average of what should be there.</summary>
+    private static void AssertPatch(Texture2D shot, Rect canvasRect, Func<Vector2, Color> expectedAt, string what)
+    {
+        var (x0, y0) = ToPixel(shot, canvasRect.XMin, canvasRect.YMin);
+        var (x1, y1) = ToPixel(shot, canvasRect.XMax, canvasRect.YMax);
+        float er = 0, eg = 0, eb = 0, sr = 0, sg = 0, sb = 0;
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = shot.GetPixel(x, y);
+                sr += r / 255f;
+                sg += g / 255f;
+                sb += b / 255f;
+                var e = expectedAt(new Vector2((x + 0.5f) * 480f / shot.Width, (y + 0.5f) * 1039f / shot.Height));
+                er += e.R;
+                eg += e.G;
+                eb += e.B;
+                n++;
+            }
+        }
+        AssertColour(new Color(er / n, eg / n, eb / n), new Color(sr / n, sg / n, sb / n), what);
     }
 
     private static (int X, int Y) ToPixel(Texture2D shot, float canvasX, float canvasY) =>
@@ -118,5 +145,5 @@ public sealed class FirstSceneWindowTests
         255 * Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     private static void AssertColour(Color expected, Color actual, string what) =>
-        Assert.True(Distance(expected, actual) <= 14, $"{what}: expected {expected}, saw {actual}");
+        Assert.True(Distance(expected, actual) <= 8, $"{what}: expected {expected}, saw {actual}");
 }

@@ -5,6 +5,7 @@ using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
+using Glimmerwick.Presentation;
 using SkiaSharp;
 
 namespace Glimmerwick.Scene;
@@ -33,6 +34,13 @@ internal static class FirstScene
     public static readonly Color Ink = Color.FromBytes(0x3B, 0x26, 0x17);
     public static readonly Color Cream = Color.FromBytes(0xFB, 0xF3, 0xDF);
 
+    /// <summary>Forged art the menu wears when the forge has made it; painted stand-ins otherwise.</summary>
+    public const string BackgroundSprite = "Sprites/UI/backgroundMenu";
+    public const string ShadeSprite = "Sprites/UI/panelShade";
+    public const string InfoBoardSprite = "Sprites/UI/panelFramed";
+    public const string ShopBoardSprite = "Sprites/UI/panelWood";
+    public const string ButtonSprite = "Sprites/UI/buttonWideWood";
+
     /// <summary>Builds the scene into the host's active scene; call inside <see cref="GameHost.Load"/>.</summary>
     public static MenuController Build(GameHost host, string resources)
     {
@@ -49,8 +57,10 @@ internal static class FirstScene
         var controller = canvasObject.AddComponent<MenuController>();
 
         var background = Panel("Background", root);
-        background.AddComponent<Image>().Color = Background;
-        background.GetComponent<Image>()!.RaycastTarget = false;
+        var backgroundImage = background.AddComponent<Image>();
+        backgroundImage.RaycastTarget = false;
+        if (GameSprites.Exists(BackgroundSprite)) backgroundImage.Sprite = GameSprites.Load(BackgroundSprite);
+        else backgroundImage.Color = Background;
 
         var main = Panel("PanelMain", root);
         controller.panelMain = main;
@@ -71,8 +81,8 @@ internal static class FirstScene
         MenuButton(main.Transform, "Shop", ShopButtonRect, "Shop", fonts.Display, controller.ShowPanelShop);
         MenuButton(main.Transform, "Lantern", LanternButtonRect, "Lantern", fonts.Display, controller.ToggleLantern);
 
-        controller.panelInfo = Overlay(root, "PanelInfo", InfoBoard, "About", "Spot the five differences between the two pictures.", "CloseInfo", fonts, controller.ClosePanel);
-        controller.panelShop = Overlay(root, "PanelShop", ShopBoard, "Shop", "Coins buy hints. The shop opens soon.", "CloseShop", fonts, controller.ClosePanel);
+        controller.panelInfo = Overlay(root, "PanelInfo", InfoBoardSprite, InfoBoard, Ink, "About", "Spot the five differences between the two pictures.", "CloseInfo", fonts, controller.ClosePanel);
+        controller.panelShop = Overlay(root, "PanelShop", ShopBoardSprite, ShopBoard, Cream, "Shop", "Coins buy hints. The shop opens soon.", "CloseShop", fonts, controller.ClosePanel);
 
         var sound = GameObject.CreateUI("Sound", root);
         var source = sound.AddComponent<AudioSource>();
@@ -82,17 +92,28 @@ internal static class FirstScene
         return controller;
     }
 
-    private static GameObject Overlay(Transform root, string name, Color board, string title, string body, string closeName, MenuFonts.Names fonts, Action close)
+    private static GameObject Overlay(Transform root, string name, string boardSprite, Color board, Color ink, string title, string body, string closeName, MenuFonts.Names fonts, Action close)
     {
         var panel = Panel(name, root);
-        panel.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
+        var shade = panel.AddComponent<Image>();
+        if (GameSprites.Exists(ShadeSprite)) shade.Sprite = GameSprites.Load(ShadeSprite);
+        else shade.Color = new Color(0, 0, 0, 0.45f);
         var boardObject = Place(GameObject.CreateUI("Board", panel.Transform), BoardRect);
         var boardImage = boardObject.AddComponent<Image>();
-        boardImage.Sprite = Sprite.Create(MenuArt.Board((int)BoardRect.Width, (int)BoardRect.Height, ToSk(board), new SKColor(0xC8, 0x9B, 0x3C), 28));
-        var local = new Vector2(BoardRect.X, BoardRect.Y);
-        Label(boardObject.Transform, "Title", Offset(new Rect(70, 650, 340, 70), local), title, 40, Cream, fonts.Display);
-        Label(boardObject.Transform, "Body", Offset(new Rect(80, 450, 320, 180), local), body, 24, Cream, fonts.Text);
-        MenuButton(boardObject.Transform, closeName, Offset(new Rect(140, 330, 200, 70), local), "Close", fonts.Display, close);
+        if (GameSprites.Exists(boardSprite))
+        {
+            boardImage.Sprite = GameSprites.Load(boardSprite);
+            boardImage.Type = ImageType.Sliced;
+        }
+        else
+        {
+            boardImage.Sprite = Sprite.Create(MenuArt.Board((int)BoardRect.Width, (int)BoardRect.Height, ToSk(board), new SKColor(0xC8, 0x9B, 0x3C), 28));
+            ink = Cream;
+        }
+        // The board's middle stays clear of text, so its colour shows there.
+        Label(boardObject.Transform, "Title", new Rect(40, 360, 300, 64), title, 40, ink, fonts.Display);
+        Label(boardObject.Transform, "Body", new Rect(60, 250, 260, 100), body, 22, ink, fonts.Text);
+        MenuButton(boardObject.Transform, closeName, new Rect(90, 56, 200, 70), "Close", fonts.Display, close);
         panel.SetActive(false);
         return panel;
     }
@@ -101,7 +122,15 @@ internal static class FirstScene
     {
         var go = Place(GameObject.CreateUI(name, parent), rect);
         var image = go.AddComponent<Image>();
-        image.Sprite = Sprite.Create(MenuArt.Board((int)rect.Width, (int)rect.Height, new SKColor(0x7A, 0x4E, 0x2D), new SKColor(0xC8, 0x9B, 0x3C), rect.Height / 2));
+        if (GameSprites.Exists(ButtonSprite))
+        {
+            image.Sprite = GameSprites.Load(ButtonSprite);
+            image.Type = ImageType.Sliced;
+        }
+        else
+        {
+            image.Sprite = Sprite.Create(MenuArt.Board((int)rect.Width, (int)rect.Height, new SKColor(0x7A, 0x4E, 0x2D), new SKColor(0xC8, 0x9B, 0x3C), rect.Height / 2));
+        }
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
@@ -149,8 +178,6 @@ internal static class FirstScene
         rt.SizeDelta = new Vector2(rect.Width, rect.Height);
         return go;
     }
-
-    private static Rect Offset(Rect canvasRect, Vector2 parentCorner) => canvasRect with { X = canvasRect.X - parentCorner.X, Y = canvasRect.Y - parentCorner.Y };
 
     private static SKColor ToSk(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
 
