@@ -1,24 +1,29 @@
+using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Audio;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Raylib;
+using Glimmerwick.Platform.UI;
 using Glimmerwick.Scene;
 
 namespace Glimmerwick;
 
 internal static class Program
 {
+    private const string SceneUsage = "  --scene NAME          the scene to run: game (the default) or first (the engine's proving menu)\n";
+
     private static int Main(string[] args)
     {
-        if (!CommandLineOptions.TryParse(args, out var options, out var error))
+        var error = "";
+        if (!TakeScene(ref args, out var scene, out var sceneError) || !CommandLineOptions.TryParse(args, out var options, out error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLineOptions.Usage);
+            Console.Error.WriteLine(sceneError ?? error);
+            Console.Error.WriteLine(CommandLineOptions.Usage + SceneUsage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLineOptions.Usage);
+            Console.WriteLine(CommandLineOptions.Usage + SceneUsage);
             return 0;
         }
         var dataDir = options.UseDataFolder();
@@ -33,7 +38,16 @@ internal static class Program
         {
             using var host = new GameHost(backend, log: log);
             var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-            host.Load(() => FirstScene.Build(host, resources));
+            if (scene == "first")
+            {
+                host.Load(() => FirstScene.Build(host, resources));
+            }
+            else
+            {
+                Resources.Folder = resources;
+                EventSystem.Install(host);
+                host.Load(() => GameScene.Build(host));
+            }
             long steadyFrom = -1, steadyBytes = 0;
             host.FrameEnded = () =>
             {
@@ -68,5 +82,29 @@ internal static class Program
             AudioBackend.Reset();
         }
         return 0;
+    }
+
+    /// <summary>Removes "--scene NAME" from <paramref name="args"/>; the shared options know nothing of scenes.</summary>
+    private static bool TakeScene(ref string[] args, out string scene, out string? error)
+    {
+        scene = "game";
+        error = null;
+        var rest = new List<string>(args.Length);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--scene")
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+            if (i + 1 >= args.Length || args[i + 1] is not ("game" or "first"))
+            {
+                error = "--scene needs game or first";
+                return false;
+            }
+            scene = args[++i];
+        }
+        args = [.. rest];
+        return true;
     }
 }

@@ -67,14 +67,14 @@ public static partial class GameScene
         var help = MakeButton("Help", b, 240, 48, 120, 80, gm.Help, "Sprites/UI/buttonWideGreen", Leaf);
         AddImage(Ui("HintIcon", help.Transform, 36, 40, 52, 52), "Sprites/UI/iconMagnifier", Brass);
         gm.helpCountText = Label("helpCountText", help.Transform, 90, 40, 50, 40, "0", 28, Parchment);
-        gm.hintVideoButton = MakeButton("ShowPanelWinHints", b, 330, 48, 56, 56, gm.ShowPanelWinHints, "Sprites/UI/hintVideoButton", Brass).GameObject;
+        gm.hintVideoButton = MakeButton("ShowPanelWinHints", b, 150, 48, 56, 56, gm.ShowPanelWinHints, "Sprites/UI/hintVideoButton", Brass).GameObject;
         gm.hintVideoButton.SetActive(false);
         gm.coinsButton = MakeButton("coinsButton", b, 425, 48, 80, 80, () => gm.Shop(4), "Sprites/UI/coin", Brass);
 
-        var character = Ui("Character", t, 60, 150, 100, 90);
+        var character = Ui("Character", b, 345, 48, 76, 92);
         AddImage(character, "Sprites/UI/guideCharacter", new Color(0.95f, 0.75f, 0.6f, 0.85f));
         var anim = character.AddComponent<CharacterAnim>();
-        anim.sGraphics = Label("AnimationName", character.Transform, 50, 45, 96, 80, "Idle", 14, Ink);
+        anim.sGraphics = Label("AnimationName", character.Transform, 38, 8, 96, 18, "Idle", 12, Parchment);
         gm.cController = anim;
     }
 
