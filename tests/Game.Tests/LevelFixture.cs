@@ -25,8 +25,7 @@ public sealed class LevelFixture : IDisposable
         for (var level = 1; level <= levels; level++) WritePicture(level);
         File.WriteAllText(Path.Combine(Folder, "gw_orchards_cordinates.txt"), coordinates ?? Coordinates(levels, LevelRects), new UTF8Encoding(false));
         if (!sounds) return;
-        Directory.CreateDirectory(Path.Combine(Folder, "Sounds"));
-        foreach (var name in Glimmerwick.Core.SoundManager.ClipNames) WriteSilence(Path.Combine(Folder, "Sounds", name + ".wav"), 0.2f);
+        for (var id = 0; id < Glimmerwick.Core.SoundManager.ClipNames.Length; id++) WriteSilence(Path.Combine(Folder, Glimmerwick.Scene.GameScene.EffectClip(id) + ".wav"), 0.2f);
         WriteSilence(Path.Combine(Folder, Glimmerwick.Scene.GameScene.MenuMusic + ".wav"), 30f);
     }
 
@@ -34,6 +33,7 @@ public sealed class LevelFixture : IDisposable
     public static void WriteSilence(string path, float seconds, int rate = 8000)
     {
         var samples = (int)(seconds * rate);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var w = new BinaryWriter(File.Create(path));
         w.Write("RIFF"u8);
         w.Write(36 + (samples * 2));

@@ -15,6 +15,9 @@ public static partial class GameScene
 {
     public const string MenuMusic = "Sounds/Music/menu";
 
+    /// <summary>The resource path of the effect clip of sound id <paramref name="id"/>.</summary>
+    public static string EffectClip(int id) => $"Sounds/Effects/{id:00}_{SoundManager.ClipNames[id]}";
+
     private static void BuildAudio(GameManager gm)
     {
         var audio = new GameObject("Audio");
@@ -26,7 +29,7 @@ public static partial class GameScene
         gm.sManager.sfx = sfx;
         for (var id = 0; id < SoundManager.ClipNames.Length; id++)
         {
-            gm.sManager.clips[id] = Resources.Load<AudioClip>($"Sounds/Effects/{id:00}_{SoundManager.ClipNames[id]}");
+            gm.sManager.clips[id] = Resources.Load<AudioClip>(EffectClip(id));
         }
 
         var musicObject = new GameObject("backgroundMusic", audio.Transform);
