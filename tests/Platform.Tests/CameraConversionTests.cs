@@ -38,6 +38,9 @@ public sealed class CameraConversionTests
         Assert.Equal(world.Z - position.Z, screen.Z, 4);
         var back = cam.ScreenToWorldPoint(screen);
         Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} came back as {back}");
+        var inViewport = cam.WorldToViewportPoint(world);
+        Assert.Equal(expected.X, cam.ViewportToScreenPoint(inViewport).X, 2);
+        Assert.True(Vector3.Distance(world, cam.ViewportToWorldPoint(inViewport)) < 1e-3f);
         var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
         Assert.Equal(Vector3.UnitZ, ray.Direction);
         Assert.True(Vector3.Distance(new Vector3(world.X, world.Y, 0), new Vector3(ray.Origin.X, ray.Origin.Y, 0)) < 1e-3f);

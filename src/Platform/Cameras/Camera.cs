@@ -137,17 +137,29 @@ public sealed class Camera : Behaviour
     /// <summary>The ray through a viewport point (0..1 on both axes, from the lower-left corner of the viewport).</summary>
     public Ray ViewportPointToRay(Vector2 viewport)
     {
-        var pr = PixelRect;
-        return ScreenPointToRay(new Vector2(pr.X + (viewport.X * pr.Width), pr.Y + (viewport.Y * pr.Height)));
+        var s = ViewportToScreenPoint(new Vector3(viewport, 0));
+        return ScreenPointToRay(new Vector2(s.X, s.Y));
     }
 
     /// <summary>A world point to a viewport point (0..1 across the viewport, z the distance).</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => ScreenToViewportPoint(WorldToScreenPoint(world));
+
+    /// <summary>A screen point to a viewport point (0..1 across the viewport); z passes through.</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
-        var s = WorldToScreenPoint(world);
         var pr = PixelRect;
-        return new Vector3((s.X - pr.X) / Math.Max(1e-6f, pr.Width), (s.Y - pr.Y) / Math.Max(1e-6f, pr.Height), s.Z);
+        return new Vector3((screen.X - pr.X) / Math.Max(1e-6f, pr.Width), (screen.Y - pr.Y) / Math.Max(1e-6f, pr.Height), screen.Z);
     }
+
+    /// <summary>A viewport point (0..1 across the viewport) to a screen point; z passes through.</summary>
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var pr = PixelRect;
+        return new Vector3(pr.X + (viewport.X * pr.Width), pr.Y + (viewport.Y * pr.Height), viewport.Z);
+    }
+
+    /// <summary>A viewport point (z the distance in front of the camera) to a world point.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) => ScreenToWorldPoint(ViewportToScreenPoint(viewport));
 
     private float FocalPixels => Math.Max(1e-6f, PixelHeight) / (2 * MathF.Tan(FieldOfView * MathF.PI / 360f));
 

@@ -94,6 +94,12 @@ public class Texture2D : Texture
     /// <summary>The whole texture, bottom row first.</summary>
     public Color32[] GetPixels32() => GetPixels(0, 0, Width, Height);
 
+    /// <summary>The whole texture, bottom row first.</summary>
+    public Color32[] GetPixels() => GetPixels(0, 0, Width, Height);
+
+    /// <summary>Replaces the whole texture, bottom row first.</summary>
+    public void SetPixels(ReadOnlySpan<Color32> pixels) => SetPixels(0, 0, Width, Height, pixels);
+
     /// <summary>Reads the block with lower-left corner (x, y) into <paramref name="into"/>, bottom row first.</summary>
     public void GetPixels(int x, int y, int width, int height, Span<Color32> into)
     {
