@@ -61,20 +61,28 @@ public sealed class UiTextTests
         Assert.Equal(4, text.RenderCount);
     }
 
-    [Fact]
-    public void TextIsRenderedAtItsPixelSizeOnScreen()
+    [Theory]
+    [InlineData(960, 2078)]
+    [InlineData(426, 922)]
+    [InlineData(1080, 1920)]
+    public void TextIsRenderedAtItsPixelSizeOnScreen(int width, int height)
     {
-        var (_, small) = Label(480, 1039, new(300, 60), "Level 1");
+        var (_, reference) = Label(480, 1039, new(300, 60), "Level 1");
         DrawFrame(480, 1039);
-        var h1 = small.RenderedTexture!.Height;
-        var (_, large) = Label(960, 2078, new(300, 60), "Level 1");
-        var v = DrawFrame(960, 2078);
-        var h2 = large.RenderedTexture!.Height;
-        Assert.InRange(h2, (2 * h1) - 3, (2 * h1) + 3);
+        var h1 = reference.RenderedTexture!.Height;
+        var (_, text) = Label(width, height, new(300, 60), "Level 1");
+        var v = DrawFrame(width, height);
+        var h2 = text.RenderedTexture!.Height;
+        var scale = width / 480f;
+        Assert.InRange(h2, (scale * h1) - 3, (scale * h1) + 3);
 
-        // One texel per screen pixel: the quad is exactly as tall on screen as the texture.
+        // One texel per screen pixel, on whole pixels: the quad is exactly as large on screen as the texture.
         var quadHeight = v.Max(p => p.Position.Y) - v.Min(p => p.Position.Y);
-        Assert.Equal(h2, quadHeight, 1);
+        var quadWidth = v.Max(p => p.Position.X) - v.Min(p => p.Position.X);
+        Assert.Equal(h2, quadHeight, 2);
+        Assert.Equal(text.RenderedTexture.Width, quadWidth, 2);
+        Assert.Equal(MathF.Round(v[0].Position.X), v[0].Position.X, 3);
+        Assert.Equal(MathF.Round(v[0].Position.Y), v[0].Position.Y, 3);
     }
 
     [Fact]

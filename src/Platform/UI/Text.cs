@@ -13,12 +13,13 @@ namespace Glimmerwick.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private const float _scaleQuantum = 1f / 64f;
+    private const float _scaleTolerance = 1e-3f;
 
     private Texture2D? _texture;
     private CacheKey _key;
     private Rect _localBox;
     private int _usedFontSize;
+    private float _renderedScale;
 
     /// <summary>The text shown; "\n" breaks lines.</summary>
     public string Value
@@ -86,8 +87,7 @@ public sealed class Text : Graphic
         var origin = context.ToScreen(Vector2.Zero);
         var sx = Vector2.Distance(context.ToScreen(Vector2.UnitX), origin);
         var sy = Vector2.Distance(context.ToScreen(Vector2.UnitY), origin);
-        var scale = MathF.Max(_scaleQuantum, MathF.Round(MathF.Max(sx, sy) / _scaleQuantum) * _scaleQuantum);
-        scale = MathF.Min(scale, 16);
+        var scale = Math.Clamp(MathF.Max(sx, sy), 1f / 64, 16);
         EnsureRendered(rect, scale);
         if (_texture == null) return;
         var box = _localBox;
@@ -104,9 +104,11 @@ public sealed class Text : Graphic
     /// <summary>Renders the texture now if anything it depends on changed; <paramref name="pixelScale"/> is screen pixels per canvas unit.</summary>
     internal void EnsureRendered(Rect rect, float pixelScale)
     {
-        var key = new CacheKey(Value, Font, FontSize, Alignment, HorizontalOverflow, VerticalOverflow, ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize, LineSpacing, Shaping, rect.Size, pixelScale);
-        if (_key == key && (_texture != null || string.IsNullOrEmpty(Value))) return;
+        var key = new CacheKey(Value, Font, FontSize, Alignment, HorizontalOverflow, VerticalOverflow, ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize, LineSpacing, Shaping, rect.Size);
+        var sameScale = MathF.Abs(pixelScale - _renderedScale) <= _scaleTolerance * _renderedScale;
+        if (_key == key && sameScale && (_texture != null || string.IsNullOrEmpty(Value))) return;
         _key = key;
+        _renderedScale = pixelScale;
         var stack = FontLibrary.Get(Font);
         if (stack == null || string.IsNullOrEmpty(Value))
         {
@@ -191,6 +193,5 @@ public sealed class Text : Graphic
         int MaxSize,
         float LineSpacing,
         TextShaping Shaping,
-        Vector2 RectSize,
-        float Scale);
+        Vector2 RectSize);
 }
