@@ -1,4 +1,6 @@
 using System.Globalization;
+using Glimmerwick.Core;
+using Glimmerwick.Packages;
 using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Storage;
@@ -10,7 +12,7 @@ namespace Glimmerwick.Localization;
 /// <summary>
 /// The game's language: fills the main UI texts from the languages file, gives every text the language's font,
 /// stores the choice and shapes right-to-left texts for drawing. Lives on the game controller's object; the scene
-/// sets the texts, the two managers and the button sound.
+/// sets the texts, and the two managers.
 /// </summary>
 public sealed class Localization : MonoBehaviour
 {
@@ -20,8 +22,8 @@ public sealed class Localization : MonoBehaviour
     public static string[] data = [];
     public static string[] gamenames = [];
 
-    public MonoBehaviour? pManager;
-    public MonoBehaviour? gManager;
+    public PackageManager? pManager;
+    public GameManager? gManager;
 
     // Font stack names in the font library.
     public string hind = "hind";
@@ -66,9 +68,6 @@ public sealed class Localization : MonoBehaviour
     public TextAsset? languages;
     public TextAsset? gameName;
     public string[] translation = [];
-
-    /// <summary>Plays the button-selection sound for a flag tap; set by the scene.</summary>
-    public Action? buttonSound;
 
     // What each shaped text held before shaping, so a text is never shaped twice and can be given back.
     private readonly Dictionary<Text, (string Logical, string Shaped)> _shaped = [];
@@ -147,7 +146,7 @@ public sealed class Localization : MonoBehaviour
     public void OnClicked(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        buttonSound?.Invoke();
+        gManager?.sManager?.Play(SoundManager.SOUND_BUTTON_SELECTION);
         var name = button.GameObject.Name;
         if (name.Length <= 6 || !int.TryParse(name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
