@@ -70,7 +70,7 @@ public sealed class DifferenceTests : IDisposable
     [InlineData(false, 1080, 2338)]
     [InlineData(true, 1080, 2338)]
     [InlineData(false, 333, 721)]
-    [InlineData(true, 700, 1000)]
+    [InlineData(true, 333, 721)]
     public void TappingWhereADifferenceIsDrawnFindsIt(bool upper, int width, int height)
     {
         using var s = StartAt(3, width: width, height: height);
