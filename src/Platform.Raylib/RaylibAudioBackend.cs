@@ -31,6 +31,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default sound device; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.InitAudioDevice();
         return RL.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }
@@ -178,9 +179,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
             }
         }
 
-        public float Position => _playing || _paused ? Math.Clamp(_open ? RL.GetMusicTimePlayed(_music) : 0f, 0f, Clip.Length) : 0f;
+        public float Position => Active ? Math.Clamp(RL.GetMusicTimePlayed(_music), 0f, Clip.Length) : 0f;
 
-        public bool IsPlaying => _playing && !_paused;
+        public bool IsPlaying => Active && !_paused;
+
+        // The stream stops itself at the end of a clip that does not loop, even between two pumps.
+        private bool Active => _open && (_paused || (_playing && RL.IsMusicStreamPlaying(_music)));
 
         public bool IsPaused => _paused;
 
