@@ -7,7 +7,7 @@ namespace Glimmerwick.Platform.Text;
 
 /// <summary>
 /// Lays out and draws text with HarfBuzz shaping, Unicode bidi and line breaking (RichTextKit over SkiaSharp), using
-/// the faces of a <see cref="FontStack"/> run by run. Output textures are white with straight alpha coverage, rows
+/// the faces of a <see cref="FontStack"/> run by run. Output textures are white with premultiplied alpha coverage (every channel is the coverage), rows
 /// bottom-first, so the drawn colour is a vertex tint. One instance keeps its layout buffers; main thread only.
 /// </summary>
 public sealed class TextRasterizer
@@ -102,13 +102,6 @@ public sealed class TextRasterizer
                 _block.Paint(canvas, new SKPoint(x, y), _paint);
                 canvas.Flush();
             }
-        }
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            if (pixels[i + 3] == 0) continue;
-            pixels[i] = 255;
-            pixels[i + 1] = 255;
-            pixels[i + 2] = 255;
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class Text : Graphic
     /// <summary>The size used at the last render (differs from <see cref="FontSize"/> under best fit).</summary>
     public int UsedFontSize => _usedFontSize;
 
-    /// <summary>The rendered texture (white, straight alpha), or null before the first draw or for empty text.</summary>
+    /// <summary>The rendered texture (white, premultiplied: every channel is the coverage), or null before the first draw or for empty text.</summary>
     public Texture2D? RenderedTexture => _texture;
 
     /// <summary>How many times the texture was rendered; for tests and diagnostics.</summary>
@@ -98,7 +98,7 @@ public sealed class Text : Graphic
             var m = context.LocalToScreen;
             box = box with { X = box.X + (snap.X / m.M11), Y = box.Y + (snap.Y / m.M22) };
         }
-        context.AddRect(_texture, box, new Rect(0, 0, 1, 1), DrawColor);
+        context.AddRect(_texture, box, new Rect(0, 0, 1, 1), DrawColor, premultiplied: true);
     }
 
     /// <summary>Renders the texture now if anything it depends on changed; <paramref name="pixelScale"/> is screen pixels per canvas unit.</summary>
