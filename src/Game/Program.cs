@@ -18,12 +18,14 @@ internal static class Program
         if (!TakeScene(ref args, out var scene, out var sceneError) || !CommandLineOptions.TryParse(args, out var options, out error))
         {
             Console.Error.WriteLine(sceneError ?? error);
-            Console.Error.WriteLine(CommandLineOptions.Usage + SceneUsage);
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            Console.Error.Write(SceneUsage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLineOptions.Usage + SceneUsage);
+            Console.WriteLine(CommandLineOptions.Usage);
+            Console.Write(SceneUsage);
             return 0;
         }
         var dataDir = options.UseDataFolder();
