@@ -155,4 +155,41 @@ public sealed class CameraConversionTests
         Assert.True(ray.IntersectPlane(Vector3.Zero, Vector3.UnitY, out var distance));
         Assert.Equal(0, ray.GetPoint(distance).Y, 3);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CameraCanvasLooksTheSameThroughEitherProjection(bool orthographic)
+    {
+        var ui = new UiFixture(1080, 1920);
+        RectTransform marker = null!;
+        Camera cam = null!;
+        ui.Build(() =>
+        {
+            var go = new GameObject("bookCamera") { Layer = 3 };
+            go.Transform.LocalPosition = new Vector3(5, -2, 40);
+            go.Transform.LocalEulerZ = 0;
+            cam = go.AddComponent<Camera>();
+            cam.Orthographic = orthographic;
+            cam.FieldOfView = 50;
+            cam.CullingMask = 1 << 3;
+            var canvas = UiFixture.OverlayCanvas("BookCanvas");
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = cam;
+            canvas.PlaneDistance = 30;
+            canvas.GameObject.Layer = 3;
+            marker = UiFixture.Rect("goToProfileButton", canvas.Transform, new Vector2(40, 40), new Vector2(-100, 200));
+            marker.GameObject.AddComponent<Image>();
+        });
+
+        // 2.25 screen pixels per canvas unit whatever the projection.
+        var expected = new Vector2(540 - 225, 960 + 450);
+        var centre = UiRaycaster.ScreenCenterOf(marker.GameObject)!.Value;
+        UiRectConversionTests.AssertNear(expected, centre, 0.05f);
+        Assert.Same(marker.GetComponent<Image>(), UiRaycaster.RaycastTopmost(expected + new Vector2(40, -40)));
+        Assert.Null(UiRaycaster.RaycastTopmost(expected + new Vector2(50, 0)));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(marker, expected + new Vector2(9, -18), cam, out var local));
+        UiRectConversionTests.AssertNear(new Vector2(4, -8), local, 1e-2f);
+        Assert.Equal(30, cam.WorldToScreenPoint(marker.Position).Z, 3);
+    }
 }
