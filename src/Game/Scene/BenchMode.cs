@@ -5,8 +5,8 @@ using Glimmerwick.Platform.Hosting;
 namespace Glimmerwick.Scene;
 
 /// <summary>
-/// <c>--bench N</c>: the first scene on the headless host for N frames after a warm-up, printing the CPU time and the
-/// managed bytes allocated per steady frame.
+/// <c>--bench N</c>: the first scene on the headless host for N frames after a warm-up long enough for the JIT to settle,
+/// printing the CPU time and the managed bytes allocated per steady frame.
 /// </summary>
 internal static class BenchMode
 {
@@ -16,7 +16,7 @@ internal static class BenchMode
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         using var host = new HeadlessHost(log: log);
         host.Load(() => FirstScene.Build(host, resources));
-        host.Step(120);
+        host.Step(3000);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         host.Step(frames);
