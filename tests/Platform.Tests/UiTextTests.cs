@@ -94,6 +94,13 @@ public sealed class UiTextTests
         var single = text.PreferredSize;
         Assert.True(single.X > 400, $"one line is {single.X} wide");
         Assert.True(wrapped.Y > 3 * single.Y, $"wrapped height {wrapped.Y} vs one line {single.Y}");
+
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        text.LineSpacing = 2;
+        Assert.InRange(text.PreferredSize.Y, 1.8f * wrapped.Y, 2.1f * wrapped.Y);
+        text.LineSpacing = 1;
+        text.Value = "Find all\nfive\ndifferences";
+        Assert.Equal(3 * single.Y, text.PreferredSize.Y, 0);
     }
 
     [Fact]
