@@ -35,6 +35,28 @@ public sealed class LocalizationGlyphTests
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
+    // The text drawer takes a run's script from its first letter and the paragraph's direction from its first strong
+    // letter, so a Bengali text opening with "Glimmerwick" comes out with its vowel signs misplaced.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(21)]
+    [InlineData(29)]
+    [InlineData(31)]
+    [InlineData(34)]
+    public void ComplexScriptTextsOpenWithTheirOwnScript(int lang)
+    {
+        foreach (var (source, text) in Texts(lang))
+        {
+            foreach (var line in text.Split("\r\n"))
+            {
+                var first = line.FirstOrDefault(char.IsLetter);
+                Assert.False(first is >= 'A' and <= 'z', $"{source} of language {lang} opens with a Latin word: {line}");
+            }
+        }
+    }
+
     [Fact]
     public void EveryFileHasARecordWithItsFieldsForEachLanguage()
     {
