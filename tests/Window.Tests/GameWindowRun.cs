@@ -25,18 +25,19 @@ internal sealed class GameWindowRun
 
     public string Output { get; }
 
-    public static GameWindowRun Start(string script, float quitAfter, string scene = "first")
+    public static GameWindowRun Start(string script, float quitAfter, string scene = "first", string? keepDataDir = null)
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is missing: the window tests need Xvfb (on Debian: apt-get install xvfb xauth; .ci/run does this)");
         var game = Path.Combine(AppContext.BaseDirectory, "Glimmerwick");
         if (!File.Exists(game)) throw new InvalidOperationException($"the built game is not at {game}");
 
-        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-window-" + Guid.NewGuid().ToString("N"));
+        var dataDir = keepDataDir ?? Path.Combine(Path.GetTempPath(), "glimmerwick-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         try
         {
             var replay = Path.Combine(dataDir, "input.replay");
+            File.Delete(Path.Combine(dataDir, "shot.png"));
             File.WriteAllText(replay, script);
             var shot = Path.Combine(dataDir, "shot.png");
             var start = new ProcessStartInfo(xvfb)
@@ -80,7 +81,7 @@ internal sealed class GameWindowRun
         }
         finally
         {
-            Directory.Delete(dataDir, recursive: true);
+            if (keepDataDir == null) Directory.Delete(dataDir, recursive: true);
         }
     }
 
