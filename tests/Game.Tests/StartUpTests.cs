@@ -1,4 +1,5 @@
 using Glimmerwick.Core;
+using Glimmerwick.Localization;
 
 namespace Glimmerwick.Tests;
 
@@ -11,8 +12,14 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void FirstStartWithAnEmptyStoreWelcomesAndWritesTheStartKeys()
     {
+        var before = Environment.GetEnvironmentVariable("LC_ALL");
+        Environment.SetEnvironmentVariable("LC_ALL", "de_DE.UTF-8");
         using var s = GameSession.Start(_res.Folder);
+        Environment.SetEnvironmentVariable("LC_ALL", before);
         s.Step(2);
+        var german = FlagsValues.SystemLanguageToSelectedLanguage(SystemLanguage.German) - 1;
+        Assert.Equal(german, Glimmerwick.Localization.Localization.selectedLanguage);
+        Assert.Equal(german, s.Stored("SelectedLanguage"));
         Assert.True(s.Visible("welcomeScreen"));
         Assert.True(s.Visible("PanelMain"));
         Assert.Equal(1, GameManager.currentLevel);

@@ -148,6 +148,11 @@ public sealed partial class GameManager : MonoBehaviour
         LoadSettings();
         if (firstRun == 0)
         {
+            var language = FlagsValues.SystemLanguageToSelectedLanguage(DeviceLanguage.Current) - 1;
+            Glimmerwick.Localization.Localization.selectedLanguage = language;
+            var localization = GameObject.GetComponent<Glimmerwick.Localization.Localization>();
+            localization?.SetFont(language);
+            localization?.UpdateUI(language);
             PanelMessages.TYPE = 0;
             welcomeScreen.SetActive(true);
             firstRun = 1;

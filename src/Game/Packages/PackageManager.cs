@@ -17,6 +17,9 @@ public sealed class PackageManager : MonoBehaviour
     /// <summary>The game controller whose level data an activation refreshes.</summary>
     public GameManager gManager = null!;
 
+    /// <summary>The book's title of the active package.</summary>
+    public Text? settingsTitle;
+
     /// <summary>The character picture that wears the package's clothes.</summary>
     public RawImage? girlMaterial;
 
@@ -42,12 +45,25 @@ public sealed class PackageManager : MonoBehaviour
             var text = Resources.Load<TextAsset>(packages[0] + "_cordinates");
             GameManager.coordinates = text?.Text ?? "";
             if (text == null) GameObject.Scene?.Log.Warn($"no coordinates text {packages[0]}_cordinates");
+            ShowPackageTitle();
             gManager.LoadLevesData();
             GameManager.currentLevel = Math.Max(1, PlayerPrefs.GetInt(packages[0] + "CurrentLevel"));
+            gManager.GameObject.GetComponent<Glimmerwick.Localization.Localization>()?.UpdateUI(Glimmerwick.Localization.Localization.selectedLanguage);
             gManager.SetStartImage(GameManager.currentLevel);
             SetAndSaveActivePackage();
         }
         SetCharacterClothes(ACTIVE_PACKAGE);
+    }
+
+    /// <summary>The active package's title from the current language's row of the game names, on the book's title.</summary>
+    private void ShowPackageTitle()
+    {
+        var rows = Glimmerwick.Localization.Localization.data;
+        var language = Glimmerwick.Localization.Localization.selectedLanguage;
+        if ((uint)language >= (uint)rows.Length) return;
+        Glimmerwick.Localization.Localization.gamenames = rows[language].Split(';');
+        var names = Glimmerwick.Localization.Localization.gamenames;
+        if (settingsTitle != null && ACTIVE_PACKAGE + 1 < names.Length) settingsTitle.Value = names[ACTIVE_PACKAGE + 1];
     }
 
     public void SetAndSaveActivePackage()
