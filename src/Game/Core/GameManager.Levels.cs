@@ -35,8 +35,8 @@ public sealed partial class GameManager
     public readonly RectTransform[] orgButtonRectTransform = new RectTransform[5];
     public readonly RectTransform[] diffButtonRectTransform = new RectTransform[5];
 
-    /// <summary>The screen's safe area in pixels; the desktop window has no notches, so it is the whole screen.</summary>
-    public static Rect SafeArea => new(0, 0, ScreenInfo.Width, ScreenInfo.Height);
+    /// <summary>The screen's safe area in pixels: the whole window unless a device profile cuts into it.</summary>
+    public static Rect SafeArea => Platform.Hosting.Application.SafeArea;
 
     public void LoadLevesData() => data = coordinates.Split('\r');
 

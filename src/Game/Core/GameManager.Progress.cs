@@ -89,6 +89,7 @@ public sealed partial class GameManager
         if (psOrg != null) psOrg.Transform.Position = magicOriginalPosOrg;
         if (psDiff != null) psDiff.Transform.Position = magicOriginalPosDiff;
         levelFinished = false;
+        pinchZoom?.ResetZoom();
         LoadLevel();
         SetText(currentLevelText, stepFinished.ToString(CultureInfo.InvariantCulture) + "/5");
         SetStars(stepFinished);

@@ -61,7 +61,7 @@ public sealed partial class GameManager
                 ready = true;
                 break;
             case 5:
-                Show(panelMenuThumbs, true);
+                ShowMenuThumbs();
                 break;
         }
         panelShop.SetActive(false);

@@ -49,6 +49,7 @@ public static partial class GameScene
         Glimmerwick.Localization.Localization.ResetStatics();
         PanelMessages.ResetStatics();
         GameSprites.ResetStatics();
+        ResetScreenStatics();
     }
 
     /// <summary>Font stacks of body text and of titles and captions.</summary>
@@ -60,6 +61,7 @@ public static partial class GameScene
     {
         ArgumentNullException.ThrowIfNull(host);
         ResetStatics();
+        Application.Attach(host);
         InstallFonts(host.Log);
         return Build();
     }
@@ -112,6 +114,7 @@ public static partial class GameScene
         BuildRateBox(gm, root);
         BuildWelcome(gm, root);
         BuildLoadMask(gm, root);
+        BuildScreens(gm, root);
 
         var link = gm.panelGame.AddComponent<PanelLink>();
         link.linked = [gm.orgCamera, gm.diffCamera, backdropCamera];

@@ -1,0 +1,157 @@
+using Glimmerwick.Core;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Services;
+
+namespace Glimmerwick.Tests;
+
+public sealed class ScreensTests : IDisposable
+{
+    private static readonly Dictionary<string, int> _returning = new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1 };
+
+    private readonly LevelFixture _res = new(levels: 3, sounds: true);
+
+    public void Dispose()
+    {
+        _res.Dispose();
+        GameSettings.ResetStatics();
+        Application.Reset();
+    }
+
+    [Theory]
+    [InlineData(0, "Shop", "PanelMain", false)]
+    [InlineData(1, "Info>Shop", "PanelInfo", false)]
+    [InlineData(2, "ShowPanelFlags>Shop", "PanelFlags", false)]
+    [InlineData(3, "Settings>Shop", "PanelSettings", false)]
+    [InlineData(4, "Play>coinsButton", "PanelGame", true)]
+    [InlineData(5, "Play>ShowMenuThumbs>Shop", "PanelMenuThumbs", false)]
+    public void ShopReturnsToWhereItWasOpenedFrom(int code, string clicks, string origin, bool readyAfter)
+    {
+        using var s = GameSession.Start(_res.Folder, _returning);
+        foreach (var target in clicks.Split('>'))
+        {
+            s.Click(target);
+            if (target == "Play") s.WaitForLevel();
+        }
+        Assert.Equal(code, s.Manager.shopFrom);
+        Assert.True(s.Visible("PanelShop"));
+        Assert.False(s.Visible(origin));
+        Assert.False(s.Manager.ready);
+        s.Click("BackFromShop");
+        Assert.True(s.Visible(origin));
+        Assert.False(s.Visible("PanelShop"));
+        Assert.Equal(readyAfter, s.Manager.ready);
+    }
+
+    [Fact]
+    public void BookOpenedFromTheGameReloadsTheLevelOnTheWayBack()
+    {
+        using var s = GameSession.Start(_res.Folder, _returning);
+        s.PlayLevel();
+        s.Click("Settings");
+        Assert.Equal(1, GameManager.settingsFrom);
+        Assert.True(s.Visible("homeButton"));
+        Assert.False(s.Visible("PanelGame"));
+        GameManager.currentLevel = 2;
+        s.Click("BackFromSettings");
+        Assert.True(s.Visible("PanelGame"));
+        Assert.Equal("2", s.Manager.levelText.Value);
+
+        s.Driver.Back();
+        s.Click("Settings");
+        Assert.Equal(0, GameManager.settingsFrom);
+        Assert.False(s.Visible("homeButton"));
+        Book.PanelSettingsController.pageTurnEnd = false;
+        s.Click("BackFromSettings");
+        Assert.True(s.Visible("PanelSettings"));
+        Book.PanelSettingsController.pageTurnEnd = true;
+        s.Click("BackFromSettings");
+        Assert.True(s.Visible("PanelMain"));
+    }
+
+    [Theory]
+    [InlineData(0, false, false, "")]
+    [InlineData(1, false, false, "downloadDialog")]
+    [InlineData(1, true, false, "PanelDownload")]
+    [InlineData(1, false, true, "")]
+    [InlineData(2, false, false, "")]
+    public void PackageButtonsOfTheBook(int pack, bool downloaded, bool solved, string opens)
+    {
+        var stored = new Dictionary<string, int>(_returning);
+        if (solved) stored["Package" + Packages.PackageManager.PackageName(pack) + "Solved"] = 1;
+        using var s = GameSession.Start(_res.Folder, stored);
+        if (downloaded) Directory.CreateDirectory(Path.Combine(s.DataDir, Packages.PackageManager.PackageName(pack)));
+        if (pack == 2) Book.BookPosition.BOOK_BUTTONS_READY = false;
+        s.Click("Settings");
+        s.Click("ShowPanelDownload" + pack);
+        foreach (var panel in new[] { "downloadDialog", "PanelDownload", "PanelDownloadDefault" }) Assert.Equal(panel == opens, s.Visible(panel));
+        Assert.Equal(opens != "PanelDownload", s.Visible("PanelSettings"));
+        if (opens == "downloadDialog")
+        {
+            Assert.Equal(2, Localization.PanelMessages.TYPE);
+            s.Click("DownloadNo");
+            Assert.Equal(0, Localization.PanelMessages.TYPE);
+            Assert.False(s.Visible("downloadDialog"));
+        }
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void PausingStopsTheMusicAndResumingContinuesItWhereItStopped(int soundState, bool playing)
+    {
+        var stored = new Dictionary<string, int>(_returning) { ["SoundState"] = soundState };
+        using var s = GameSession.Start(_res.Folder, stored);
+        s.Driver.StepSeconds(3);
+        Assert.True(GameManager.CAN_DEEP_LINK);
+        s.Host.SetFocus(false);
+        s.Step(2);
+        Assert.False(GameManager.CAN_DEEP_LINK);
+        Assert.False(s.Manager.backgroundMusic.IsPlaying);
+        var stoppedAt = s.Manager.musicTime;
+        if (playing) Assert.InRange(stoppedAt, 2.8f, 3.2f);
+        s.Host.SetFocus(true);
+        s.Step(2);
+        Assert.Equal(playing, s.Manager.backgroundMusic.IsPlaying);
+        if (playing) Assert.InRange(s.Manager.backgroundMusic.Time, stoppedAt, stoppedAt + 0.1f);
+        Assert.False(GameManager.CAN_DEEP_LINK);
+    }
+
+    [Fact]
+    public void GamesOpensThePublisherPageFromTheSettings()
+    {
+        var opened = new List<string>();
+        using var s = GameSession.Start(_res.Folder, _returning);
+        Application.UrlOpener = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        GameSettings.Current = new GameSettings { GamesUrl = "https://games.test/glimmer" };
+        s.Click("Games");
+        Assert.Equal(["https://games.test/glimmer"], opened);
+    }
+
+    [Theory]
+    [InlineData("https://a.test/x?y=1", true)]
+    [InlineData("http://a.test", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("https://a.test/\nrm", false)]
+    [InlineData("", false)]
+    public void OnlyWebAddressesReachTheOpener(string url, bool openable) =>
+        Assert.Equal(openable, Platform.Services.DesktopUrlOpener.IsOpenable(url));
+
+    [Theory]
+    [InlineData("{\"gamesUrl\": \"https://p.test/games\"}", null, "https://p.test/games")]
+    [InlineData("{\"gamesUrl\": \"https://p.test/games\"}", "https://env.test/", "https://env.test/")]
+    [InlineData("{ not json", null, "")]
+    [InlineData("[1, 2]", null, "")]
+    public void SettingsFileWithEnvironmentOverride(string json, string? env, string expected)
+    {
+        var file = Path.Combine(_res.Folder, "settings.json");
+        File.WriteAllText(file, json);
+        var settings = GameSettings.Load(file, name => name == "GLIMMERWICK_GAMES_URL" ? env : null, null);
+        Assert.Equal(expected, settings.GamesUrl);
+    }
+}
