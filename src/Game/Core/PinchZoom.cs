@@ -43,6 +43,8 @@ public sealed class PinchZoom : MonoBehaviour
     public float maxH1;
     public int lastDirection;
 
+    private Vector3 _centredOrg;
+    private Vector3 _centredDiff;
     private int _screenWidth;
     private int _screenHeight;
 
@@ -82,9 +84,12 @@ public sealed class PinchZoom : MonoBehaviour
             lastDirection = 1;
             var scaled = originalRectTransform.LocalScale.X + zoomValue;
             if (scaled is <= 1 or > 1.5f) return;
+            RecordRest();
             gManager.sManager.Play(SoundManager.SOUND_ZOOM_IN_BUTTON);
             Enlarge(originalRectTransform);
             Enlarge(differenceRectTransform);
+            KeepCentre(originalRectTransform);
+            KeepCentre(differenceRectTransform);
             maxW = (ScreenInfo.Width * 0.5f) + (scaledWidthRatio * -138);
             maxW1 = -maxW;
             maxH = (Application.SafeArea.Height * 0.25f) + (scaledHeightRatio * -116);
@@ -115,7 +120,10 @@ public sealed class PinchZoom : MonoBehaviour
 
     public void ResetZoom()
     {
-        BackToRest();
+        if (zoomedIn || originalRectTransform.LocalScale != originalScale) BackToRest();
+        else SetButtonSprite(SpriteZoomIn);
+        maxW = 0;
+        maxH = 0;
         zoomedIn = false;
         touchMoved = false;
         lastDirection = 0;
@@ -132,7 +140,7 @@ public sealed class PinchZoom : MonoBehaviour
 
     protected override void Update()
     {
-        if (ScreenInfo.Width != _screenWidth || ScreenInfo.Height != _screenHeight) MeasureScreen();
+        if (ScreenInfo.Width != _screenWidth || ScreenInfo.Height != _screenHeight) ScreenChanged();
         var touches = Input.TouchCount;
         if (zoomedIn && touches == 1)
         {
@@ -166,13 +174,13 @@ public sealed class PinchZoom : MonoBehaviour
         var upper = originalPosition.LocalPosition;
         var lower = differencePosition.LocalPosition;
         var x = upper.X + movement.X;
-        if (maxW1 < x && x < maxW)
+        if (maxW1 < x - _centredOrg.X && x - _centredOrg.X < maxW)
         {
             upper.X = x;
             lower.X += movement.X;
         }
         var y = lower.Y + movement.Y;
-        if (maxH1 < y && y < maxH)
+        if (maxH1 < y - _centredDiff.Y && y - _centredDiff.Y < maxH)
         {
             upper.Y += movement.Y;
             lower.Y = y;
@@ -187,6 +195,23 @@ public sealed class PinchZoom : MonoBehaviour
         rect.LocalScale = new Vector3(s.X + zoomValue, s.Y + zoomValue, s.Z);
     }
 
+    /// <summary>Where the enlarged holders sit before any panning: the picture's centre stays where it was.</summary>
+    public Vector3 CentredOrg => _centredOrg;
+
+    public Vector3 CentredDiff => _centredDiff;
+
+    // The pictures are pivoted at their lower-left corner; scaling about the centre moves that corner.
+    private void KeepCentre(RectTransform rect)
+    {
+        var rest = ReferenceEquals(rect, originalRectTransform) ? originalPosOrg : originalPosDiff;
+        var size = rect.Rect.Size;
+        var grow = (rect.LocalScale.X - originalScale.X) * 0.5f;
+        var centred = rest - new Vector3(size.X * grow, size.Y * grow, 0);
+        rect.LocalPosition = centred;
+        if (ReferenceEquals(rect, originalRectTransform)) _centredOrg = centred;
+        else _centredDiff = centred;
+    }
+
     private void BackToRest()
     {
         originalRectTransform.LocalScale = originalScale;
@@ -196,6 +221,28 @@ public sealed class PinchZoom : MonoBehaviour
         maxW = 0;
         maxH = 0;
         SetButtonSprite(SpriteZoomIn);
+    }
+
+    /// <summary>The holders' rest places are wherever the layout put the pictures at normal size.</summary>
+    private void RecordRest()
+    {
+        originalPosOrg = originalPosition.LocalPosition;
+        originalPosDiff = differencePosition.LocalPosition;
+    }
+
+    // A new window size lays the pictures out afresh at normal size, so the zoom ends without moving them.
+    private void ScreenChanged()
+    {
+        MeasureScreen();
+        if (!zoomedIn) return;
+        originalRectTransform.LocalScale = originalScale;
+        differenceRectTransform.LocalScale = originalScale;
+        zoomedIn = false;
+        lastDirection = 0;
+        maxW = 0;
+        maxH = 0;
+        SetButtonSprite(SpriteZoomIn);
+        gManager.RefreshPlacement();
     }
 
     private void MeasureScreen()

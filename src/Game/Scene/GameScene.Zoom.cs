@@ -8,13 +8,14 @@ namespace Glimmerwick.Scene;
 public static partial class GameScene
 {
     /// <summary>
-    /// Puts each picture into a holder that fills its camera's canvas: the holder scales about the viewport's centre
-    /// and pans, so the picture and everything on it (buttons, rings, effects) move as one.
+    /// Each picture is its own holder: it scales and pans, and everything on it (buttons, rings, effects, magnifier)
+    /// moves with it.
     /// </summary>
     private static void BuildZoom(GameManager gm)
     {
-        var org = Holder("originalPosition", gm.imageOriginal.Transform);
-        var diff = Holder("differencePosition", gm.imageDifference.Transform);
+        var org = (RectTransform)gm.imageOriginal.Transform;
+        var diff = (RectTransform)gm.imageDifference.Transform;
+
         var middle = gm.panelGame.Transform.Find("MiddleBar") ?? gm.panelGame.Transform;
         gm.zoomButton = MakeButton("zoomButton", middle, 367, 17, 44, 30, () => gm.pinchZoom?.ZoomButton(), PinchZoom.SpriteZoomIn, Brass);
         gm.zoomButton.GameObject.GetComponent<Image>()!.PreserveAspect = true;
@@ -25,25 +26,15 @@ public static partial class GameScene
         cursor.SetActive(false);
 
         var zoomObject = new GameObject("PinchZoom", gm.panelGame.Transform);
-        var zoom = zoomObject.AddComponent(new PinchZoom
+        gm.pinchZoom = zoomObject.AddComponent(new PinchZoom
         {
-            originalPosition = org.Transform,
-            originalRectTransform = (RectTransform)org.Transform,
-            differencePosition = diff.Transform,
-            differenceRectTransform = (RectTransform)diff.Transform,
+            originalPosition = org,
+            originalRectTransform = org,
+            differencePosition = diff,
+            differenceRectTransform = diff,
             zoomButton = gm.zoomButton,
             cursor = cursor,
             gManager = gm,
         });
-        gm.pinchZoom = zoom;
-    }
-
-    private static GameObject Holder(string name, Transform picture)
-    {
-        var canvas = picture.Parent!;
-        var holder = Stretch(name, canvas);
-        holder.Layer = canvas.GameObject.Layer;
-        picture.SetParent(holder.Transform);
-        return holder;
     }
 }
