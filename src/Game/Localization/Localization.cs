@@ -93,6 +93,11 @@ public sealed class Localization : MonoBehaviour
         _ => mPlus1p,
     };
 
+    /// <summary>The font stack the language table gives <paramref name="lang"/>, for texts outside this component.</summary>
+    public static string DefaultFontFor(int lang) => _defaults.FontFor(lang);
+
+    private static readonly Localization _defaults = new();
+
     protected override void Awake()
     {
         gameName = Resources.Load<TextAsset>(LanguageFile.Folder + "gamename");
