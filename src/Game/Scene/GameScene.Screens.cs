@@ -1,5 +1,6 @@
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Effects;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
@@ -181,14 +182,26 @@ public static partial class GameScene
         gm.welcomeScreen = panel;
     }
 
+    /// <summary>Curtain timing: covered after <see cref="CurtainClosed"/> s, open again at <see cref="CurtainLength"/> s.</summary>
+    public const float CurtainClosed = 0.3f;
+    public const float CurtainLength = 0.7f;
+
     private static void BuildLoadMask(GameManager gm, Transform root)
     {
         var mask = Stretch("LoadMask", root);
         var image = AddImage(mask, "Sprites/UI/loadMask", DarkWood, raycast: true);
-        image.Color = image.Color.WithAlpha(0);
+        var opaque = image.Color;
+        image.Color = opaque.WithAlpha(0);
         var curtain = mask.AddComponent<LoadLevelDelayed>();
         curtain.gManager = gm;
-        curtain.curtain = image;
+        var clip = new AnimationClip(LoadLevelDelayed.AnimationName, CurtainLength)
+            .Curve(AnimationCurve.Linear((0, 0), (CurtainClosed, 1), (CurtainClosed + 0.1f, 1), (CurtainLength, 0)), a => image.Color = opaque.WithAlpha(a))
+            .Event(CurtainClosed, _ => curtain.CallLoadFromAnim(), "CallLoadFromAnim")
+            .Event(CurtainLength, _ => curtain.SelfClose(), "SelfClose");
+        var controller = new AnimatorController("LoadMask");
+        controller.AddState(LoadLevelDelayed.AnimationName, clip);
+        curtain.animator = mask.AddComponent<Animator>();
+        curtain.animator.Controller = controller;
         mask.SetActive(false);
         gm.loadMask = mask;
     }
