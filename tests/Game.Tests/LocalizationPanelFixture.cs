@@ -58,8 +58,10 @@ public sealed class LocalizationPanelFixture : IDisposable
         main.AddComponent<PanelMainUnloader>().flag = p.MainFlag;
         p.Main = main;
 
-        p.Flags = LanguageScene.BuildFlagsPanel(root, p.Localization, null);
-        p.FlagPictures = p.Flags.GetComponent<PanelFlagsUnloader>()!;
+        p.Flags = GameObject.CreateUI("PanelFlags", root);
+        ((RectTransform)p.Flags.Transform).StretchToParent();
+        p.FlagPictures = LanguageScene.AddFlagButtons(p.Flags, p.Localization);
+        p.Flags.SetActive(false);
 
         var sound = new GameObject("TypeSfx");
         p.Sfx = sound.AddComponent<AudioSource>();

@@ -1,57 +1,121 @@
 using System.Numerics;
+using Glimmerwick.Core;
 using Glimmerwick.Localization;
+using Glimmerwick.Platform.Assets;
+using Glimmerwick.Platform.Audio;
 using Glimmerwick.Platform.Core;
-using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
 
 namespace Glimmerwick.Scene;
 
 /// <summary>
-/// The language picker's scene objects: the flags panel "PanelFlags" with 40 flag buttons "Flags_1".."Flags_40"
-/// (tag "Flag", 5 columns by 8 rows in canvas units), each handing its language to the localization component.
+/// The language picker's and message panels' scene objects, added to panels the game scene already built: 40 flag
+/// buttons "Flags_1".."Flags_40" (tag "Flag", 5 columns by 8 rows) on the flags panel, the current language's flag
+/// on the main menu's language button, and the typewriter with its two texts on the message panels.
 /// </summary>
 public static class LanguageScene
 {
     public const string ButtonPrefix = "Flags_";
 
-    /// <summary>Creates the hidden flags panel under <paramref name="root"/>; <paramref name="back"/> is its back button's action.</summary>
-    public static GameObject BuildFlagsPanel(Transform root, Glimmerwick.Localization.Localization localization, Action? back)
+    /// <summary>Adds everything above to the scene of <paramref name="gm"/>; panels it does not find are left alone.</summary>
+    public static void Wire(GameManager gm)
     {
+        ArgumentNullException.ThrowIfNull(gm);
+        var localization = gm.GameObject.GetComponent<Glimmerwick.Localization.Localization>();
+        if (localization == null) return;
+        localization.gManager = gm;
+        localization.pManager = gm.pManager;
+        if (gm.panelFlags != null && gm.panelFlags.GetComponent<PanelFlagsUnloader>() == null) AddFlagButtons(gm.panelFlags, localization);
+        if (gm.panelMain != null && gm.panelMain.GetComponent<PanelMainUnloader>() == null)
+        {
+            var button = gm.panelMain.Transform.Find("ShowPanelFlags");
+            AddMainMenuFlag(gm.panelMain, button?.GameObject ?? gm.panelMain);
+        }
+        foreach (var panel in (GameObject?[])[gm.welcomeScreen, gm.bookIntro, gm.downloadDialog])
+        {
+            if (panel != null && panel.GetComponent<PanelMessages>() == null) AddMessage(panel, gm);
+        }
+    }
+
+    /// <summary>Puts the 40 flag buttons and their picture loader on <paramref name="panel"/>.</summary>
+    public static PanelFlagsUnloader AddFlagButtons(GameObject panel, Glimmerwick.Localization.Localization localization)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(localization);
-        var panel = GameObject.CreateUI("PanelFlags", root);
-        ((RectTransform)panel.Transform).StretchToParent();
-        panel.Tag = "PanelFlags";
-        var shade = panel.AddComponent<Image>();
-        shade.Color = new Color(0.96f, 0.91f, 0.8f);
         var unloader = panel.AddComponent<PanelFlagsUnloader>();
-        const float w = 80, h = 54, gapX = 92, gapY = 100;
         for (var n = 1; n <= 40; n++)
         {
-            var column = (n - 1) % 5;
-            var row = (n - 1) / 5;
             var go = GameObject.CreateUI(ButtonPrefix + n, panel.Transform);
             go.Tag = PanelFlagsUnloader.FlagTag;
             var rt = (RectTransform)go.Transform;
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1);
-            rt.SizeDelta = new Vector2(w, h);
-            rt.AnchoredPosition = new Vector2((column - 2) * gapX, -150 - (row * gapY));
+            rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+            rt.SizeDelta = new Vector2(78, 54);
+            rt.AnchoredPosition = new Vector2(240 + ((((n - 1) % 5) - 2) * 90), 820 - (((n - 1) / 5) * 80));
             var image = go.AddComponent<Image>();
             var button = go.AddComponent<Button>();
             button.OnClick.AddListener(() => localization.OnClicked(button));
             unloader.SetFlag(n, image);
         }
-        if (back != null)
+        return unloader;
+    }
+
+    /// <summary>A small flag "flag" on <paramref name="holder"/> (the language button) that the main menu keeps current.</summary>
+    public static PanelMainUnloader AddMainMenuFlag(GameObject panelMain, GameObject holder)
+    {
+        ArgumentNullException.ThrowIfNull(panelMain);
+        ArgumentNullException.ThrowIfNull(holder);
+        var go = GameObject.CreateUI("flag", holder.Transform);
+        var rt = (RectTransform)go.Transform;
+        rt.SizeDelta = new Vector2(44, 32);
+        rt.AnchoredPosition = new Vector2(20, 20);
+        var image = go.AddComponent<Image>();
+        image.RaycastTarget = false;
+        var unloader = panelMain.AddComponent<PanelMainUnloader>();
+        unloader.flag = image;
+        return unloader;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="panel"/> a message panel: its "Box/Message" text becomes the left-to-right text, a twin
+    /// beside it the right-to-left one, both shrinking long translations to fit; the typing sound has its own source.
+    /// </summary>
+    public static PanelMessages AddMessage(GameObject panel, GameManager? gm)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var messages = panel.AddComponent<PanelMessages>();
+        messages.gManager = gm;
+        if (panel.Transform.Find("Box/Message")?.GameObject.GetComponent<Text>() is { } ltr)
         {
-            var go = GameObject.CreateUI("BackFromFlags", panel.Transform);
-            var rt = (RectTransform)go.Transform;
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0);
-            rt.SizeDelta = new Vector2(200, 64);
-            rt.AnchoredPosition = new Vector2(0, 70);
-            var image = go.AddComponent<Image>();
-            image.Color = new Color(0.42f, 0.27f, 0.16f);
-            go.AddComponent<Button>().OnClick.AddListener(back);
+            FitToBox(ltr);
+            messages.messageText1 = ltr;
+            var source = (RectTransform)ltr.Transform;
+            var twin = GameObject.CreateUI("MessageRtl", source.Parent);
+            var rt = (RectTransform)twin.Transform;
+            rt.AnchorMin = source.AnchorMin;
+            rt.AnchorMax = source.AnchorMax;
+            rt.Pivot = source.Pivot;
+            rt.SizeDelta = source.SizeDelta;
+            rt.AnchoredPosition = source.AnchoredPosition;
+            var rtl = twin.AddComponent<Text>();
+            rtl.FontSize = ltr.FontSize;
+            rtl.Color = ltr.Color;
+            rtl.Alignment = TextAnchor.MiddleRight;
+            rtl.RaycastTarget = false;
+            FitToBox(rtl);
+            messages.messageText = rtl;
         }
-        panel.SetActive(false);
-        return panel;
+        var sound = new GameObject("TypeWriterSfx");
+        sound.Transform.SetParent(panel.Transform);
+        messages.sfxAudio = sound.AddComponent<AudioSource>();
+        messages.sfxAudio.PlayOnAwake = false;
+        messages.typeWriterSfx = Resources.Load<AudioClip>("Sounds/Extra/typing");
+        return messages;
+    }
+
+    private static void FitToBox(Text text)
+    {
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = Math.Min(14, text.FontSize);
     }
 }

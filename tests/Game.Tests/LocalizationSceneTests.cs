@@ -1,0 +1,73 @@
+using Glimmerwick.Core;
+using Glimmerwick.Localization;
+using Glimmerwick.Platform.Assets;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Testing;
+using Glimmerwick.Scene;
+using LocalizationComponent = Glimmerwick.Localization.Localization;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>The language picker and the welcome message wired into the real game scene, with the game's own resources.</summary>
+public sealed class LocalizationSceneTests
+{
+    private static GameDriver Start(IReadOnlyDictionary<string, int>? stored = null)
+    {
+        LocalizationFixture.LoadFonts();
+        return GameDriver.Start(
+            host =>
+            {
+                GameScene.ResetStatics();
+                LanguageScene.Wire(GameScene.Build(host));
+            },
+            storedKeys: stored,
+            resourceFolder: LocalizationFixture.GameResources);
+    }
+
+    [Fact]
+    public void AFirstStartOnAGermanDesktopTypesTheWelcomeInGermanWhileTheGameWaits()
+    {
+        var kept = Environment.GetEnvironmentVariable("LC_ALL");
+        Environment.SetEnvironmentVariable("LC_ALL", "de_DE.UTF-8");
+        try
+        {
+            using var d = Start();
+            var gm = GameManager.instance!;
+            Assert.Equal(6, LocalizationComponent.selectedLanguage);
+            Assert.True(gm.welcomeScreen.ActiveInHierarchy);
+            var messages = gm.welcomeScreen.GetComponent<PanelMessages>()!;
+            d.Step(12);
+            Assert.InRange(messages.messageText1!.Value.Length, 5, 20);
+            Assert.StartsWith(messages.messageText1.Value, "Willkommen bei Glimmerwick!", StringComparison.Ordinal);
+            Assert.Equal(0, Time.TimeScale);
+            d.Click("CloseWelcome");
+            Assert.False(gm.welcomeScreen.ActiveInHierarchy);
+            Assert.Equal(1, Time.TimeScale);
+            Assert.Equal(6, d.SavedKeys()["SelectedLanguage"]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", kept);
+        }
+    }
+
+    [Fact]
+    public void PickingAFlagChangesTheLanguageAndTheMainMenuFlag()
+    {
+        using var d = Start(new Dictionary<string, int> { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1 });
+        var gm = GameManager.instance!;
+        var mainFlag = gm.panelMain.GetComponent<PanelMainUnloader>()!.flag!;
+        Assert.Same(Resources.Load<Sprite>("Sprites/Flags/uk"), mainFlag.Sprite);
+        d.Click("ShowPanelFlags");
+        var pictures = gm.panelFlags.GetComponent<PanelFlagsUnloader>()!;
+        Assert.All(Enumerable.Range(1, 40), n => Assert.NotNull(pictures.Flag(n)!.Sprite));
+        d.Click("Flags_20");
+        Assert.Equal(19, LocalizationComponent.selectedLanguage);
+        d.Click("BackFromPanelFlags");
+        d.Step();
+        Assert.All(Enumerable.Range(1, 40), n => Assert.Null(pictures.Flag(n)!.Sprite));
+        Assert.Same(Resources.Load<Sprite>("Sprites/Flags/kr"), mainFlag.Sprite);
+        Assert.Equal(19, d.SavedKeys()["SelectedLanguage"]);
+    }
+}
