@@ -53,7 +53,7 @@ public static partial class GameScene
 
             var plate = Ui("LevelPlate", thumb.Transform, 28, 20, 52, 32);
             AddImage(plate, "Sprites/UI/levelPlate", DarkWood);
-            menu.text[k - 1] = AddText(Stretch("text" + k, plate.Transform), k.ToString(System.Globalization.CultureInfo.InvariantCulture), 20, Parchment, font: DisplayFont);
+            menu.text[k - 1] = AddText(Stretch("text" + k, plate.Transform), k.ToString(System.Globalization.CultureInfo.InvariantCulture), 20, Ink, font: DisplayFont);
 
             var icon = Ui("playIcon" + k, thumb.Transform, 160, 22, 36, 36);
             menu.playIcon[k - 1] = AddImage(icon, "Sprites/UI/playIconNew", Leaf);
