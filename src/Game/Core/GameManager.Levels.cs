@@ -48,8 +48,8 @@ public sealed partial class GameManager
         {
             var row = data[j];
             var end = row.IndexOf(';');
-            var first = end < 0 ? row : row[..end];
-            if (string.Equals(first, wanted, StringComparison.Ordinal)) imageStepsData[slot++] = row;
+            var first = end < 0 ? row.AsSpan() : row.AsSpan(0, end);
+            if (first.SequenceEqual(wanted)) imageStepsData[slot++] = row;
         }
         currentLevelSolvedCount = PlayerPrefs.GetInt(MaskKey(level));
         stepFinished = FindStepsFinished(currentLevelSolvedCount);
