@@ -21,8 +21,6 @@ public sealed class LocalizationFixture : IDisposable
         "settingsTitle", "rateTitle", "rateTitle1", "rateMessage", "rateMessage1", "hintText", "hintText1",
     ];
 
-    private static bool _fontsLoaded;
-
     private LocalizationFixture(GameDriver driver, LocalizationComponent component, Dictionary<string, Text> texts)
     {
         Driver = driver;
@@ -41,10 +39,9 @@ public sealed class LocalizationFixture : IDisposable
     /// <summary>Registers the installed fonts once per test run.</summary>
     public static void LoadFonts()
     {
-        if (_fontsLoaded) return;
+        if (FontLibrary.TryGet("mPlus1p", out _)) return;
         var problems = FontLibrary.LoadFolder(Path.Combine(GameResources, "Fonts"));
         Assert.True(FontLibrary.TryGet("mPlus1p", out _), "fonts not installed: " + string.Join("; ", problems));
-        _fontsLoaded = true;
     }
 
     /// <summary>Starts the scene with <paramref name="startLanguage"/> as the restored language.</summary>

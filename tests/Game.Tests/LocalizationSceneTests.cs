@@ -4,6 +4,7 @@ using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Testing;
+using Glimmerwick.Platform.Text;
 using Glimmerwick.Scene;
 using LocalizationComponent = Glimmerwick.Localization.Localization;
 
@@ -14,7 +15,6 @@ public sealed class LocalizationSceneTests
 {
     private static GameDriver Start(IReadOnlyDictionary<string, int>? stored = null)
     {
-        LocalizationFixture.LoadFonts();
         return GameDriver.Start(
             host =>
             {
@@ -49,6 +49,31 @@ public sealed class LocalizationSceneTests
         finally
         {
             Environment.SetEnvironmentVariable("LC_ALL", kept);
+        }
+    }
+
+    [Theory]
+    [InlineData("ar_SA.UTF-8", 29)]
+    [InlineData("th_TH.UTF-8", 31)]
+    public void TheSceneFindsTheLanguageFontsByItself(string locale, int lang)
+    {
+        var kept = Environment.GetEnvironmentVariable("LC_ALL");
+        Environment.SetEnvironmentVariable("LC_ALL", locale);
+        FontLibrary.Clear();
+        try
+        {
+            using var d = Start();
+            var messages = GameManager.instance!.welcomeScreen.GetComponent<PanelMessages>()!;
+            d.Step(3);
+            var text = RtlText.IsRightToLeft(lang) ? messages.messageText! : messages.messageText1!;
+            Assert.Equal(lang, LocalizationComponent.selectedLanguage);
+            Assert.True(FontLibrary.TryGet(text.Font, out var stack), $"no stack {text.Font}");
+            Assert.True(stack.Covers(text.Value), $"{stack.Name} cannot draw {text.Value}");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", kept);
+            FontLibrary.Clear();
         }
     }
 

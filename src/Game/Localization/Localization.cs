@@ -100,6 +100,7 @@ public sealed class Localization : MonoBehaviour
 
     protected override void Awake()
     {
+        LocalizationFonts.EnsureLoaded();
         gameName = Resources.Load<TextAsset>(LanguageFile.Folder + "gamename");
         data = gameName != null ? LanguageFile.Split(gameName.Text) : [];
     }
@@ -127,6 +128,7 @@ public sealed class Localization : MonoBehaviour
     /// <summary>Gives language <paramref name="selectedLaguage"/>'s font to every text; the scroll's two texts follow <see cref="languageText"/>.</summary>
     public void SetFont(int selectedLaguage)
     {
+        LocalizationFonts.EnsureLoaded();
         var font = FontFor(selectedLaguage);
         foreach (var text in (Text?[])[
             languageText, shopText, infoText, quitGameText, resetGameText, levelsText,

@@ -1,3 +1,4 @@
+using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Text;
 
 namespace Glimmerwick.Localization;
@@ -14,10 +15,22 @@ public static class LocalizationFonts
 
     private static readonly string[] _shapedArabicFaces = ["NotoNaskhArabic_400Regular", "NotoSans_400Regular"];
 
+    /// <summary>
+    /// Registers the installed fonts and their stacks (the resource folder's "Fonts" with its fonts.json) unless the
+    /// eight language stacks are known already.
+    /// </summary>
+    public static void EnsureLoaded()
+    {
+        if (FontLibrary.TryGet("mPlus1p", out _) && FontLibrary.TryGet("notoNastaliqUrdu", out _)) return;
+        var folder = Resources.FindFile("Fonts") ?? System.IO.Path.Combine(Resources.Folder, "Fonts");
+        foreach (var problem in FontLibrary.LoadFolder(folder)) Resources.Log?.Warn($"fonts: {problem}");
+    }
+
     /// <summary>The stack to draw shaped text of <paramref name="font"/> with; registers it on first use.</summary>
     public static string ForShapedText(string font)
     {
         if (font != "notoNastaliqUrdu") return font;
+        EnsureLoaded();
         if (FontLibrary.TryGet(ShapedArabicStack, out _)) return ShapedArabicStack;
         var faces = new List<SkiaSharp.SKTypeface>();
         foreach (var name in _shapedArabicFaces)

@@ -13,6 +13,7 @@ public static class LocalizedText
     public static void Show(Text? text, string value, int lang, bool shape)
     {
         if (text == null) return;
+        LocalizationFonts.EnsureLoaded();
         var font = Localization.DefaultFontFor(lang);
         if (shape && RtlText.IsRightToLeft(lang))
         {
