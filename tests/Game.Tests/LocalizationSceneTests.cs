@@ -78,6 +78,25 @@ public sealed class LocalizationSceneTests
     }
 
     [Fact]
+    public void TheScenesTextsSpeakTheStoredLanguage()
+    {
+        using var d = Start(new Dictionary<string, int> { ["FirstRun"] = 1, ["SelectedLanguage"] = 28 });
+        var gm = GameManager.instance!;
+        Assert.Equal("Выйти из игры?", d.TextOf("PanelConfirmQuit/Box/Question"));
+        Assert.Equal("Да", d.TextOf("PanelConfirmQuit/Box/QuitConfirmed/Label"));
+        Assert.Equal("Нет", d.TextOf("PanelStartOver/NoConfirm/Label"));
+        Assert.Equal("Язык", d.TextOf("PanelFlags/Title"));
+        Assert.Equal("mPlus1p", gm.panelShop.Transform.Find("Title")!.GameObject.GetComponent<Glimmerwick.Platform.UI.Text>()!.Font);
+
+        d.Click("ShowPanelFlags");
+        d.Click("Flags_30");
+        var question = gm.panelConfirmQuit.Transform.Find("Box/Question")!.GameObject.GetComponent<Glimmerwick.Platform.UI.Text>()!;
+        Assert.Equal(RtlText.Shape("هل تريد الخروج من اللعبة؟"), question.Value);
+        Assert.Equal(TextShaping.VisualLeftToRight, question.Shaping);
+        Assert.True(question.ResizeTextForBestFit);
+    }
+
+    [Fact]
     public void PickingAFlagChangesTheLanguageAndTheMainMenuFlag()
     {
         using var d = Start(new Dictionary<string, int> { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1 });

@@ -35,6 +35,49 @@ public static class LanguageScene
         {
             if (panel != null && panel.GetComponent<PanelMessages>() == null) AddMessage(panel, gm);
         }
+        WireTexts(gm, localization);
+    }
+
+    /// <summary>Hands the scene's translatable texts to the localization component, each shrinking to fit its box.</summary>
+    public static void WireTexts(GameManager gm, Glimmerwick.Localization.Localization localization)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        ArgumentNullException.ThrowIfNull(localization);
+        localization.languageText ??= Fit(TextAt(gm.panelFlags, "Title"));
+        localization.shopText ??= Fit(TextAt(gm.panelShop, "Title"));
+        localization.infoText ??= Fit(TextAt(gm.panelInfo, "Title"));
+        localization.levelsText ??= Fit(TextAt(gm.panelMenuThumbs, "Title"));
+        localization.quitGameText ??= Fit(TextAt(gm.panelConfirmQuit, "Box/Question"));
+        localization.yesQuitText ??= Fit(TextAt(gm.panelConfirmQuit, "Box/QuitConfirmed/Label"));
+        localization.noQuitText ??= Fit(TextAt(gm.panelConfirmQuit, "Box/QuitCanceled/Label"));
+        localization.resetGameText ??= Fit(TextAt(gm.panelStartOver, "Question"));
+        localization.yesStartOverText ??= Fit(TextAt(gm.panelStartOver, "YesConfirm/Label"));
+        localization.noStartOverText ??= Fit(TextAt(gm.panelStartOver, "NoConfirm/Label"));
+        localization.statusText1 ??= Fit(TextAt(gm.panelDownload, "Status"));
+        localization.settingsTitle ??= gm.pManager?.settingsTitle;
+        if (gm.welcomeScreen?.GetComponent<PanelMessages>() is { } welcome)
+        {
+            localization.welcomeText ??= welcome.messageText;
+            localization.welcomeText1 ??= welcome.messageText1;
+        }
+        if (gm.bookIntro?.GetComponent<PanelMessages>() is { } intro)
+        {
+            localization.introText ??= intro.messageText;
+            localization.introText1 ??= intro.messageText1;
+        }
+        if (gm.downloadDialog?.GetComponent<PanelMessages>() is { } download)
+        {
+            localization.downloadText ??= download.messageText;
+            localization.downloadText1 ??= download.messageText1;
+        }
+    }
+
+    private static Text? TextAt(GameObject? panel, string path) => panel?.Transform.Find(path)?.GameObject.GetComponent<Text>();
+
+    private static Text? Fit(Text? text)
+    {
+        if (text != null) FitToBox(text);
+        return text;
     }
 
     /// <summary>Puts the 40 flag buttons and their picture loader on <paramref name="panel"/>.</summary>
