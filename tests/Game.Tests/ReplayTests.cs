@@ -19,7 +19,7 @@ public sealed class ReplayTests : IDisposable
     {
         using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1 }, width: width, height: height);
         var script = new StringBuilder();
-        script.Append("0.2 click Canvas/PanelMain/Play\n");
+        script.Append("0.2 click PanelMain/Play\n");
         script.Append("1.5 click GamePictures/DiffCanvas/imageDifference/diffButton1\n");
         script.Append("3.0 click orgButton2\n");
         using var first = new ReplayPlayer(ReplayScript.Parse(script.ToString()), s.Host);

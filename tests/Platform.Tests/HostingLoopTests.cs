@@ -92,7 +92,7 @@ public sealed class HostingLoopTests
     }
 
     [Theory]
-    [InlineData("--data-dir /tmp/d --quit-after 2.5 --device pixel7 --replay r.txt --record o.txt --screenshot s.png", "")]
+    [InlineData("--data-dir /tmp/d --quit-after 2.5 --device notch-phone --replay r.txt --record o.txt --screenshot s.png", "")]
     [InlineData("--help", "")]
     [InlineData("--quit-after soon", "--quit-after needs a number of seconds, not \"soon\"")]
     [InlineData("--quit-after -1", "--quit-after needs a number of seconds")]
@@ -106,7 +106,7 @@ public sealed class HostingLoopTests
         Assert.StartsWith(error, message);
         if (line.StartsWith("--data-dir /tmp/d", StringComparison.Ordinal))
         {
-            Assert.Equal(("/tmp/d", 2.5f, "pixel7", "r.txt", "o.txt", "s.png"), (options.DataDir, options.QuitAfter, options.Device, options.Replay, options.Record, options.Screenshot));
+            Assert.Equal(("/tmp/d", 2.5f, "notch-phone", "r.txt", "o.txt", "s.png"), (options.DataDir, options.QuitAfter, options.Device, options.Replay, options.Record, options.Screenshot));
         }
     }
 }

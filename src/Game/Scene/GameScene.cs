@@ -120,6 +120,7 @@ public static partial class GameScene
         link.linked = [gm.orgCamera, gm.diffCamera, backdropCamera];
         link.Set(false);
         gm.panelGame.SetActive(false);
+        BuildPresentation(gm, canvasObject);
         return gm;
     }
 

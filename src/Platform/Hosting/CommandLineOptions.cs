@@ -21,7 +21,7 @@ public sealed class CommandLineOptions
                                   SECONDS wheel N        (positive spreads, negative pinches)
                                   SECONDS back
           --record FILE         write the player's input in the same format
-          --device NAME         device profile to present as
+          --device NAME         device to present as: desktop (the default), notch-phone or tablet
           --bench FRAMES        run the menu headless for FRAMES frames and print timings
           --help                this list
         """;
@@ -92,6 +92,7 @@ public sealed class CommandLineOptions
                     options.Record = value;
                     break;
                 case "--device":
+                    if (!DeviceProfile.TryParse(value, out _, out error)) return false;
                     options.Device = value;
                     break;
                 case "--quit-after":
