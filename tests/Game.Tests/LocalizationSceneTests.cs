@@ -77,6 +77,29 @@ public sealed class LocalizationSceneTests
         }
     }
 
+    [Theory]
+    [InlineData("he_IL.UTF-8", true)]
+    [InlineData("ar_SA.UTF-8", true)]
+    [InlineData("en_GB.UTF-8", false)]
+    public void ALongWelcomeShrinksOnlyAsFarAsItMust(string locale, bool rtl)
+    {
+        var kept = Environment.GetEnvironmentVariable("LC_ALL");
+        Environment.SetEnvironmentVariable("LC_ALL", locale);
+        try
+        {
+            using var d = Start();
+            var messages = GameManager.instance!.welcomeScreen.GetComponent<PanelMessages>()!;
+            var text = rtl ? messages.messageText! : messages.messageText1!;
+            d.RunUntil(() => text.Value == PanelMessages.message && text.RenderCount > 0, 400, "welcome shown");
+            d.Step(2);
+            Assert.InRange(text.UsedFontSize, 18, text.ResizeTextMaxSize);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", kept);
+        }
+    }
+
     [Fact]
     public void TheScenesTextsSpeakTheStoredLanguage()
     {

@@ -161,7 +161,9 @@ public sealed class Text : Graphic
         {
             var mid = (lo + hi) / 2;
             var r = TextRasterizer.Shared.Layout(new TextLayoutRequest(Value, stack, mid * pixelScale, maxWidth, null, TextHorizontalAlignment.Left, LineSpacing, Shaping));
-            var fits = r.Height <= (rect.Height * pixelScale) + 0.5f && r.ContentWidth <= (rect.Width * pixelScale) + 0.5f;
+            // A wrapped line's measured width may include the space it broke at, which draws nothing.
+            var slack = maxWidth != null ? mid * pixelScale * 0.4f : 0.5f;
+            var fits = r.Height <= (rect.Height * pixelScale) + 0.5f && r.ContentWidth <= (rect.Width * pixelScale) + slack;
             if (fits)
             {
                 best = mid;
