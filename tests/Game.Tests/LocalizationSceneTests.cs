@@ -100,6 +100,42 @@ public sealed class LocalizationSceneTests
         }
     }
 
+    public static TheoryData<int> Languages()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < 36; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryTranslatedTextFitsItsBoxAtTheSmallestSize(int lang)
+    {
+        using var d = Start(new Dictionary<string, int> { ["FirstRun"] = 1, ["SelectedLanguage"] = lang });
+        var gm = GameManager.instance!;
+        var localization = gm.GameObject.GetComponent<LocalizationComponent>()!;
+        var texts = new List<(string Name, Glimmerwick.Platform.UI.Text Text, string Value)>();
+        foreach (var field in LocalizationFixture.TextFields)
+        {
+            if (typeof(LocalizationComponent).GetField(field)!.GetValue(localization) is Glimmerwick.Platform.UI.Text t && t.Value.Length > 0) texts.Add((field, t, t.Value));
+        }
+        Assert.True(texts.Count >= 10, $"only {texts.Count} texts are wired");
+        foreach (var (panel, type) in (ReadOnlySpan<(GameObject, int)>)[(gm.welcomeScreen, 0), (gm.bookIntro, 1), (gm.downloadDialog, 2)])
+        {
+            var messages = panel.GetComponent<PanelMessages>()!;
+            var record = LanguageFile.Message(LanguageFile.Records(PanelMessages.PathFor(type)[LanguageFile.Folder.Length..])![lang]);
+            texts.Add(($"message {type}", RtlText.IsRightToLeft(lang) ? messages.messageText! : messages.messageText1!, record));
+        }
+        foreach (var (name, text, value) in texts)
+        {
+            var rect = ((Glimmerwick.Platform.UI.RectTransform)text.Transform).Rect;
+            var stack = FontLibrary.Get(text.Font)!;
+            var size = text.ResizeTextForBestFit ? text.ResizeTextMinSize : text.FontSize;
+            var layout = TextRasterizer.Shared.Layout(new TextLayoutRequest(value, stack, size, rect.Width, null, TextHorizontalAlignment.Left, text.LineSpacing, text.Shaping));
+            Assert.True(layout.Height <= rect.Height, $"{name} of language {lang} needs {layout.Height} of {rect.Height} at size {size}: {value}");
+        }
+    }
+
     [Fact]
     public void TheScenesTextsSpeakTheStoredLanguage()
     {
