@@ -126,6 +126,9 @@ public sealed class LocalizationTests
         f.Component.UpdateUI(38);
         Assert.Equal("Langue", f.Text("languageText").Value);
         Assert.Equal(38, f.Driver.SavedKeys()["SelectedLanguage"]);
+        f.Component.UpdateUI(-1);
+        Assert.Equal("Langue", f.Text("languageText").Value);
+        Assert.Equal(-1, f.Driver.SavedKeys()["SelectedLanguage"]);
         f.Component.SetFont(38);
         Assert.Equal("mPlus1p", f.Text("hintText").Font);
     }

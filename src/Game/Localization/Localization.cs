@@ -190,6 +190,8 @@ public sealed class Localization : MonoBehaviour
     {
         try
         {
+            // Record 0 is the file's header, not a language.
+            if (lang < 0) return;
             languages = Resources.Load<TextAsset>(LanguageFile.Folder + "languages");
             if (languages == null) return;
             translation = LanguageFile.Split(languages.Text);
