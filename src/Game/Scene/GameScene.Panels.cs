@@ -3,6 +3,7 @@ using Glimmerwick.Core;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
+using Glimmerwick.Presentation;
 using Glimmerwick.Services;
 
 namespace Glimmerwick.Scene;
@@ -21,6 +22,7 @@ public static partial class GameScene
         PanelSettingsController.ResetStatics();
         BookPosition.ResetStatics();
         GameSettings.ResetStatics();
+        PanelArt.ResetStatics();
     }
 
     /// <summary>The screens and dialogs over the main menu and the game screen, their buttons, and the back key on each.</summary>
@@ -42,6 +44,7 @@ public static partial class GameScene
         DressMainMenu(gm);
         DressGameScreen(gm);
         BuildCelebration(gm);
+        BuildPanelArt(gm);
         MakeButton("Shop", gm.panelInfo.Transform, 420, 1000, 72, 72, () => gm.Shop(1), "Sprites/UI/buttonShop", Wood);
 
         // Dialogs stay above every screen, and the curtain above all.
