@@ -16,7 +16,7 @@ public static partial class GameScene
     {
         var infoMask = gm.panelInfo.GetComponent<Image>();
         if (infoMask != null) infoMask.Sprite = null;
-        var help = Ui("infoHelp", gm.panelInfo.Transform, 240, 800, 200, 280);
+        var help = Ui("infoHelp", gm.panelInfo.Transform, 100, 420, 150, 210);
         var helpImage = help.AddComponent<Image>();
         helpImage.PreserveAspect = true;
         helpImage.RaycastTarget = false;

@@ -22,11 +22,12 @@ public static partial class GameScene
         var counter = Ui("PointsCounter", scroll, 210, 160, 160, 44);
         var target = Ui("PointsTarget", counter.Transform, 22, 22, 40, 40);
         AddImage(target, "Sprites/UI/points", Brass);
-        var pointsText = Label("pointsText", counter.Transform, 100, 22, 110, 40, "", 30, Ink, TextAnchor.MiddleLeft);
+        var pointsText = Label("pointsText", counter.Transform, 100, 22, 110, 56, "", 30, Ink, TextAnchor.MiddleLeft);
 
         var counterSound = counter.AddComponent<AudioSource>();
         counterSound.PlayOnAwake = false;
         var points = gm.collectPoints;
+        ((RectTransform)points.Transform).SizeDelta = new Vector2(200, 56);
         AddImage(Ui("PointsIcon", points.Transform, 40, 20, 36, 36), "Sprites/UI/points", Brass);
         var effect = points.AddComponent(new ColectPointsEffect
         {

@@ -23,6 +23,7 @@ public static partial class GameScene
         BookPosition.ResetStatics();
         GameSettings.ResetStatics();
         PanelArt.ResetStatics();
+
     }
 
     /// <summary>The screens and dialogs over the main menu and the game screen, their buttons, and the back key on each.</summary>

@@ -16,8 +16,17 @@ public static class Application
     /// <summary>The host the game runs in, once attached.</summary>
     public static GameHost? Host { get; private set; }
 
-    /// <summary>The device presented as; the desktop unless <c>--device</c> chose another.</summary>
-    public static DeviceProfile Device { get; set; } = DeviceProfile.Desktop;
+    private static DeviceProfile? _device;
+
+    /// <summary>
+    /// The device presented as: set here, else the one the run's <c>--device</c> names (read when asked, since the
+    /// options are attached after the scene is built), else the desktop.
+    /// </summary>
+    public static DeviceProfile Device
+    {
+        get => _device ?? DeviceProfile.Find(CommandLineOptions.Current?.Device) ?? DeviceProfile.Desktop;
+        set => _device = value;
+    }
 
     /// <summary>Opens a URL; by default the desktop's opener. Tests replace it so nothing leaves the machine.</summary>
     public static Func<string, bool> UrlOpener { get; set; } = DefaultOpener;
@@ -34,21 +43,20 @@ public static class Application
     /// <summary>The device counts as a mobile platform (its safe area may change while running).</summary>
     public static bool IsMobilePlatform => Device.IsMobile;
 
-    /// <summary>Makes <paramref name="host"/> the running application and takes the device profile from the run's options.</summary>
+    /// <summary>Makes <paramref name="host"/> the running application.</summary>
     public static void Attach(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         Host = host;
         QuitRequested = false;
         KeepScreenOn = false;
-        Device = DeviceProfile.Find(CommandLineOptions.Current?.Device) ?? Device;
     }
 
     /// <summary>Forgets the host and puts every setting back (tests, and one process running several games).</summary>
     public static void Reset()
     {
         Host = null;
-        Device = DeviceProfile.Desktop;
+        _device = null;
         UrlOpener = DefaultOpener;
         QuitRequested = false;
         KeepScreenOn = false;
