@@ -34,6 +34,7 @@ internal static class Program
         log.Info($"Glimmerwick starting, data folder {dataDir}");
         if (options.Bench > 0) return BenchMode.Run(options.Bench, log);
 
+        Application.Device = DeviceProfile.Find(options.Device) ?? DeviceProfile.Desktop;
         using var backend = new RaylibBackend();
         var audio = AudioBackend.TryInstall(RaylibAudioBackend.TryOpen, log);
         try

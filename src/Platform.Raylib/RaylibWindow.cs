@@ -6,12 +6,14 @@ namespace Glimmerwick.Platform.Raylib;
 
 /// <summary>
 /// The game's one window: portrait, resizable, letterboxed to the reference proportions, F11 for fullscreen.
-/// Everything is in window pixels with the top-left origin; <see cref="Area"/> is where the game picture goes.
+/// Everything is in window pixels with the top-left origin; <see cref="Area"/> is where the game picture goes. Under a
+/// device profile (<see cref="Hosting.Application.Device"/>) the window and the area take that device's proportions.
 /// Main thread only.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
     private bool _open;
+    private Hosting.DeviceProfile? _shapedFor;
 
     /// <summary>Opens the window. <paramref name="width"/>/<paramref name="height"/> of 0 pick the default size for the monitor.</summary>
     public RaylibWindow(string title, int width = 0, int height = 0, bool vsync = true, int targetFps = 60)
@@ -90,7 +92,22 @@ public sealed class RaylibWindow : IDisposable
 
     private void UpdateArea()
     {
-        Area = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var device = Hosting.Application.Device;
+        if (!ReferenceEquals(device, _shapedFor))
+        {
+            _shapedFor = device;
+            if (device.HasShape) RL.SetWindowSize(Math.Max(120, (int)Math.Round(RL.GetScreenHeight() * (double)device.Width / device.Height)), RL.GetScreenHeight());
+        }
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        if (device.HasShape)
+        {
+            var (x, y, w, h) = device.FitInto(width, height);
+            Area = new ClipRect(x, y, w, h);
+        }
+        else
+        {
+            Area = GameArea.Fit(width, height);
+        }
         Renderer.Viewport = Area;
     }
 }

@@ -38,11 +38,11 @@ public sealed class PresentationSafeAreaTests : IDisposable
 
     /// <summary>Window sizes with each profile's proportions; the expected safe band is the profile's insets scaled to the window.</summary>
     [Theory]
-    [InlineData("desktop", 480, 1039, 0, 0)]
-    [InlineData("notch-phone", 540, 1170, 20, 45)]
-    [InlineData("notch-phone", 360, 780, 13, 30)]
-    [InlineData("tablet", 768, 1024, 0, 0)]
-    public void TheGameCanvasFitsItsPanelsToTheDevicesSafeArea(string device, int width, int height, int bottom, int top)
+    [InlineData("desktop", 480, 1039, 0, 0, 0)]
+    [InlineData("notch-phone", 540, 1170, 20, 45, 14.76)]
+    [InlineData("notch-phone", 360, 780, 13, 30, 9.76)]
+    [InlineData("tablet", 768, 1024, 0, 0, 147.47)]
+    public void TheGameCanvasFitsItsPanelsToTheDevicesSafeArea(string device, int width, int height, int bottom, int top, float side)
     {
         Assert.True(DeviceProfile.TryParse(device, out var profile, out _));
         Application.Device = profile;
@@ -54,13 +54,17 @@ public sealed class PresentationSafeAreaTests : IDisposable
         Assert.Equal(1, safe.AnchorMax.X);
         Assert.Equal((height - top) / (float)height, safe.AnchorMax.Y, 5);
 
-        // The main panel now covers exactly the safe band of the screen.
+        // The main panel covers the safe band of the screen, in a centred column as wide as the reference.
         var corners = new Vector3[4];
         ((RectTransform)s.Find("Canvas/SafeArea/PanelMain")!.Transform).GetWorldCorners(corners);
         Assert.Equal(bottom, corners[0].Y, 1);
         Assert.Equal(height - top, corners[2].Y, 1);
-        Assert.Equal(0, corners[0].X, 1);
-        Assert.Equal(width, corners[2].X, 1);
+        Assert.Equal(side, corners[0].X, 1);
+        Assert.Equal(width - side, corners[2].X, 1);
+        // Every row is height-limited, so the reference's 1039 units span exactly the safe band.
+        var scale = s.Find("Canvas")!.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.InRange(corners[2].Y - corners[0].Y - (1039 * scale), -0.5f, 0.5f);
+        Assert.InRange(corners[2].X - corners[0].X - (480 * scale), -0.5f, 0.5f);
 
         // The pictures' cameras stand inside the safe band as well.
         s.Click("Play");
@@ -69,6 +73,20 @@ public sealed class PresentationSafeAreaTests : IDisposable
         var org = s.Manager.orgCamera.PixelRect;
         Assert.Equal(bottom + (s.Manager.ratio * 75), diff.Y, 1);
         Assert.True(org.Y + org.Height < height - top + 0.5f, $"upper picture reaches {org.Y + org.Height}, above the safe area's {height - top}");
+    }
+
+    /// <summary>The reference 480 x 1039 fits inside the safe area; what is left over in width is split between the sides.</summary>
+    [Theory]
+    [InlineData(0, 0, 480, 1039, 1, 0)]
+    [InlineData(0, 20, 540, 1105, 1.06352, 13.88)]
+    [InlineData(0, 0, 768, 1024, 0.98556, 149.6)]
+    [InlineData(0, 0, 960, 1039, 1, 240)]
+    [InlineData(0, 0, 480, 2078, 1, 0)]
+    public void TheCanvasScaleFitsTheReferenceInsideTheSafeArea(float x, float y, float w, float h, float scale, float padUnits)
+    {
+        var fit = SafeAreaCanvasScale.FitScale(new Rect(x, y, w, h), new Vector2(480, 1039));
+        Assert.Equal(scale, fit, 4);
+        Assert.Equal(padUnits, SafeAreaCanvasScale.SidePadding(w / fit, 480), 1);
     }
 
     [Fact]

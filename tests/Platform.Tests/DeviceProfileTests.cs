@@ -1,6 +1,8 @@
 using Glimmerwick.Platform.Cameras;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Mathematics;
+using Glimmerwick.Platform.Rendering;
+using System.Numerics;
 
 namespace Glimmerwick.Tests;
 
@@ -82,4 +84,53 @@ public sealed class DeviceProfileTests : IDisposable
     {
         Assert.Equal((x, y, fw, fh), DeviceProfile.Find(name)!.FitInto(w, h));
     }
+
+    /// <summary>Points in window pixels (y down) of a 540 x 1170 screen, and whether the notch phone's glass hides them.</summary>
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(538, 1168, true)]
+    [InlineData(1, 1168, true)]
+    [InlineData(538, 1, true)]
+    [InlineData(24, 24, false)]
+    [InlineData(270, 5, true)]
+    [InlineData(270, 36, true)]
+    [InlineData(270, 42, false)]
+    [InlineData(170, 5, false)]
+    [InlineData(270, 585, false)]
+    public void TheNotchPhonesFrameHidesItsCornersAndCutOut(float x, float y, bool hidden)
+    {
+        var list = new DrawList();
+        list.Begin(540, 1170);
+        DeviceFrame.Draw(list, DeviceProfile.NotchPhone, 540, 1170);
+        Assert.Equal(hidden, Covers(list, new Vector2(x, y)));
+        foreach (var v in list.Vertices) Assert.Equal(Color.Black, v.Color);
+    }
+
+    [Theory]
+    [InlineData("desktop")]
+    [InlineData("tablet")]
+    public void ScreensWithoutCutOutsOrRoundedCornersDrawNothing(string name)
+    {
+        var list = new DrawList();
+        list.Begin(768, 1024);
+        DeviceFrame.Draw(list, DeviceProfile.Find(name)!, 768, 1024);
+        Assert.Equal(0, list.VertexCount);
+    }
+
+    /// <summary>Whether a triangle of the list covers <paramref name="p"/>; each is wound like the list's quads so a culling renderer keeps it.</summary>
+    private static bool Covers(DrawList list, Vector2 p)
+    {
+        var v = list.Vertices;
+        var covered = false;
+        for (var i = 0; i + 2 < v.Length; i += 3)
+        {
+            Vector2 a = v[i].Position, b = v[i + 1].Position, c = v[i + 2].Position;
+            var area = Cross(a, b, c);
+            Assert.True(area <= 0, $"triangle {i / 3} is wound the other way");
+            if (Cross(a, b, p) <= 0 && Cross(b, c, p) <= 0 && Cross(c, a, p) <= 0) covered = true;
+        }
+        return covered;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Cameras;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
 
@@ -28,6 +29,17 @@ public static partial class GameScene
         {
             if (canvas.IsRootCanvas && canvas.GetComponent<NotchedDevicesSupport>() == null) canvas.GameObject.AddComponent<NotchedDevicesSupport>();
         }
+        ShowDeviceFrame(Application.Host);
+    }
+
+    private static GameHost? _framedHost;
+
+    /// <summary>Over every frame, what the chosen device's glass hides: its rounded corners and the cut-out.</summary>
+    private static void ShowDeviceFrame(GameHost? host)
+    {
+        if (host == null || ReferenceEquals(host, _framedHost)) return;
+        _framedHost = host;
+        host.DrawFrame += list => DeviceFrame.Draw(list, Application.Device, ScreenInfo.Width, ScreenInfo.Height);
     }
 
     /// <summary>Every child of <paramref name="canvas"/> moves, in order, under a new "SafeArea" child that starts out filling the canvas.</summary>
@@ -36,8 +48,8 @@ public static partial class GameScene
         var children = canvas.Transform.Children.ToArray();
         var safe = Stretch(NotchedDevicesSupport.SafeAreaName, canvas.Transform);
         foreach (var child in children) child.SetParent(safe.Transform);
-        var scaler = canvas.GetComponent<CanvasScaler>();
-        if (scaler != null) scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        var fit = canvas.AddComponent<SafeAreaCanvasScale>();
+        fit.safeAreaTransform = (RectTransform)safe.Transform;
     }
 
     /// <summary>A full-screen camera below every other, whose canvas shows the notch colour where the safe area leaves the screen uncovered.</summary>
