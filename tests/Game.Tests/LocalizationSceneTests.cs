@@ -146,6 +146,15 @@ public sealed class LocalizationSceneTests
         Assert.Equal("Нет", d.TextOf("PanelStartOver/NoConfirm/Label"));
         Assert.Equal("Язык", d.TextOf("PanelFlags/Title"));
         Assert.Equal("mPlus1p", gm.panelShop.Transform.Find("Title")!.GameObject.GetComponent<Glimmerwick.Platform.UI.Text>()!.Font);
+        gm.panelWinHints.SetActive(true);
+        Assert.Equal("Посмотрите короткое видео и получите 5 монет!", d.TextOf("PanelWinHints/Box/Message"));
+        gm.panelWinHints.SetActive(false);
+        gm.panelRateBox.SetActive(true);
+        Assert.Equal("Нравится Glimmerwick?\r\nПожалуйста, найдите минутку, чтобы оценить игру.\r\nСпасибо!", d.TextOf("PanelRateBox/Box/Question"));
+        gm.panelRateBox.SetActive(false);
+        gm.panelDownloadDefault.SetActive(true);
+        Assert.Equal("Готово!", d.TextOf("PanelDownloadDefault/Title"));
+        gm.panelDownloadDefault.SetActive(false);
 
         d.Click("ShowPanelFlags");
         d.Click("Flags_30");

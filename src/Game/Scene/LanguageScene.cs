@@ -36,6 +36,29 @@ public static class LanguageScene
             if (panel != null && panel.GetComponent<PanelMessages>() == null) AddMessage(panel, gm);
         }
         WireTexts(gm, localization);
+        WirePanelTexts(gm);
+    }
+
+    /// <summary>The default download panel's title, the reward offer's message and the rate boxes' question follow the language.</summary>
+    public static void WirePanelTexts(GameManager gm)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        if (gm.panelDownloadDefault != null && gm.panelDownloadDefault.GetComponent<PanelDefault>() == null)
+        {
+            gm.panelDownloadDefault.AddComponent<PanelDefault>().title = Fit(TextAt(gm.panelDownloadDefault, "Title"));
+        }
+        if (gm.panelWinHints != null && gm.panelWinHints.GetComponent<PanelWinHintsLocalization>() == null)
+        {
+            var offer = gm.panelWinHints.AddComponent<PanelWinHintsLocalization>();
+            offer.gManager = gm;
+            offer.message = Fit(TextAt(gm.panelWinHints, "Box/Message"));
+        }
+        foreach (var box in (GameObject?[])[gm.panelRateBox, gm.panelRateBoxStart])
+        {
+            if (box == null || box.GetComponent<RateLocalization>() != null) continue;
+            var rate = box.AddComponent<RateLocalization>();
+            rate.message = rate.messageRtl = Fit(TextAt(box, "Box/Question"));
+        }
     }
 
     /// <summary>Hands the scene's translatable texts to the localization component, each shrinking to fit its box.</summary>
