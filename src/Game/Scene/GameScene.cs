@@ -121,6 +121,7 @@ public static partial class GameScene
         link.Set(false);
         gm.panelGame.SetActive(false);
         BuildPresentation(gm, canvasObject);
+        LanguageScene.Wire(gm);
         return gm;
     }
 
