@@ -38,6 +38,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         into.PointerReleased |= RL.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
         into.WheelDelta += RL.GetMouseWheelMove();
         into.BackReleased |= RL.IsKeyReleased(Raylib_cs.KeyboardKey.Escape) || RL.IsKeyReleased(Raylib_cs.KeyboardKey.Backspace);
+        into.SpacePressed |= RL.IsKeyPressed(Raylib_cs.KeyboardKey.Space);
         into.Focused = Window.Focused;
         into.Minimised = Window.Minimised;
     }

@@ -20,6 +20,7 @@ internal sealed class HeadlessBackend(int width, int height, IRenderer? renderer
         Up,
         Wheel,
         Back,
+        Space,
         Focus,
         Minimise,
     }
@@ -58,6 +59,9 @@ internal sealed class HeadlessBackend(int width, int height, IRenderer? renderer
                     break;
                 case Kind.Back:
                     into.BackReleased = true;
+                    break;
+                case Kind.Space:
+                    into.SpacePressed = true;
                     break;
                 case Kind.Focus:
                     _focused = e.Value != 0;

@@ -72,6 +72,9 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Turns the wheel by <paramref name="notches"/> in the next frame (positive: spread, negative: pinch).</summary>
     public void Wheel(float notches) => _backend.Enqueue(HeadlessBackend.Kind.Wheel, default, notches);
 
+    /// <summary>Presses the space bar in the next frame.</summary>
+    public void PressSpace() => _backend.Enqueue(HeadlessBackend.Kind.Space);
+
     /// <summary>Releases the back key in the next frame.</summary>
     public void Back() => _backend.Enqueue(HeadlessBackend.Kind.Back);
 

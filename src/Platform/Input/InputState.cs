@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>Escape or Backspace was released since the last poll. Set by the backend.</summary>
     public bool BackReleased { get; set; }
 
+    /// <summary>The space bar went down since the last poll. Set by the backend.</summary>
+    public bool SpacePressed { get; set; }
+
     /// <summary>The window has the keyboard focus. Set by the backend.</summary>
     public bool Focused { get; set; } = true;
 
@@ -65,6 +68,9 @@ public sealed class InputState
     /// <summary>The back key was released this frame.</summary>
     public bool BackKeyUp { get; private set; }
 
+    /// <summary>The space bar went down this frame.</summary>
+    public bool SpaceKeyDown { get; private set; }
+
     /// <summary>Wheel notches this frame.</summary>
     public float Wheel { get; private set; }
 
@@ -85,6 +91,7 @@ public sealed class InputState
         PointerReleased = false;
         WheelDelta = 0;
         BackReleased = false;
+        SpacePressed = false;
     }
 
     /// <summary>Derives the frame's view from the raw fields for a screen of the given size.</summary>
@@ -96,6 +103,7 @@ public sealed class InputState
         PointerPosition = position;
         PointerDelta = _wasHeld ? position - _previousPosition : Vector2.Zero;
         BackKeyUp = BackReleased;
+        SpaceKeyDown = SpacePressed;
         Wheel = WheelDelta;
 
         bool down = false, up = false;

@@ -11,4 +11,7 @@ public enum KeyCode
 
     /// <summary>Reported together with <see cref="Escape"/>: either key is the back key.</summary>
     Backspace,
+
+    /// <summary>The space bar.</summary>
+    Space,
 }
