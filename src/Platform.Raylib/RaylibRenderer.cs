@@ -97,9 +97,57 @@ public sealed class RaylibRenderer : IRenderer
         _live.Clear();
     }
 
-    private void Draw(DrawList list)
+    /// <summary>Plays <paramref name="list"/> into a render texture <paramref name="factor"/> times the game area's size and reads it back.</summary>
+    public unsafe byte[]? RenderScaled(DrawList list, int factor, out int width, out int height)
     {
+        ArgumentNullException.ThrowIfNull(list);
+        width = 0;
+        height = 0;
+        factor = Math.Max(1, factor);
         var vp = Viewport;
+        int w = vp.Width * factor, h = vp.Height * factor;
+        if (w <= 0 || h <= 0) return null;
+        var maxSize = 16384;
+        if (w > maxSize || h > maxSize) return null;
+        if (_inFrame) Rlgl.DrawRenderBatchActive();
+        var target = RL.LoadRenderTexture(w, h);
+        if (target.Id == 0) return null;
+        try
+        {
+            RL.BeginTextureMode(target);
+            Draw(list, new ClipRect(0, 0, w, h), factor);
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Data == null) return null;
+                RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+                var src = new ReadOnlySpan<byte>(image.Data, w * h * 4);
+                var result = new byte[w * h * 4];
+                // Render textures come back bottom row first.
+                for (var y = 0; y < h; y++) src.Slice((h - 1 - y) * w * 4, w * 4).CopyTo(result.AsSpan(y * w * 4, w * 4));
+                for (var i = 3; i < result.Length; i += 4) result[i] = 255;
+                width = w;
+                height = h;
+                return result;
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+            _scissor = ClipRect.None;
+        }
+    }
+
+    private void Draw(DrawList list) => Draw(list, Viewport, 1);
+
+    /// <summary>Plays the list into <paramref name="vp"/> (pixels of the current target), every coordinate times <paramref name="scale"/>.</summary>
+    private void Draw(DrawList list, ClipRect vp, int scale)
+    {
         RL.ClearBackground(LetterboxColor);
         _scissor = ClipRect.None;
         SetScissor(vp);
@@ -112,11 +160,14 @@ public sealed class RaylibRenderer : IRenderer
         RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.PushMatrix();
         Rlgl.Translatef(vp.X, vp.Y, 0);
+        if (scale != 1) Rlgl.Scalef(scale, scale, 1);
+        // UI drawn mirrored (a hand turned half round y, a negative scale) winds the other way; keep it, as UI does.
+        Rlgl.DisableBackfaceCulling();
         for (var c = 0; c < commands.Length; c++)
         {
             ref readonly var cmd = ref commands[c];
             if (cmd.VertexCount <= 0) continue;
-            SetScissor(cmd.Clip.IsNone ? vp : Intersect(vp, Offset(cmd.Clip, vp.X, vp.Y)));
+            SetScissor(cmd.Clip.IsNone ? vp : Intersect(vp, Offset(Scale(cmd.Clip, scale), vp.X, vp.Y)));
             if (_scissor.Width == 0 || _scissor.Height == 0) continue;
             if (cmd.PremultipliedAlpha != premultipliedMode)
             {
@@ -146,6 +197,8 @@ public sealed class RaylibRenderer : IRenderer
                 Rlgl.End();
             }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.PopMatrix();
         RL.EndBlendMode();
         RL.EndScissorMode();
@@ -160,6 +213,8 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     private static ClipRect Offset(ClipRect c, int dx, int dy) => new(c.X + dx, c.Y + dy, c.Width, c.Height);
+
+    private static ClipRect Scale(ClipRect c, int k) => k == 1 ? c : new(c.X * k, c.Y * k, c.Width * k, c.Height * k);
 
     private static ClipRect Intersect(ClipRect a, ClipRect b)
     {

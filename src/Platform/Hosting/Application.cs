@@ -92,7 +92,11 @@ public static class Application
 
     private static void SaveScaled(GameHost host, string path, int factor)
     {
-        var pixels = host.Backend.Renderer.CaptureFrame(out var w, out var h);
+        // Drawn again at the larger size where the renderer can, so pictures keep their own detail; else the frame is enlarged.
+        var renderer = host.Backend.Renderer;
+        int w = 0, h = 0;
+        var scaled = factor > 1 ? renderer.RenderScaled(host.DrawList, factor, out w, out h) : null;
+        var pixels = scaled ?? renderer.CaptureFrame(out w, out h);
         if (pixels == null || w <= 0 || h <= 0)
         {
             host.Log.Warn($"screenshot: no frame to capture, {path} not written");
@@ -101,7 +105,7 @@ public static class Application
         try
         {
             var frame = ImageCodec.FromRgbaTopDown(pixels, w, h, TextureFormat.RGBA32);
-            var big = factor == 1 ? frame : TextureScaler.Scale(frame, w * factor, h * factor);
+            var big = factor == 1 || scaled != null ? frame : TextureScaler.Scale(frame, w * factor, h * factor);
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
