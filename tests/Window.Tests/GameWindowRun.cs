@@ -25,7 +25,7 @@ internal sealed class GameWindowRun
 
     public string Output { get; }
 
-    public static GameWindowRun Start(string script, float quitAfter, string scene = "first", string? keepDataDir = null)
+    public static GameWindowRun Start(string script, float quitAfter, string scene = "first", string? keepDataDir = null, params string[] extraArgs)
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is missing: the window tests need Xvfb (on Debian: apt-get install xvfb xauth; .ci/run does this)");
@@ -52,7 +52,7 @@ internal sealed class GameWindowRun
                 "-a", "-s", "-screen 0 1280x1024x24", game,
                 "--scene", scene, "--data-dir", dataDir, "--replay", replay,
                 "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-            })
+            }.Concat(extraArgs))
             {
                 start.ArgumentList.Add(arg);
             }
