@@ -32,6 +32,21 @@ public sealed class CelebrationTests : IDisposable
         Assert.Equal("125", s.Manager.coinsGame.Value);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheCountUpSoundFollowsTheMusicSwitch(int soundState, bool heard)
+    {
+        Directory.CreateDirectory(Path.Combine(_res.Folder, "Sounds", "Extra"));
+        LevelFixture.WriteSilence(Path.Combine(_res.Folder, "Sounds", "Extra", "points_count.wav"), 2);
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1, ["SFXState"] = 1, ["SoundState"] = soundState, ["gw_orchards0"] = 31 });
+        s.PlayLevel();
+        var effect = s.Find("collectPoints")!.GetComponent<ColectPointsEffect>()!;
+        s.Driver.StepSeconds(2.1f);
+        Assert.NotNull(effect.clip);
+        Assert.Equal(heard, effect.aSource!.IsPlaying);
+    }
+
     [Fact]
     public void ReopeningACompletedLevelRunsNoCelebration()
     {
