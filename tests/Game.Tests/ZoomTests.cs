@@ -98,6 +98,23 @@ public sealed class ZoomTests : IDisposable
     }
 
     [Fact]
+    public void AReplayedDragPansTheEnlargedPictures()
+    {
+        using var s = Start();
+        var zoom = s.Manager.pinchZoom!;
+        s.Click("zoomButton");
+        var before = zoom.originalPosition.LocalPosition;
+        using var replay = new Platform.Hosting.ReplayPlayer(Platform.Hosting.ReplayScript.Parse("0.1 drag 200 300 260 330\n"), s.Host);
+        s.StepUntil(() => replay.Finished, 120, "the drag");
+        s.Step(2);
+        var moved = zoom.originalPosition.LocalPosition - before;
+        Assert.Equal(60, moved.X, 1);
+        Assert.Equal(30, moved.Y, 1);
+        Assert.Equal(moved, zoom.differencePosition.LocalPosition - zoom.CentredDiff);
+        Assert.False(PinchZoom.touchMoved);
+    }
+
+    [Fact]
     public void AMissAtTheEndOfADragIsSilentButATapThatMissesIsHeard()
     {
         using var s = Start();

@@ -20,6 +20,7 @@ public sealed class ScreensWindowTests
         { "thumbs", _start + "1.2 click Play\n2.4 click ShowMenuThumbs\n", 3.4f },
         { "game", _start + "1.2 click Play\n", 2.8f },
         { "zoomed", _start + "1.2 click Play\n2.4 tap 240 300\n2.8 wheel 1\n", 3.6f },
+        { "zoomed and panned", _start + "1.2 click Play\n2.4 tap 240 300\n2.8 wheel 1\n3.2 drag 200 300 300 360\n", 4.2f },
     };
 
     [Theory]
@@ -64,6 +65,7 @@ public sealed class ScreensWindowTests
                 break;
             case "game":
             case "zoomed":
+            case "zoomed and panned":
                 var bar = Enumerable.Range(0, 12).Count(i => look.Is(30 + (i * 35), 545, DarkWood));
                 Assert.True(bar >= 9, $"{screen}: the middle bar is covered ({bar} of 12 points)");
                 var same = SameRows(shot);
@@ -72,11 +74,14 @@ public sealed class ScreensWindowTests
         }
     }
 
-    [Fact]
-    public void TheWheelEnlargesThePictures()
+    [Theory]
+    [InlineData("2.8 wheel 1\n", 3.6f)]
+    [InlineData("2.8 wheel 1\n3.2 drag 200 300 300 360\n", 4.2f)]
+    public void TheWheelEnlargesThePicturesAndADragMovesThem(string gesture, float seconds)
     {
-        var normal = GameWindowRun.Start(_start + "1.2 click Play\n", 2.8f, scene: "game").Screenshot;
-        var zoomed = GameWindowRun.Start(_start + "1.2 click Play\n2.4 tap 240 300\n2.8 wheel 1\n", 3.6f, scene: "game").Screenshot;
+        var normal = GameWindowRun.Start(_start + "1.2 click Play\n2.4 tap 240 300\n" + (gesture.Contains("drag", StringComparison.Ordinal) ? "2.8 wheel 1\n" : ""), seconds - 0.6f, scene: "game").Screenshot;
+        var moved = GameWindowRun.Start(_start + "1.2 click Play\n2.4 tap 240 300\n" + gesture, seconds, scene: "game").Screenshot;
+        var zoomed = moved;
         var differing = 0;
         var s = normal.Width / 480f;
         for (var y = 120; y < 520; y += 8)

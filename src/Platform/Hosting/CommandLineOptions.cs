@@ -18,6 +18,7 @@ public sealed class CommandLineOptions
           --replay FILE         play an input script, one action per line at its time in seconds since the first frame:
                                   SECONDS click TARGET   (an object path, or a name exactly one visible object carries)
                                   SECONDS tap X Y        (canvas units from the lower-left corner, canvas 480 x 1039)
+                                  SECONDS drag X1 Y1 X2 Y2 (press, move in 12 frames, release; canvas units)
                                   SECONDS wheel N        (positive spreads, negative pinches)
                                   SECONDS back
           --record FILE         write the player's input in the same format

@@ -10,7 +10,7 @@ namespace Glimmerwick.Platform.Hosting;
 /// <param name="Point">The canvas point of a tap (canvas units, lower-left origin).</param>
 /// <param name="Amount">The notches of a wheel turn.</param>
 /// <param name="Line">The line number in the script (1-based).</param>
-public sealed record ReplayAction(double Seconds, ReplayActionKind Kind, string? Target, Vector2 Point, float Amount, int Line)
+public sealed record ReplayAction(double Seconds, ReplayActionKind Kind, string? Target, Vector2 Point, float Amount, int Line, Vector2 To = default)
 {
     /// <summary>The action as a script line.</summary>
     public override string ToString()
@@ -20,6 +20,7 @@ public sealed record ReplayAction(double Seconds, ReplayActionKind Kind, string?
         {
             ReplayActionKind.Click => $"{t} click {Target}",
             ReplayActionKind.Tap => string.Create(CultureInfo.InvariantCulture, $"{t} tap {Point.X:0.##} {Point.Y:0.##}"),
+            ReplayActionKind.Drag => string.Create(CultureInfo.InvariantCulture, $"{t} drag {Point.X:0.##} {Point.Y:0.##} {To.X:0.##} {To.Y:0.##}"),
             ReplayActionKind.Wheel => string.Create(CultureInfo.InvariantCulture, $"{t} wheel {Amount:0.##}"),
             _ => $"{t} back",
         };

@@ -14,4 +14,7 @@ public enum ReplayActionKind
 
     /// <summary>Release the back key.</summary>
     Back,
+
+    /// <summary>The pointer goes down at <see cref="ReplayAction.Point"/>, moves to <see cref="ReplayAction.To"/> and lifts there.</summary>
+    Drag,
 }

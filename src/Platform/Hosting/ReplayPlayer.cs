@@ -18,6 +18,7 @@ public sealed class ReplayPlayer : IDisposable
     private readonly double _start;
     private int _next;
     private Vector2? _releaseAt;
+    private (Vector2 From, Vector2 To, int Step)? _drag;
     private bool _reportedEnd;
 
     /// <summary>Attaches <paramref name="script"/> to <paramref name="host"/>'s input.</summary>
@@ -33,7 +34,10 @@ public sealed class ReplayPlayer : IDisposable
     }
 
     /// <summary>True once every action has been played.</summary>
-    public bool Finished => _next >= _actions.Count && _releaseAt == null;
+    public bool Finished => _next >= _actions.Count && _releaseAt == null && _drag == null;
+
+    /// <summary>Frames a drag takes from its press to its last move.</summary>
+    public const int DragFrames = 12;
 
     /// <summary>Actions played so far (including ones whose target was not found).</summary>
     public int Played => _next;
@@ -49,6 +53,16 @@ public sealed class ReplayPlayer : IDisposable
             into.PointerHeld = false;
             into.PointerReleased = true;
             _releaseAt = null;
+            return;
+        }
+        if (_drag is { } drag)
+        {
+            var step = drag.Step + 1;
+            var screen = Vector2.Lerp(drag.From, drag.To, step / (float)DragFrames);
+            into.PointerWindowPosition = InputState.ScreenToWindow(screen, _host.Backend.ScreenSize.H);
+            into.PointerHeld = true;
+            _drag = step >= DragFrames ? null : (drag.From, drag.To, step);
+            if (_drag == null) _releaseAt = into.PointerWindowPosition;
             return;
         }
         var elapsed = _host.RealSeconds - _start + 1e-6;
@@ -78,6 +92,12 @@ public sealed class ReplayPlayer : IDisposable
                 into.WheelDelta += a.Amount;
                 _host.Log.Info($"replay: line {a.Line}: wheel {a.Amount.ToString(CultureInfo.InvariantCulture)}");
                 return false;
+            case ReplayActionKind.Drag:
+                var from = SceneTargets.CanvasToScreen(_host.Scene, a.Point, w, h);
+                Press(into, from, h, a, "drag");
+                _releaseAt = null;
+                _drag = (from, SceneTargets.CanvasToScreen(_host.Scene, a.To, w, h), 0);
+                return true;
             case ReplayActionKind.Tap:
                 Press(into, SceneTargets.CanvasToScreen(_host.Scene, a.Point, w, h), h, a, "tap");
                 return true;

@@ -66,6 +66,11 @@ public sealed class ReplayScript
             case "tap":
                 if (parts.Length != 4) throw new ReplayScriptException(number, "tap needs X and Y in canvas units");
                 return new ReplayAction(seconds, ReplayActionKind.Tap, null, new Vector2(Number(parts[2], number), Number(parts[3], number)), 0, number);
+            case "drag":
+                if (parts.Length != 6) throw new ReplayScriptException(number, "drag needs X1 Y1 X2 Y2 in canvas units");
+                return new ReplayAction(
+                    seconds, ReplayActionKind.Drag, null, new Vector2(Number(parts[2], number), Number(parts[3], number)), 0, number,
+                    new Vector2(Number(parts[4], number), Number(parts[5], number)));
             case "wheel":
                 if (parts.Length != 3) throw new ReplayScriptException(number, "wheel needs one number of notches");
                 return new ReplayAction(seconds, ReplayActionKind.Wheel, null, default, Number(parts[2], number), number);
@@ -73,7 +78,7 @@ public sealed class ReplayScript
                 if (parts.Length != 2) throw new ReplayScriptException(number, "back takes nothing after it");
                 return new ReplayAction(seconds, ReplayActionKind.Back, null, default, 0, number);
             default:
-                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, wheel or back)");
+                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel or back)");
         }
     }
 
