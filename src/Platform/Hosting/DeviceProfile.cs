@@ -40,8 +40,16 @@ public sealed record DeviceProfile(
     public bool HasShape => Width > 0 && Height > 0;
 
     /// <summary>The profile called <paramref name="name"/> (case-insensitive), or null.</summary>
-    public static DeviceProfile? Find(string? name) =>
-        name == null ? null : All.FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
+    public static DeviceProfile? Find(string? name)
+    {
+        if (name == null) return null;
+        // A loop, not a query: the application asks for the profile every frame.
+        for (var i = 0; i < All.Count; i++)
+        {
+            if (string.Equals(All[i].Name, name, StringComparison.OrdinalIgnoreCase)) return All[i];
+        }
+        return null;
+    }
 
     /// <summary>The profile called <paramref name="name"/>, or false with a message that lists the known profiles.</summary>
     public static bool TryParse(string? name, out DeviceProfile profile, out string error)
