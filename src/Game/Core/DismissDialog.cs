@@ -39,7 +39,10 @@ public sealed class DismissDialog : MonoBehaviour
         _handledFrame = Time.FrameCount;
         _handledScene = scene;
         Chosen.Clear();
-        Visible.RemoveAll(h => !ReferenceEquals(h.GameObject.Scene, scene));
+        for (var i = Visible.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(Visible[i].GameObject.Scene, scene)) Visible.RemoveAt(i);
+        }
         foreach (var handler in Visible)
         {
             if (handler._shownInFrame == Time.FrameCount || !handler.GameObject.ActiveInHierarchy) continue;

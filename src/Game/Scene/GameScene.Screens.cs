@@ -64,7 +64,7 @@ public static partial class GameScene
         var bottom = Ui("BottomBar", t, 240, 48, 480, 97);
         AddImage(bottom, "Sprites/UI/panelWood", DarkWood, raycast: true);
         var b = bottom.Transform;
-        gm.smallMenuButton = MakeButton("ShowMenu", b, 50, 48, 80, 80, gm.ShowMenu, "Sprites/UI/buttonHome", Wood);
+        gm.smallMenuButton = MakeButton("BackFromGameScreen", b, 50, 48, 80, 80, gm.BackFromGameScreen, "Sprites/UI/buttonHome", Wood);
         var help = MakeButton("Help", b, 240, 48, 120, 80, gm.Help, "Sprites/UI/buttonWideGreen", Leaf);
         AddImage(Ui("HintIcon", help.Transform, 36, 40, 52, 52), "Sprites/UI/iconMagnifier", Brass);
         gm.helpCountText = Label("helpCountText", help.Transform, 90, 40, 50, 40, "0", 28, Parchment);
