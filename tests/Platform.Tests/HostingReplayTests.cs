@@ -23,6 +23,7 @@ public sealed class HostingReplayTests : IDisposable
     [InlineData("1 wheel", 1, "wheel needs one number")]
     [InlineData("1 back now", 1, "back takes nothing")]
     [InlineData("2\r\n3 back\r\nlonely", 1, "expected \"SECONDS ACTION")]
+    [InlineData("0 back\n1 screenshot   ", 2, "screenshot needs a file path")]
     public void AnUnreadableLineIsAnErrorNamingIt(string script, int line, string message)
     {
         var e = Assert.Throws<ReplayScriptException>(() => ReplayScript.Parse(script));
@@ -34,11 +35,12 @@ public sealed class HostingReplayTests : IDisposable
     [Fact]
     public void AScriptReadsEveryActionInTimeOrder()
     {
-        var script = ReplayScript.Parse("2 back\r\n0.5 click Canvas/Panel Main/Play Button\n# note\n1 tap 240 519.5\n1.5 wheel -2\n");
+        var script = ReplayScript.Parse("2 back\r\n0.5 click Canvas/Panel Main/Play Button\n# note\n1 tap 240 519.5\n1.5 wheel -2\n1.2 screenshot shots/menu 01.png \n");
         Assert.Equal(
-            ["0.5 click Canvas/Panel Main/Play Button", "1 tap 240 519.5", "1.5 wheel -2", "2 back"],
+            ["0.5 click Canvas/Panel Main/Play Button", "1 tap 240 519.5", "1.2 screenshot shots/menu 01.png", "1.5 wheel -2", "2 back"],
             script.Actions.Select(a => a.ToString()));
-        Assert.Equal([2, 4, 5, 1], script.Actions.Select(a => a.Line));
+        Assert.Equal([2, 4, 6, 5, 1], script.Actions.Select(a => a.Line));
+        Assert.Equal("shots/menu 01.png", script.Actions[2].Target);
     }
 
     private static (HeadlessHost Host, List<string> Clicks) Menu(int width = 480, int height = 1039)
@@ -92,6 +94,23 @@ public sealed class HostingReplayTests : IDisposable
         Assert.True(host.Log.Contains("line 3: click skipped: \"Twin\" is ambiguous: 2 visible objects"));
         Assert.True(host.Log.Contains("line 4: click skipped: no object named \"Nowhere\""));
         Assert.True(host.Log.Contains("line 6: click skipped: no object at path \"Canvas/PanelMain/Gone\""));
+    }
+
+    [Fact]
+    public void AScreenshotIsTakenOnceItsFrameHasBeenDrawnAndLeavesTheInputAlone()
+    {
+        var (host, clicks) = Menu();
+        var path = Path.Combine(_dir, "shot.png");
+        using var player = new ReplayPlayer(ReplayScript.Parse($"0 screenshot {path}\n0 click Play"), host);
+        var framesSeen = new List<long>();
+        host.FrameEnded += () => framesSeen.Add(host.FrameCount);
+        host.Step();
+        // The headless renderer keeps no pixels, so the attempt shows in the log, after the frame it was due in.
+        Assert.True(host.Log.Contains($"the renderer has no frame to capture, {path} not written"));
+        Assert.Single(framesSeen);
+        host.Step(2);
+        Assert.Equal(["Play"], clicks);
+        Assert.Equal(1, host.Log.Lines.Count(l => l.Contains("no frame to capture", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Glimmerwick.Platform.Hosting;
 /// <summary>One line of an input script.</summary>
 /// <param name="Seconds">When, in seconds since the first frame.</param>
 /// <param name="Kind">What.</param>
-/// <param name="Target">The object path or name of a click.</param>
+/// <param name="Target">The object path or name of a click; the file path of a screenshot.</param>
 /// <param name="Point">The canvas point of a tap (canvas units, lower-left origin).</param>
 /// <param name="Amount">The notches of a wheel turn.</param>
 /// <param name="Line">The line number in the script (1-based).</param>
@@ -22,6 +22,7 @@ public sealed record ReplayAction(double Seconds, ReplayActionKind Kind, string?
             ReplayActionKind.Tap => string.Create(CultureInfo.InvariantCulture, $"{t} tap {Point.X:0.##} {Point.Y:0.##}"),
             ReplayActionKind.Drag => string.Create(CultureInfo.InvariantCulture, $"{t} drag {Point.X:0.##} {Point.Y:0.##} {To.X:0.##} {To.Y:0.##}"),
             ReplayActionKind.Wheel => string.Create(CultureInfo.InvariantCulture, $"{t} wheel {Amount:0.##}"),
+            ReplayActionKind.Screenshot => $"{t} screenshot {Target}",
             _ => $"{t} back",
         };
     }

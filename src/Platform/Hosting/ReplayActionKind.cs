@@ -17,4 +17,7 @@ public enum ReplayActionKind
 
     /// <summary>The pointer goes down at <see cref="ReplayAction.Point"/>, moves to <see cref="ReplayAction.To"/> and lifts there.</summary>
     Drag,
+
+    /// <summary>Save the frame drawn at that moment as a PNG file.</summary>
+    Screenshot,
 }

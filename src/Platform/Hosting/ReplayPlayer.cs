@@ -7,7 +7,7 @@ namespace Glimmerwick.Platform.Hosting;
 /// <summary>
 /// Plays an input script into a host, through the same input path as the player's: a click or tap puts the pointer
 /// down at its screen point in the frame its time comes and lifts it in the next, so the UI raycast and the game see
-/// exactly a mouse click. A click target that is missing, hidden or ambiguous is logged and the script goes on.
+/// exactly a mouse click. A screenshot saves the frame drawn after its time comes, once presented. A click target that is missing, hidden or ambiguous is logged and the script goes on.
 /// Times count real seconds from the first frame after attaching.
 /// </summary>
 public sealed class ReplayPlayer : IDisposable
@@ -98,6 +98,9 @@ public sealed class ReplayPlayer : IDisposable
                 _releaseAt = null;
                 _drag = (from, SceneTargets.CanvasToScreen(_host.Scene, a.To, w, h), 0);
                 return true;
+            case ReplayActionKind.Screenshot:
+                SaveAfterThisFrame(a);
+                return false;
             case ReplayActionKind.Tap:
                 Press(into, SceneTargets.CanvasToScreen(_host.Scene, a.Point, w, h), h, a, "tap");
                 return true;
@@ -116,6 +119,18 @@ public sealed class ReplayPlayer : IDisposable
                 Press(into, centre, h, a, "click " + target.Path);
                 return true;
         }
+    }
+
+    private void SaveAfterThisFrame(ReplayAction a)
+    {
+        Action? once = null;
+        once = () =>
+        {
+            _host.FrameEnded -= once;
+            ScreenshotWriter.Save(_host.Backend.Renderer, a.Target!, _host.Log);
+        };
+        _host.FrameEnded += once;
+        _host.Log.Info($"replay: line {a.Line}: screenshot {a.Target}");
     }
 
     private void Press(InputState into, Vector2 screen, int screenHeight, ReplayAction a, string what)

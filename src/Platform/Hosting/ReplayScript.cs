@@ -5,7 +5,8 @@ namespace Glimmerwick.Platform.Hosting;
 
 /// <summary>
 /// An input script: one action per line, <c>SECONDS click TARGET</c>, <c>SECONDS tap X Y</c>, <c>SECONDS wheel N</c>,
-/// <c>SECONDS back</c>. Blank lines and lines starting with <c>#</c> are skipped. Numbers use a dot for decimals.
+/// <c>SECONDS back</c>, <c>SECONDS screenshot PATH</c> (the frame drawn then, as PNG; a relative path counts from the
+/// working folder). Blank lines and lines starting with <c>#</c> are skipped. Numbers use a dot for decimals.
 /// Actions run in time order (lines with the same time in file order).
 /// </summary>
 public sealed class ReplayScript
@@ -58,10 +59,15 @@ public sealed class ReplayScript
             case "click":
                 {
                     // The target is the rest of the line: object names may hold spaces.
-                    var at = line.IndexOf("click", parts[0].Length, StringComparison.Ordinal) + "click".Length;
-                    var target = line[at..].Trim();
+                    var target = Rest(line, parts[0].Length, "click");
                     if (target.Length == 0) throw new ReplayScriptException(number, "click needs a target (an object path or name)");
                     return new ReplayAction(seconds, ReplayActionKind.Click, target, default, 0, number);
+                }
+            case "screenshot":
+                {
+                    var path = Rest(line, parts[0].Length, "screenshot");
+                    if (path.Length == 0) throw new ReplayScriptException(number, "screenshot needs a file path");
+                    return new ReplayAction(seconds, ReplayActionKind.Screenshot, path, default, 0, number);
                 }
             case "tap":
                 if (parts.Length != 4) throw new ReplayScriptException(number, "tap needs X and Y in canvas units");
@@ -78,8 +84,14 @@ public sealed class ReplayScript
                 if (parts.Length != 2) throw new ReplayScriptException(number, "back takes nothing after it");
                 return new ReplayAction(seconds, ReplayActionKind.Back, null, default, 0, number);
             default:
-                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel or back)");
+                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel, back or screenshot)");
         }
+    }
+
+    private static string Rest(string line, int after, string action)
+    {
+        var at = line.IndexOf(action, after, StringComparison.Ordinal) + action.Length;
+        return line[at..].Trim();
     }
 
     private static float Number(string text, int line)
