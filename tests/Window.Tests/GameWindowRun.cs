@@ -25,7 +25,9 @@ internal sealed class GameWindowRun
 
     public string Output { get; }
 
-    public static GameWindowRun Start(string script, float quitAfter, string scene = "first", string? keepDataDir = null, params string[] extraArgs)
+    public static GameWindowRun Start(
+        string script, float quitAfter, string scene = "first", string? keepDataDir = null, IReadOnlyDictionary<string, string>? environment = null,
+        int? serverNumber = null, params string[] extraArgs)
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is missing: the window tests need Xvfb (on Debian: apt-get install xvfb xauth; .ci/run does this)");
@@ -47,9 +49,20 @@ internal sealed class GameWindowRun
                 UseShellExecute = false,
                 WorkingDirectory = AppContext.BaseDirectory,
             };
+            // Runs started side by side take their own server numbers: "-a" can hand two of them the same one.
+            if (serverNumber is { } number)
+            {
+                start.ArgumentList.Add("-n");
+                start.ArgumentList.Add(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                start.ArgumentList.Add("-a");
+            }
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
             foreach (var arg in new[]
             {
-                "-a", "-s", "-screen 0 1280x1024x24", game,
+                "-s", "-screen 0 1280x1024x24", game,
                 "--scene", scene, "--data-dir", dataDir, "--replay", replay,
                 "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
             }.Concat(extraArgs))
