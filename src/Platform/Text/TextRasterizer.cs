@@ -17,7 +17,7 @@ public sealed class TextRasterizer
 
     private readonly TextBlock _block = new();
     private readonly StackFontMapper _mapper = new();
-    private readonly Dictionary<(string Family, float Size, float LineHeight), Style> _styles = [];
+    private readonly Dictionary<(string Family, float Size, float LineHeight, int Script), Style> _styles = [];
     private readonly TextPaintOptions _paint = new() { Edging = SKFontEdging.Antialias, SubpixelPositioning = true };
 
     /// <summary>The rasteriser shared by all UI texts.</summary>
@@ -137,49 +137,61 @@ public sealed class TextRasterizer
         return false;
     }
 
+    // A run changes with the face and with the script: HarfBuzz shapes each run as one script, guessed from its first
+    // letter, so Latin followed by Bengali in one face would lose the Bengali reordering. Spaces, digits, punctuation
+    // and marks stay with the run they are in.
     private void AddRuns(string text, in TextLayoutRequest request)
     {
         var stack = request.Font;
         var runStart = 0;
         var runFace = -1;
+        var runScript = UnicodeScript.Common;
         var i = 0;
         while (i < text.Length)
         {
             System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var n);
             if (n <= 0) n = 1;
             int face;
+            var script = UnicodeScript.Common;
             if (FontStack.StaysWithNeighbours(rune))
             {
                 face = runFace;
             }
             else
             {
+                script = UnicodeScript.Of(rune);
                 face = stack.FaceIndexFor(rune.Value);
                 if (face < 0) face = runFace >= 0 ? runFace : 0;
             }
             if (face >= 0)
             {
-                if (runFace < 0) runFace = face;
-                else if (face != runFace)
+                if (runFace < 0)
                 {
-                    _block.AddText(text.AsSpan(runStart, i - runStart), StyleFor(request, runFace));
-                    runStart = i;
                     runFace = face;
                 }
+                else if (face != runFace || (script != UnicodeScript.Common && runScript != UnicodeScript.Common && script != runScript))
+                {
+                    _block.AddText(text.AsSpan(runStart, i - runStart), StyleFor(request, runFace, runScript));
+                    runStart = i;
+                    runFace = face;
+                    runScript = UnicodeScript.Common;
+                }
             }
+            if (runScript == UnicodeScript.Common) runScript = script;
             i += n;
         }
-        _block.AddText(text.AsSpan(runStart), StyleFor(request, Math.Max(0, runFace)));
+        _block.AddText(text.AsSpan(runStart), StyleFor(request, Math.Max(0, runFace), runScript));
     }
 
-    private Style StyleFor(in TextLayoutRequest request, int face)
+    // One family name per script as well: the text block shapes neighbouring runs of the same font in one go.
+    private Style StyleFor(in TextLayoutRequest request, int face, int script = UnicodeScript.Common)
     {
-        var key = (request.Font.FamilyKey(face), request.FontSizePixels, request.LineSpacing);
+        var key = (request.Font.FamilyKey(face), request.FontSizePixels, request.LineSpacing, script);
         if (!_styles.TryGetValue(key, out var style))
         {
             style = new Style
             {
-                FontFamily = key.Item1,
+                FontFamily = StackFontMapper.WithScript(key.Item1, script),
                 FontSize = request.FontSizePixels,
                 LineHeight = request.LineSpacing,
                 TextColor = SKColors.White,
