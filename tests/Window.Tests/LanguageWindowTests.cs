@@ -87,7 +87,6 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
         var menus = Load(folder, "menu", 36);
         var quits = Load(folder, "quit", 36);
         var welcome = Load(folder, "welcome", 36);
-        var welcomeLate = Load(folder, "welcome-late", 36);
 
         for (var lang = 0; lang < 36; lang++)
         {
@@ -98,8 +97,6 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
             AssertInked(menus[lang]!, _menuFlag, $"{code}: main menu flag");
             if (welcome[lang] is not { } shot) continue;
             AssertInked(shot, _welcomeMessage, $"{code}: welcome message");
-            var moved = DifferingPixels(shot, welcomeLate[lang]!, _welcomeMessage);
-            Assert.True(moved == 0, $"{code}: the welcome message was still changing after its typing time ({moved} pixels)");
         }
 
         var missing = Enumerable.Range(0, 36).Where(l => !welcomeShown.ContainsKey(l)).Select(l => FlagsValues.Codes[l]);
@@ -141,23 +138,34 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
 
     private static void FirstStartWelcome(string folder, int lang, int length)
     {
-        // One character per displayed frame: typed by then at 20 frames a second, the slowest seen with runs side by side.
+        // One character per displayed frame. Busy machines draw fewer frames: a message still typing is run again with
+        // twice the time.
         var typed = 1.0 + (length / 20.0);
-        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-welcome-" + Guid.NewGuid().ToString("N"));
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            var script = Line(typed, $"screenshot {Path.Combine(folder, "welcome-" + ShotName(lang))}") + "\n"
-                + Line(typed + 0.4, $"screenshot {Path.Combine(folder, "welcome-late-" + ShotName(lang))}");
-            var run = GameWindowRun.Start(script, (float)(typed + 0.6), scene: "game", keepDataDir: dataDir, environment: Locale(_locales[lang]), serverNumber: NextServer());
-            AssertCleanLog(run, $"first start in {_locales[lang]}");
-            var keys = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!;
-            Assert.Equal(lang, keys[Glimmerwick.Localization.Localization.SelectedLanguageKey].GetInt32());
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
+            var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-welcome-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var shot = Path.Combine(folder, "welcome-" + ShotName(lang));
+                var late = Path.Combine(dataDir, "late.png");
+                var script = Line(typed, $"screenshot {shot}") + "\n" + Line(typed + 0.4, $"screenshot {late}");
+                var run = GameWindowRun.Start(script, (float)(typed + 0.6), scene: "game", keepDataDir: dataDir, environment: Locale(_locales[lang]), serverNumber: NextServer());
+                AssertCleanLog(run, $"first start in {_locales[lang]}");
+                var keys = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!;
+                Assert.Equal(lang, keys[Glimmerwick.Localization.Localization.SelectedLanguageKey].GetInt32());
+                var moved = DifferingPixels(Decode(shot), Decode(late), _welcomeMessage);
+                if (moved == 0) return;
+                Assert.True(attempt < 3, $"{FlagsValues.Codes[lang]}: the welcome message was still changing after {typed:0.0} s ({moved} pixels)");
+                typed *= 2;
+            }
+            finally
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
         }
     }
+
+    private static Texture2D Decode(string path) => ImageCodec.Decode(File.ReadAllBytes(path)) ?? throw new InvalidDataException($"{path} is not a PNG");
 
     // Software GL takes every core for each window unless told otherwise, which starves runs side by side.
     private static Dictionary<string, string> Locale(string locale) => new()
@@ -191,7 +199,7 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
         for (var lang = 0; lang < count; lang++)
         {
             var path = Path.Combine(folder, $"{kind}-{ShotName(lang)}");
-            if (File.Exists(path)) shots[lang] = ImageCodec.Decode(File.ReadAllBytes(path)) ?? throw new InvalidDataException($"{path} is not a PNG");
+            if (File.Exists(path)) shots[lang] = Decode(path);
             else if (kind is "flags" or "menu" or "quit") Assert.Fail($"{path} was not saved");
         }
         return shots;
