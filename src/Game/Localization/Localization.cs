@@ -175,6 +175,8 @@ public sealed class Localization : MonoBehaviour
         var shaped = RtlText.Shape(logical);
         text.Value = shaped;
         text.Shaping = TextShaping.VisualLeftToRight;
+        // Shaped text is one line in visual order: wrapping it would put the sentence's end on the first line.
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.Font = LocalizationFonts.ForShapedText(text.Font);
         _shaped[text] = (logical, shaped);
     }
@@ -183,6 +185,7 @@ public sealed class Localization : MonoBehaviour
     {
         text.Shaping = TextShaping.Bidi;
         if (!_shaped.Remove(text, out var done)) return;
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         if (text.Value == done.Shaped) text.Value = done.Logical;
     }
 

@@ -19,10 +19,12 @@ public static class LocalizedText
         {
             text.Value = RtlText.Shape(value);
             text.Shaping = TextShaping.VisualLeftToRight;
+            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
             text.Font = LocalizationFonts.ForShapedText(font);
             return;
         }
         text.Value = value;
+        if (text.Shaping == TextShaping.VisualLeftToRight) text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.Shaping = TextShaping.Bidi;
         text.Font = font;
     }
