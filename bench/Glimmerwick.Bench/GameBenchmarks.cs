@@ -25,6 +25,8 @@ public class GameBenchmarks
     private GameManager _gm = null!;
     private string _data = null!;
     private byte[] _picture = [];
+    private string _picturePath = "";
+    private readonly Texture2D _block = new(480, 800, TextureFormat.RGB24);
     private int _level = 1;
 
     [GlobalSetup]
@@ -42,7 +44,8 @@ public class GameBenchmarks
         _host.Step(5);
         _gm.Play();
         _host.Step(120);
-        _picture = File.ReadAllBytes(Path.Combine(Resources.Folder, "7.png"));
+        _picturePath = Path.Combine(Resources.Folder, "7.png");
+        _picture = File.ReadAllBytes(_picturePath);
     }
 
     [GlobalCleanup]
@@ -75,6 +78,11 @@ public class GameBenchmarks
 
     [Benchmark]
     public Texture2D? DecodeLevelPicture() => ImageCodec.Decode(_picture);
+
+    /// <summary>What a level switch does with that picture: its 480 x 800 block decoded into the reused texture.</summary>
+    [Benchmark]
+    public bool DecodeLevelBlock() =>
+        ImageCodec.TryDecodeBlock(_picturePath, GameManager.PictureBlockX, GameManager.PictureBlockY, _block, out _, out _);
 
     private sealed class InProcessShortRun : ManualConfig
     {

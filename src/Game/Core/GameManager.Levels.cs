@@ -217,12 +217,12 @@ public sealed partial class GameManager
             PackageManager.LoadAsset(name, target);
             return;
         }
-        var picture = Resources.Load<Texture2D>(name) ?? throw new InvalidDataException($"no level picture \"{name}\"");
-        if (picture.Width < PictureBlockX + 480 || picture.Height < PictureBlockY + 800)
+        // Decoded straight into the reused texture: a whole-picture texture per level would cost a copy and a collection.
+        var file = Resources.FindFile(name, ".png", ".jpg", ".jpeg") ?? throw new InvalidDataException($"no level picture \"{name}\"");
+        if (!ImageCodec.TryDecodeBlock(file, PictureBlockX, PictureBlockY, target, out var width, out var height))
         {
-            throw new InvalidDataException($"level picture \"{name}\" is {picture.Width} x {picture.Height}");
+            throw new InvalidDataException(width == 0 ? $"level picture \"{name}\" is not a picture" : $"level picture \"{name}\" is {width} x {height}");
         }
-        target.CopyBlockFrom(picture, PictureBlockX, PictureBlockY, 480, 800, 0, 0);
     }
 
     /// <summary>A screen point, seen through <paramref name="camera"/>, as a point in <paramref name="rect"/>'s local plane.</summary>

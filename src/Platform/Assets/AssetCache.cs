@@ -80,9 +80,9 @@ internal static class AssetCache
         lock (_gate)
         {
             Weaken();
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+            // Short weak references are cleared before finalizers run, so one collection tells what is unreferenced;
+            // waiting for finalizers and compacting would only lengthen the pause.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
             var freed = 0;
             foreach (var k in _entries.Keys.ToList())
             {

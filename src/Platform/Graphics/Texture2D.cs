@@ -73,13 +73,8 @@ public class Texture2D : Texture
                 s.CopyTo(d);
                 continue;
             }
-            for (var x = 0; x < width; x++)
-            {
-                d[(x * db) + 0] = s[(x * sb) + 0];
-                d[(x * db) + 1] = s[(x * sb) + 1];
-                d[(x * db) + 2] = s[(x * sb) + 2];
-                if (db == 4) d[(x * db) + 3] = 255;
-            }
+            if (db == 3) PixelRows.RgbaToRgb(s, d, width);
+            else PixelRows.RgbToRgba(s, d, width);
         }
     }
 
