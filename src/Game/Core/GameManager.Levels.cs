@@ -82,7 +82,7 @@ public sealed partial class GameManager
         }
 
         doubleTextureOrg ??= new Texture2D(480, 800, TextureFormat.RGB24);
-        FillDoublePicture(imageFileName, doubleTextureOrg);
+        if (_prefetched == null || !TakePrefetched(imageFileName, doubleTextureOrg)) FillDoublePicture(imageFileName, doubleTextureOrg);
 
         imageOriginalTexturePart ??= new Texture2D(480, 350, TextureFormat.RGB24);
         imageOriginalTexturePart.CopyBlockFrom(doubleTextureOrg, 0, 425, 480, 350, 0, 0);
@@ -103,6 +103,7 @@ public sealed partial class GameManager
         PlaceDifferenceButtons();
         SetActiveButtonsAndCircles(currentLevelSolvedCount);
         if (currentLevelSolvedCount > 30) ShowHint();
+        PrefetchPicture((currentLevel >= LEVELS_COUNT ? 1 : currentLevel + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Puts the ten difference buttons over the level's rectangles as the screen shows them now.</summary>
@@ -223,6 +224,25 @@ public sealed partial class GameManager
         {
             throw new InvalidDataException(width == 0 ? $"level picture \"{name}\" is not a picture" : $"level picture \"{name}\" is {width} x {height}");
         }
+    }
+
+    private PicturePrefetch? _prefetched;
+
+    private bool TakePrefetched(string name, Texture2D target)
+    {
+        if (PackageManager.ACTIVE_PACKAGE != 0) return false;
+        var file = Resources.FindFile(name, ".png", ".jpg", ".jpeg");
+        return file != null && _prefetched!.Take(file, target);
+    }
+
+    // The player most often goes on to the next level, so its picture is decoded while this one is played.
+    private void PrefetchPicture(string name)
+    {
+        if (PackageManager.ACTIVE_PACKAGE != 0) return;
+        var file = Resources.FindFile(name, ".png", ".jpg", ".jpeg");
+        if (file == null) return;
+        _prefetched ??= new PicturePrefetch();
+        _prefetched.Start(file);
     }
 
     /// <summary>A screen point, seen through <paramref name="camera"/>, as a point in <paramref name="rect"/>'s local plane.</summary>
