@@ -37,6 +37,10 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
     private static readonly CanvasArea _welcomeMessage = new(48, 498, 384, 204);
     private static readonly CanvasArea _welcomeBox = new(30, 380, 420, 360);
 
+    // Replay times count from the scene's first frame, the quit time from the start of the process; on a busy
+    // machine start-up alone can take a second or more, so a run lives well past its last scripted screenshot.
+    private const float _quitMargin = 3f;
+
     private static int _nextServer = 180 + (Environment.ProcessId % 300);
 
     [Fact]
@@ -132,7 +136,7 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
             script.Add(Line(t + 1.7, "click QuitCanceled"));
             t += _stepSeconds;
         }
-        var run = GameWindowRun.Start(string.Join('\n', script), (float)t, scene: "game", environment: Locale("en_GB"), serverNumber: NextServer());
+        var run = GameWindowRun.Start(string.Join('\n', script), (float)t + _quitMargin, scene: "game", environment: Locale("en_GB"), serverNumber: NextServer());
         AssertCleanLog(run, $"languages {from}..{to - 1}");
     }
 
@@ -149,7 +153,7 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
                 var shot = Path.Combine(folder, "welcome-" + ShotName(lang));
                 var late = Path.Combine(dataDir, "late.png");
                 var script = Line(typed, $"screenshot {shot}") + "\n" + Line(typed + 0.4, $"screenshot {late}");
-                var run = GameWindowRun.Start(script, (float)(typed + 0.6), scene: "game", keepDataDir: dataDir, environment: Locale(_locales[lang]), serverNumber: NextServer());
+                var run = GameWindowRun.Start(script, (float)(typed + 0.4) + _quitMargin, scene: "game", keepDataDir: dataDir, environment: Locale(_locales[lang]), serverNumber: NextServer());
                 AssertCleanLog(run, $"first start in {_locales[lang]}");
                 var keys = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!;
                 Assert.Equal(lang, keys[Glimmerwick.Localization.Localization.SelectedLanguageKey].GetInt32());
