@@ -84,14 +84,14 @@ public static partial class GameScene
         var panel = Panel("PanelInfo", root, Parchment, "Sprites/infoMask");
         gm.panelInfo = panel;
         var t = panel.Transform;
-        Label("Title", t, 240, 980, 440, 60, "How to play", 36, Ink);
+        Label("Title", t, 240, 980, 440, 60, "How to play", 36, Parchment);
         Label("HowTo", t, 240, 760, 420, 300,
             "Both pictures look alike, but the lower one hides five changes. Tap a change on either picture to ring it. " +
             "A hint costs one coin and shows where the next change is.",
-            24, Ink, TextAnchor.UpperLeft);
+            24, Parchment, TextAnchor.UpperLeft);
         var coins = Ui("Coins", t, 240, 560, 200, 48);
         AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/UI/coinSmall", Brass);
-        gm.coinsInfo = Label("coinsInfo", coins.Transform, 120, 24, 140, 44, "0", 30, Ink, TextAnchor.MiddleLeft);
+        gm.coinsInfo = Label("coinsInfo", coins.Transform, 120, 24, 140, 44, "0", 30, Parchment, TextAnchor.MiddleLeft);
         gm.infoHelpAnim = Ui("infoHelpAnim", t, 240, 420, 120, 120);
         AddImage(gm.infoHelpAnim, "Sprites/UI/guideCharacter", new Color(0.95f, 0.75f, 0.6f, 0.85f));
         gm.infoButtons = Stretch("infoButtons", t);
@@ -101,7 +101,7 @@ public static partial class GameScene
 
         var confirm = Panel("PanelStartOver", root, Parchment, "Sprites/infoMask");
         gm.panelStartOver = confirm;
-        Label("Question", confirm.Transform, 240, 640, 420, 160, "Start over? Your progress will be erased; coins and settings are kept.", 30, Ink);
+        Label("Question", confirm.Transform, 240, 640, 420, 160, "Start over? Your progress will be erased; coins and settings are kept.", 30, Parchment);
         MakeButton("YesConfirm", confirm.Transform, 140, 420, 180, 80, gm.YesConfirm, "Sprites/UI/buttonWideRed", new Color(0.7f, 0.25f, 0.2f), "Yes", 30);
         MakeButton("NoConfirm", confirm.Transform, 340, 420, 180, 80, gm.NoConfirm, "Sprites/UI/buttonWideGreen", Leaf, "No", 30);
         confirm.SetActive(false);
@@ -111,10 +111,10 @@ public static partial class GameScene
     {
         var panel = Panel("PanelShop", root, Parchment, "Sprites/shopMask");
         gm.panelShop = panel;
-        Label("Title", panel.Transform, 240, 980, 440, 60, "Coin shop", 36, Ink);
+        Label("Title", panel.Transform, 240, 850, 440, 60, "Coin shop", 36, Parchment);
         var coins = Ui("Coins", panel.Transform, 240, 760, 200, 48);
         AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/UI/coinSmall", Brass);
-        gm.coinsShop = Label("coinsShop", coins.Transform, 120, 24, 140, 44, "0", 30, Ink, TextAnchor.MiddleLeft);
+        gm.coinsShop = Label("coinsShop", coins.Transform, 120, 24, 140, 44, "0", 30, Parchment, TextAnchor.MiddleLeft);
         MakeButton("BackFromShop", panel.Transform, 240, 120, 200, 80, gm.BackFromShop, "Sprites/UI/buttonWideWood", Wood, "Back", 30);
         panel.SetActive(false);
     }
@@ -125,7 +125,7 @@ public static partial class GameScene
         var panel = Panel("PanelSettings", root, Parchment, "Sprites/UI/backgroundBook");
         panel.Tag = "PanelOptions";
         gm.panelSettings = panel;
-        Label("Title", panel.Transform, 240, 600, 440, 200, "Every difference of this package is found!", 32, Ink);
+        Label("Title", panel.Transform, 240, 600, 440, 200, "Glimmerwick", 40, Ink);
         MakeButton("ShowMenu", panel.Transform, 240, 120, 200, 80, gm.ShowMenu, "Sprites/UI/buttonWideWood", Wood, "Menu", 30);
         panel.SetActive(false);
     }
