@@ -11,7 +11,7 @@ public sealed class PropBoundsTests
     public static TheoryData<string> Kinds()
     {
         var data = new TheoryData<string>();
-        foreach (var spec in AllSpecs()) data.Add(spec.Name);
+        foreach (var blueprint in AllBlueprints()) data.Add(blueprint.Name);
         return data;
     }
 
@@ -19,15 +19,15 @@ public sealed class PropBoundsTests
     [MemberData(nameof(Kinds))]
     public void KindPaintsInsideItsBoundsAndItsDetailInsideTheDetailArea(string name)
     {
-        var spec = AllSpecs().First(s => s.Name == name);
+        var blueprint = AllBlueprints().First(s => s.Name == name);
         foreach (var flip in new[] { false, true })
         {
             foreach (var variant in new[] { 0, 1, 2, 7, 1234 })
             {
-                var prop = new Prop { Spec = spec, X = 240, Y = 250, Scale = 1.6f, Flip = flip, Variant = variant, Main = new SKColor(200, 80, 60), Accent = new SKColor(60, 80, 200) };
+                var prop = new Prop { Blueprint = blueprint, X = 240, Y = 250, Scale = 1.6f, Flip = flip, Variant = variant, Main = new SKColor(200, 80, 60), Accent = new SKColor(60, 80, 200) };
                 using var plain = Paint(prop);
                 AssertInside(plain, prop.FullBounds, $"{name} (flip {flip}, variant {variant})");
-                if (spec.DetailArea.IsEmpty) continue;
+                if (blueprint.DetailArea.IsEmpty) continue;
                 prop.Detail = true;
                 using var detailed = Paint(prop);
                 AssertInside(detailed, prop.FullBounds, $"{name} with detail");
@@ -39,11 +39,11 @@ public sealed class PropBoundsTests
         }
     }
 
-    private static IEnumerable<PropSpec> AllSpecs() =>
+    private static IEnumerable<PropBlueprint> AllBlueprints() =>
         new[] { typeof(CommonProps), typeof(OrchardGrammar), typeof(HarborGrammar), typeof(StudioGrammar), typeof(LagoonGrammar) }
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
-            .Where(f => f.FieldType == typeof(PropSpec))
-            .Select(f => (PropSpec)f.GetValue(null)!)
+            .Where(f => f.FieldType == typeof(PropBlueprint))
+            .Select(f => (PropBlueprint)f.GetValue(null)!)
             .DistinctBy(s => s.Name);
 
     private static SKBitmap Paint(Prop prop)

@@ -11,8 +11,8 @@ internal static class NpmPackages
     /// <summary>The npm client to run; tests point it at a missing program.</summary>
     public static string Command { get; set; } = "npm";
 
-    /// <summary>The cached tarball of <paramref name="spec"/>, fetched with <c>npm pack</c> when absent.</summary>
-    public static string Fetch(string spec, string tarballName, string cacheDir)
+    /// <summary>The cached tarball of <paramref name="packageRef"/>, fetched with <c>npm pack</c> when absent.</summary>
+    public static string Fetch(string packageRef, string tarballName, string cacheDir)
     {
         var path = Path.Combine(cacheDir, tarballName);
         if (File.Exists(path)) return path;
@@ -28,16 +28,16 @@ internal static class NpmPackages
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { "pack", spec, "--silent", "--no-fund", "--no-audit" }) start.ArgumentList.Add(arg);
+            foreach (var arg in new[] { "pack", packageRef, "--silent", "--no-fund", "--no-audit" }) start.ArgumentList.Add(arg);
 
             Process process;
             try
             {
-                process = Process.Start(start) ?? throw new ForgeException($"could not start npm to fetch {spec}");
+                process = Process.Start(start) ?? throw new ForgeException($"could not start npm to fetch {packageRef}");
             }
             catch (Win32Exception e)
             {
-                throw new ForgeException($"npm is needed to fetch the font package {spec} but could not be started ({e.Message}); install npm (Debian package 'npm')");
+                throw new ForgeException($"npm is needed to fetch the font package {packageRef} but could not be started ({e.Message}); install npm (Debian package 'npm')");
             }
             using (process)
             {
@@ -49,7 +49,7 @@ internal static class NpmPackages
                 {
                     var tail = stderr.Result.Trim();
                     if (tail.Length > 600) tail = tail[^600..];
-                    throw new ForgeException($"npm pack {spec} failed (exit {process.ExitCode}): {tail}");
+                    throw new ForgeException($"npm pack {packageRef} failed (exit {process.ExitCode}): {tail}");
                 }
                 File.Move(fetched, path, overwrite: true);
             }

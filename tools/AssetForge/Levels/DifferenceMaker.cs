@@ -68,7 +68,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             switch (kind)
             {
                 case DifferenceKind.Recolour:
-                    if (!p.Spec.Recolourable) continue;
+                    if (!p.Blueprint.Recolourable) continue;
                     edited.Main = scene.Recolour?.Invoke(rng, p) ?? Ink.HueShift(p.Main, (rng.Chance(0.5) ? 1 : -1) * (150 - 60 * difficulty));
                     region = p.BodyBounds;
                     break;
@@ -80,12 +80,12 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
                     region = Union(p.FullBounds, edited.FullBounds);
                     break;
                 case DifferenceKind.Mirror:
-                    if (!p.Spec.Mirrorable) continue;
+                    if (!p.Blueprint.Mirrorable) continue;
                     edited.Flip = !p.Flip;
                     region = Union(p.FullBounds, edited.FullBounds);
                     break;
                 case DifferenceKind.Detail:
-                    if (p.Spec.DetailArea.IsEmpty) continue;
+                    if (p.Blueprint.DetailArea.IsEmpty) continue;
                     edited.Detail = !p.Detail;
                     region = p.DetailBounds;
                     break;
@@ -98,7 +98,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             _last = (p, kind);
             if (kind == DifferenceKind.Remove) props.RemoveAt(i);
             else props[i] = edited;
-            return (props, new PlannedEdit(kind, region, p.Spec.Name));
+            return (props, new PlannedEdit(kind, region, p.Blueprint.Name));
         }
         return null;
     }
@@ -109,11 +109,11 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
         for (var attempt = 0; attempt < 24; attempt++)
         {
             var zone = rng.Pick(scene.AddZones);
-            var spec = rng.Pick(zone.Kinds);
+            var blueprint = rng.Pick(zone.Kinds);
             var y = rng.Range(zone.Top, zone.Bottom);
             var prop = new Prop
             {
-                Spec = spec,
+                Blueprint = blueprint,
                 X = rng.Range(zone.Left, zone.Right),
                 Y = y,
                 Scale = rng.Range(zone.MinScale, zone.MaxScale),
@@ -124,29 +124,29 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
                 Depth = y,
             };
             // An added object wears the colours of one of its kind already in the scene, so it belongs there.
-            var twins = _props.Where(p => p.Spec == spec).ToList();
+            var twins = _props.Where(p => p.Blueprint == blueprint).ToList();
             if (twins.Count > 0)
             {
                 var twin = rng.Pick(twins);
                 prop.Main = twin.Main;
                 prop.Accent = twin.Accent;
-                prop.Depth = spec.Shadow == 0 ? twin.Depth : y;
+                prop.Depth = blueprint.Shadow == 0 ? twin.Depth : y;
             }
             else if (scene.Dress != null)
             {
-                (prop.Main, prop.Accent) = scene.Dress(rng, spec);
+                (prop.Main, prop.Accent) = scene.Dress(rng, blueprint);
             }
             var full = prop.FullBounds;
             var region = Clip(full);
             if (region.Width < full.Width - 1 || region.Height < full.Height - 1) continue;
             if (!Fits(region, MinRegion(DifferenceKind.Add))) continue;
             _last = null;
-            return ([.. _props, prop], new PlannedEdit(DifferenceKind.Add, region, spec.Name));
+            return ([.. _props, prop], new PlannedEdit(DifferenceKind.Add, region, blueprint.Name));
         }
         return null;
     }
 
-    private bool Untouched(Prop p) => scene.Props.Any(o => o.Spec == p.Spec && o.X == p.X && o.Y == p.Y && o.Scale == p.Scale && o.Flip == p.Flip && o.Main == p.Main && o.Detail == p.Detail);
+    private bool Untouched(Prop p) => scene.Props.Any(o => o.Blueprint == p.Blueprint && o.X == p.X && o.Y == p.Y && o.Scale == p.Scale && o.Flip == p.Flip && o.Main == p.Main && o.Detail == p.Detail);
 
     private bool Fits(SKRect region, float minRegion)
     {

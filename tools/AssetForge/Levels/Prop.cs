@@ -5,7 +5,7 @@ namespace Glimmerwick.AssetForge.Levels;
 /// <summary>A placed object of a scene; differences are made by editing these.</summary>
 internal sealed class Prop
 {
-    public required PropSpec Spec { get; init; }
+    public required PropBlueprint Blueprint { get; init; }
 
     public float X { get; set; }
 
@@ -49,8 +49,8 @@ internal sealed class Prop
         canvas.Save();
         canvas.Translate(X, Y);
         canvas.Scale(Flip ? -Scale : Scale, Scale);
-        if (Spec.Shadow > 0) Ink.GroundShadow(canvas, Spec.Width, Spec.Shadow);
-        Spec.Draw(canvas, this);
+        if (Blueprint.Shadow > 0) Ink.GroundShadow(canvas, Blueprint.Width, Blueprint.Shadow);
+        Blueprint.Draw(canvas, this);
         canvas.Restore();
     }
 
@@ -59,7 +59,7 @@ internal sealed class Prop
     {
         get
         {
-            var r = ToPicture(new SKRect(-Spec.Width / 2, -Spec.Height, Spec.Width / 2, 0));
+            var r = ToPicture(new SKRect(-Blueprint.Width / 2, -Blueprint.Height, Blueprint.Width / 2, 0));
             r.Inflate(2.5f, 2.5f);
             return r;
         }
@@ -71,10 +71,10 @@ internal sealed class Prop
         get
         {
             var r = BodyBounds;
-            if (Spec.Shadow > 0)
+            if (Blueprint.Shadow > 0)
             {
-                var w = Spec.Width;
-                var s = ToPicture(new SKRect(-w * 0.30f, -Spec.Shadow, w * 0.54f, Spec.Shadow));
+                var w = Blueprint.Width;
+                var s = ToPicture(new SKRect(-w * 0.30f, -Blueprint.Shadow, w * 0.54f, Blueprint.Shadow));
                 s.Inflate(Ink.ShadowSigma * 3 * Scale + 2, Ink.ShadowSigma * 3 * Scale + 2);
                 r.Union(s);
             }
@@ -86,7 +86,7 @@ internal sealed class Prop
     {
         get
         {
-            var r = ToPicture(Spec.DetailArea);
+            var r = ToPicture(Blueprint.DetailArea);
             r.Inflate(2.5f, 2.5f);
             return r;
         }

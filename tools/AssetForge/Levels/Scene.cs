@@ -17,7 +17,7 @@ internal sealed class Scene
     public Func<ForgeRandom, Prop, SKColor>? Recolour { get; init; }
 
     /// <summary>Colours for an object added where none of its kind stands yet.</summary>
-    public Func<ForgeRandom, PropSpec, (SKColor Main, SKColor Accent)>? Dress { get; init; }
+    public Func<ForgeRandom, PropBlueprint, (SKColor Main, SKColor Accent)>? Dress { get; init; }
 
     public Scene WithProps(List<Prop> props) => new()
     {

@@ -5,11 +5,11 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Objects several themes share: clouds, birds, bushes, flowers, stones.</summary>
 internal static class CommonProps
 {
-    public static readonly PropSpec Cloud = new("cloud", 76, 37, DrawCloud) { Shadow = 0, Mirrorable = true };
-    public static readonly PropSpec Bird = new("bird", 16, 9, DrawBird) { Shadow = 0, Mirrorable = true, Recolourable = false };
-    public static readonly PropSpec Bush = new("bush", 46, 26, DrawBush) { DetailArea = new SKRect(-4, -22, 16, -8) };
-    public static readonly PropSpec Flowers = new("flowers", 30, 17, DrawFlowers) { Shadow = 1.5f };
-    public static readonly PropSpec Stone = new("stone", 24, 14, DrawStone) { Mirrorable = true };
+    public static readonly PropBlueprint Cloud = new("cloud", 76, 37, DrawCloud) { Shadow = 0, Mirrorable = true };
+    public static readonly PropBlueprint Bird = new("bird", 16, 9, DrawBird) { Shadow = 0, Mirrorable = true, Recolourable = false };
+    public static readonly PropBlueprint Bush = new("bush", 46, 26, DrawBush) { DetailArea = new SKRect(-4, -22, 16, -8) };
+    public static readonly PropBlueprint Flowers = new("flowers", 30, 17, DrawFlowers) { Shadow = 1.5f };
+    public static readonly PropBlueprint Stone = new("stone", 24, 14, DrawStone) { Mirrorable = true };
 
     private static void DrawCloud(SKCanvas c, Prop p)
     {
@@ -112,17 +112,17 @@ internal static class CommonProps
         return true;
     }
 
-    public static void SkyProps(List<Prop> props, ForgeRandom rng, Daylight light, float horizon, PropSpec? bird = null)
+    public static void SkyProps(List<Prop> props, ForgeRandom rng, Daylight light, float horizon, PropBlueprint? bird = null)
     {
         for (var i = rng.Int(2, 5); i > 0; i--)
         {
             var y = rng.Range(34, horizon - 30);
-            Place(props, new Prop { Spec = Cloud, X = rng.Range(20, 460), Y = y, Scale = rng.Range(0.7f, 1.2f), Main = Ink.Light(light.SkyBottom, 0.75f), Variant = rng.Int(0, 999), Depth = -200 + y, Flip = rng.Chance(0.5) }, 0.05f);
+            Place(props, new Prop { Blueprint = Cloud, X = rng.Range(20, 460), Y = y, Scale = rng.Range(0.7f, 1.2f), Main = Ink.Light(light.SkyBottom, 0.75f), Variant = rng.Int(0, 999), Depth = -200 + y, Flip = rng.Chance(0.5) }, 0.05f);
         }
         for (var i = rng.Int(1, 4); i > 0; i--)
         {
             var y = rng.Range(30, horizon - 20);
-            Place(props, new Prop { Spec = bird ?? Bird, X = rng.Range(30, 450), Y = y, Scale = rng.Range(0.9f, 1.3f), Main = SKColors.White, Accent = new SKColor(120, 120, 130), Depth = -100 + y, Flip = rng.Chance(0.5) }, 0.0f);
+            Place(props, new Prop { Blueprint = bird ?? Bird, X = rng.Range(30, 450), Y = y, Scale = rng.Range(0.9f, 1.3f), Main = SKColors.White, Accent = new SKColor(120, 120, 130), Depth = -100 + y, Flip = rng.Chance(0.5) }, 0.0f);
         }
     }
 

@@ -5,21 +5,21 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Harbours: a quay in front, water with boats and buoys, houses and a lighthouse across the bay, gulls.</summary>
 internal sealed class HarborGrammar : SceneGrammar
 {
-    internal static readonly PropSpec Lighthouse = new("lighthouse", 46, 110, DrawLighthouse) { DetailArea = new SKRect(-12, -108, 12, -84), Shadow = 3 };
-    internal static readonly PropSpec HouseFront = new("harbour house", 44, 58, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-14, -30, -2, -18), Shadow = 2 };
-    internal static readonly PropSpec Sailboat = new("sailboat", 50, 62, DrawSailboat) { Mirrorable = true, DetailArea = new SKRect(3, -59, 23, -11), Shadow = 2 };
-    internal static readonly PropSpec Rowboat = new("rowboat", 40, 14, DrawRowboat) { Mirrorable = true, Shadow = 2 };
-    internal static readonly PropSpec Buoy = new("buoy", 18, 22, DrawBuoy) { DetailArea = new SKRect(-3, -22, 9, -13), Shadow = 1.5f };
-    internal static readonly PropSpec Gull = new("gull", 18, 10, DrawGull) { Shadow = 0, Mirrorable = true, Recolourable = false };
-    internal static readonly PropSpec StandingGull = new("gull on post", 14, 28, DrawStandingGull) { Mirrorable = true, Recolourable = false, Shadow = 1.5f };
-    internal static readonly PropSpec Crate = new("crate", 22, 23, DrawCrate) { DetailArea = new SKRect(-11, -22, 11, 1) };
-    internal static readonly PropSpec Barrel = new("barrel", 16, 22, DrawBarrel);
-    internal static readonly PropSpec Bollard = new("bollard", 12, 14, DrawBollard) { Shadow = 2 };
-    internal static readonly PropSpec Lifebuoy = new("lifebuoy", 18, 32, DrawLifebuoy) { DetailArea = new SKRect(-8, -32, 8, -16), Shadow = 1.5f };
-    internal static readonly PropSpec Lamp = new("lamp post", 18, 62, DrawLamp) { DetailArea = new SKRect(-9, -62, 9, -43), Shadow = 2 };
-    internal static readonly PropSpec Flag = new("flag", 26, 50, DrawFlag) { Mirrorable = true, Shadow = 1.5f };
-    internal static readonly PropSpec Anchor = new("anchor", 20, 28, DrawAnchor) { Mirrorable = true };
-    internal static readonly PropSpec Nets = new("fish basket", 22, 14, DrawBasket) { DetailArea = new SKRect(-8, -14, 8, -8) };
+    internal static readonly PropBlueprint Lighthouse = new("lighthouse", 46, 110, DrawLighthouse) { DetailArea = new SKRect(-12, -108, 12, -84), Shadow = 3 };
+    internal static readonly PropBlueprint HouseFront = new("harbour house", 44, 58, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-14, -30, -2, -18), Shadow = 2 };
+    internal static readonly PropBlueprint Sailboat = new("sailboat", 50, 62, DrawSailboat) { Mirrorable = true, DetailArea = new SKRect(3, -59, 23, -11), Shadow = 2 };
+    internal static readonly PropBlueprint Rowboat = new("rowboat", 40, 14, DrawRowboat) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropBlueprint Buoy = new("buoy", 18, 22, DrawBuoy) { DetailArea = new SKRect(-3, -22, 9, -13), Shadow = 1.5f };
+    internal static readonly PropBlueprint Gull = new("gull", 18, 10, DrawGull) { Shadow = 0, Mirrorable = true, Recolourable = false };
+    internal static readonly PropBlueprint StandingGull = new("gull on post", 14, 28, DrawStandingGull) { Mirrorable = true, Recolourable = false, Shadow = 1.5f };
+    internal static readonly PropBlueprint Crate = new("crate", 22, 23, DrawCrate) { DetailArea = new SKRect(-11, -22, 11, 1) };
+    internal static readonly PropBlueprint Barrel = new("barrel", 16, 22, DrawBarrel);
+    internal static readonly PropBlueprint Bollard = new("bollard", 12, 14, DrawBollard) { Shadow = 2 };
+    internal static readonly PropBlueprint Lifebuoy = new("lifebuoy", 18, 32, DrawLifebuoy) { DetailArea = new SKRect(-8, -32, 8, -16), Shadow = 1.5f };
+    internal static readonly PropBlueprint Lamp = new("lamp post", 18, 62, DrawLamp) { DetailArea = new SKRect(-9, -62, 9, -43), Shadow = 2 };
+    internal static readonly PropBlueprint Flag = new("flag", 26, 50, DrawFlag) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropBlueprint Anchor = new("anchor", 20, 28, DrawAnchor) { Mirrorable = true };
+    internal static readonly PropBlueprint Nets = new("fish basket", 22, 14, DrawBasket) { DetailArea = new SKRect(-8, -14, 8, -8) };
 
     internal static readonly SKColor[] HouseColours = [new(236, 200, 120), new(214, 120, 96), new(150, 190, 200), new(240, 236, 222), new(170, 200, 150), new(230, 160, 170)];
     internal static readonly SKColor[] HullColours = [new(190, 60, 50), new(60, 100, 150), new(240, 236, 222), new(60, 130, 110), new(230, 180, 60)];
@@ -42,9 +42,9 @@ internal sealed class HarborGrammar : SceneGrammar
         var props = new List<Prop>();
         CommonProps.SkyProps(props, rng, light, horizon, Gull);
 
-        Prop Make(PropSpec spec, float x, float y, float scale, SKColor main, SKColor accent) => new()
+        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => new()
         {
-            Spec = spec,
+            Blueprint = blueprint,
             X = x,
             Y = y,
             Scale = scale * rng.Range(0.9f, 1.1f),
@@ -72,8 +72,8 @@ internal sealed class HarborGrammar : SceneGrammar
         for (var i = rng.Int(4, 8); i > 0; i--)
         {
             var y = rng.Range(horizon + 30, quayTop - 6);
-            var spec = rng.Chance(0.6) ? Sailboat : Rowboat;
-            CommonProps.Place(props, Make(spec, rng.Range(30, 450), y, WaterScale(y), rng.Pick(HullColours), rng.Pick(HouseColours)), 0.1f);
+            var blueprint = rng.Chance(0.6) ? Sailboat : Rowboat;
+            CommonProps.Place(props, Make(blueprint, rng.Range(30, 450), y, WaterScale(y), rng.Pick(HullColours), rng.Pick(HouseColours)), 0.1f);
         }
         for (var i = rng.Int(2, 5); i > 0; i--)
         {
@@ -82,14 +82,14 @@ internal sealed class HarborGrammar : SceneGrammar
         }
 
         // On the quay.
-        PropSpec[] quay = [Crate, Barrel, Bollard, Lifebuoy, Lamp, Flag, Anchor, Nets, StandingGull, Crate, Barrel];
+        PropBlueprint[] quay = [Crate, Barrel, Bollard, Lifebuoy, Lamp, Flag, Anchor, Nets, StandingGull, Crate, Barrel];
         var count = rng.Int(8, 12);
         for (var i = 0; i < count * 5 && props.Count(p => p.Y > quayTop) < count; i++)
         {
             var x = rng.Range(16, 464);
             var y = rng.Range(quayTop + 16, 344);
-            var spec = rng.Pick(quay);
-            CommonProps.Place(props, Make(spec, x, y, 1.3f + (y - quayTop) / 120f, Colour(rng, spec), rng.Pick(HouseColours)), 0.15f);
+            var blueprint = rng.Pick(quay);
+            CommonProps.Place(props, Make(blueprint, x, y, 1.3f + (y - quayTop) / 120f, Colour(rng, blueprint), rng.Pick(HouseColours)), 0.15f);
         }
         CommonProps.MarkEditable(props);
 
@@ -116,7 +116,7 @@ internal sealed class HarborGrammar : SceneGrammar
             },
             Props = props,
             Lighting = light.PaintWash,
-            Dress = (r, spec) => (Colour(r, spec), r.Pick(HouseColours)),
+            Dress = (r, blueprint) => (Colour(r, blueprint), r.Pick(HouseColours)),
             AddZones =
             [
                 new AddZone(30, quayTop + 20, 450, 340, [Crate, Barrel, Bollard, Nets, StandingGull], 1.3f, 1.6f),
@@ -126,12 +126,12 @@ internal sealed class HarborGrammar : SceneGrammar
         };
     }
 
-    private static SKColor Colour(ForgeRandom rng, PropSpec spec) =>
-        spec == Crate ? Ink.Hsl(rng.Range(25, 40), 45, 52)
-        : spec == Barrel ? Ink.Hsl(rng.Range(18, 30), 45, 42)
-        : spec == Bollard ? new SKColor(60, 60, 70)
-        : spec == Anchor ? new SKColor(70, 74, 84)
-        : spec == Buoy ? (rng.Chance(0.6) ? new SKColor(220, 60, 50) : new SKColor(240, 190, 60))
+    private static SKColor Colour(ForgeRandom rng, PropBlueprint blueprint) =>
+        blueprint == Crate ? Ink.Hsl(rng.Range(25, 40), 45, 52)
+        : blueprint == Barrel ? Ink.Hsl(rng.Range(18, 30), 45, 42)
+        : blueprint == Bollard ? new SKColor(60, 60, 70)
+        : blueprint == Anchor ? new SKColor(70, 74, 84)
+        : blueprint == Buoy ? (rng.Chance(0.6) ? new SKColor(220, 60, 50) : new SKColor(240, 190, 60))
         : rng.Pick(HullColours);
 
     /// <summary>A wooden jetty running from the quay out into the water, narrowing with distance.</summary>

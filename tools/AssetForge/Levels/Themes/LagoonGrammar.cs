@@ -5,17 +5,17 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Lagoons: turquoise water, islands with palms, a sandy shore, flamingos, fish, boats and shells.</summary>
 internal sealed class LagoonGrammar : SceneGrammar
 {
-    internal static readonly PropSpec Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4 };
-    internal static readonly PropSpec Island = new("island", 90, 40, DrawIsland) { Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
-    internal static readonly PropSpec Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f };
-    internal static readonly PropSpec Fish = new("leaping fish", 22, 18, DrawFish) { Mirrorable = true, Shadow = 0 };
-    internal static readonly PropSpec Shell = new("shell", 14, 10, DrawShell) { Mirrorable = true, Shadow = 1 };
-    internal static readonly PropSpec Starfish = new("starfish", 16, 14, DrawStarfish) { Shadow = 1 };
-    internal static readonly PropSpec Crab = new("crab", 20, 12, DrawCrab) { Shadow = 1.2f };
-    internal static readonly PropSpec Umbrella = new("parasol", 40, 46, DrawUmbrella) { Mirrorable = true, DetailArea = new SKRect(-20, -48, 22, -28), Shadow = 3 };
-    internal static readonly PropSpec Hut = new("stilt hut", 44, 56, DrawHut) { Mirrorable = true, DetailArea = new SKRect(-14, -35, 0, -18), Shadow = 0 };
-    internal static readonly PropSpec Turtle = new("turtle", 24, 12, DrawTurtle) { Mirrorable = true, Shadow = 1.2f };
-    internal static readonly PropSpec Coconuts = new("coconuts", 16, 9, DrawCoconuts) { Shadow = 1 };
+    internal static readonly PropBlueprint Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4 };
+    internal static readonly PropBlueprint Island = new("island", 90, 40, DrawIsland) { Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
+    internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropBlueprint Fish = new("leaping fish", 22, 18, DrawFish) { Mirrorable = true, Shadow = 0 };
+    internal static readonly PropBlueprint Shell = new("shell", 14, 10, DrawShell) { Mirrorable = true, Shadow = 1 };
+    internal static readonly PropBlueprint Starfish = new("starfish", 16, 14, DrawStarfish) { Shadow = 1 };
+    internal static readonly PropBlueprint Crab = new("crab", 20, 12, DrawCrab) { Shadow = 1.2f };
+    internal static readonly PropBlueprint Umbrella = new("parasol", 40, 46, DrawUmbrella) { Mirrorable = true, DetailArea = new SKRect(-20, -48, 22, -28), Shadow = 3 };
+    internal static readonly PropBlueprint Hut = new("stilt hut", 44, 56, DrawHut) { Mirrorable = true, DetailArea = new SKRect(-14, -35, 0, -18), Shadow = 0 };
+    internal static readonly PropBlueprint Turtle = new("turtle", 24, 12, DrawTurtle) { Mirrorable = true, Shadow = 1.2f };
+    internal static readonly PropBlueprint Coconuts = new("coconuts", 16, 9, DrawCoconuts) { Shadow = 1 };
 
     internal static readonly SKColor[] Bright = [new(240, 90, 90), new(250, 190, 60), new(80, 160, 220), new(240, 240, 230), new(120, 200, 140), new(230, 120, 180)];
 
@@ -33,9 +33,9 @@ internal sealed class LagoonGrammar : SceneGrammar
 
         var props = new List<Prop>();
         CommonProps.SkyProps(props, rng, light, horizon);
-        Prop Make(PropSpec spec, float x, float y, float scale, SKColor main, SKColor accent) => new()
+        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => new()
         {
-            Spec = spec,
+            Blueprint = blueprint,
             X = x,
             Y = y,
             Scale = scale * rng.Range(0.9f, 1.1f),
@@ -59,9 +59,9 @@ internal sealed class LagoonGrammar : SceneGrammar
         {
             var x = rng.Range(20, 460);
             var y = rng.Range(horizon + 40, Shore(x) - 6);
-            var spec = rng.Chance(0.45) ? Flamingo : rng.Chance(0.5) ? Fish : HarborGrammar.Sailboat;
-            var main = Colour(rng, spec);
-            CommonProps.Place(props, Make(spec, x, y, WaterScale(y) * (spec == HarborGrammar.Sailboat ? 0.9f : 1.3f), main, rng.Pick(Bright)), 0.1f);
+            var blueprint = rng.Chance(0.45) ? Flamingo : rng.Chance(0.5) ? Fish : HarborGrammar.Sailboat;
+            var main = Colour(rng, blueprint);
+            CommonProps.Place(props, Make(blueprint, x, y, WaterScale(y) * (blueprint == HarborGrammar.Sailboat ? 0.9f : 1.3f), main, rng.Pick(Bright)), 0.1f);
         }
         // A big palm framing one side, then smaller ones on the beach.
         var frameLeft = rng.Chance(0.5);
@@ -72,14 +72,14 @@ internal sealed class LagoonGrammar : SceneGrammar
             var y = rng.Range(Shore(x) + 30, 345);
             CommonProps.Place(props, Make(Palm, x, y, rng.Range(1.0f, 1.35f), CommonProps.Vary(rng, new SKColor(60, 140, 70), 10, 6), new SKColor(120, 80, 50)), 0.15f);
         }
-        PropSpec[] beach = [Shell, Starfish, Crab, Umbrella, Turtle, Coconuts, CommonProps.Stone, Shell, Flamingo];
+        PropBlueprint[] beach = [Shell, Starfish, Crab, Umbrella, Turtle, Coconuts, CommonProps.Stone, Shell, Flamingo];
         var count = rng.Int(8, 13);
         for (var i = 0; i < count * 5 && props.Count(p => p.Y > Shore(p.X) + 6) < count; i++)
         {
             var x = rng.Range(16, 464);
             var y = rng.Range(Shore(x) + 14, 344);
-            var spec = rng.Pick(beach);
-            CommonProps.Place(props, Make(spec, x, y, 1.35f + (y - 260) / 160f, Colour(rng, spec), rng.Pick(Bright)), 0.15f);
+            var blueprint = rng.Pick(beach);
+            CommonProps.Place(props, Make(blueprint, x, y, 1.35f + (y - 260) / 160f, Colour(rng, blueprint), rng.Pick(Bright)), 0.15f);
         }
         CommonProps.MarkEditable(props);
 
@@ -127,7 +127,7 @@ internal sealed class LagoonGrammar : SceneGrammar
             },
             Props = props,
             Lighting = light.PaintWash,
-            Dress = (r, spec) => (Colour(r, spec), r.Pick(Bright)),
+            Dress = (r, blueprint) => (Colour(r, blueprint), r.Pick(Bright)),
             AddZones =
             [
                 new AddZone(30, Math.Max(shoreLeft, shoreRight) + 20, 450, 340, [Shell, Starfish, Crab, Coconuts, Turtle], 1.4f, 1.8f),
@@ -137,13 +137,13 @@ internal sealed class LagoonGrammar : SceneGrammar
         };
     }
 
-    private static SKColor Colour(ForgeRandom rng, PropSpec spec) =>
-        spec == Crab ? new SKColor(220, 80, 60)
-        : spec == Turtle ? new SKColor(110, 150, 80)
-        : spec == Flamingo ? new SKColor(240, 130, 150)
-        : spec == Fish ? Ink.Hsl(rng.Range(20, 50), 80, 58)
-        : spec == CommonProps.Stone ? new SKColor(150, 140, 130)
-        : spec == Coconuts ? new SKColor(130, 90, 60)
+    private static SKColor Colour(ForgeRandom rng, PropBlueprint blueprint) =>
+        blueprint == Crab ? new SKColor(220, 80, 60)
+        : blueprint == Turtle ? new SKColor(110, 150, 80)
+        : blueprint == Flamingo ? new SKColor(240, 130, 150)
+        : blueprint == Fish ? Ink.Hsl(rng.Range(20, 50), 80, 58)
+        : blueprint == CommonProps.Stone ? new SKColor(150, 140, 130)
+        : blueprint == Coconuts ? new SKColor(130, 90, 60)
         : rng.Pick(Bright);
 
     private static void DrawPalm(SKCanvas c, Prop p)

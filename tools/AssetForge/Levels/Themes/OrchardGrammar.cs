@@ -5,20 +5,20 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Orchards: rolling hills, barns, fruit trees, fences, fields, animals.</summary>
 internal sealed class OrchardGrammar : SceneGrammar
 {
-    internal static readonly PropSpec Barn = new("barn", 96, 78, DrawBarn) { Mirrorable = true, DetailArea = new SKRect(-16, -34, 16, 1), Shadow = 5 };
-    internal static readonly PropSpec House = new("farmhouse", 74, 70, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-30, -40, -10, -22), Shadow = 4 };
-    internal static readonly PropSpec Silo = new("silo", 26, 82, DrawSilo) { DetailArea = new SKRect(-8, -70, 8, -50), Shadow = 3 };
-    internal static readonly PropSpec Tree = new("fruit tree", 70, 90, DrawTree) { DetailArea = new SKRect(-7, -32, 7, -16), Mirrorable = true, Shadow = 5 };
-    internal static readonly PropSpec Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -31, 6, 0), Recolourable = true, Shadow = 2 };
-    internal static readonly PropSpec Bale = new("hay bale", 34, 26, DrawBale) { Mirrorable = true, DetailArea = new SKRect(4, -26, 16, -8) };
-    internal static readonly PropSpec Pumpkin = new("pumpkin", 22, 17, DrawPumpkin) { Shadow = 2 };
-    internal static readonly PropSpec Basket = new("apple basket", 24, 19, DrawBasket) { DetailArea = new SKRect(-10, -19, 10, -12), Shadow = 2 };
-    internal static readonly PropSpec Barrow = new("wheelbarrow", 40, 22, DrawBarrow) { Mirrorable = true, Shadow = 2 };
-    internal static readonly PropSpec Scarecrow = new("scarecrow", 34, 56, DrawScarecrow) { Mirrorable = true, DetailArea = new SKRect(6, -44, 17, -34), Shadow = 2 };
-    internal static readonly PropSpec Hive = new("beehive", 20, 24, DrawHive) { DetailArea = new SKRect(-10, -24, 10, -14), Shadow = 2 };
-    internal static readonly PropSpec Sheep = new("sheep", 34, 24, DrawSheep) { Mirrorable = true, Shadow = 2 };
-    internal static readonly PropSpec Hen = new("hen", 16, 17, DrawHen) { Mirrorable = true, Shadow = 1.5f };
-    internal static readonly PropSpec Mailbox = new("mailbox", 16, 30, DrawMailbox) { Mirrorable = true, DetailArea = new SKRect(4, -30, 9, -18), Shadow = 1.5f };
+    internal static readonly PropBlueprint Barn = new("barn", 96, 78, DrawBarn) { Mirrorable = true, DetailArea = new SKRect(-16, -34, 16, 1), Shadow = 5 };
+    internal static readonly PropBlueprint House = new("farmhouse", 74, 70, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-30, -40, -10, -22), Shadow = 4 };
+    internal static readonly PropBlueprint Silo = new("silo", 26, 82, DrawSilo) { DetailArea = new SKRect(-8, -70, 8, -50), Shadow = 3 };
+    internal static readonly PropBlueprint Tree = new("fruit tree", 70, 90, DrawTree) { DetailArea = new SKRect(-7, -32, 7, -16), Mirrorable = true, Shadow = 5 };
+    internal static readonly PropBlueprint Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -31, 6, 0), Recolourable = true, Shadow = 2 };
+    internal static readonly PropBlueprint Bale = new("hay bale", 34, 26, DrawBale) { Mirrorable = true, DetailArea = new SKRect(4, -26, 16, -8) };
+    internal static readonly PropBlueprint Pumpkin = new("pumpkin", 22, 17, DrawPumpkin) { Shadow = 2 };
+    internal static readonly PropBlueprint Basket = new("apple basket", 24, 19, DrawBasket) { DetailArea = new SKRect(-10, -19, 10, -12), Shadow = 2 };
+    internal static readonly PropBlueprint Barrow = new("wheelbarrow", 40, 22, DrawBarrow) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropBlueprint Scarecrow = new("scarecrow", 34, 56, DrawScarecrow) { Mirrorable = true, DetailArea = new SKRect(6, -44, 17, -34), Shadow = 2 };
+    internal static readonly PropBlueprint Hive = new("beehive", 20, 24, DrawHive) { DetailArea = new SKRect(-10, -24, 10, -14), Shadow = 2 };
+    internal static readonly PropBlueprint Sheep = new("sheep", 34, 24, DrawSheep) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropBlueprint Hen = new("hen", 16, 17, DrawHen) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropBlueprint Mailbox = new("mailbox", 16, 30, DrawMailbox) { Mirrorable = true, DetailArea = new SKRect(4, -30, 9, -18), Shadow = 1.5f };
 
     internal static readonly SKColor[] FruitColours = [new(214, 48, 40), new(238, 186, 52), new(160, 36, 70), new(240, 130, 40), new(150, 190, 60)];
     internal static readonly SKColor[] BarnColours = [new(176, 52, 40), new(120, 84, 56), new(70, 110, 140), new(196, 150, 60), new(90, 120, 70)];
@@ -43,9 +43,9 @@ internal sealed class OrchardGrammar : SceneGrammar
 
         float Persp(float y) => 0.55f + 0.7f * (y - horizon) / (LevelLayout.PartHeight - horizon);
 
-        Prop Make(PropSpec spec, float x, float y, SKColor main, SKColor accent, float scaleJitter = 0.12f) => new()
+        Prop Make(PropBlueprint blueprint, float x, float y, SKColor main, SKColor accent, float scaleJitter = 0.12f) => new()
         {
-            Spec = spec,
+            Blueprint = blueprint,
             X = x,
             Y = y,
             Scale = Persp(y) * rng.Range(1 - scaleJitter, 1 + scaleJitter),
@@ -93,7 +93,7 @@ internal sealed class OrchardGrammar : SceneGrammar
         else
         {
             var trees = rng.Int(layout == 1 ? 3 : 5, layout == 1 ? 6 : 9);
-            for (var i = 0; i < trees * 3 && props.Count(p => p.Spec == Tree) < trees; i++)
+            for (var i = 0; i < trees * 3 && props.Count(p => p.Blueprint == Tree) < trees; i++)
             {
                 var t = Make(Tree, rng.Range(20, 460), rng.Range(horizon + 24, 330), TreeColour(), rng.Chance(0.8) ? fruit : rng.Pick(FruitColours));
                 if (Dry(t)) CommonProps.Place(props, t, 0.2f);
@@ -110,21 +110,21 @@ internal sealed class OrchardGrammar : SceneGrammar
                 if (Dry(f)) CommonProps.Place(props, f, 0.1f);
             }
         }
-        PropSpec[] small = season == 2
+        PropBlueprint[] small = season == 2
             ? [Bale, Pumpkin, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Hen, Mailbox, CommonProps.Bush, CommonProps.Stone]
             : [Bale, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Sheep, Hen, Mailbox, CommonProps.Bush, CommonProps.Flowers, CommonProps.Flowers, CommonProps.Stone];
         var smallCount = rng.Int(9, 14);
         var placed = 0;
         for (var i = 0; i < smallCount * 5 && placed < smallCount; i++)
         {
-            var spec = rng.Pick(small);
+            var blueprint = rng.Pick(small);
             var y = rng.Range(horizon + 20, 345);
-            var p = Make(spec, rng.Range(16, 464), y, SmallColour(rng, spec, grass), rng.Pick(FruitColours));
+            var p = Make(blueprint, rng.Range(16, 464), y, SmallColour(rng, blueprint, grass), rng.Pick(FruitColours));
             if (Dry(p) && CommonProps.Place(props, p, 0.15f)) placed++;
         }
         CommonProps.MarkEditable(props);
 
-        var addKinds = new PropSpec[] { Pumpkin, Basket, Hen, Sheep, CommonProps.Bush, CommonProps.Flowers, Bale, Hive, CommonProps.Stone };
+        var addKinds = new PropBlueprint[] { Pumpkin, Basket, Hen, Sheep, CommonProps.Bush, CommonProps.Flowers, Bale, Hive, CommonProps.Stone };
         return new Scene
         {
             Backdrop = canvas =>
@@ -140,11 +140,11 @@ internal sealed class OrchardGrammar : SceneGrammar
             Props = props,
             Lighting = light.PaintWash,
             AddZones = [new AddZone(20, horizon + 40, 460, 340, addKinds, 0.8f, 1.1f), new AddZone(30, 30, 450, horizon - 30, [CommonProps.Bird, CommonProps.Cloud], 0.9f, 1.2f)],
-            Recolour = (r, p) => p.Spec == Sheep ? (p.Main.Red > 150 ? new SKColor(70, 62, 60) : new SKColor(246, 242, 232))
-                : p.Spec == Tree ? (season == 2 ? Ink.Hsl(r.Range(100, 120), 48, 36) : Ink.Hsl(r.Range(20, 45), 70, 48))
-                : p.Spec == CommonProps.Cloud ? Ink.Hsl(r.Range(320, 360), 60, 82)
+            Recolour = (r, p) => p.Blueprint == Sheep ? (p.Main.Red > 150 ? new SKColor(70, 62, 60) : new SKColor(246, 242, 232))
+                : p.Blueprint == Tree ? (season == 2 ? Ink.Hsl(r.Range(100, 120), 48, 36) : Ink.Hsl(r.Range(20, 45), 70, 48))
+                : p.Blueprint == CommonProps.Cloud ? Ink.Hsl(r.Range(320, 360), 60, 82)
                 : Ink.HueShift(p.Main, r.Chance(0.5) ? 120 : -120),
-            Dress = (r, spec) => (SmallColour(r, spec, grass), r.Pick(FruitColours)),
+            Dress = (r, blueprint) => (SmallColour(r, blueprint, grass), r.Pick(FruitColours)),
         };
     }
 
@@ -164,14 +164,14 @@ internal sealed class OrchardGrammar : SceneGrammar
         }
     }
 
-    private static SKColor SmallColour(ForgeRandom rng, PropSpec spec, SKColor grass)
+    private static SKColor SmallColour(ForgeRandom rng, PropBlueprint blueprint, SKColor grass)
     {
-        if (spec == Sheep) return rng.Chance(0.85) ? new SKColor(246, 242, 232) : new SKColor(70, 62, 60);
-        if (spec == Pumpkin) return Ink.Hsl(rng.Range(22, 34), 80, 52);
-        if (spec == Bale) return new SKColor(222, 184, 96);
-        if (spec == CommonProps.Bush) return Ink.Mix(grass, new SKColor(30, 90, 40), 0.45f);
-        if (spec == CommonProps.Stone) return new SKColor(160, 150, 140);
-        if (spec == Hen) return rng.Chance(0.5) ? new SKColor(190, 110, 60) : new SKColor(245, 240, 230);
+        if (blueprint == Sheep) return rng.Chance(0.85) ? new SKColor(246, 242, 232) : new SKColor(70, 62, 60);
+        if (blueprint == Pumpkin) return Ink.Hsl(rng.Range(22, 34), 80, 52);
+        if (blueprint == Bale) return new SKColor(222, 184, 96);
+        if (blueprint == CommonProps.Bush) return Ink.Mix(grass, new SKColor(30, 90, 40), 0.45f);
+        if (blueprint == CommonProps.Stone) return new SKColor(160, 150, 140);
+        if (blueprint == Hen) return rng.Chance(0.5) ? new SKColor(190, 110, 60) : new SKColor(245, 240, 230);
         return Ink.Hsl(rng.Range(0, 360), rng.Range(45, 70), rng.Range(45, 60));
     }
 

@@ -5,18 +5,18 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Artists' studios: wallpapered wall with a window, floorboards, easels, canvases, paint pots, plants.</summary>
 internal sealed class StudioGrammar : SceneGrammar
 {
-    internal static readonly PropSpec Easel = new("easel", 64, 104, DrawEasel) { DetailArea = new SKRect(-28, -96, 28, -50), Shadow = 4 };
-    internal static readonly PropSpec Canvas = new("canvas", 36, 44, DrawCanvas) { DetailArea = new SKRect(-15, -42, 15, -2), Shadow = 2 };
-    internal static readonly PropSpec Frame = new("wall picture", 34, 28, DrawFrame) { DetailArea = new SKRect(-13, -24, 13, -4), Shadow = 0 };
-    internal static readonly PropSpec Pot = new("paint pot", 14, 14, DrawPot) { Shadow = 1.5f };
-    internal static readonly PropSpec Jar = new("brush jar", 16, 31, DrawJar) { Mirrorable = true, DetailArea = new SKRect(-8, -31, 8, -13), Shadow = 1.5f };
-    internal static readonly PropSpec Plant = new("potted plant", 30, 50, DrawPlant) { Mirrorable = true, DetailArea = new SKRect(-13, -47, 14, -29), Shadow = 2 };
-    internal static readonly PropSpec Stool = new("stool", 26, 42, DrawStool) { DetailArea = new SKRect(-9, -41, 10, -29), Shadow = 2 };
-    internal static readonly PropSpec Palette = new("palette", 26, 8, DrawPalette) { Mirrorable = true, Recolourable = false, Shadow = 1 };
-    internal static readonly PropSpec Books = new("books", 24, 18, DrawBooks) { Mirrorable = true, Shadow = 1.5f };
-    internal static readonly PropSpec Cat = new("cat", 44, 25, DrawCat) { Mirrorable = true, Shadow = 2 };
-    internal static readonly PropSpec Lamp = new("hanging lamp", 24, 60, DrawLamp) { DetailArea = new SKRect(-11, -20, 11, 0), Shadow = 0, Recolourable = true };
-    internal static readonly PropSpec Teapot = new("teapot", 22, 16, DrawTeapot) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropBlueprint Easel = new("easel", 64, 104, DrawEasel) { DetailArea = new SKRect(-28, -96, 28, -50), Shadow = 4 };
+    internal static readonly PropBlueprint Canvas = new("canvas", 36, 44, DrawCanvas) { DetailArea = new SKRect(-15, -42, 15, -2), Shadow = 2 };
+    internal static readonly PropBlueprint Frame = new("wall picture", 34, 28, DrawFrame) { DetailArea = new SKRect(-13, -24, 13, -4), Shadow = 0 };
+    internal static readonly PropBlueprint Pot = new("paint pot", 14, 14, DrawPot) { Shadow = 1.5f };
+    internal static readonly PropBlueprint Jar = new("brush jar", 16, 31, DrawJar) { Mirrorable = true, DetailArea = new SKRect(-8, -31, 8, -13), Shadow = 1.5f };
+    internal static readonly PropBlueprint Plant = new("potted plant", 30, 50, DrawPlant) { Mirrorable = true, DetailArea = new SKRect(-13, -47, 14, -29), Shadow = 2 };
+    internal static readonly PropBlueprint Stool = new("stool", 26, 42, DrawStool) { DetailArea = new SKRect(-9, -41, 10, -29), Shadow = 2 };
+    internal static readonly PropBlueprint Palette = new("palette", 26, 8, DrawPalette) { Mirrorable = true, Recolourable = false, Shadow = 1 };
+    internal static readonly PropBlueprint Books = new("books", 24, 18, DrawBooks) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropBlueprint Cat = new("cat", 44, 25, DrawCat) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropBlueprint Lamp = new("hanging lamp", 24, 60, DrawLamp) { DetailArea = new SKRect(-11, -20, 11, 0), Shadow = 0, Recolourable = true };
+    internal static readonly PropBlueprint Teapot = new("teapot", 22, 16, DrawTeapot) { Mirrorable = true, Shadow = 1.5f };
 
     internal static readonly SKColor[] PaintColours = [new(220, 60, 50), new(240, 190, 50), new(60, 120, 200), new(80, 170, 100), new(160, 80, 170), new(240, 130, 60), new(240, 240, 235)];
 
@@ -34,9 +34,9 @@ internal sealed class StudioGrammar : SceneGrammar
         var seed = rng.NextULong();
 
         var props = new List<Prop>();
-        Prop Make(PropSpec spec, float x, float y, float scale, SKColor main, SKColor accent) => new()
+        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => new()
         {
-            Spec = spec,
+            Blueprint = blueprint,
             X = x,
             Y = y,
             Scale = scale * rng.Range(0.9f, 1.1f),
@@ -67,26 +67,26 @@ internal sealed class StudioGrammar : SceneGrammar
         }
         if (hasShelf)
         {
-            PropSpec[] shelf = [Books, Jar, Pot, Plant, Teapot, Books, Pot];
+            PropBlueprint[] shelf = [Books, Jar, Pot, Plant, Teapot, Books, Pot];
             for (var x = shelfX0 + 12; x < shelfX1 - 10; x += rng.Range(20, 34))
             {
-                var spec = rng.Pick(shelf);
-                CommonProps.Place(props, Make(spec, x, shelfY, spec == Plant ? 0.8f : 1.1f, Colour(rng, spec, wood), rng.Pick(PaintColours)).WithDepth(-30 + x / 1000), 0.1f);
+                var blueprint = rng.Pick(shelf);
+                CommonProps.Place(props, Make(blueprint, x, shelfY, blueprint == Plant ? 0.8f : 1.1f, Colour(rng, blueprint, wood), rng.Pick(PaintColours)).WithDepth(-30 + x / 1000), 0.1f);
             }
         }
         var easels = rng.Int(1, 3);
-        for (var i = 0; i < easels * 4 && props.Count(p => p.Spec == Easel) < easels; i++)
+        for (var i = 0; i < easels * 4 && props.Count(p => p.Blueprint == Easel) < easels; i++)
         {
             var y = rng.Range(floorY + 30, 300);
             CommonProps.Place(props, Make(Easel, rng.Range(60, 420), y, FloorScale(y) * 0.95f, new SKColor(160, 110, 70), rng.Pick(PaintColours)), 0.1f);
         }
-        PropSpec[] floor = [Canvas, Pot, Pot, Jar, Plant, Stool, Palette, Books, Cat, Teapot, Canvas, Pot];
+        PropBlueprint[] floor = [Canvas, Pot, Pot, Jar, Plant, Stool, Palette, Books, Cat, Teapot, Canvas, Pot];
         var count = rng.Int(9, 14);
         for (var i = 0; i < count * 5 && props.Count(p => p.Y > floorY) < count + easels; i++)
         {
-            var spec = rng.Pick(floor);
+            var blueprint = rng.Pick(floor);
             var y = rng.Range(floorY + 6, 344);
-            CommonProps.Place(props, Make(spec, rng.Range(16, 464), y, FloorScale(y), Colour(rng, spec, wood), rng.Pick(PaintColours)), 0.15f);
+            CommonProps.Place(props, Make(blueprint, rng.Range(16, 464), y, FloorScale(y), Colour(rng, blueprint, wood), rng.Pick(PaintColours)), 0.15f);
         }
         CommonProps.MarkEditable(props);
 
@@ -155,16 +155,16 @@ internal sealed class StudioGrammar : SceneGrammar
             },
             Props = props,
             Lighting = light.PaintWash,
-            Dress = (r, spec) => (Colour(r, spec, wood), r.Pick(PaintColours)),
+            Dress = (r, blueprint) => (Colour(r, blueprint, wood), r.Pick(PaintColours)),
             AddZones = [new AddZone(30, floorY + 20, 450, 340, [Pot, Books, Teapot, Palette, Jar], 1f, 1.3f)],
         };
     }
 
-    private static SKColor Colour(ForgeRandom rng, PropSpec spec, SKColor wood) =>
-        spec == Canvas ? new SKColor(236, 230, 214)
-        : spec == Plant ? Ink.Hsl(rng.Range(10, 30), 50, 50)
-        : spec == Stool ? wood
-        : spec == Cat ? rng.Pick(new[] { new SKColor(230, 150, 70), new SKColor(80, 76, 80), new SKColor(240, 236, 226) })
+    private static SKColor Colour(ForgeRandom rng, PropBlueprint blueprint, SKColor wood) =>
+        blueprint == Canvas ? new SKColor(236, 230, 214)
+        : blueprint == Plant ? Ink.Hsl(rng.Range(10, 30), 50, 50)
+        : blueprint == Stool ? wood
+        : blueprint == Cat ? rng.Pick(new[] { new SKColor(230, 150, 70), new SKColor(80, 76, 80), new SKColor(240, 236, 226) })
         : rng.Pick(PaintColours);
 
     private static void DrawEasel(SKCanvas c, Prop p)

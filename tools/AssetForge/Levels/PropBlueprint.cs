@@ -6,7 +6,7 @@ namespace Glimmerwick.AssetForge.Levels;
 /// One kind of object a scene grammar can place. It draws itself in local units: the anchor (0, 0) is the
 /// bottom centre, the body fills x in [-Width/2, Width/2] and y in [-Height, 0].
 /// </summary>
-internal sealed record PropSpec(string Name, float Width, float Height, Action<SKCanvas, Prop> Draw)
+internal sealed record PropBlueprint(string Name, float Width, float Height, Action<SKCanvas, Prop> Draw)
 {
     /// <summary>Looks different when flipped, so mirroring it is a fair difference.</summary>
     public bool Mirrorable { get; init; }
