@@ -7,6 +7,24 @@ internal sealed class Prop
 {
     public required PropBlueprint Blueprint { get; init; }
 
+    /// <summary>
+    /// A prop at (x, y) with the usual seeded variation: size within 10 %, mirrored half the time, its detail
+    /// shown 40 % of the time. The draws come in a fixed order, so a level's props stay the same for a seed.
+    /// </summary>
+    public static Prop Place(ForgeRandom rng, PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => new()
+    {
+        Blueprint = blueprint,
+        X = x,
+        Y = y,
+        Scale = scale * rng.Range(0.9f, 1.1f),
+        Main = main,
+        Accent = accent,
+        Flip = rng.Chance(0.5),
+        Detail = rng.Chance(0.4),
+        Variant = rng.Int(0, 10000),
+        Depth = y,
+    };
+
     public float X { get; set; }
 
     public float Y { get; set; }

@@ -42,19 +42,7 @@ internal sealed class HarborGrammar : SceneGrammar
         var props = new List<Prop>();
         CommonProps.SkyProps(props, rng, light, horizon, Gull);
 
-        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => new()
-        {
-            Blueprint = blueprint,
-            X = x,
-            Y = y,
-            Scale = scale * rng.Range(0.9f, 1.1f),
-            Main = main,
-            Accent = accent,
-            Flip = rng.Chance(0.5),
-            Detail = rng.Chance(0.4),
-            Variant = rng.Int(0, 10000),
-            Depth = y,
-        };
+        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => Prop.Place(rng, blueprint, x, y, scale, main, accent);
 
         // Across the bay: a lighthouse on its point and a row of houses.
         var lx = rng.Chance(0.5) ? rng.Range(40, 140) : rng.Range(340, 440);

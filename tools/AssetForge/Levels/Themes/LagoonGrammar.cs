@@ -33,19 +33,7 @@ internal sealed class LagoonGrammar : SceneGrammar
 
         var props = new List<Prop>();
         CommonProps.SkyProps(props, rng, light, horizon);
-        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => new()
-        {
-            Blueprint = blueprint,
-            X = x,
-            Y = y,
-            Scale = scale * rng.Range(0.9f, 1.1f),
-            Main = main,
-            Accent = accent,
-            Flip = rng.Chance(0.5),
-            Detail = rng.Chance(0.4),
-            Variant = rng.Int(0, 10000),
-            Depth = y,
-        };
+        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => Prop.Place(rng, blueprint, x, y, scale, main, accent);
         float Shore(float x) => shoreLeft + (shoreRight - shoreLeft) * x / LevelLayout.PartWidth;
         float WaterScale(float y) => 0.55f + 0.6f * (y - horizon) / (Shore(240) - horizon);
 

@@ -34,19 +34,7 @@ internal sealed class StudioGrammar : SceneGrammar
         var seed = rng.NextULong();
 
         var props = new List<Prop>();
-        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => new()
-        {
-            Blueprint = blueprint,
-            X = x,
-            Y = y,
-            Scale = scale * rng.Range(0.9f, 1.1f),
-            Main = main,
-            Accent = accent,
-            Flip = rng.Chance(0.5),
-            Detail = rng.Chance(0.4),
-            Variant = rng.Int(0, 10000),
-            Depth = y,
-        };
+        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => Prop.Place(rng, blueprint, x, y, scale, main, accent);
         float FloorScale(float y) => 1.05f + 0.65f * (y - floorY) / (LevelLayout.PartHeight - floorY);
         var shelfLeft = winX > 200;
         var shelfX0 = shelfLeft ? rng.Range(16, Math.Max(20, winX - 150)) : rng.Range(winX + winW + 14, Math.Max(winX + winW + 16, 330));
