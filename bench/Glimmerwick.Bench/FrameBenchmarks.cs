@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Scene;
@@ -43,13 +40,4 @@ public class FrameBenchmarks
 
     [Benchmark]
     public void FirstSceneFrame() => _menu.RunFrame();
-
-    /// <summary>
-    /// In this process: a generated benchmark project would miss the build's native-library fix-ups (and load the
-    /// wrong libSkiaSharp).
-    /// </summary>
-    private sealed class InProcessShortRun : ManualConfig
-    {
-        public InProcessShortRun() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
-    }
 }

@@ -1,15 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Assets;
-using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Hosting;
-using Glimmerwick.Platform.Storage;
-using Glimmerwick.Platform.UI;
-using Glimmerwick.Scene;
 
 namespace Glimmerwick.Bench;
 
@@ -23,7 +16,7 @@ public class GameBenchmarks
 {
     private HeadlessHost _host = null!;
     private GameManager _gm = null!;
-    private string _data = null!;
+    private GameSession _session = null!;
     private byte[] _picture = [];
     private string _picturePath = "";
     private readonly Texture2D _block = new(480, 800, TextureFormat.RGB24);
@@ -32,18 +25,9 @@ public class GameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
-        var store = new PreferenceStore(_data);
-        store.SetInt("FirstRun", 1);
-        store.Save();
-        PlayerPrefs.Use(store);
-        Resources.Folder = Path.Combine(AppContext.BaseDirectory, "Resources");
-        _host = new HeadlessHost(log: new GameLog { Echo = false });
-        EventSystem.Install(_host);
-        _host.Load(() => _gm = GameScene.Build(_host));
-        _host.Step(5);
-        _gm.Play();
-        _host.Step(120);
+        _session = GameSession.OnGameScreen(120);
+        _host = _session.Host;
+        _gm = _session.Game;
         _picturePath = Path.Combine(Resources.Folder, "7.png");
         _picture = File.ReadAllBytes(_picturePath);
     }
@@ -51,9 +35,7 @@ public class GameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        PlayerPrefs.Use(null);
-        Directory.Delete(_data, true);
+        _session.Dispose();
     }
 
     [Benchmark]
@@ -83,9 +65,4 @@ public class GameBenchmarks
     [Benchmark]
     public bool DecodeLevelBlock() =>
         ImageCodec.TryDecodeBlock(_picturePath, GameManager.PictureBlockX, GameManager.PictureBlockY, _block, out _, out _);
-
-    private sealed class InProcessShortRun : ManualConfig
-    {
-        public InProcessShortRun() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
-    }
 }

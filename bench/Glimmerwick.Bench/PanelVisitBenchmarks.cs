@@ -1,16 +1,8 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Glimmerwick.Core;
-using Glimmerwick.Platform.Assets;
-using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
-using Glimmerwick.Platform.Storage;
-using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
-using Glimmerwick.Scene;
 
 namespace Glimmerwick.Bench;
 
@@ -25,25 +17,16 @@ public class PanelVisitBenchmarks
 {
     private HeadlessHost _host = null!;
     private GameManager _gm = null!;
-    private string _data = null!;
+    private GameSession _session = null!;
     private long _afterWarmUp;
     private int _rounds;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
-        var store = new PreferenceStore(_data);
-        store.SetInt("FirstRun", 1);
-        store.Save();
-        PlayerPrefs.Use(store);
-        Resources.Folder = Path.Combine(AppContext.BaseDirectory, "Resources");
-        _host = new HeadlessHost(log: new GameLog { Echo = false });
-        EventSystem.Install(_host);
-        _host.Load(() => _gm = GameScene.Build(_host));
-        _host.Step(5);
-        _gm.Play();
-        _host.Step(60);
+        _session = GameSession.OnGameScreen(60);
+        _host = _session.Host;
+        _gm = _session.Game;
         for (var i = 0; i < 10; i++) Round();
         _afterWarmUp = Resident();
         Console.WriteLine($"// panel visits: resident {_afterWarmUp / 1048576.0:0.0} MB after 10 rounds");
@@ -56,9 +39,7 @@ public class PanelVisitBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        PlayerPrefs.Use(null);
-        Directory.Delete(_data, true);
+        _session.Dispose();
     }
 
     [Benchmark]
@@ -89,10 +70,5 @@ public class PanelVisitBenchmarks
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         return self.WorkingSet64;
-    }
-
-    private sealed class InProcessShortRun : ManualConfig
-    {
-        public InProcessShortRun() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
     }
 }
