@@ -24,6 +24,7 @@ public static class Resources
         RegisterLoader(typeof(Sprite), [".png", ".jpg", ".jpeg"], path => SharedTexture(path) is Texture2D t ? Sprite.Create(t) : null);
         RegisterLoader(typeof(TextAsset), [".txt", ".bytes", ".json", ".csv"], LoadText);
         RegisterLoader(typeof(AudioClip), [".wav", ".ogg"], path => AudioClip.Load(path, Log));
+        RegisterLoader(typeof(Skeletal.SkeletonData), [".json"], LoadSkeleton);
     }
 
     /// <summary>The resource folder: <c>Resources</c> beside the game's assembly unless set.</summary>
@@ -187,6 +188,19 @@ public static class Resources
         if (LoadTexture(file) is not Texture2D t) return null;
         AssetCache.Add(key, t);
         return t;
+    }
+
+    private static object? LoadSkeleton(string file)
+    {
+        try
+        {
+            return Skeletal.SkeletonJson.Read(File.ReadAllText(file));
+        }
+        catch (InvalidDataException e)
+        {
+            Log?.Warn($"{file}: {e.Message}");
+            return null;
+        }
     }
 
     private static object? LoadText(string file)
