@@ -25,10 +25,10 @@ public sealed class GameSession : IDisposable
 
     public string DataDir => Driver.DataFolder;
 
-    public static GameSession Start(string resources, IReadOnlyDictionary<string, int>? stored = null, string? dataDir = null, int width = 480, int height = 1039)
+    public static GameSession Start(string resources, IReadOnlyDictionary<string, int>? stored = null, string? dataDir = null, int width = 480, int height = 1039, Glimmerwick.Services.GameSettings? settings = null)
     {
         Resources.Folder = resources;
-        return new GameSession(GameDriver.Start(host => GameScene.Build(host), dataDir, stored, width, height));
+        return new GameSession(GameDriver.Start(host => GameScene.Build(host, settings), dataDir, stored, width, height));
     }
 
     /// <summary>The stored value as the game left it on disk.</summary>

@@ -57,10 +57,11 @@ public static partial class GameScene
     public const string DisplayFont = "gameDisplay";
 
     /// <summary>The scene loader's entry: resets the class-wide state, registers the fonts and builds the scene.</summary>
-    public static GameManager Build(GameHost host)
+    public static GameManager Build(GameHost host, GameSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ResetStatics();
+        if (settings != null) GameSettings.Current = settings;
         Application.Attach(host);
         InstallFonts(host.Log);
         return Build();
@@ -115,6 +116,7 @@ public static partial class GameScene
         BuildWelcome(gm, root);
         BuildLoadMask(gm, root);
         BuildScreens(gm, root);
+        BuildRewards(gm, root, GameSettings.Current);
 
         var link = gm.panelGame.AddComponent<PanelLink>();
         link.linked = [gm.orgCamera, gm.diffCamera, backdropCamera];
