@@ -6,7 +6,7 @@ namespace Glimmerwick.Tests;
 
 public sealed class BackKeyTests : IDisposable
 {
-    private static readonly Dictionary<string, int> _returning = new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1 };
+    private static readonly Dictionary<string, int> _returning = new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["HINT_SET"] = 1 };
 
     private readonly LevelFixture _res = new(levels: 3, sounds: true);
 

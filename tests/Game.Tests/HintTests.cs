@@ -10,7 +10,7 @@ public sealed class HintTests : IDisposable
 
     private GameSession StartWith(int coins, int mask = 0)
     {
-        var keys = new Dictionary<string, int> { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["Hints"] = coins };
+        var keys = new Dictionary<string, int> { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["Hints"] = coins, ["HINT_SET"] = 1 };
         if (mask != 0) keys["gw_orchards0"] = mask;
         var s = GameSession.Start(_res.Folder, keys);
         s.PlayLevel();

@@ -23,7 +23,7 @@ public sealed class StartUpTests : IDisposable
         Assert.True(s.Visible("welcomeScreen"));
         Assert.True(s.Visible("PanelMain"));
         Assert.Equal(1, GameManager.currentLevel);
-        Assert.Equal("0", s.Manager.coinsStart.Value);
+        Assert.Equal("5", s.Manager.coinsStart.Value);
         Assert.True(s.Manager.backgroundMusic.IsPlaying);
         Assert.True(s.Manager.sfxAudio.GameObject.ActiveSelf);
         var expected = new Dictionary<string, int>
@@ -31,7 +31,8 @@ public sealed class StartUpTests : IDisposable
             ["FirstRun"] = 1,
             ["SoundState"] = 1,
             ["SFXState"] = 1,
-            ["Hints"] = 0,
+            ["Hints"] = 5,
+            ["HINT_SET"] = 1,
             ["CursorShown"] = 0,
             ["gw_orchardsCurrentLevel"] = 1,
             ["ACTIVE_PACKAGE"] = 0,
@@ -87,7 +88,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void HintCounterNeverShowsANegativeBalanceButTheCoinCountersDo()
     {
-        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1, ["Hints"] = -3 });
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1, ["Hints"] = -3, ["HINT_SET"] = 1 });
         s.Step(2);
         Assert.Equal("0", s.Manager.helpCountText.Value);
         Assert.Equal("-3", s.Manager.coinsStart.Value);
