@@ -16,7 +16,7 @@ public sealed class ScreensWindowTests
         { "quit", _start + "1.2 back\n", 2.2f },
         { "menu after back", _start + "1.2 click Info\n1.8 back\n", 2.6f },
         { "info", _start + "1.2 click Info\n", 2.2f },
-        { "shop", _start + "1.2 click Shop\n", 2.2f },
+        { "shop", _start + "1.2 click Shop\n", 3.4f },
         { "thumbs", _start + "1.2 click Play\n2.4 click ShowMenuThumbs\n", 3.4f },
         { "game", _start + "1.2 click Play\n", 2.8f },
         { "zoomed", _start + "1.2 click Play\n2.4 tap 240 300\n2.8 wheel 1\n", 3.6f },

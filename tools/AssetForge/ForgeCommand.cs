@@ -5,7 +5,7 @@ using Glimmerwick.AssetForge.Levels;
 
 namespace Glimmerwick.AssetForge;
 
-/// <summary>Command line: <c>AssetForge [all|levels|sprites|sounds|fonts|bench] [--out DIR] [--force] [--limit N] [--packages 0,1]</c>.</summary>
+/// <summary>Command line: <c>AssetForge [all|levels|sprites|sounds|fonts|rewards|bench] [--out DIR] [--force] [--limit N] [--packages 0,1]</c>.</summary>
 public static class ForgeCommand
 {
     public static int Run(string[] args)
@@ -24,7 +24,7 @@ public static class ForgeCommand
                 case "--limit": limit = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--packages": packages = args[++i].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList(); break;
                 case "--help":
-                    Console.WriteLine("AssetForge [all|levels|sprites|sounds|fonts|bench] [--out DIR] [--force] [--limit N] [--packages 0,1,2,3]");
+                    Console.WriteLine("AssetForge [all|levels|sprites|sounds|fonts|rewards|bench] [--out DIR] [--force] [--limit N] [--packages 0,1,2,3]");
                     return 0;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal))
@@ -51,6 +51,7 @@ public static class ForgeCommand
             if (what is "all" or "sprites") SpriteBuilder.Run(options);
             if (what is "all" or "sounds") SoundBuilder.Run(options);
             if (what is "all" or "levels") LevelBuilder.Run(options);
+            if (what is "all" or "rewards") Rewards.RewardsBuilder.Run(options);
             if (what is "bench") LevelBuilder.Bench(options);
         }
         catch (ForgeException e)

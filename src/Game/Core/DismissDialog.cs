@@ -68,7 +68,7 @@ public sealed class DismissDialog : MonoBehaviour
         if (tag == "PanelDownload" && (gm.panelDownloadBackButton?.Interactable ?? true)) return gm.BackFromDownload;
         if (tag == "PanelDownloadDefault") return gm.BackFromDownloadDefault;
         if (tag == "PanelFlags") return gm.BackFromPanelFlags;
-        if (tag == "PanelShop") return gm.BackFromShop;
+        if (tag == "PanelShop" && !Shown(gm.panelWinHints)) return gm.BackFromShop;
         if (tag == "PanelInfo") return gm.BackFromInfo;
         if (tag == "PanelWinHints") return () => gm.panelWinHints.SetActive(false);
         if (tag == "PanelGame" && !Shown(gm.panelRateBox) && !Shown(gm.panelWinHints)) return gm.BackFromGameScreen;

@@ -1,5 +1,7 @@
 using Glimmerwick.Core;
+using Glimmerwick.Localization;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.Services;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Services;
@@ -11,15 +13,79 @@ public static partial class GameScene
     /// <summary>The remote-configuration document's place under the asset server's base address.</summary>
     public const string RemoteConfigPath = "config/remote_config.json";
 
-    /// <summary>The services behind the game's economy: remote configuration and the shop's video label.</summary>
+    /// <summary>The reward offer (a video for coins or for a wheel spin), built before the other dialogs.</summary>
+    private static GameObject BuildRewardOffer(GameManager gm, Transform root)
+    {
+        var panel = Panel("PanelWinHints", root, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");
+        var offer = panel.AddComponent<PanelWinHints>();
+        offer.gManager = gm;
+        var box = Ui("Box", panel.Transform, 240, 560, 440, 420);
+        AddImage(box, "Sprites/UI/panelDialog", Parchment, raycast: true);
+        var title = Label("Title", box.Transform, 220, 370, 380, 56, "Free coins", 36, Ink);
+        var message = Label("Message", box.Transform, 220, 290, 380, 100, "Watch a short video and get 5 coins!", 28, Ink);
+        var video = MakeButton("VideoAd", box.Transform, 220, 160, 170, 110, offer.VideoAd, "Sprites/UI/buttonVideo", Leaf);
+        Label("winHintsWatchAddText", video.Transform, 85, -14, 160, 40, "+5", 30, Ink);
+        MakeButton("Close", box.Transform, 220, 40, 180, 64, offer.Close, "Sprites/UI/buttonWideWood", Wood, "Later", 28);
+        var words = panel.AddComponent<PanelWinHintsLocalization>();
+        words.gManager = gm;
+        words.title = title;
+        words.message = message;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The services behind the game's economy: remote configuration, the ad network and the advert manager.</summary>
     private static void BuildRewards(GameManager gm, Transform root, GameSettings settings)
     {
         _ = root;
         var services = new GameObject("FirebaseManager");
         var firebase = services.AddComponent<FirebaseManager>();
         firebase.remoteConfig = new HttpRemoteConfig(RemoteConfigAddress(settings), TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds), Platform.Core.Scene.Active?.Log);
-        firebase.shopWatchAddText = gm.panelShop.Transform.Find("watchAdButton/watchAddText")?.GameObject.GetComponent<Text>()
-            ?? Label("watchAddText", gm.panelShop.Transform.Find("watchAdButton") ?? gm.panelShop.Transform, 200, 54, 120, 60, "+5", 34, Parchment);
+
+        // The shop's button pays coins straight away; the wheel offer beside it lets the player choose.
+        var shop = gm.panelShop.Transform;
+        var watch = shop.Find("watchAdButton")?.GameObject ?? Ui("watchAdButton", shop, 240, 560, 300, 108);
+        var watchButton = watch.GetComponent<Button>() ?? watch.AddComponent<Button>();
+        watchButton.OnClick.RemoveAllListeners();
+        gm.watchAdButton = watch;
+        firebase.shopWatchAddText = Label("watchAddText", watch.Transform, 150, -22, 160, 44, "+5", 32, Parchment);
+        MakeButton("ShowPanelWinHints", shop, 240, 420, 96, 96, gm.ShowPanelWinHints, "Sprites/UI/buttonWheel", Brass);
+        firebase.winHintsWatchAddText = gm.panelWinHints.Transform.Find("Box/VideoAd/winHintsWatchAddText")?.GameObject.GetComponent<Text>();
+
+        var networkObject = new GameObject("AdNetwork");
+        var network = networkObject.AddComponent(new LocalAdNetwork
+        {
+            Settings = new LocalAdNetworkSettings
+            {
+                LoadSeconds = settings.AdLoadSeconds,
+                FillRate = settings.AdFillRate,
+                LoadHangs = settings.AdLoadHangs,
+                ShowFails = settings.AdShowFails,
+                ClickUrl = settings.HouseAdUrl,
+                Font = DisplayFont,
+            },
+        });
+        network.Prepare();
+        var adsObject = new GameObject("AdMobManager", GameObject.Find("GameManager")?.Transform);
+        var ads = adsObject.AddComponent(new AdMobManager
+        {
+            network = network,
+            sdkKey = settings.AdSdkKey,
+            adUnitId = settings.AdUnitId,
+            hintVideoButton = gm.hintVideoButton,
+        });
+        watchButton.OnClick.AddListener(() => ads.ShowRewardBasedVideo(AdMobManager.AwardCoins));
+        // The thumbnails button took the bar's place beside the hint; the video offer now floats just above the hint.
+        gm.hintVideoButton.Name = "hintVideoButton";
+        var hintVideoRect = (RectTransform)gm.hintVideoButton.Transform;
+        hintVideoRect.AnchoredPosition = new System.Numerics.Vector2(240, 132);
+        hintVideoRect.SizeDelta = new System.Numerics.Vector2(72, 72);
+        hintVideoRect.SetAsLastSibling();
+        var hintVideo = gm.hintVideoButton.GetComponent<Button>()!;
+        hintVideo.OnClick.RemoveAllListeners();
+        hintVideo.OnClick.AddListener(() => ads.ShowRewardBasedVideo(AdMobManager.AwardCoins));
+        watch.SetActive(false);
+        gm.panelShop.AddComponent<ShowWhileVideoReady>().target = gm.panelShop.Transform.Find("ShowPanelWinHints")!.GameObject;
     }
 
     /// <summary>The remote-configuration document's address: its own setting, else none (the defaults answer).</summary>

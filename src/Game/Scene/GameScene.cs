@@ -115,6 +115,7 @@ public static partial class GameScene
         BuildRateBox(gm, root);
         BuildWelcome(gm, root);
         BuildLoadMask(gm, root);
+        gm.panelWinHints = BuildRewardOffer(gm, root);
         BuildScreens(gm, root);
         BuildRewards(gm, root, GameSettings.Current);
 

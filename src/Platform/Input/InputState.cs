@@ -84,6 +84,18 @@ public sealed class InputState
         return _touches[index];
     }
 
+    /// <summary>
+    /// Takes this frame's back key, wheel and fingers for an overlay that owns the screen (a video over the game), so
+    /// nothing under it pans, zooms or goes back; the pointer stays for the overlay's own buttons. Call from
+    /// <see cref="Hosting.GameHost.InputReady"/>.
+    /// </summary>
+    public void ConsumeForOverlay()
+    {
+        BackKeyUp = false;
+        Wheel = 0;
+        TouchCount = 0;
+    }
+
     /// <summary>Clears what happened since the last poll (presses, releases, wheel, back key); keeps held state and position.</summary>
     public void BeginPoll()
     {
