@@ -74,6 +74,14 @@ public sealed class DrawList
         v[5] = tr;
     }
 
+    /// <summary>Draws a 3D pass here, between what came before and what comes after.</summary>
+    public void AddPass(Scene3D.MeshDrawList pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        if (CommandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        _commands[CommandCount++] = new DrawCommand(null, VertexCount, 0, CurrentClip, false, pass);
+    }
+
     /// <summary>Reserves room for <paramref name="count"/> vertices (a multiple of 3) drawn with one texture.</summary>
     public Span<DrawVertex> Reserve(Texture? texture, int count, bool premultiplied = false)
     {
@@ -82,7 +90,7 @@ public sealed class DrawList
         if (CommandCount > 0)
         {
             ref var last = ref _commands[CommandCount - 1];
-            if (ReferenceEquals(last.Texture, texture) && last.Clip == clip && last.PremultipliedAlpha == premultiplied
+            if (last.Pass == null && ReferenceEquals(last.Texture, texture) && last.Clip == clip && last.PremultipliedAlpha == premultiplied
                 && last.FirstVertex + last.VertexCount == VertexCount)
             {
                 last = last with { VertexCount = last.VertexCount + count };

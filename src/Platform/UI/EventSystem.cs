@@ -133,6 +133,11 @@ public sealed class EventSystem
                 if (pushed) list.PushClip(item.Clip);
                 current = item.Clip;
             }
+            if (item.MeshView != null)
+            {
+                list.AddPass(item.MeshView.Fill(item.Clip));
+                continue;
+            }
             if (item.Graphic == null)
             {
                 var c = item.Clip;

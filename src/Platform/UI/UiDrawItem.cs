@@ -4,7 +4,10 @@ using Glimmerwick.Platform.Rendering;
 
 namespace Glimmerwick.Platform.UI;
 
-/// <summary>One drawn graphic (or a camera's background fill when <see cref="Graphic"/> is null) of a frame, in draw order.</summary>
+/// <summary>
+/// One drawn graphic of a frame, in draw order; when <see cref="Graphic"/> is null, a 3D camera's meshes (<see cref="MeshView"/>)
+/// or else a camera's background fill.
+/// </summary>
 internal struct UiDrawItem
 {
     public Graphic? Graphic;
@@ -13,4 +16,5 @@ internal struct UiDrawItem
     public float Alpha;
     public bool BlocksRaycasts;
     public Color FillColor;
+    public Scene3D.MeshView? MeshView;
 }

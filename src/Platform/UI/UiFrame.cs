@@ -197,6 +197,10 @@ internal sealed class UiFrame
         {
             Items.Add(new UiDrawItem { Clip = clip, Alpha = 1, FillColor = cam.BackgroundColor });
         }
+        if (!cam.Orthographic && cam.GetComponent<Scene3D.MeshView>() is { Enabled: true } meshes)
+        {
+            Items.Add(new UiDrawItem { Clip = clip, Alpha = 1, MeshView = meshes });
+        }
         var worldToCamera = cam.WorldToCamera;
         _entries.Clear();
         for (var i = 0; i < _canvases.Count; i++)

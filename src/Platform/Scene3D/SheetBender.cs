@@ -1,0 +1,114 @@
+using System.Numerics;
+using Glimmerwick.Platform.Core;
+
+namespace Glimmerwick.Platform.Scene3D;
+
+/// <summary>
+/// Bends a flat sheet (a turning page) hinged on its object's local z axis as it turns over from lying on +x
+/// (<see cref="Progress"/> 0) to lying on -x (1). The rest mesh lies in the local xz plane, x ≥ 0 away from the hinge,
+/// its front face up; each frame the progress changed, every vertex is wrapped onto a cone whose apex sits on the hinge
+/// line below the sheet, and the wrapped sheet is swung about the hinge. Wrapping a flat sheet onto a cone keeps every
+/// length on it (a cone is developable), so the printed page never stretches: the corner far from the apex lifts first
+/// and leads the turn, then trails as the page falls. A cone of half-angle 90° is the flat sheet itself, so the sheet
+/// starts and lands flat. Vertices at the hinge stay on it. Main thread only; allocates nothing per frame.
+/// </summary>
+public sealed class SheetBender : Behaviour
+{
+    private float _progress;
+    private float _applied = float.NaN;
+
+    /// <summary>The flat sheet; the renderer's mesh on the same object is rewritten from it.</summary>
+    public Mesh? Rest { get; set; }
+
+    /// <summary>0 lying flat on +x, 1 lying flat on -x.</summary>
+    public float Progress
+    {
+        get => _progress;
+        set => _progress = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Largest tilt of the cone away from flat, in degrees (more curls the page more).</summary>
+    public float MaxCurl { get; set; } = 48f;
+
+    /// <summary>Apex below the sheet's near edge, in sheet lengths along the hinge.</summary>
+    public float ApexDistance { get; set; } = 0.45f;
+
+    /// <summary>The swing about the hinge in radians for a progress (eased at both ends, like a hand-turned page).</summary>
+    public static float SwingAngle(float progress)
+    {
+        var p = Math.Clamp(progress, 0f, 1f);
+        return MathF.PI * p * p * (3f - (2f * p));
+    }
+
+    /// <summary>The cone's half-angle in radians for a progress: 90° flat at both ends and at the middle.</summary>
+    public float ConeAngle(float progress) => (MathF.PI / 2f) - (MaxCurl * MathF.PI / 180f * MathF.Sin(2f * MathF.PI * Math.Clamp(progress, 0f, 1f)));
+
+    /// <summary>
+    /// Where a flat sheet point (s away from the hinge, z along it) goes for the given cone and swing.
+    /// </summary>
+    public static Vector3 Bend(float s, float z, float apexZ, float coneAngle, float swing)
+    {
+        float bs, bz, bh;
+        var sinT = MathF.Sin(coneAngle);
+        var cosT = MathF.Cos(coneAngle);
+        var dz = z - apexZ;
+        var radius = MathF.Sqrt((s * s) + (dz * dz));
+        if (radius < 1e-6f || MathF.Abs(cosT) < 1e-5f)
+        {
+            bs = s;
+            bz = z;
+            bh = 0;
+        }
+        else
+        {
+            // Angle on the flat sheet from the hinge line, then round the cone: the cone's circumference at distance
+            // R along a generator is 2πR·sinθ, so an arc φ on the flat sheet turns the generator by φ / sinθ.
+            var phi = MathF.Atan2(s, dz);
+            var psi = phi / sinT;
+            var (sinP, cosP) = MathF.SinCos(psi);
+            bs = radius * sinT * sinP;
+            bz = apexZ + (radius * ((cosT * cosT) + (sinT * sinT * cosP)));
+            bh = radius * sinT * cosT * (1f - cosP);
+        }
+        var (sinS, cosS) = MathF.SinCos(swing);
+        return new Vector3((bs * cosS) - (bh * sinS), (bs * sinS) + (bh * cosS), bz);
+    }
+
+    protected internal override void LateUpdate() => Apply();
+
+    /// <summary>Rewrites the renderer's (and collider's) mesh for the current progress; nothing when unchanged.</summary>
+    public void Apply()
+    {
+        if (_progress == _applied) return;
+        var rest = Rest;
+        var mesh = GetComponent<MeshRenderer>()?.Mesh;
+        if (rest == null || mesh == null || ReferenceEquals(mesh, rest) || mesh.Vertices.Length != rest.Vertices.Length) return;
+        _applied = _progress;
+        var (lo, hi) = rest.Bounds;
+        var length = Math.Max(1e-6f, hi.Z - lo.Z);
+        var apexZ = lo.Z - (ApexDistance * length);
+        var cone = ConeAngle(_progress);
+        var swing = SwingAngle(_progress);
+        var src = rest.Vertices;
+        var srcN = rest.Normals;
+        var dst = mesh.Vertices;
+        var dstN = mesh.Normals;
+        const float step = 1e-3f;
+        for (var i = 0; i < src.Length; i++)
+        {
+            var p = src[i];
+            var surface = Bend(p.X, p.Z, apexZ, cone, swing);
+            // Tangents by small steps across and along the sheet give the bent normal; the thickness follows it.
+            var ds = Bend(p.X + step, p.Z, apexZ, cone, swing) - surface;
+            var dz = Bend(p.X, p.Z + step, apexZ, cone, swing) - surface;
+            var n = Vector3.Cross(dz, ds);
+            var len = n.Length();
+            n = len > 1e-12f ? n / len : Vector3.UnitY;
+            var side = srcN[i].Y >= 0 ? 1f : -1f;
+            dst[i] = surface + (n * p.Y);
+            dstN[i] = n * side;
+        }
+        mesh.RecalculateBounds();
+        mesh.MarkChanged();
+    }
+}
