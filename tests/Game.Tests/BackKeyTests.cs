@@ -6,7 +6,7 @@ namespace Glimmerwick.Tests;
 
 public sealed class BackKeyTests : IDisposable
 {
-    private static readonly Dictionary<string, int> _returning = new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["HINT_SET"] = 1 };
+    private static readonly Dictionary<string, int> _returning = new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["HINT_SET"] = 1, ["BookIntroOpen"] = 1 };
 
     private readonly LevelFixture _res = new(levels: 3, sounds: true);
 
@@ -111,11 +111,13 @@ public sealed class BackKeyTests : IDisposable
                 case "download busy":
                 case "download":
                     Directory.CreateDirectory(Path.Combine(s.DataDir, "gw_harbors"));
+                    s.StepUntil(() => s.Visible("ShowPanelDownload1"), 300, "the selector page's package buttons");
                     s.Click("ShowPanelDownload1");
                     if (parts[0] == "download busy") gm.panelDownloadBackButton!.Interactable = false;
                     break;
                 case "default":
                     gm.pManager.SetPackage(2, false);
+                    s.StepUntil(() => s.Visible("ShowPanelDownload0"), 300, "the selector page's package buttons");
                     s.Click("ShowPanelDownload0");
                     break;
             }

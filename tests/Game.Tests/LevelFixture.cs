@@ -24,9 +24,36 @@ public sealed class LevelFixture : IDisposable
         LevelRects = rects ?? Rects;
         for (var level = 1; level <= levels; level++) WritePicture(level);
         File.WriteAllText(Path.Combine(Folder, "gw_orchards_cordinates.txt"), coordinates ?? Coordinates(levels, LevelRects), new UTF8Encoding(false));
+        CopyForged("Models");
         if (!sounds) return;
         for (var id = 0; id < Glimmerwick.Core.SoundManager.ClipNames.Length; id++) WriteSilence(Path.Combine(Folder, Glimmerwick.Scene.GameScene.EffectClip(id) + ".wav"), 0.2f);
         WriteSilence(Path.Combine(Folder, Glimmerwick.Scene.GameScene.MenuMusic + ".wav"), 30f);
+    }
+
+    /// <summary>The forge's resource folder of this checkout (test.sh forges before testing).</summary>
+    public static string ForgedResources
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Glimmerwick.slnx"))) return Path.Combine(dir.FullName, "assets", "Resources");
+            }
+            return Path.Combine(AppContext.BaseDirectory, "Resources");
+        }
+    }
+
+    /// <summary>Copies a folder of the forged resources (the book's models, its page art) into this fixture.</summary>
+    public void CopyForged(string relative)
+    {
+        var from = Path.Combine(ForgedResources, relative);
+        if (!Directory.Exists(from)) return;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(Folder, relative, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to, overwrite: true);
+        }
     }
 
     /// <summary>A mono 16-bit WAV of silence.</summary>

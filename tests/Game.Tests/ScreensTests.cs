@@ -6,7 +6,7 @@ namespace Glimmerwick.Tests;
 
 public sealed class ScreensTests : IDisposable
 {
-    private static readonly Dictionary<string, int> _returning = new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1 };
+    private static readonly Dictionary<string, int> _returning = new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["BookIntroOpen"] = 1 };
 
     private readonly LevelFixture _res = new(levels: 3, sounds: true);
 
@@ -51,6 +51,7 @@ public sealed class ScreensTests : IDisposable
         Assert.Equal(1, GameManager.settingsFrom);
         Assert.True(s.Visible("homeButton"));
         Assert.False(s.Visible("PanelGame"));
+        s.StepUntil(() => Book.BookPosition.BOOK_BUTTONS_READY && !s.Book().isChangingState, 300, "the book is ready");
         GameManager.currentLevel = 2;
         s.Click("BackFromSettings");
         Assert.True(s.Visible("PanelGame"));
@@ -60,10 +61,13 @@ public sealed class ScreensTests : IDisposable
         s.Click("Settings");
         Assert.Equal(0, GameManager.settingsFrom);
         Assert.False(s.Visible("homeButton"));
-        Book.PanelSettingsController.pageTurnEnd = false;
+        s.StepUntil(() => Book.BookPosition.BOOK_BUTTONS_READY && s.Visible("ListNext") && !s.Book().isChangingState, 300, "the book lies open and ready");
+        s.Click("ListNext");
+        s.Step(3);
+        Assert.False(Book.PanelSettingsController.pageTurnEnd);
         s.Click("BackFromSettings");
-        Assert.True(s.Visible("PanelSettings"));
-        Book.PanelSettingsController.pageTurnEnd = true;
+        Assert.True(s.Visible("PanelSettings"), "the book stays while a page is in the air");
+        s.StepUntil(() => Book.PanelSettingsController.pageTurnEnd, 120, "the page lands");
         s.Click("BackFromSettings");
         Assert.True(s.Visible("PanelMain"));
     }
@@ -73,15 +77,17 @@ public sealed class ScreensTests : IDisposable
     [InlineData(1, false, false, "downloadDialog")]
     [InlineData(1, true, false, "PanelDownload")]
     [InlineData(1, false, true, "")]
-    [InlineData(2, false, false, "")]
+    [InlineData(2, false, false, "downloadDialog")]
     public void PackageButtonsOfTheBook(int pack, bool downloaded, bool solved, string opens)
     {
         var stored = new Dictionary<string, int>(_returning);
         if (solved) stored["Package" + Packages.PackageManager.PackageName(pack) + "Solved"] = 1;
         using var s = GameSession.Start(_res.Folder, stored);
         if (downloaded) Directory.CreateDirectory(Path.Combine(s.DataDir, Packages.PackageManager.PackageName(pack)));
-        if (pack == 2) Book.BookPosition.BOOK_BUTTONS_READY = false;
         s.Click("Settings");
+        // Until the book is in place its package buttons are not there to press.
+        Assert.False(s.Visible("ShowPanelDownload" + pack), "a package button before the book is ready");
+        s.StepUntil(() => s.Visible("ShowPanelDownload" + pack), 300, "the selector page's package buttons");
         s.Click("ShowPanelDownload" + pack);
         foreach (var panel in new[] { "downloadDialog", "PanelDownload", "PanelDownloadDefault" }) Assert.Equal(panel == opens, s.Visible(panel));
         Assert.Equal(opens != "PanelDownload", s.Visible("PanelSettings"));

@@ -12,7 +12,7 @@ public sealed class ScreensWindowTests
 
     public static TheoryData<string, string, float> Visits => new()
     {
-        { "book", _start + "1.2 click Settings\n", 2.2f },
+        { "book", _start + "1.2 click Settings\n", 4.2f },
         { "quit", _start + "1.2 back\n", 2.2f },
         { "menu after back", _start + "1.2 click Info\n1.8 back\n", 2.6f },
         { "info", _start + "1.2 click Info\n", 2.2f },
@@ -36,7 +36,8 @@ public sealed class ScreensWindowTests
         switch (screen)
         {
             case "book":
-                foreach (var y in new[] { 750, 650, 550, 450 }) Assert.True(look.Is(110, y, Blue), $"book: package button at {y} missing");
+                // The book lies in the camera's band (canvas rows 208 to 831): its pages and the table, never a flat fill.
+                Assert.True(DistinctColours(shot, 20, 230, 440, 120) > 150, "book: the band under the dialog shows no book");
                 Assert.False(look.Is(130, 440, Green), "book: the main menu's play button shows through");
                 break;
             case "quit":

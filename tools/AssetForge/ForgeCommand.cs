@@ -2,10 +2,11 @@ using Glimmerwick.AssetForge.Art;
 using Glimmerwick.AssetForge.Audio;
 using Glimmerwick.AssetForge.Fonts;
 using Glimmerwick.AssetForge.Levels;
+using Glimmerwick.AssetForge.Models;
 
 namespace Glimmerwick.AssetForge;
 
-/// <summary>Command line: <c>AssetForge [all|levels|sprites|sounds|fonts|rewards|bench] [--out DIR] [--force] [--limit N] [--packages 0,1]</c>.</summary>
+/// <summary>Command line: <c>AssetForge [all|levels|sprites|sounds|fonts|rewards|models|bench] [--out DIR] [--force] [--limit N] [--packages 0,1]</c>.</summary>
 public static class ForgeCommand
 {
     public static int Run(string[] args)
@@ -24,7 +25,7 @@ public static class ForgeCommand
                 case "--limit": limit = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--packages": packages = args[++i].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList(); break;
                 case "--help":
-                    Console.WriteLine("AssetForge [all|levels|sprites|sounds|fonts|rewards|bench] [--out DIR] [--force] [--limit N] [--packages 0,1,2,3]");
+                    Console.WriteLine("AssetForge [all|levels|sprites|sounds|fonts|rewards|models|bench] [--out DIR] [--force] [--limit N] [--packages 0,1,2,3]");
                     return 0;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal))
@@ -50,6 +51,7 @@ public static class ForgeCommand
             if (what is "all" or "fonts") FontInstaller.Run(options);
             if (what is "all" or "sprites") SpriteBuilder.Run(options);
             if (what is "all" or "sounds") SoundBuilder.Run(options);
+            if (what is "all" or "models") BookModel.Run(options);
             if (what is "all" or "levels") LevelBuilder.Run(options);
             if (what is "all" or "rewards") Rewards.RewardsBuilder.Run(options);
             if (what is "bench") LevelBuilder.Bench(options);

@@ -1,11 +1,72 @@
+using System.Collections;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Effects;
 
 namespace Glimmerwick.Book;
 
-/// <summary>The book's placement; so far only the flag that says its package buttons take taps.</summary>
+/// <summary>
+/// Brings the book into place when the book screen opens, opens it the first time in a process, and then declares it
+/// ready for input. Lives on the book's object, so it becomes visible when the screen shows the book.
+/// </summary>
 public sealed class BookPosition : MonoBehaviour
 {
-    public static bool BOOK_BUTTONS_READY = true;
+    /// <summary>The book has been opened once in this process (set by the book's first pose change).</summary>
+    public static bool RUNNED_ONCE;
 
-    public static void ResetStatics() => BOOK_BUTTONS_READY = true;
+    /// <summary>The book is in place and takes input.</summary>
+    public static bool BOOK_BUTTONS_READY;
+
+    public PanelSettingsController? sController;
+
+    /// <summary>The placement animation; its states "BookOpen" and "BookClosed" end with an event calling <see cref="BookOnPosition"/>.</summary>
+    public Animator? bookAnimator;
+    public Tomeleaf? book;
+    public WaitForSeconds wait = new(0.25f);
+    private Tomeleaf.StateChangedDelegate? _onFirstOpen;
+
+    public static void ResetStatics()
+    {
+        RUNNED_ONCE = false;
+        BOOK_BUTTONS_READY = false;
+    }
+
+    protected override void OnEnable()
+    {
+        if (bookAnimator == null)
+        {
+            BookOnPosition();
+            return;
+        }
+        bookAnimator.Enabled = true;
+        bookAnimator.Play(RUNNED_ONCE ? "BookOpen" : "BookClosed");
+    }
+
+    protected override void OnDisable() => BOOK_BUTTONS_READY = false;
+
+    /// <summary>The placement animation has arrived.</summary>
+    public void BookOnPosition()
+    {
+        if (bookAnimator != null) bookAnimator.Enabled = false;
+        StartCoroutine(RUNNED_ONCE ? BookReady() : WaitForBookInit());
+    }
+
+    public void OnBookStateChanged(Tomeleaf.StateEnum fromState, Tomeleaf.StateEnum toState, int pageNumber)
+    {
+        if (toState != Tomeleaf.StateEnum.OpenFront) return;
+        BOOK_BUTTONS_READY = true;
+        sController?.BookOnPosition();
+    }
+
+    private IEnumerator WaitForBookInit()
+    {
+        yield return wait;
+        book?.SetState(Tomeleaf.StateEnum.OpenFront, 0.5f, _onFirstOpen ??= OnBookStateChanged);
+    }
+
+    private IEnumerator BookReady()
+    {
+        yield return wait;
+        BOOK_BUTTONS_READY = true;
+        sController?.BookOnPosition();
+    }
 }

@@ -81,26 +81,6 @@ public static partial class GameScene
         BuildZoom(gm);
     }
 
-    /// <summary>The book's screen: its home and back buttons and the package buttons, until the book itself exists.</summary>
-    private static void DressBook(GameManager gm)
-    {
-        var t = gm.panelSettings.Transform;
-        if (t.Find("Title") is RectTransform title)
-        {
-            title.AnchoredPosition = new System.Numerics.Vector2(240, 880);
-            title.SizeDelta = new System.Numerics.Vector2(440, 110);
-        }
-        gm.homeButton = MakeButton("homeButton", t, 60, 1000, 72, 72, gm.ShowMenu, "Sprites/UI/buttonHome", Wood).GameObject;
-        MakeButton("Shop", t, 420, 1000, 72, 72, () => gm.Shop(3), "Sprites/UI/buttonShop", Wood);
-        string[] captions = ["Orchards", "Harbours", "Studios", "Lagoons"];
-        for (var p = 0; p < 4; p++)
-        {
-            var pack = p;
-            MakeButton("ShowPanelDownload" + p, t, 240, 750 - (p * 100), 300, 80, () => gm.ShowPanelDownload(pack), "Sprites/UI/buttonWideBlue", new Color(0.3f, 0.4f, 0.6f), captions[p], 30);
-        }
-        MakeButton("BackFromSettings", t, 240, 220, 200, 80, gm.BackFromSettings, "Sprites/UI/buttonWideWood", Wood, "Back", 30);
-    }
-
     private static GameObject BuildFlagsStandIn(GameManager gm, Transform root)
     {
         var panel = Panel("PanelFlags", root, Parchment, "Sprites/UI/backgroundMenu");

@@ -119,17 +119,6 @@ public static partial class GameScene
         panel.SetActive(false);
     }
 
-    /// <summary>The book's panel, shown when a package is complete; the book itself is not built yet.</summary>
-    private static void BuildSettingsStandIn(GameManager gm, Transform root)
-    {
-        var panel = Panel("PanelSettings", root, Parchment, "Sprites/UI/backgroundBook");
-        panel.Tag = "PanelOptions";
-        gm.panelSettings = panel;
-        Label("Title", panel.Transform, 240, 600, 440, 200, "Glimmerwick", 40, Ink);
-        MakeButton("ShowMenu", panel.Transform, 240, 120, 200, 80, gm.ShowMenu, "Sprites/UI/buttonWideWood", Wood, "Menu", 30);
-        panel.SetActive(false);
-    }
-
     private static void BuildLevelComplete(GameManager gm, Transform root)
     {
         var panel = Panel("PanelHint", root, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");

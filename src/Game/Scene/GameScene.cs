@@ -110,7 +110,7 @@ public static partial class GameScene
         BuildGameScreen(gm, root);
         BuildInfo(gm, root);
         BuildShop(gm, root);
-        BuildSettingsStandIn(gm, root);
+        BuildBook(gm, root);
         BuildLevelComplete(gm, root);
         BuildRateBox(gm, root);
         BuildWelcome(gm, root);

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Glimmerwick.Book;
+using Glimmerwick.Core;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Mathematics;
+using Glimmerwick.Platform.UI;
+
+namespace Glimmerwick.Scene;
+
+/// <summary>The book screen's buttons: in the frame around the book, and over its pages where they belong to a page.</summary>
+public static partial class GameScene
+{
+    private static readonly Color _pageButton = new(0.55f, 0.36f, 0.2f);
+
+    private static void DressBook(GameManager gm)
+    {
+        var panel = gm.panelSettings;
+        var t = panel.Transform;
+        var c = panel.GetComponent<PanelSettingsController>()!;
+        c.panelBookIntro = gm.bookIntro;
+        gm.homeButton = MakeButton("homeButton", t, 60, 1000, 72, 72, gm.ShowMenu, "Sprites/UI/buttonHome", Wood).GameObject;
+        c.homeButton = gm.homeButton.GetComponent<Button>();
+        MakeButton("Shop", t, 420, 1000, 72, 72, () => gm.Shop(3), "Sprites/UI/buttonShop", Wood);
+        c.backSettingsPanelButton = MakeButton("BackFromSettings", t, 240, 44, 170, 62, gm.BackFromSettings, "Sprites/UI/buttonWideWood", Wood, "Back", 28);
+        c.tvText = Label("tvText", t, 240, 870, 420, 40, "Pick a package", 24, Parchment);
+        c.tvText.GameObject.SetActive(false);
+
+        // The frame below the book: page turning and the two covers.
+        c.listBackButton = Nav("ListBack", t, 62, 140, "<", c.ListBack);
+        c.openFrontButtonSmall = Nav("openFrontButtonSmall", t, 170, 140, "Front", () => c.SetState(2), 100);
+        c.openBackButtonSmall = Nav("openBackButtonSmall", t, 310, 140, "Back", () => c.SetState(4), 100);
+        c.listNextButton = Nav("ListNext", t, 418, 140, ">", c.ListNext);
+        c.nextButton = Nav("Next", t, 400, 140, "Open", c.Next, 130);
+        c.openBackButton = Nav("openBackButton", t, 80, 140, "Back cover", () => c.SetState(4), 130);
+        c.backButton = Nav("BackOpen", t, 400, 140, "Open", c.Back, 130);
+        c.openFrontButton = Nav("openFrontButton", t, 80, 140, "Front cover", () => c.SetState(2), 130);
+
+        // The menu on the flyleaf of the open front cover, the shop's window at the back.
+        c.goToProfileButton = OnPage("GoToProfile", t, new Vector3(0.5f, 0.2f, 0.38f), "Profile", c.GoToProfile);
+        c.goToAchievemetsButton = OnPage("GoToAchievements", t, new Vector3(0.5f, 0.2f, 0.12f), "Awards", c.GoToAchievements);
+        c.goToActiveLevelsButton = OnPage("GoToActiveLevels", t, new Vector3(0.5f, 0.2f, -0.14f), "Packages", c.GoToActiveLevels);
+        c.goToMoreLevelsButton = OnPage("GoToMoreLevels", t, new Vector3(0.5f, 0.2f, -0.4f), "More levels", c.GoToMoreLevels);
+        c.goToMoreGamesButton = OnPage("GoToMoreGames", t, new Vector3(-0.5f, 0.2f, 0f), "More games", c.GoToMoreGames);
+
+        // Play sits under each level page's picture.
+        c.playLButton = OnPage("PlayL", t, new Vector3(-0.5f, OpenPageHeight, -0.42f), "Play", () => c.Play(1));
+        c.playRButton = OnPage("PlayR", t, new Vector3(0.5f, OpenPageHeight, -0.42f), "Play", () => c.Play(2));
+
+        // The profile page's television.
+        var tv = panel.AddComponent<BookTv>();
+        c.cManager = tv;
+        var screen = Ui("tvScreen", t, Canvas(new Vector3(0.5f, OpenPageHeight, 0.1f)).X, Canvas(new Vector3(0.5f, OpenPageHeight, 0.1f)).Y, 110, 80);
+        AddImage(screen, "Sprites/UI/guideCharacter", new Color(0.3f, 0.4f, 0.5f));
+        screen.SetActive(false);
+        tv.screen = screen;
+        c.tvOnOffButton = OnPage("tvOnOffButton", t, new Vector3(0.5f, OpenPageHeight, -0.3f), "TV", tv.TVOnOff);
+        c.cameraSnapshotButton = OnPage("cameraSnapshotButton", t, new Vector3(-0.5f, OpenPageHeight, -0.42f), "Photo", tv.Snapshot);
+
+        // The package buttons over the four icons of the selector page (the right page of group 5, 6).
+        (int X, int Y)[] icons = [(35, 250), (194, 250), (35, 68), (194, 68)];
+        var packageButtons = new Button[4];
+        for (var p = 0; p < 4; p++)
+        {
+            var pack = p;
+            var centre = new Vector2((icons[p].X + 75) / 360f, (icons[p].Y + 85) / 480f);
+            var world = new Vector3(0.01f + (centre.X * 0.98f), OpenPageHeight, -0.65f + (centre.Y * 1.3f));
+            var at = Canvas(world);
+            var b = MakeButton("ShowPanelDownload" + p, t, at.X, at.Y, 92, 110, () => gm.ShowPanelDownload(pack), null, new Color(1, 1, 1, 0));
+            packageButtons[p] = b;
+        }
+        (c.getPackage1Button, c.getPackage2Button, c.getPackage3Button, c.getPackage4Button) = (packageButtons[0], packageButtons[1], packageButtons[2], packageButtons[3]);
+        c.DisableAllButtons();
+    }
+
+    private static Button Nav(string name, Transform parent, float x, float y, string caption, Action onClick, float width = 76) =>
+        MakeButton(name, parent, x, y, width, 70, onClick, "Sprites/UI/buttonWideWood", Wood, caption, caption.Length > 2 ? 22 : 34);
+
+    private static Button OnPage(string name, Transform parent, Vector3 world, string caption, Action onClick)
+    {
+        var at = Canvas(world);
+        return MakeButton(name, parent, at.X, at.Y, 150, 50, onClick, "Sprites/UI/buttonWideWood", _pageButton, caption, 22);
+    }
+
+    /// <summary>Where a point of the book world is drawn, in canvas units (480 × 1039, lower-left origin).</summary>
+    internal static Vector2 Canvas(Vector3 world)
+    {
+        var position = BookCameraPosition;
+        var rotation = LookRotation(BookCameraTarget - position);
+        var local = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
+        var bandHeight = 1039f * BookBandHeight;
+        var focal = bandHeight / (2 * MathF.Tan(40 * MathF.PI / 360f));
+        var x = 240 + (local.X * focal / local.Z);
+        var y = (1039f * BookBandY) + (bandHeight / 2) + (local.Y * focal / local.Z);
+        return new Vector2(x, y);
+    }
+}
