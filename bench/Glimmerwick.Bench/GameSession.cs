@@ -43,6 +43,24 @@ internal sealed class GameSession : IDisposable
         return new GameSession(data, host, game);
     }
 
+    /// <summary>Starts the scene in a fresh data folder past the first start, on the main menu, settled for <paramref name="settleFrames"/>.</summary>
+    public static GameSession OnMainMenu(int settleFrames)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
+        var store = new PreferenceStore(data);
+        store.SetInt("FirstRun", 1);
+        store.SetInt("BookIntroOpen", 1);
+        store.Save();
+        PlayerPrefs.Use(store);
+        Resources.Folder = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var host = new HeadlessHost(log: new GameLog { Echo = false });
+        EventSystem.Install(host);
+        GameManager game = null!;
+        host.Load(() => game = GameScene.Build(host));
+        host.Step(settleFrames);
+        return new GameSession(data, host, game);
+    }
+
     public void Dispose()
     {
         Host.Dispose();

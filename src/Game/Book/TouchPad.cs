@@ -40,13 +40,18 @@ public sealed class TouchPad : MonoBehaviour
     public Action<PageEnum, Vector2, Vector2, Vector2>? dragDetected;
     public Action? tableOfContentsDetected;
 
-    protected override void Awake()
+    protected override void Awake() => MeasurePages();
+
+    /// <summary>
+    /// Each page surface's extent on the table (x and z of the world). Measured again at every touch: the book slides
+    /// into place after the surfaces are made, so extents taken only at creation would be off by that slide.
+    /// </summary>
+    public void MeasurePages()
     {
         for (var i = 0; i < 2; i++)
         {
-            if (pageColliders[i]?.Mesh is not { } mesh) continue;
-            var r = pageColliders[i]!.GameObject.GetComponent<MeshCollider>()!;
-            var m = r.Transform.LocalToWorld;
+            if (pageColliders[i] is not { Mesh: { } mesh } collider) continue;
+            var m = collider.Transform.LocalToWorld;
             var (lo, hi) = mesh.Bounds;
             var a = Vector3.Transform(lo, m);
             var b = Vector3.Transform(hi, m);
@@ -95,6 +100,7 @@ public sealed class TouchPad : MonoBehaviour
 
     private void TouchDownDetection()
     {
+        MeasurePages();
         if (!Hit(out var page, out var point, out var normalized, out var toc)) return;
         touchDown = true;
         dragging = false;

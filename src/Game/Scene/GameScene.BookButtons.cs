@@ -65,7 +65,7 @@ public static partial class GameScene
             var centre = new Vector2((icons[p].X + 75) / 360f, (icons[p].Y + 85) / 480f);
             var world = new Vector3(0.01f + (centre.X * 0.98f), OpenPageHeight, -0.65f + (centre.Y * 1.3f));
             var at = Canvas(world);
-            var b = MakeButton("ShowPanelDownload" + p, t, at.X, at.Y, 92, 110, () => gm.ShowPanelDownload(pack), null, new Color(1, 1, 1, 0));
+            var b = MakeButton("ShowPanelDownload" + p, t, at.X, at.Y, 80, 92, () => gm.ShowPanelDownload(pack), null, new Color(1, 1, 1, 0));
             packageButtons[p] = b;
         }
         (c.getPackage1Button, c.getPackage2Button, c.getPackage3Button, c.getPackage4Button) = (packageButtons[0], packageButtons[1], packageButtons[2], packageButtons[3]);

@@ -1,0 +1,231 @@
+using Glimmerwick.Book;
+using Glimmerwick.Core;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Services;
+using static Glimmerwick.Book.Tomeleaf;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>The book screen as a player uses it: its buttons, drags, the level window and the ways out.</summary>
+public sealed class BookNavigationTests : IClassFixture<BookNavigationTests.Pictures>, IDisposable
+{
+    private readonly Pictures _pictures;
+
+    public BookNavigationTests(Pictures pictures) => _pictures = pictures;
+
+    /// <summary>Sixty levels, and the thumbnails of every level the book shows.</summary>
+    public sealed class Pictures : IDisposable
+    {
+        public LevelFixture Res { get; } = BookSession.Fixture(levels: 60);
+
+        public Pictures() => BookPicturesFixture.Write(Res, Enumerable.Range(1, 200));
+
+        public void Dispose() => Res.Dispose();
+    }
+
+    public void Dispose()
+    {
+        GameSettings.ResetStatics();
+        Application.Reset();
+    }
+
+    private GameSession Start(Dictionary<string, int>? extra = null)
+    {
+        var stored = new Dictionary<string, int>(BookSession.Returning);
+        foreach (var (k, v) in extra ?? []) stored[k] = v;
+        return GameSession.Start(_pictures.Res.Folder, stored);
+    }
+
+    private static void Ready(GameSession s) =>
+        s.StepUntil(() => BookPosition.BOOK_BUTTONS_READY && !s.Book().isChangingState && !s.Book().isTurningPages && PanelSettingsController.pageTurnEnd, 300, "the book at rest and ready");
+
+    private static void Press(GameSession s, string button)
+    {
+        Ready(s);
+        s.Click(button);
+        Ready(s);
+    }
+
+    [Fact]
+    public void TurningOnFromTheSelectorPaintsLevelsOneToSixAndPlayStartsTheLevelOnItsPage()
+    {
+        using var s = Start();
+        s.OpenBookFromMenu();
+        var book = s.Book();
+        Press(s, "ListNext");
+        Assert.Equal(7, book.CurrentPageNumber);
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        var (r, g, _) = BookPicturesFixture.BlockColour(1);
+        Assert.Equal((r, g), (f.preLeft!.GetPixel(100, 150).R, f.preLeft.GetPixel(100, 150).G));
+        Assert.False(s.Visible("PlayL"), "no level on the pages of group 7, 8");
+
+        Press(s, "ListNext");
+        Assert.Equal((9, 10), (book.CurrentLeftPageNumber, book.CurrentRightPageNumber));
+        Assert.True(s.Visible("PlayL") && s.Visible("PlayR"));
+        Assert.Same(f.preLeftMat, book.GetMaterial(MaterialEnum.BookPageLeft));
+        s.Click("PlayR");
+        Assert.False(BookPosition.BOOK_BUTTONS_READY);
+        Assert.Equal(2, GameManager.currentLevel);
+        s.Driver.Click("PlayL");
+        Assert.Equal(2, GameManager.currentLevel);
+        s.StepUntil(() => s.Visible("PanelGame") && !s.Visible("LoadMask"), 200, "the game screen");
+        Assert.Equal("2", s.Manager.levelText.Value);
+        Assert.False(s.Visible("book"));
+    }
+
+    [Fact]
+    public void DraggingAPageTowardsTheSpineTurnsItBothWays()
+    {
+        using var s = Start();
+        s.OpenBookFromMenu();
+        var book = s.Book();
+        var camera = GameObject.Find("bookCamera")!.GetComponent<Glimmerwick.Platform.Cameras.Camera>()!;
+        System.Numerics.Vector2 Screen(float x, float z)
+        {
+            var p = camera.WorldToScreenPoint(new System.Numerics.Vector3(x, Scene.GameScene.OpenPageHeight, z));
+            return new System.Numerics.Vector2(p.X, p.Y);
+        }
+        // On pages 7 and 8, which carry no buttons: a touch that moves less than the drag threshold is no drag.
+        Press(s, "ListNext");
+        Assert.Equal(8, book.CurrentRightPageNumber);
+        s.Driver.Drag(Screen(0.7f, 0.1f), Screen(0.695f, 0.1f), 6);
+        s.Step(5);
+        Assert.False(book.isTurningPages);
+        Assert.Equal(8, book.CurrentRightPageNumber);
+        var pad = GameObject.Find("TouchPad")!.GetComponent<TouchPad>()!;
+        Assert.False(pad.dragging);
+
+        s.Driver.Drag(Screen(0.8f, 0.1f), Screen(0.25f, 0.1f), 10);
+        Assert.True(pad.dragging);
+        s.StepUntil(() => book.isTurningPages, 30, "the drag turns the page");
+        Ready(s);
+        Assert.Equal(10, book.CurrentRightPageNumber);
+
+        s.Driver.Drag(Screen(-0.8f, 0.45f), Screen(-0.2f, 0.45f), 10);
+        s.StepUntil(() => book.isTurningPages, 30, "a drag on the left page turns back");
+        Ready(s);
+        Assert.Equal(8, book.CurrentRightPageNumber);
+
+        // A drag that starts off the pages reports nothing, wherever it goes.
+        s.Driver.Drag(Screen(1.6f, 0.1f), Screen(0.3f, 0.1f), 10);
+        s.Step(5);
+        Assert.False(book.isTurningPages);
+        Assert.Equal(8, book.CurrentRightPageNumber);
+    }
+
+    [Fact]
+    public void TheListButtonsReachTheCoversAtBothEnds()
+    {
+        using var s = Start();
+        s.OpenBookFromMenu();
+        var book = s.Book();
+        Press(s, "openFrontButtonSmall");
+        Assert.Equal(StateEnum.OpenFront, book.CurrentState);
+        Assert.True(s.Visible("GoToProfile") && s.Visible("Next"));
+        Press(s, "GoToProfile");
+        Assert.Equal((StateEnum.OpenMiddle, 1), (book.CurrentState, book.CurrentPageNumber));
+        Assert.True(s.Visible("tvOnOffButton"));
+        Press(s, "ListBack");
+        Assert.Equal(StateEnum.OpenFront, book.CurrentState);
+        Press(s, "openBackButton");
+        Assert.Equal(StateEnum.OpenBack, book.CurrentState);
+        Assert.True(s.Visible("GoToMoreGames"));
+        Press(s, "BackOpen");
+        Assert.Equal(StateEnum.OpenMiddle, book.CurrentState);
+    }
+
+    public static TheoryData<int, int, int> Reopenings => new()
+    {
+        // level played, right page the book reopens at, level at the window's middle right page
+        { 57, 66, 58 },
+        { 1, 10, 4 },
+        { 59, 68, 60 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reopenings))]
+    public void BackInTheBookFromALevelItOpensOnThatLevelsPages(int level, int right, int windowRight)
+    {
+        using var s = Start(new() { ["gw_orchardsCurrentLevel"] = level });
+        s.Click("Play");
+        s.StepUntil(() => s.Visible("PanelGame") && !s.Visible("LoadMask"), 200, "the game screen");
+        s.Click("Settings");
+        Ready(s);
+        // Leaving the book on level pages: turn on from the selector to the first levels.
+        Press(s, "ListNext");
+        Press(s, "ListNext");
+        s.Click("BackFromSettings");
+        s.StepUntil(() => s.Visible("PanelGame") && !s.Visible("LoadMask"), 200, "back in the game");
+        s.Click("Settings");
+        var book = s.Book();
+        Assert.Equal(right, book.CurrentRightPageNumber);
+        Assert.True(s.Visible("PlayL") && s.Visible("PlayR"));
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        Assert.Same(f.middleRightMat, book.GetPageMaterial(8 + windowRight));
+        var (r, g, _) = BookPicturesFixture.BlockColour(windowRight);
+        Assert.Equal((r, g), (f.middleRight!.GetPixel(100, 150).R, f.middleRight.GetPixel(100, 150).G));
+        Ready(s);
+        s.Click(level % 2 == 1 ? "PlayL" : "PlayR");
+        Assert.Equal(level, GameManager.currentLevel);
+    }
+
+    [Fact]
+    public void TheBookIntroComesTheFirstTimeTheSelectorShowsAndNeverAgain()
+    {
+        using var s = Start(new() { ["BookIntroOpen"] = 0 });
+        s.Click("Settings");
+        s.StepUntil(() => s.Visible("bookIntro"), 300, "the intro on the selector page");
+        Assert.Equal(1, s.Stored("BookIntroOpen"));
+        s.Click("bookIntro/Box/Close");
+        Press(s, "ListNext");
+        Press(s, "ListBack");
+        Assert.Equal(6, s.Book().CurrentRightPageNumber);
+        Assert.False(s.Visible("bookIntro"));
+    }
+
+    [Fact]
+    public void WithEveryPackageSolvedTheBookGoesToTheBackCover()
+    {
+        var solved = new Dictionary<string, int>();
+        foreach (var p in Packages.PackageManager.packages) solved["Package" + p + "Solved"] = 1;
+        using var s = Start(solved);
+        s.Click("Settings");
+        s.StepUntil(() => s.Book().CurrentState == StateEnum.OpenBack && !s.Book().isChangingState, 300, "the back cover");
+        Assert.True(s.Visible("GoToMoreGames"));
+    }
+
+    public static TheoryData<string> WaysOut => ["BackFromSettings", "back key", "homeButton"];
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void EveryWayOutOfTheBookLeavesNothingBehindAndTheNextClickWorks(string way)
+    {
+        using var s = Start();
+        s.Click("Play");
+        s.StepUntil(() => s.Visible("PanelGame") && !s.Visible("LoadMask"), 200, "the game screen");
+        s.Click("Settings");
+        Ready(s);
+        switch (way)
+        {
+            case "back key":
+                s.Driver.Back();
+                break;
+            default:
+                s.Click(way);
+                break;
+        }
+        var expected = way == "homeButton" ? "PanelMain" : "PanelGame";
+        s.StepUntil(() => s.Visible(expected) && !s.Visible("LoadMask"), 200, expected);
+        s.Step(2);
+        Assert.False(s.Visible("book") || s.Visible("bookCamera") || s.Visible("PanelSettings"));
+        Assert.DoesNotContain(s.Driver.Host.DrawList.Commands.ToArray(), c => c.Pass != null);
+        Assert.False(BookPosition.BOOK_BUTTONS_READY);
+        Assert.True(PanelSettingsController.pageTurnEnd);
+        // The next click works: the book opens again, ready, on the same pose.
+        s.Click("Settings");
+        Ready(s);
+        Assert.Contains(s.Driver.Host.DrawList.Commands.ToArray(), c => c.Pass != null);
+        Assert.True(s.Visible("ListNext"));
+    }
+}

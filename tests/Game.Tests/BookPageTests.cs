@@ -1,0 +1,137 @@
+using Glimmerwick.Book;
+using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Services;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>What the page painter writes into the book's page textures, checked pixel by pixel against the layout.</summary>
+public sealed class BookPageTests : IDisposable
+{
+    private readonly LevelFixture _res = BookSession.Fixture();
+
+    public BookPageTests() => BookPicturesFixture.Write(_res, [.. Enumerable.Range(1, 14), .. Enumerable.Range(100, 10)]);
+
+    public void Dispose()
+    {
+        _res.Dispose();
+        GameSettings.ResetStatics();
+        Application.Reset();
+    }
+
+    private static bool SameBlock(Texture2D page, int x, int y, Texture2D block, int bx = 0, int by = 0, int? w = null, int? h = null)
+    {
+        for (var j = 0; j < (h ?? block.Height); j++)
+        {
+            for (var i = 0; i < (w ?? block.Width); i++)
+            {
+                var a = page.GetPixel(x + i, y + j);
+                var b = block.GetPixel(bx + i, by + j);
+                if (a.R != b.R || a.G != b.G || a.B != b.B) return false;
+            }
+        }
+        return true;
+    }
+
+    [Fact]
+    public void ALevelPageShowsItsPictureNumberStarsAndTapesWhereTheLayoutPutsThem()
+    {
+        var stored = new Dictionary<string, int>(BookSession.Returning) { ["gw_orchards11"] = 21 };
+        using var s = GameSession.Start(_res.Folder, stored);
+        s.OpenBookFromMenu();
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        f.SetLevelsInBook(12);
+        var page = f.middleRight!;
+
+        // The picture: its lower-left corner at (31, 88), 144 × 117, from the level's own block (never the grey around it).
+        var (r, g, b) = BookPicturesFixture.BlockColour(12);
+        foreach (var (x, y) in new[] { (31, 88), (174, 88), (31, 204), (174, 204), (100, 150) })
+        {
+            var p = page.GetPixel(x, y);
+            Assert.True(Math.Abs(p.R - r) < 6 && Math.Abs(p.G - g) < 6 && Math.Abs(p.B - b) < 6, $"picture pixel ({x}, {y}) is {p}");
+        }
+        Assert.False(page.GetPixel(30, 88) is var edge && edge.R == r && edge.G == g, "the picture stops at x = 31");
+
+        // Differences 1, 3 and 5 found: three stars at x = 55, 76, 97; the fourth slot keeps the row's background.
+        for (var i = 0; i < 3; i++) Assert.True(SameBlock(page, 55 + (21 * i), 63, f.starsMini[i]!), $"star {i + 1}");
+        Assert.True(SameBlock(page, 55 + 63, 63, f.starClear!, 55 + 63 - 31, 63 - 45, 20, 20), "no fourth star");
+        Assert.True(SameBlock(f.middleLeft!, 55, 63, f.starClear!, 55 - 31, 63 - 45, 20, 20), "level 11 has no stars");
+
+        // Level 12 on a right page ends at x = 170: two digits from x = 154; level 11 on the left starts at x = 37.
+        Assert.True(SameBlock(page, 154, 210, f.nums[1]!) && SameBlock(page, 162, 210, f.nums[2]!), "the number 12");
+        Assert.True(SameBlock(f.middleLeft!, 37, 210, f.nums[1]!) && SameBlock(f.middleLeft!, 45, 210, f.nums[1]!), "the number 11");
+
+        // Tapes at the positions stored for the level.
+        var x0 = s.Stored("BookTapeXPos12");
+        var x1 = s.Stored("BookTapeX1Pos12");
+        Assert.InRange(x0, 78, 95);
+        Assert.InRange(x1, 35, 134);
+        Assert.True(SameBlock(page, x0, 218, f.bookTapeUp!), "upper tape");
+        Assert.True(SameBlock(page, x1, 46, f.bookTapeDown!), "lower tape");
+
+        // The six pages of the window are the book's pages of levels 9 to 14.
+        var book = s.Book();
+        Assert.Same(f.preLeftMat, book.GetPageMaterial(8 + 9));
+        Assert.Same(f.postRightMat, book.GetPageMaterial(8 + 14));
+    }
+
+    [Fact]
+    public void TapePositionsAreDrawnOnceAndKeptAndNumbersAlignToTheirSide()
+    {
+        using var s = GameSession.Start(_res.Folder, BookSession.Returning);
+        s.OpenBookFromMenu();
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        f.SetLevelsInBook(4);
+        var first = (s.Stored("BookTapeXPos3"), s.Stored("BookTapeX1Pos3"));
+        f.SetLevelsInBook(6);
+        f.SetLevelsInBook(4);
+        Assert.Equal(first, (s.Stored("BookTapeXPos3"), s.Stored("BookTapeX1Pos3")));
+
+        Assert.Equal(24, f.ConstructNumTexture(105).Width);
+        f.SetLevelsInBook(106);
+        Assert.True(SameBlock(f.middleRight!, 146, 210, f.nums[1]!) && SameBlock(f.middleRight!, 162, 210, f.nums[6]!), "106 right-aligned to 170");
+        Assert.True(SameBlock(f.middleLeft!, 37, 210, f.nums[1]!) && SameBlock(f.middleLeft!, 53, 210, f.nums[5]!), "105 from 37");
+    }
+
+    public static TheoryData<int, int[], int[], (bool Left, int Slot)?> Awards => new()
+    {
+        // awards held, colour slots on the left page, colour slots on the right page, sepia title (page, slot)
+        { 0, [], [], (true, 0) },
+        { 7, [0, 1, 2, 3, 4], [0, 1], (false, 2) },
+        { 10, [0, 1, 2, 3, 4], [0, 1, 2, 3, 4], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Awards))]
+    public void AwardPagesShowTheAwardsHeldAndTheNextInSepia(int achieved, int[] left, int[] right, (bool Left, int Slot)? sepia)
+    {
+        var stored = new Dictionary<string, int>(BookSession.Returning) { ["ACHI"] = achieved };
+        using var s = GameSession.Start(_res.Folder, stored);
+        s.OpenBookFromMenu();
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        int[] ys = [374, 294, 214, 134, 58];
+        for (var slot = 0; slot < 5; slot++)
+        {
+            Assert.Equal(left.Contains(slot), SameBlock(f.achiL!, 30, ys[slot], f.achiTitles[slot]!));
+            Assert.Equal(right.Contains(slot), SameBlock(f.achiR!, 30, ys[slot], f.achiTitles[slot + 5]!));
+            var sepiaHere = sepia is { } sp && sp.Slot == slot;
+            Assert.Equal(sepiaHere && sepia!.Value.Left, SameBlock(f.achiL!, 30, ys[slot], f.achiTitlesSepia[slot]!));
+            Assert.Equal(sepiaHere && !sepia!.Value.Left, SameBlock(f.achiR!, 30, ys[slot], f.achiTitlesSepia[slot + 5]!));
+        }
+    }
+
+    [Fact]
+    public void TheSelectorHighlightsTheActivePackageAndShowsDownloadedOnesInColour()
+    {
+        using var s = GameSession.Start(_res.Folder, BookSession.Returning);
+        Directory.CreateDirectory(Path.Combine(s.DataDir, "gw_studios"));
+        s.OpenBookFromMenu();
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        var page = f.activeLevels!;
+        Assert.True(SameBlock(page, 41, 239, f.orchardsOn!), "the active package's highlight");
+        Assert.True(SameBlock(page, 35, 68, f.studiosIconColor!), "a downloaded package in colour");
+        Assert.True(SameBlock(page, 194, 250, f.harborsIconSepia!), "a package not on the device in sepia");
+        Assert.True(SameBlock(f.activeChapter!, 80, 127, f.orchardsChapter!), "the active package's chapter");
+        Assert.Equal(0, s.Stored("LAST_ACTIVE_PACKAGE"));
+    }
+}
