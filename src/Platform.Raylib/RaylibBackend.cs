@@ -13,7 +13,7 @@ namespace Glimmerwick.Platform.Raylib;
 public sealed class RaylibBackend : IHostBackend, IDisposable
 {
     /// <summary>Opens the window; a size of 0 picks the default for the monitor.</summary>
-    public RaylibBackend(string title = "Glimmerwick", int width = 0, int height = 0)
+    public RaylibBackend(string title, int width = 0, int height = 0)
     {
         Window = new RaylibWindow(title, width, height);
     }

@@ -99,6 +99,9 @@ public sealed class HostingLoopTests
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--replay --record x", "--replay needs a value")]
     [InlineData("--fullscreen", "unknown option: --fullscreen")]
+    [InlineData("--data-dir ", "--data-dir needs a folder, not an empty path")]
+    [InlineData("--bench 0", "--bench needs a positive number of frames, not \"0\"")]
+    [InlineData("--verbose --bench 10", "")]
     public void CommandLinesAreReadOrRefusedWithAReason(string line, string error)
     {
         var ok = CommandLineOptions.TryParse(line.Split(' '), out var options, out var message);
@@ -107,6 +110,60 @@ public sealed class HostingLoopTests
         if (line.StartsWith("--data-dir /tmp/d", StringComparison.Ordinal))
         {
             Assert.Equal(("/tmp/d", 2.5f, "notch-phone", "r.txt", "o.txt", "s.png"), (options.DataDir, options.QuitAfter, options.Device, options.Replay, options.Record, options.Screenshot));
+        }
+    }
+
+    [Fact]
+    public void TheHelpTextNamesEveryOptionAndEveryReplayAction()
+    {
+        var line = new CommandLine("Sample", "a sample");
+        line.Add(new System.CommandLine.Option<string>("--extra") { Description = "an application option", HelpName = "X" });
+        var help = line.HelpText;
+        foreach (var option in new[] { "--data-dir", "--quit-after", "--screenshot", "--replay", "--record", "--device", "--bench", "--verbose", "--extra", "--help" })
+        {
+            Assert.Contains(option, help, StringComparison.Ordinal);
+        }
+        foreach (var (usage, _) in ReplayScript.ActionUsage) Assert.Contains(usage, help, StringComparison.Ordinal);
+        // Every action the parser accepts has its line in the help.
+        foreach (var action in new[] { "click Play", "tap 1 2", "drag 1 2 3 4", "wheel 1", "back", "screenshot s.png" })
+        {
+            var kind = ReplayScript.Parse("1 " + action).Actions[0].Kind.ToString().ToLowerInvariant();
+            Assert.Contains("SECONDS " + kind, help, StringComparison.Ordinal);
+        }
+        Assert.Contains("~/.local/share/sample", help, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AReplayRunsOnAFixedClockWhateverTheFrameTime()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gw-fixed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var script = Path.Combine(dir, "s.replay");
+            File.WriteAllText(script, "0.5 back\n1 back\n");
+            var record = Path.Combine(dir, "r.replay");
+            Assert.True(CommandLineOptions.TryParse(["--replay", script, "--record", record, "--quit-after", "2"], out var options, out _));
+            // Frames that take a quarter of a second each still advance 1/60 s of game time.
+            using var host = new HeadlessHost(frameTime: 0.25f, log: new GameLog { Echo = false });
+            host.Load(() => { });
+            var backAt = new List<long>();
+            host.InputReady += input =>
+            {
+                if (input.BackKeyUp) backAt.Add(host.FrameCount);
+            };
+            using (options.Attach(host))
+            {
+                host.Run();
+            }
+            Assert.Equal(120, host.FrameCount);
+            Assert.Equal([30L, 60L], backAt);
+            var recorded = File.ReadAllLines(record).Where(l => !l.StartsWith('#')).ToArray();
+            Assert.Equal(["0.5 back", "1 back"], recorded);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 }

@@ -143,6 +143,6 @@ public sealed class StoragePreferenceTests : IDisposable
     [InlineData(null, "relative/ignored", "/home/u", "/home/u/.local/share/glimmerwick")]
     public void TheDataFolderFollowsOverrideThenXdgThenHome(string? overridePath, string? xdg, string home, string expected)
     {
-        Assert.Equal(expected, DataFolder.Resolve(overridePath, xdg, home));
+        Assert.Equal(expected, DataFolder.Resolve(overridePath, xdg, home, "glimmerwick"));
     }
 }

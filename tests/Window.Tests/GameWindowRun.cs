@@ -4,12 +4,13 @@ using Glimmerwick.Platform.Graphics;
 namespace Glimmerwick.Tests;
 
 /// <summary>
-/// One run of the built game in a real window under Xvfb: a fresh data folder, an input script played through
-/// <c>--replay</c>, a fixed run time, and the screenshot it saves on quitting.
+/// One run of the built game in a real window on an X server of its own: a fresh data folder, an input script played
+/// through <c>--replay</c> (on the game's fixed clock), a run time on that clock, and the screenshot it saves on quitting.
 /// </summary>
 internal sealed class GameWindowRun
 {
-    private const int _timeoutMilliseconds = 90_000;
+    // Replays run on a fixed clock, so a loaded machine only makes a run take longer; this is a guard against a hang.
+    private const int _timeoutMilliseconds = 600_000;
 
     private GameWindowRun(Texture2D screenshot, string log, string output)
     {
@@ -27,10 +28,8 @@ internal sealed class GameWindowRun
 
     public static GameWindowRun Start(
         string script, float quitAfter, string scene = "first", string? keepDataDir = null, IReadOnlyDictionary<string, string>? environment = null,
-        int? serverNumber = null, params string[] extraArgs)
+        params string[] extraArgs)
     {
-        var xvfb = FindOnPath("xvfb-run")
-            ?? throw new InvalidOperationException("xvfb-run is missing: the window tests need Xvfb (on Debian: apt-get install xvfb xauth; .ci/run does this)");
         var game = Path.Combine(AppContext.BaseDirectory, "Glimmerwick");
         if (!File.Exists(game)) throw new InvalidOperationException($"the built game is not at {game}");
 
@@ -42,40 +41,33 @@ internal sealed class GameWindowRun
             File.Delete(Path.Combine(dataDir, "shot.png"));
             File.WriteAllText(replay, script);
             var shot = Path.Combine(dataDir, "shot.png");
-            var start = new ProcessStartInfo(xvfb)
+            using var display = new XvfbServer();
+            var start = new ProcessStartInfo(game)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
                 WorkingDirectory = AppContext.BaseDirectory,
             };
-            // Runs started side by side take their own server numbers: "-a" can hand two of them the same one.
-            if (serverNumber is { } number)
-            {
-                start.ArgumentList.Add("-n");
-                start.ArgumentList.Add(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                start.ArgumentList.Add("-a");
-            }
+            start.Environment["DISPLAY"] = display.Name;
+            // Software GL takes every core for each window unless told otherwise, which starves runs side by side.
+            start.Environment["LP_NUM_THREADS"] = "2";
             foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
             foreach (var arg in new[]
             {
-                "-s", "-screen 0 1280x1024x24", game,
                 "--scene", scene, "--data-dir", dataDir, "--replay", replay,
                 "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
             }.Concat(extraArgs))
             {
                 start.ArgumentList.Add(arg);
             }
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(_timeoutMilliseconds))
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the game did not quit within {_timeoutMilliseconds / 1000} s");
+                throw new TimeoutException($"the game did not quit within {_timeoutMilliseconds / 1000} s (it hangs)");
             }
             process.WaitForExit();
             var output = stdout.Result + stderr.Result;
@@ -96,16 +88,5 @@ internal sealed class GameWindowRun
         {
             if (keepDataDir == null) Directory.Delete(dataDir, recursive: true);
         }
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

@@ -37,11 +37,8 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
     private static readonly CanvasArea _welcomeMessage = new(48, 498, 384, 204);
     private static readonly CanvasArea _welcomeBox = new(30, 380, 420, 360);
 
-    // Replay times count from the scene's first frame, the quit time from the start of the process; on a busy
-    // machine start-up alone can take a second or more, so a run lives well past its last scripted screenshot.
-    private const float _quitMargin = 3f;
-
-    private static int _nextServer = 180 + (Environment.ProcessId % 300);
+    // Replay times and the quit time count on the same fixed clock: a run ends a few frames after its last screenshot.
+    private const float _afterLastShot = 0.1f;
 
     [Fact]
     public void EveryLanguagePickedOnTheFlagsPanelAndEveryFirstStartWelcomeLookRight()
@@ -136,51 +133,41 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
             script.Add(Line(t + 1.7, "click QuitCanceled"));
             t += _stepSeconds;
         }
-        var run = GameWindowRun.Start(string.Join('\n', script), (float)t + _quitMargin, scene: "game", environment: Locale("en_GB"), serverNumber: NextServer());
+        var run = GameWindowRun.Start(string.Join('\n', script), (float)t + _afterLastShot, scene: "game", environment: Locale("en_GB"));
         AssertCleanLog(run, $"languages {from}..{to - 1}");
     }
 
     private static void FirstStartWelcome(string folder, int lang, int length)
     {
-        // One character per displayed frame. Busy machines draw fewer frames: a message still typing is run again with
-        // twice the time.
-        var typed = 1.0 + (length / 20.0);
-        for (var attempt = 1; ; attempt++)
+        // One character per frame of the fixed clock, after the box's own opening.
+        var typed = 1.0 + (length / 60.0);
+        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-welcome-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-welcome-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                var shot = Path.Combine(folder, "welcome-" + ShotName(lang));
-                var late = Path.Combine(dataDir, "late.png");
-                var script = Line(typed, $"screenshot {shot}") + "\n" + Line(typed + 0.4, $"screenshot {late}");
-                var run = GameWindowRun.Start(script, (float)(typed + 0.4) + _quitMargin, scene: "game", keepDataDir: dataDir, environment: Locale(_locales[lang]), serverNumber: NextServer());
-                AssertCleanLog(run, $"first start in {_locales[lang]}");
-                var keys = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!;
-                Assert.Equal(lang, keys[Glimmerwick.Localization.Localization.SelectedLanguageKey].GetInt32());
-                var moved = DifferingPixels(Decode(shot), Decode(late), _welcomeMessage);
-                if (moved == 0) return;
-                Assert.True(attempt < 3, $"{FlagsValues.Codes[lang]}: the welcome message was still changing after {typed:0.0} s ({moved} pixels)");
-                typed *= 2;
-            }
-            finally
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
+            var shot = Path.Combine(folder, "welcome-" + ShotName(lang));
+            var late = Path.Combine(dataDir, "late.png");
+            var script = Line(typed, $"screenshot {shot}") + "\n" + Line(typed + 0.4, $"screenshot {late}");
+            var run = GameWindowRun.Start(script, (float)(typed + 0.4) + _afterLastShot, scene: "game", keepDataDir: dataDir, environment: Locale(_locales[lang]));
+            AssertCleanLog(run, $"first start in {_locales[lang]}");
+            var keys = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!;
+            Assert.Equal(lang, keys[Glimmerwick.Localization.Localization.SelectedLanguageKey].GetInt32());
+            var moved = DifferingPixels(Decode(shot), Decode(late), _welcomeMessage);
+            Assert.True(moved == 0, $"{FlagsValues.Codes[lang]}: the welcome message was still changing after {typed:0.0} s ({moved} pixels)");
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
         }
     }
 
     private static Texture2D Decode(string path) => ImageCodec.Decode(File.ReadAllBytes(path)) ?? throw new InvalidDataException($"{path} is not a PNG");
 
-    // Software GL takes every core for each window unless told otherwise, which starves runs side by side.
     private static Dictionary<string, string> Locale(string locale) => new()
     {
-        ["LP_NUM_THREADS"] = "2",
         ["LC_ALL"] = locale + ".UTF-8",
         ["LC_MESSAGES"] = locale + ".UTF-8",
         ["LANG"] = locale + ".UTF-8",
     };
-
-    private static int NextServer() => Interlocked.Increment(ref _nextServer);
 
     private static string Line(double seconds, string action) => seconds.ToString("0.###", CultureInfo.InvariantCulture) + " " + action;
 

@@ -54,7 +54,7 @@ public sealed partial class GameManager
         ShowMagicEffect(button);
         if (stepFinished == 5)
         {
-            points += 5;
+            points = StoredValues.AddPoints(points, 5);
             PlayerPrefs.SetInt("Points", points);
             PlayerPrefs.Save();
             sManager.Play(SoundManager.SOUND_LEVEL_COMPLETED);

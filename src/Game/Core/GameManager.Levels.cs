@@ -57,14 +57,26 @@ public sealed partial class GameManager
 
     public void SetLevel()
     {
-        try
+        // A damaged install file (a level picture, its rows) must not leave the player on a blank level: the next
+        // level that composes is shown instead.
+        var first = currentLevel;
+        for (var tried = 0; tried < LEVELS_COUNT; tried++)
         {
-            ComposeLevel();
+            try
+            {
+                ComposeLevel();
+                if (currentLevel != first) GameObject.Scene?.Log.Warn($"level {first} cannot be shown; showing level {currentLevel} instead");
+                return;
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or InvalidDataException)
+            {
+                GameObject.Scene?.Log.Warn($"level {currentLevel} not composed: {e.Message}");
+                currentLevel = currentLevel >= LEVELS_COUNT ? 1 : currentLevel + 1;
+                SetVersion(currentLevel);
+            }
         }
-        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or InvalidDataException)
-        {
-            GameObject.Scene?.Log.Warn($"level {currentLevel} not composed: {e.Message}");
-        }
+        currentLevel = first;
+        SetVersion(currentLevel);
     }
 
     private void ComposeLevel()

@@ -214,7 +214,7 @@ public sealed partial class GameManager
             if (PlayerPrefs.GetInt(key) == 0)
             {
                 var bonus = AwardTable[level - 1].Bonus;
-                points += bonus;
+                points = StoredValues.AddPoints(points, bonus);
                 SetText(achiAwardText, "+" + bonus.ToString(CultureInfo.InvariantCulture));
                 PlayerPrefs.SetInt(key, 1);
                 UpdateUIValues();

@@ -142,6 +142,7 @@ public sealed partial class GameManager : MonoBehaviour
             return;
         }
         CAN_DEEP_LINK = true;
+        StoredValues.Repair(GameObject.Scene?.Log);
         PackageManager.ACTIVE_PACKAGE = PlayerPrefs.GetInt("ACTIVE_PACKAGE");
         LevelSolvedCountForPackage = PackageManager.PackageName(PackageManager.ACTIVE_PACKAGE);
         pManager.SetCharacterClothes(PackageManager.ACTIVE_PACKAGE);

@@ -125,6 +125,7 @@ public static partial class GameScene
         gm.panelGame.SetActive(false);
         BuildPresentation(gm, canvasObject);
         LanguageScene.Wire(gm);
+        BuildSaveNotice(root);
         return gm;
     }
 

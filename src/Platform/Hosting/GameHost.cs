@@ -92,6 +92,13 @@ public class GameHost : IDisposable
     /// <summary>Real seconds run by this host (sum of the unscaled frame times).</summary>
     public double RealSeconds { get; private set; }
 
+    /// <summary>
+    /// Seconds on the run's clock since frame <paramref name="fromFrame"/> began at <paramref name="fromSeconds"/>:
+    /// under <see cref="FixedFrameTime"/> exactly frames × the fixed step (no summing error), else real seconds.
+    /// </summary>
+    public double SecondsSince(long fromFrame, double fromSeconds) =>
+        FixedFrameTime is { } step ? (FrameCount - fromFrame) * (double)step : RealSeconds - fromSeconds;
+
     /// <summary>The unscaled time of the last frame.</summary>
     public float LastFrameTime { get; private set; }
 

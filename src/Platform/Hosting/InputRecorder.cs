@@ -6,7 +6,8 @@ namespace Glimmerwick.Platform.Hosting;
 
 /// <summary>
 /// Writes the player's input as an input script that <see cref="ReplayPlayer"/> plays back: each press as a tap in
-/// canvas units, wheel turns and back-key releases, at real seconds since the first frame after attaching.
+/// canvas units, wheel turns and back-key releases, at seconds on the host's clock since the first frame after
+/// attaching (the game records on the same fixed clock it replays on, so a recording plays back frame for frame).
 /// Each line reaches the file when it happens, so a crash keeps what came before it.
 /// </summary>
 public sealed class InputRecorder : IDisposable
@@ -15,6 +16,7 @@ public sealed class InputRecorder : IDisposable
     private readonly StreamWriter _writer;
     private readonly Action<InputState> _observe;
     private readonly double _start;
+    private readonly long _startFrame;
 
     /// <summary>Starts writing to <paramref name="path"/> (replacing it) from <paramref name="host"/>'s input.</summary>
     public InputRecorder(string path, GameHost host)
@@ -24,8 +26,9 @@ public sealed class InputRecorder : IDisposable
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         _writer = new StreamWriter(full, append: false, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-        _writer.WriteLine("# Glimmerwick input: SECONDS tap X Y (canvas units) | SECONDS wheel N | SECONDS back");
+        _writer.WriteLine("# input script: SECONDS tap X Y (canvas units) | SECONDS wheel N | SECONDS back");
         _start = host.RealSeconds;
+        _startFrame = host.FrameCount;
         _observe = Observe;
         host.InputReady += _observe;
     }
@@ -43,7 +46,7 @@ public sealed class InputRecorder : IDisposable
     private void Observe(InputState input)
     {
         if (!input.PointerDown && input.Wheel == 0 && !input.BackKeyUp) return;
-        var t = (_host.RealSeconds - _start).ToString("0.###", CultureInfo.InvariantCulture);
+        var t = _host.SecondsSince(_startFrame, _start).ToString("0.#####", CultureInfo.InvariantCulture);
         if (input.PointerDown)
         {
             var c = SceneTargets.ScreenToCanvas(_host.Scene, input.PointerPosition, input.ScreenWidth, input.ScreenHeight);

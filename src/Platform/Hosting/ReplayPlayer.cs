@@ -8,7 +8,8 @@ namespace Glimmerwick.Platform.Hosting;
 /// Plays an input script into a host, through the same input path as the player's: a click or tap puts the pointer
 /// down at its screen point in the frame its time comes and lifts it in the next, so the UI raycast and the game see
 /// exactly a mouse click. A screenshot saves the frame drawn after its time comes, once presented. A click target that is missing, hidden or ambiguous is logged and the script goes on.
-/// Times count real seconds from the first frame after attaching.
+/// Times count seconds on the host's clock from the first frame after attaching: under a fixed frame time (the game
+/// sets one for every replay) an action lands on the same frame on any machine.
 /// </summary>
 public sealed class ReplayPlayer : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class ReplayPlayer : IDisposable
     private readonly IReadOnlyList<ReplayAction> _actions;
     private readonly Action<InputState> _inject;
     private readonly double _start;
+    private readonly long _startFrame;
     private int _next;
     private Vector2? _releaseAt;
     private (Vector2 From, Vector2 To, int Step)? _drag;
@@ -28,6 +30,7 @@ public sealed class ReplayPlayer : IDisposable
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _actions = script.Actions;
         _start = host.RealSeconds;
+        _startFrame = host.FrameCount;
         _inject = Inject;
         host.InjectInput += _inject;
         host.Log.Info($"replay: {_actions.Count} actions");
@@ -65,7 +68,7 @@ public sealed class ReplayPlayer : IDisposable
             if (_drag == null) _releaseAt = into.PointerWindowPosition;
             return;
         }
-        var elapsed = _host.RealSeconds - _start + 1e-6;
+        var elapsed = _host.SecondsSince(_startFrame, _start) + 1e-6;
         while (_next < _actions.Count && _actions[_next].Seconds <= elapsed)
         {
             var a = _actions[_next++];

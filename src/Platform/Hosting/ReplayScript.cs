@@ -13,6 +13,17 @@ public sealed class ReplayScript
 {
     private ReplayScript(List<ReplayAction> actions) => Actions = actions;
 
+    /// <summary>Every action a script may hold: its form and what it does (the <c>--help</c> text lists these).</summary>
+    public static IReadOnlyList<(string Usage, string Meaning)> ActionUsage { get; } =
+    [
+        ("SECONDS click TARGET", "click an object path, or a name exactly one visible object carries"),
+        ("SECONDS tap X Y", "tap a canvas point (canvas units from the lower-left corner)"),
+        ("SECONDS drag X1 Y1 X2 Y2", $"press, move in {ReplayPlayer.DragFrames} frames, release (canvas units)"),
+        ("SECONDS wheel N", "turn the wheel N notches (positive spreads, negative pinches)"),
+        ("SECONDS back", "the back key"),
+        ("SECONDS screenshot PATH", "save the frame drawn then as PNG"),
+    ];
+
     /// <summary>The actions in the order they run.</summary>
     public IReadOnlyList<ReplayAction> Actions { get; }
 

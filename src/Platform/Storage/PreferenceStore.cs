@@ -8,7 +8,11 @@ namespace Glimmerwick.Platform.Storage;
 /// default (0). <see cref="Save"/> writes a temporary file, flushes it to the disk, keeps the previous file as
 /// <c>prefs.json.bak</c> and renames the new one over <c>prefs.json</c>, so a crash at any moment leaves the values of
 /// one complete save. A damaged <c>prefs.json</c> is moved aside (<c>prefs.json.damaged-TIMESTAMP</c>) and the store
-/// starts from <c>prefs.json.bak</c> when that is good, else empty; the log says which. Main thread only.
+/// starts from <c>prefs.json.bak</c> when that is good, else empty; the log says which. A complete
+/// <c>prefs.json.tmp</c> newer than <c>prefs.json</c> (a crash between writing and renaming) is taken, not deleted.
+/// A save that fails (a folder in the way, read-only, a full disk) keeps the values in memory and marked unsaved,
+/// sets <see cref="SaveError"/> and counts <see cref="SaveFailures"/>; the next <see cref="Save"/> tries again.
+/// Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -40,6 +44,15 @@ public sealed class PreferenceStore
     private string BackupPath => FilePath + ".bak";
 
     private string TempPath => FilePath + ".tmp";
+
+    /// <summary>Why the last save failed (one line), or null when it succeeded or none failed yet.</summary>
+    public string? SaveError { get; private set; }
+
+    /// <summary>Saves that failed since the store was opened.</summary>
+    public int SaveFailures { get; private set; }
+
+    /// <summary>Values changed since the last save that reached the disk.</summary>
+    public bool Unsaved => _dirty;
 
     /// <summary>The stored keys, for diagnostics and tests.</summary>
     public IReadOnlyDictionary<string, int> Values => _values;
@@ -77,6 +90,11 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (!_dirty && File.Exists(FilePath)) return;
+        if (Directory.Exists(FilePath))
+        {
+            Failed($"preferences not saved: {FilePath} is a folder; move it away");
+            return;
+        }
         var bytes = Serialize(_values);
         try
         {
@@ -90,11 +108,22 @@ public sealed class PreferenceStore
             }
             File.Move(TempPath, FilePath, overwrite: true);
             _dirty = false;
+            if (SaveError != null) _log?.Info($"preferences saved to {FilePath} again");
+            SaveError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"preferences not saved to {FilePath}: {e.Message}");
+            TryDelete(TempPath);
+            Failed($"preferences not saved to {FilePath}: {e.Message.TrimEnd('.')}");
         }
+    }
+
+    private void Failed(string reason)
+    {
+        // One log line per run of failures, not one per retry.
+        if (SaveError == null) _log?.Error(reason);
+        SaveError = reason;
+        SaveFailures++;
     }
 
     /// <summary>Reads a store file's values; null when the file is damaged (not one JSON object of ints).</summary>
@@ -163,8 +192,19 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        TryDelete(TempPath);
         TryDelete(BackupPath + ".tmp");
+        if (Directory.Exists(FilePath))
+        {
+            var kept = ReadFile(BackupPath);
+            _log?.Error(kept != null
+                ? $"preferences: {FilePath} is a folder; starting from the last good copy {BackupPath}"
+                : $"preferences: {FilePath} is a folder and there is no good copy; starting empty");
+            if (kept != null) Take(kept);
+            TakeNewerTemp(null);
+            _dirty = true;
+            return;
+        }
+        if (TakeNewerTemp(File.Exists(FilePath) ? File.GetLastWriteTimeUtc(FilePath) : null)) return;
         if (!File.Exists(FilePath)) return;
         var values = ReadFile(FilePath);
         if (values == null)
@@ -183,15 +223,38 @@ public sealed class PreferenceStore
             _log?.Warn(values != null
                 ? $"preferences file was damaged, kept aside as {aside}; starting from the last good copy {BackupPath}"
                 : $"preferences file was damaged, kept aside as {aside}; no good copy, starting empty");
-            if (values != null)
-            {
-                foreach (var (k, v) in values) _values[k] = v;
-            }
+            if (values != null) Take(values);
             // Written back at once, so the next start finds a good prefs.json even if this run never saves.
             _dirty = true;
             Save();
             return;
         }
+        Take(values);
+    }
+
+    // A complete temporary file left by a save that crashed before its rename holds the newest values: it is taken
+    // (and written back as prefs.json) when it is newer than the store file or there is none; a torn or older one is deleted.
+    private bool TakeNewerTemp(DateTime? storeWritten)
+    {
+        if (!File.Exists(TempPath)) return false;
+        var temp = ReadFile(TempPath);
+        var newer = storeWritten == null || File.GetLastWriteTimeUtc(TempPath) >= storeWritten.Value;
+        if (temp == null || !newer)
+        {
+            TryDelete(TempPath);
+            return false;
+        }
+        _log?.Warn($"preferences: taking {TempPath}, left by a save that did not finish");
+        _values.Clear();
+        Take(temp);
+        TryDelete(TempPath);
+        _dirty = true;
+        Save();
+        return true;
+    }
+
+    private void Take(Dictionary<string, int> values)
+    {
         foreach (var (k, v) in values) _values[k] = v;
     }
 

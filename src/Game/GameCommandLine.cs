@@ -1,0 +1,47 @@
+using System.CommandLine;
+using Glimmerwick.Platform.Hosting;
+
+namespace Glimmerwick;
+
+/// <summary>
+/// The game's command line: the host's options plus the game's own. To add an option, declare it here, add it in the
+/// constructor and read it in <see cref="TryParse"/> into <see cref="GameOptions"/>.
+/// </summary>
+internal sealed class GameCommandLine
+{
+    private readonly CommandLine _line = new(GameProgram.Name, "A storybook spot-the-difference game.");
+
+    private readonly Option<string> _scene = new("--scene")
+    {
+        Description = "the scene to run: game (the default) or first (the engine's proving menu)",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => GameOptions.GameScene,
+    };
+
+    public GameCommandLine()
+    {
+        _scene.CustomParser = r =>
+        {
+            var value = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (value is GameOptions.GameScene or GameOptions.FirstScene) return value;
+            r.AddError("--scene needs game or first");
+            return GameOptions.GameScene;
+        };
+        _line.Add(_scene);
+    }
+
+    /// <summary>The generated <c>--help</c> text.</summary>
+    public string HelpText => _line.HelpText;
+
+    /// <summary>Reads <paramref name="args"/>; false with a one-line <paramref name="error"/>.</summary>
+    public bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
+    {
+        if (!_line.TryParse(args, out var host, out var result, out error))
+        {
+            options = new GameOptions(host, GameOptions.GameScene);
+            return false;
+        }
+        options = new GameOptions(host, result.GetValue(_scene) ?? GameOptions.GameScene);
+        return true;
+    }
+}

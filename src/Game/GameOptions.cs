@@ -1,0 +1,22 @@
+using Glimmerwick.Platform.Hosting;
+
+namespace Glimmerwick;
+
+/// <summary>The options of one run: the host's own and the game's (<see cref="Scene"/>).</summary>
+public sealed class GameOptions
+{
+    public const string GameScene = "game";
+    public const string FirstScene = "first";
+
+    public GameOptions(CommandLineOptions host, string scene)
+    {
+        Host = host;
+        Scene = scene;
+    }
+
+    /// <summary>What the host loop serves: data folder, replay, record, screenshot, quitting, device, bench.</summary>
+    public CommandLineOptions Host { get; }
+
+    /// <summary>The scene to run: <see cref="GameScene"/> or <see cref="FirstScene"/>.</summary>
+    public string Scene { get; }
+}

@@ -1,0 +1,143 @@
+using System.CommandLine;
+using Glimmerwick.Platform.Assets;
+using Glimmerwick.Platform.Audio;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.Storage;
+using Glimmerwick.Platform.UI;
+using Glimmerwick.Scene;
+
+namespace Glimmerwick;
+
+/// <summary>
+/// The game's start: reads the command line, takes the data folder, opens the log, then runs the scene in the window
+/// the launcher provides. Returns the process exit code: 0 for a clean run, 1 when the run cannot go on (the data
+/// folder, a second copy, a file an option names), 2 for a bad command line.
+/// </summary>
+public static class GameProgram
+{
+    /// <summary>The name the game goes by: the window title, the data folder's name and the help text's.</summary>
+    public const string Name = "Glimmerwick";
+
+    /// <summary>Runs the game with <paramref name="args"/>, opening its window and sound device through <paramref name="devices"/>.</summary>
+    public static int Run(string[] args, GameDevices devices)
+    {
+        ArgumentNullException.ThrowIfNull(devices);
+        DataFolder.AppName = Name.ToLowerInvariant();
+        var commandLine = new GameCommandLine();
+        if (!commandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(commandLine.HelpText);
+            return 2;
+        }
+        var host = options.Host;
+        if (host.Help)
+        {
+            Console.WriteLine(commandLine.HelpText);
+            return 0;
+        }
+        string dataDir;
+        try
+        {
+            dataDir = host.UseDataFolder();
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"{Name}: {e.Message}");
+            return 1;
+        }
+        using var instance = InstanceLock.TryTake(dataDir, out var lockProblem);
+        if (instance == null)
+        {
+            Console.Error.WriteLine($"{Name}: {lockProblem}");
+            return 1;
+        }
+        var log = new GameLog { Verbose = host.Verbose };
+        log.OpenFile(Path.Combine(dataDir, "glimmerwick.log"));
+        log.Info($"{Name} starting, data folder {dataDir}");
+        if (host.Bench > 0) return BenchMode.Run(host.Bench, log);
+        if (StartProblem(host) is { } problem)
+        {
+            Console.Error.WriteLine($"{Name}: {problem}");
+            return 1;
+        }
+        return RunWindow(options, devices, log);
+    }
+
+    private static int RunWindow(GameOptions options, GameDevices devices, GameLog log)
+    {
+        var host = options.Host;
+        Application.Device = DeviceProfile.Find(host.Device) ?? DeviceProfile.Desktop;
+        var backend = devices.OpenWindow(Name);
+        var audio = AudioBackend.TryInstall(devices.OpenAudio, log);
+        try
+        {
+            using var gameHost = new GameHost(backend, log: log);
+            var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+            if (options.Scene == GameOptions.FirstScene)
+            {
+                gameHost.Load(() => FirstScene.Build(gameHost, resources));
+            }
+            else
+            {
+                Resources.Folder = resources;
+                EventSystem.Install(gameHost);
+                gameHost.Load(() => GameScene.Build(gameHost));
+            }
+            long steadyFrom = -1, steadyBytes = 0;
+            gameHost.FrameEnded = () =>
+            {
+                if (gameHost.FrameCount == 120)
+                {
+                    steadyFrom = gameHost.FrameCount;
+                    steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+                }
+            };
+            IDisposable attached;
+            try
+            {
+                attached = host.Attach(gameHost);
+            }
+            catch (ReplayScriptException e)
+            {
+                Console.Error.WriteLine($"--replay {host.Replay}: {e.Message}");
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{Name}: --record {host.Record} cannot be written ({e.Message.TrimEnd('.')}); give a file path");
+                return 1;
+            }
+            using var hooks = attached;
+            gameHost.Run();
+            log.Info($"quitting after {gameHost.FrameCount} frames, {gameHost.RealSeconds:0.00} s");
+            if (steadyFrom > 0)
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - steadyBytes;
+                log.Debug($"frames {steadyFrom}..{gameHost.FrameCount} allocated {bytes} managed bytes on the main thread");
+            }
+            if (host.ScreenshotFailed)
+            {
+                Console.Error.WriteLine($"{Name}: the screenshot {host.Screenshot} could not be written (see the log)");
+                return 1;
+            }
+        }
+        finally
+        {
+            audio.Dispose();
+            AudioBackend.Reset();
+            (backend as IDisposable)?.Dispose();
+        }
+        return 0;
+    }
+
+    // Files the options name that cannot work are refused before a window opens.
+    private static string? StartProblem(CommandLineOptions host)
+    {
+        if (host.Record is { } record && Directory.Exists(record)) return $"--record {record} is a folder; give a file path";
+        if (host.Screenshot is { } shot && Directory.Exists(shot)) return $"--screenshot {shot} is a folder; give a file path";
+        if (host.Replay is { } replay && !File.Exists(replay)) return $"--replay {replay}: no such file";
+        return null;
+    }
+}
