@@ -13,7 +13,7 @@ public sealed class StoredValueAndSaveTests : IDisposable
 
     public void Dispose() => _res.Dispose();
 
-    private static Dictionary<string, int> Returning() => new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["Hints"] = 4 };
+    private static Dictionary<string, int> Returning() => new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["Hints"] = 4, ["HINT_SET"] = 1 };
 
     // A key edited out of range, the value it is repaired to, the value kept once the level is shown (the fixture's
     // package has three levels, so level 200 is itself skipped to one that loads), and the level shown.
