@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Rendering;
 using Glimmerwick.Platform.Scene3D;
@@ -16,24 +17,29 @@ internal static class RaylibMeshPass
     internal const int ChunkVertices = 3 * 1024;
     private static readonly float[] _matrix = new float[16];
 
-    /// <param name="band">The pass's band in pixels of the current target (top-left origin).</param>
-    /// <param name="targetWidth">Width of the current target in pixels.</param>
-    /// <param name="targetHeight">Height of the current target in pixels.</param>
+    /// <param name="band">The pass's band in pixels of the current target (top-left origin), as the 2D runs use them.</param>
     /// <param name="bind">The GPU texture id for a texture (uploading it when needed).</param>
-    public static unsafe void Play(MeshDrawList pass, ClipRect band, int targetWidth, int targetHeight, Func<Texture?, uint> bind)
+    public static unsafe void Play(MeshDrawList pass, ClipRect band, Func<Texture?, uint> bind)
     {
         if (pass.VertexCount == 0 || band.Width <= 0 || band.Height <= 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(band.X, targetHeight - (band.Y + band.Height), band.Width, band.Height);
-        // Row-vector world-to-clip read as column-major is exactly the column-vector matrix OpenGL wants.
-        var m = pass.WorldToClip;
+        // The camera's clip space is mapped onto the band in the target's pixels and then through the projection the 2D
+        // runs use, so the book lands exactly where the 2D layer (and the ray casts) put it, whatever the framebuffer.
+        // Depth goes to the ortho's z range: z' = -(z + w) / 2 turns clip depth -1..1 into -1..0.
+        float bw = band.Width, bh = band.Height;
+        var toBand = new Matrix4x4(
+            bw / 2, 0, 0, 0,
+            0, -bh / 2, 0, 0,
+            0, 0, -0.5f, 0,
+            band.X + (bw / 2), band.Y + (bh / 2), -0.5f, 1);
+        // Row-vector world-to-band read as column-major is exactly the column-vector matrix rlgl multiplies by.
+        var m = pass.WorldToClip * toBand;
         _matrix[0] = m.M11; _matrix[1] = m.M12; _matrix[2] = m.M13; _matrix[3] = m.M14;
         _matrix[4] = m.M21; _matrix[5] = m.M22; _matrix[6] = m.M23; _matrix[7] = m.M24;
         _matrix[8] = m.M31; _matrix[9] = m.M32; _matrix[10] = m.M33; _matrix[11] = m.M34;
         _matrix[12] = m.M41; _matrix[13] = m.M42; _matrix[14] = m.M43; _matrix[15] = m.M44;
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         fixed (float* p = _matrix) Rlgl.MultMatrixf(p);
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -84,7 +90,6 @@ internal static class RaylibMeshPass
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
     private static byte Byte(float v) => (byte)((Math.Clamp(v, 0f, 1f) * 255f) + 0.5f);

@@ -17,8 +17,6 @@ public sealed class RaylibRenderer : IRenderer
     private DrawList? _last;
     private bool _inFrame;
     private ClipRect _scissor;
-    private int _targetWidth = 480;
-    private int _targetHeight = 1039;
     private Func<Texture?, uint>? _bind;
 
     /// <summary>The game area in window pixels (top-left origin); the list's (0, 0) lands at its corner.</summary>
@@ -118,8 +116,6 @@ public sealed class RaylibRenderer : IRenderer
         try
         {
             RL.BeginTextureMode(target);
-            _targetWidth = w;
-            _targetHeight = h;
             Draw(list, new ClipRect(0, 0, w, h), factor);
             RL.EndTextureMode();
             var image = RL.LoadImageFromTexture(target.Texture);
@@ -148,12 +144,7 @@ public sealed class RaylibRenderer : IRenderer
         }
     }
 
-    private void Draw(DrawList list)
-    {
-        _targetWidth = RL.GetRenderWidth();
-        _targetHeight = RL.GetRenderHeight();
-        Draw(list, Viewport, 1);
-    }
+    private void Draw(DrawList list) => Draw(list, Viewport, 1);
 
     /// <summary>Plays the list into <paramref name="vp"/> (pixels of the current target), every coordinate times <paramref name="scale"/>.</summary>
     private void Draw(DrawList list, ClipRect vp, int scale)
@@ -223,12 +214,13 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Steps out of the 2D transform, plays the 3D pass in its band, and steps back in.</summary>
     private void PlayPass(Scene3D.MeshDrawList pass, ClipRect vp, int scale)
     {
-        var band = Intersect(vp, Offset(Scale(pass.Viewport, scale), vp.X, vp.Y));
+        var full = Offset(Scale(pass.Viewport, scale), vp.X, vp.Y);
+        var band = Intersect(vp, full);
         if (band.Width == 0 || band.Height == 0) return;
         SetScissor(band);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
-        RaylibMeshPass.Play(pass, band, _targetWidth, _targetHeight, _bind ??= Bind);
+        RaylibMeshPass.Play(pass, full, _bind ??= Bind);
         Rlgl.PushMatrix();
         Rlgl.Translatef(vp.X, vp.Y, 0);
         if (scale != 1) Rlgl.Scalef(scale, scale, 1);

@@ -30,9 +30,9 @@ public sealed class BookWindowTests
             At(_turnAt, "click ListNext");
             for (var i = 0; i < 8; i++) At(_turnAt + 0.04f + (i * 0.06f), "screenshot " + Shot("turn" + i));
             At(6.5f, "screenshot " + Shot("pages7"));
-            At(7.0f, "drag 400 420 260 420");
+            At(7.0f, "drag 400 600 260 600");
             At(9.0f, "screenshot " + Shot("levels"));
-            At(9.5f, "drag 80 420 220 420");
+            At(9.5f, "drag 80 600 220 600");
             At(11.5f, "screenshot " + Shot("back"));
             At(12.0f, "click ListNext");
             At(14.0f, "click PlayR");
@@ -54,6 +54,11 @@ public sealed class BookWindowTests
             var levels = Load("levels");
             var back = Load("back");
             var turn = Enumerable.Range(0, 8).Select(i => Load("turn" + i)).ToArray();
+            // Kept for people to look at, before anything is judged.
+            var folder = ReportFolder();
+            File.WriteAllBytes(Path.Combine(folder, "page-turn-sheet.png"), ImageCodec.EncodePng(Sheet(turn)));
+            foreach (var name in new[] { "open", "pages7", "levels", "back", "game", "reopened", "out" }) File.Copy(Shot(name), Path.Combine(folder, name + ".png"), overwrite: true);
+            File.WriteAllBytes(Path.Combine(folder, "again.png"), ImageCodec.EncodePng(run.Screenshot));
 
             // The selector page (icons) on the right; then the plain pages 7 and 8 after the turn.
             Assert.True(Distinct(open, 250, 300, 180, 220) > 120, "the selector page shows its package icons");
@@ -75,9 +80,6 @@ public sealed class BookWindowTests
             Assert.True(Enumerable.Range(0, 12).Count(i => DarkBar(outShot, 30 + (i * 35), 545)) >= 9, "the back key leaves the book for the game");
             Assert.True(Distinct(run.Screenshot, 40, 260, 400, 500) > 120, "the book opens again after leaving it");
 
-            var folder = ReportFolder();
-            File.WriteAllBytes(Path.Combine(folder, "page-turn-sheet.png"), ImageCodec.EncodePng(Sheet(turn)));
-            foreach (var (name, shot) in new[] { ("open", open), ("levels", levels), ("reopened", reopened) }) File.WriteAllBytes(Path.Combine(folder, name + ".png"), ImageCodec.EncodePng(shot));
         }
         finally
         {

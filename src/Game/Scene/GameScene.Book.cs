@@ -28,7 +28,7 @@ public static partial class GameScene
     public const float OpenPageHeight = 0.035f + 0.08f;
 
     /// <summary>The book camera looks from above the near edge of the table down at the book's middle.</summary>
-    public static readonly Vector3 BookCameraPosition = new(0, 4.35f, -1.75f);
+    public static readonly Vector3 BookCameraPosition = new(0, 3.95f, -1.6f);
     public static readonly Vector3 BookCameraTarget = new(0, 0, 0.08f);
 
     private static void BuildBook(GameManager gm, Transform root)
@@ -184,12 +184,19 @@ public static partial class GameScene
         {
             var clip = new AnimationClip(state, 0.15f)
                 .Curve(AnimationCurve.Linear((0, from), (0.15f, 0)), z => t.LocalPosition = t.LocalPosition with { Z = z })
-                .Event(0.15f, _ => position.BookOnPosition(), "BookOnPosition");
+                .Event(0.15f, _ => Arrived(t, position), "BookOnPosition");
             c.AddState(state, clip).AddTransition(c.FindState("Idle")!).AtExitTime(1f);
         }
         var animator = placement.AddComponent<Animator>();
         animator.Controller = c;
         return animator;
+    }
+
+    /// <summary>The event stops the animation before it samples its last frame, so the book is put exactly in place first.</summary>
+    private static void Arrived(Transform placement, BookPosition position)
+    {
+        placement.LocalPosition = Vector3.Zero;
+        position.BookOnPosition();
     }
 
     private static void DressPages(FillBookPage f, Tomeleaf book)

@@ -265,7 +265,7 @@ internal static class BookModel
         var m = new ModelWriter();
         var wood = m.Material("Table", "Models/Textures/table", Vector4.One);
         var top = new ModelWriter.MeshDef("table");
-        top.Grid(0, new Vector3(-4, -0.002f, -3), new Vector3(8, 0, 0), new Vector3(0, 0, 6), Vector3.UnitY, 16, 12, Vector2.Zero, new Vector2(2.5f, 1.9f));
+        top.Grid(0, new Vector3(-4, -0.002f, -3), new Vector3(8, 0, 0), new Vector3(0, 0, 10), Vector3.UnitY, 16, 20, Vector2.Zero, new Vector2(2.5f, 3.1f));
         m.Node("Table", -1, Vector3.Zero, m.Mesh(top), [wood]);
         return m;
     }
