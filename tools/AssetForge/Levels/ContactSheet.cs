@@ -1,8 +1,12 @@
+using System.Globalization;
 using SkiaSharp;
 
 namespace Glimmerwick.AssetForge.Levels;
 
-/// <summary>A review sheet: upper and changed pictures of the first levels side by side, with the rectangles outlined.</summary>
+/// <summary>
+/// A review sheet: upper and changed pictures of the first levels side by side, with the rectangles outlined, each
+/// difference's score beside its rectangle and the level's mean score after its number.
+/// </summary>
 internal static class ContactSheet
 {
     public const int Levels = 24;
@@ -25,12 +29,14 @@ internal static class ContactSheet
         TinyFont.Draw(canvas, title, 12, 12, 3, ink);
         using var outline = Ink.Stroke(new SKColor(230, 30, 60), 1.4f);
         outline.StrokeCap = SKStrokeCap.Butt;
+        using var plate = new SKPaint { Color = new SKColor(200, 20, 50, 220) };
         for (var i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
             var x0 = 10 + i % Columns * tileW;
             var y0 = 40 + i / Columns * tileH;
-            TinyFont.Draw(canvas, $"{l.Level}: {string.Join(", ", l.Differences.Select(d => Difference.KindName(d.Kind)))}", x0, y0 + 2, 1.6f, ink);
+            var levelScore = Difficulty.LevelScore(l.Differences.Select(d => d.Score));
+            TinyFont.Draw(canvas, string.Create(CultureInfo.InvariantCulture, $"{l.Level} ({levelScore:F0}): {string.Join(", ", l.Differences.Select(d => Difference.KindName(d.Kind)))}"), x0, y0 + 2, 1.6f, ink);
             for (var side = 0; side < 2; side++)
             {
                 var left = x0 + side * (pw + 6);
@@ -40,6 +46,15 @@ internal static class ContactSheet
                 {
                     var r = d.Rect;
                     canvas.DrawRect(left + r.Left * Scale, top + r.Top * Scale, r.Width * Scale, r.Height * Scale, outline);
+                    if (side == 1)
+                    {
+                        // Each difference's score on a small plate at its rectangle's corner.
+                        var label = ((int)Math.Round(d.Score)).ToString(CultureInfo.InvariantCulture);
+                        var lx = left + r.Left * Scale;
+                        var ly = top + r.Top * Scale;
+                        canvas.DrawRect(lx, ly, label.Length * 4 + 1, 7, plate);
+                        TinyFont.Draw(canvas, label, lx + 1, ly + 1, 1f, SKColors.White);
+                    }
                 }
             }
         }

@@ -6,7 +6,7 @@ namespace Glimmerwick.AssetForge.Levels;
 /// Proposes edits on a working copy of a scene's objects, one at a time, each on an object whose change area keeps
 /// clear of the areas already taken, so every difference gets its own rectangle.
 /// </summary>
-internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float difficulty)
+internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float difficulty, int level = 0)
 {
     /// <summary>Largest change area; the rectangle around it adds a small margin and must stay within 120.</summary>
     public const float MaxRegion = 110f;
@@ -14,10 +14,29 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
     /// <summary>Change areas keep this distance so their rectangles (grown to at least 24) keep the 8 px gap.</summary>
     public const float RegionGap = 12f;
 
-    public static readonly DifferenceKind[] AllKinds =
-        [DifferenceKind.Recolour, DifferenceKind.Remove, DifferenceKind.Add, DifferenceKind.Resize, DifferenceKind.Mirror, DifferenceKind.Detail];
+    public static readonly DifferenceKind[] AllKinds = Enum.GetValues<DifferenceKind>();
 
-    private List<Prop> _props = scene.Props.Select(p => p.Clone()).ToList();
+    /// <summary>
+    /// How bold each kind usually is, 0 (a whole object appears) to 1 (a small part changes colour); the generator
+    /// tries kinds near the level's difficulty first.
+    /// </summary>
+    public static double Boldness(DifferenceKind kind) => kind switch
+    {
+        DifferenceKind.Add or DifferenceKind.Remove => 0,
+        DifferenceKind.Recolour => 0.1,
+        DifferenceKind.Resize => 0.2,
+        DifferenceKind.Swap => 0.35,
+        DifferenceKind.Mirror => 0.4,
+        DifferenceKind.Rotate => 0.5,
+        DifferenceKind.Detail or DifferenceKind.Part => 0.6,
+        DifferenceKind.Move or DifferenceKind.Pattern => 0.7,
+        _ => 0.85,
+    };
+
+    // Edits always replace a prop by an edited clone, so the scene's own props are never changed and a prop not
+    // yet edited is one of them.
+    private List<Prop> _props = [.. scene.Props];
+    private readonly HashSet<Prop> _original = [.. scene.Props];
 
     private readonly HashSet<(Prop, DifferenceKind)> _rejected = [];
     private (Prop, DifferenceKind)? _last;
@@ -57,12 +76,15 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
 
     private (List<Prop>, PlannedEdit)? ProposeEdit(DifferenceKind kind)
     {
-        var order = Enumerable.Range(0, _props.Count).ToList();
-        rng.Shuffle(order);
+        // Early levels try large objects first and late ones small, with chance in the order.
+        var order = Enumerable.Range(0, _props.Count)
+            .Select(i => (i, Math.Abs(Smallness(_props[i]) - difficulty) + rng.Range(0, 0.45f)))
+            .OrderBy(t => t.Item2).Select(t => t.i).ToList();
         foreach (var i in order)
         {
             var p = _props[i];
-            if (!p.Editable || _rejected.Contains((p, kind)) || !Untouched(p)) continue;
+            if (!p.Editable || _rejected.Contains((p, kind)) || !_original.Contains(p)) continue;
+            if (level > 0 && !Variety.Allowed(level, kind, p.Blueprint.Name)) continue;
             var edited = p.Clone();
             SKRect region;
             switch (kind)
@@ -89,6 +111,42 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
                     edited.Detail = !p.Detail;
                     region = p.DetailBounds;
                     break;
+                case DifferenceKind.Part or DifferenceKind.Count or DifferenceKind.Pattern or DifferenceKind.PartColour:
+                    {
+                        var features = Enumerable.Range(0, p.Blueprint.Features.Count).Where(f => p.Blueprint.Features[f].Kind == kind).ToList();
+                        if (features.Count == 0) continue;
+                        var f = rng.Pick(features);
+                        var feature = p.Blueprint.Features[f];
+                        var now = p.State(f);
+                        // A count goes one up or down; other looks jump to any other state.
+                        edited.States[f] = kind == DifferenceKind.Count
+                            ? (now == 0 ? 1 : now == feature.States - 1 || rng.Chance(0.5) ? now - 1 : now + 1)
+                            : (now + rng.Int(1, feature.States)) % feature.States;
+                        region = p.LocalBounds(feature.Area);
+                        break;
+                    }
+                case DifferenceKind.Move:
+                    edited.X += (rng.Chance(0.5) ? 1 : -1) * rng.Range(8, 14 - 4 * difficulty);
+                    region = Union(p.FullBounds, edited.FullBounds);
+                    break;
+                case DifferenceKind.Rotate:
+                    if (!p.Blueprint.Rotatable) continue;
+                    edited.Rotation = p.Rotation + (rng.Chance(0.5) ? 1 : -1) * rng.Range(14, 24 - 6 * difficulty);
+                    region = Union(p.FullBounds, edited.FullBounds);
+                    break;
+                case DifferenceKind.Swap:
+                    {
+                        if (p.Blueprint.Family == null) continue;
+                        var kin = scene.Catalogue.Where(b => b.Family == p.Blueprint.Family && b != p.Blueprint).ToList();
+                        if (kin.Count == 0) continue;
+                        var other = rng.Pick(kin);
+                        edited.Blueprint = other;
+                        edited.Scale = p.Scale * other.Size / p.Blueprint.Size;
+                        edited.States = other.Features.Select(x => rng.Int(0, x.States)).ToArray();
+                        if (other.DetailArea.IsEmpty) edited.Detail = false;
+                        region = Union(p.FullBounds, edited.FullBounds);
+                        break;
+                    }
                 default:
                     continue;
             }
@@ -98,10 +156,23 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             _last = (p, kind);
             if (kind == DifferenceKind.Remove) props.RemoveAt(i);
             else props[i] = edited;
-            return (props, new PlannedEdit(kind, region, p.Blueprint.Name));
+            return (props, new PlannedEdit(kind, region, p.Blueprint.Name, Similar(p.Blueprint, p.X, p.Y - p.BodyBounds.Height / 2, p)));
         }
         return null;
     }
+
+    /// <summary>0 for an object as large as a barn, 1 for one as small as a hen, on a log scale of its body area.</summary>
+    private static float Smallness(Prop p)
+    {
+        var b = p.BodyBounds;
+        var area = Math.Max(1, b.Width * b.Height);
+        return Math.Clamp((MathF.Log(6000) - MathF.Log(area)) / (MathF.Log(6000) - MathF.Log(300)), 0, 1);
+    }
+
+    /// <summary>Objects of the same kind or family standing near (x, y) in the upper picture.</summary>
+    private int Similar(PropBlueprint blueprint, float x, float y, Prop? self) => scene.Props.Count(o =>
+        o != self && (o.Blueprint == blueprint || (blueprint.Family != null && o.Blueprint.Family == blueprint.Family))
+        && Math.Abs(o.X - x) < 110 && Math.Abs(o.Y - o.BodyBounds.Height / 2 - y) < 80);
 
     private (List<Prop>, PlannedEdit)? ProposeAdd()
     {
@@ -110,21 +181,28 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
         {
             var zone = rng.Pick(scene.AddZones);
             var blueprint = rng.Pick(zone.Kinds);
+            if (level > 0 && !Variety.Allowed(level, DifferenceKind.Add, blueprint.Name)) continue;
             var y = rng.Range(zone.Top, zone.Bottom);
+            // On the ground an added object takes the size of its distance; in the sky the zone's sizes.
+            var distance = blueprint.Grounded && scene.DepthScale != null ? scene.DepthScale(y) : 1f;
             var prop = new Prop
             {
                 Blueprint = blueprint,
                 X = rng.Range(zone.Left, zone.Right),
                 Y = y,
-                Scale = rng.Range(zone.MinScale, zone.MaxScale),
+                Scale = distance * blueprint.Size * rng.Range(zone.MinScale, zone.MaxScale),
+                Footing = blueprint.Grounded ? y : float.NaN,
+                ShadowSide = scene.ShadowSide,
                 Main = Ink.Hsl(rng.Range(0, 360), rng.Range(45, 75), rng.Range(45, 62)),
                 Accent = Ink.Hsl(rng.Range(0, 360), rng.Range(40, 70), rng.Range(40, 70)),
                 Flip = rng.Chance(0.5),
                 Variant = rng.Int(0, 1000),
                 Depth = y,
+                States = blueprint.Features.Select(f => rng.Int(0, f.States)).ToArray(),
             };
             // An added object wears the colours of one of its kind already in the scene, so it belongs there.
             var twins = _props.Where(p => p.Blueprint == blueprint).ToList();
+            if (twins.Count >= SceneChecker.MaxRepeats) continue;
             if (twins.Count > 0)
             {
                 var twin = rng.Pick(twins);
@@ -141,12 +219,10 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             if (region.Width < full.Width - 1 || region.Height < full.Height - 1) continue;
             if (!Fits(region, MinRegion(DifferenceKind.Add))) continue;
             _last = null;
-            return ([.. _props, prop], new PlannedEdit(DifferenceKind.Add, region, blueprint.Name));
+            return ([.. _props, prop], new PlannedEdit(DifferenceKind.Add, region, blueprint.Name, Similar(blueprint, prop.X, full.MidY, null)));
         }
         return null;
     }
-
-    private bool Untouched(Prop p) => scene.Props.Any(o => o.Blueprint == p.Blueprint && o.X == p.X && o.Y == p.Y && o.Scale == p.Scale && o.Flip == p.Flip && o.Main == p.Main && o.Detail == p.Detail);
 
     private bool Fits(SKRect region, float minRegion)
     {

@@ -59,6 +59,15 @@ internal static class Ink
     public static void Shape(SKCanvas canvas, SKPath path, SKColor color, float outline = 1f, float shade = 0.22f)
     {
         var b = path.Bounds;
+        if (outline >= 1f)
+        {
+            // The pen presses harder on the side away from the light, so outlines swell there.
+            using var heavy = Stroke(Dark(color, 0.6f).WithAlpha(190), outline * 1.4f);
+            canvas.Save();
+            canvas.Translate(outline * 0.3f, outline * 0.4f);
+            canvas.DrawPath(path, heavy);
+            canvas.Restore();
+        }
         using (var fill = new SKPaint
         {
             IsAntialias = true,
@@ -119,6 +128,34 @@ internal static class Ink
         };
         canvas.DrawOval(new SKRect(-width * 0.42f + width * 0.12f, -depth, width * 0.42f + width * 0.12f, depth), p);
     }
+
+    /// <summary>
+    /// The shadow a prop casts with the light low on one side: a dark contact patch under it and a longer, fainter
+    /// tongue thrown to <paramref name="side"/> (+1 right), longer for taller things.
+    /// </summary>
+    public static void CastShadow(SKCanvas canvas, float width, float height, float depth, float side)
+    {
+        using var p = new SKPaint
+        {
+            IsAntialias = true,
+            Color = new SKColor(40, 26, 20, 72),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma),
+        };
+        canvas.DrawOval(new SKRect(-width * 0.42f, -depth, width * 0.42f, depth), p);
+        var (cx, half) = Tongue(width, height, side);
+        p.Color = new SKColor(40, 26, 20, 40);
+        canvas.DrawOval(new SKRect(cx - half, -depth * 0.8f, cx + half, depth * 0.8f), p);
+    }
+
+    /// <summary>Local area of <see cref="CastShadow"/> before its blur.</summary>
+    public static SKRect CastShadowArea(float width, float height, float depth, float side)
+    {
+        var (cx, half) = Tongue(width, height, side);
+        return new SKRect(Math.Min(-width * 0.42f, cx - half), -depth, Math.Max(width * 0.42f, cx + half), depth);
+    }
+
+    private static (float Centre, float Half) Tongue(float width, float height, float side) =>
+        (side * (width * 0.22f + height * 0.16f), width * 0.34f + height * 0.16f);
 
     public const float ShadowSigma = 2.2f;
 }

@@ -10,7 +10,7 @@ namespace Glimmerwick.AssetForge.Levels;
 public static class LevelBuilder
 {
     /// <summary>Bump when anything that shapes the output changes, so stamps go stale.</summary>
-    internal const int GeneratorVersion = 6;
+    internal const int GeneratorVersion = 7;
 
     /// <summary>Two levels of one package must differ in at least this many of the 512 hash bits.</summary>
     internal const int MinHashDistance = 60;
@@ -85,6 +85,7 @@ public static class LevelBuilder
         var rows = new string[count][];
         var hashes = new ulong[count][];
         var stats = new List<DifferenceStats>[count];
+        var differences = new IReadOnlyList<Difference>[count];
         var sheet = new GeneratedLevel?[Math.Min(count, ContactSheet.Levels)];
         // The last levels too, where differences are at their subtlest, once there are enough levels for two sheets.
         var lateStart = count >= 2 * ContactSheet.Levels ? count - ContactSheet.Levels : count;
@@ -97,6 +98,7 @@ public static class LevelBuilder
                 var level = i + 1;
                 var generated = LevelGenerator.Generate(package.Grammar(), packageSeed, level);
                 rows[i] = generated.Rows.ToArray();
+                differences[i] = generated.Differences;
                 using (var picture = LevelPicture.ComposeDouble(generated.Upper, generated.Changed)) pictures[i] = LevelPicture.EncodeOpaque(picture);
                 // Judge the encoded file, as the game will decode it.
                 using (var written = SKBitmap.Decode(pictures[i])) stats[i] = FairnessChecker.Verify(level, written, rows[i]);
@@ -124,6 +126,9 @@ public static class LevelBuilder
             if (count > 1 && minDistance < MinHashDistance)
                 throw new ForgeException($"levels {pair.A} and {pair.B} of {package.Name} look alike (hash distance {minDistance} < {MinHashDistance})");
 
+            var (correlation, packageProblems) = PackageChecker.Violations(differences);
+            if (packageProblems.Count > 0) throw new ForgeException($"{package.Name}: {string.Join("; ", packageProblems.Take(5))}");
+
             var coordinates = string.Concat(rows.SelectMany(r => r).Select(r => r + "\r"));
             WriteOutputs(options, package, coordinates, pictures, thumbnails);
 
@@ -135,6 +140,7 @@ public static class LevelBuilder
                 $"{package.Name}: {count} levels; visible share min {all.Min(s => s.VisibleShare):P1} (rule >= {FairnessRules.MinVisibleShare:P0} at RGB distance >= {FairnessRules.VisibleDistance}); mean change max {all.Max(s => s.MeanDistance):F0} (rule <= {FairnessRules.MaxMeanDistance}); closest hash pair {pair.A},{pair.B} at {minDistance} bits (rule >= {MinHashDistance})");
             var kinds = rows.SelectMany(r => r).GroupBy(r => r.Split(';')[1]).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
             report += "\nkinds: " + string.Join(", ", kinds) + "\n";
+            report += PackageChecker.CurveReport(differences, correlation) + "\n";
             WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_levels.txt"), Encoding.UTF8.GetBytes(report));
             options.Log.Write(string.Create(CultureInfo.InvariantCulture, $"levels {package.Name}: built in {watch.Elapsed.TotalSeconds:F1} s\nlevels {report}"));
         }

@@ -23,11 +23,14 @@ internal static class LevelGenerator
             for (var a = 0; a < PlansPerScene; a++)
             {
                 var rng = new ForgeRandom(ForgeRandom.Mix(sceneSeed, 1000 + (ulong)a));
-                var maker = new DifferenceMaker(scene, rng, difficulty);
+                var maker = new DifferenceMaker(scene, rng, difficulty, level);
                 var rects = new List<SKRectI>();
-                var kinds = new List<DifferenceKind>(DifferenceMaker.AllKinds);
-                rng.Shuffle(kinds);
+                var scores = new List<double>();
+                // Kinds about as bold as the level is difficult come first, with some chance in the order.
+                var kinds = DifferenceMaker.AllKinds.Select(k => (k, Math.Abs(DifferenceMaker.Boldness(k) - difficulty) + rng.Range(0, 0.4f)))
+                    .OrderBy(t => t.Item2).Select(t => t.k).ToList();
                 var failures = new int[DifferenceMaker.AllKinds.Length];
+                var slack = s + a / 6;
                 for (var k = 0; maker.Edits.Count < 5 && k < 80; k++)
                 {
                     // Each kind once before any repeats, so a level shows five different kinds when it can.
@@ -38,8 +41,8 @@ internal static class LevelGenerator
                         failures[(int)kind] += 10;
                         continue;
                     }
-                    var rect = Probe(upper, scene.WithProps(proposal.Value.Props), proposal.Value.Edit, rects, probe);
-                    if (rect == null)
+                    var rect = Probe(upper, scene.WithProps(proposal.Value.Props), proposal.Value.Edit, rects, probe, out var score);
+                    if (rect == null || !Difficulty.Fits(level, score, scores.Count, scores.Count(x => x >= Difficulty.SubtleMin), slack))
                     {
                         maker.Reject();
                         failures[(int)kind]++;
@@ -47,6 +50,7 @@ internal static class LevelGenerator
                     }
                     maker.Commit(proposal.Value);
                     rects.Add(rect.Value);
+                    scores.Add(score);
                 }
                 if (maker.Edits.Count < 5 || !DifferenceMaker.Spread(maker.Edits.Select(e => e.Region)))
                 {
@@ -57,7 +61,17 @@ internal static class LevelGenerator
                 var differences = Measure(upper.GetPixelSpan(), changed.GetPixelSpan(), maker.Edits, out var problem);
                 if (differences != null)
                 {
-                    var problems = FairnessChecker.Violations(upper.GetPixelSpan(), changed.GetPixelSpan(), differences.Select(r => r.Rect).ToList());
+                    var stats = new List<DifferenceStats>();
+                    var problems = FairnessChecker.Violations(upper.GetPixelSpan(), changed.GetPixelSpan(), differences.Select(r => r.Rect).ToList(), stats);
+                    if (problems.Count == 0)
+                    {
+                        // Scored on the finished pictures, which is what the player sees.
+                        differences = differences.Select((d, k) => d with
+                        {
+                            Score = Difficulty.Score(stats[k].VisibleShare * d.Rect.Width * d.Rect.Height, stats[k].MeanDistance, maker.Edits[k].Similar),
+                        }).ToList();
+                        if (Difficulty.Problem(level, differences.Select(d => d.Score).ToList()) is { } curve) problems.Add(curve);
+                    }
                     if (problems.Count == 0)
                     {
                         var ordered = differences.OrderBy(d => d.Rect.Top / 70).ThenBy(d => d.Rect.Left).ToList();
@@ -78,8 +92,9 @@ internal static class LevelGenerator
     /// Renders just the edit's area and measures it: the rectangle it would get, or null when that rectangle would be
     /// too large, too faint, too glaring or too close to one already taken.
     /// </summary>
-    private static SKRectI? Probe(SKBitmap upper, Scene edited, PlannedEdit edit, List<SKRectI> taken, SKBitmap probe)
+    private static SKRectI? Probe(SKBitmap upper, Scene edited, PlannedEdit edit, List<SKRectI> taken, SKBitmap probe, out double score)
     {
+        score = 0;
         var area = SKRectI.Ceiling(edit.Region);
         area.Inflate(3, 3);
         area.Intersect(new SKRectI(0, 0, LevelLayout.PartWidth, LevelLayout.PartHeight));
@@ -121,6 +136,7 @@ internal static class LevelGenerator
         var share = visible / (double)(rect.Width * rect.Height);
         if (share < FairnessRules.MinVisibleShare + 0.03) return null;
         if (sum / visible > FairnessRules.MaxMeanDistance - 10) return null;
+        score = Difficulty.Score(visible, sum / visible, edit.Similar);
         return rect;
     }
 
@@ -156,7 +172,7 @@ internal static class LevelGenerator
                 problem = $"{edits[k].Kind} of {edits[k].Subject} changed nothing";
                 return null;
             }
-            result.Add(new Difference(edits[k].Kind, Frame(b)));
+            result.Add(new Difference(edits[k].Kind, Frame(b), edits[k].Subject));
         }
         return result;
     }

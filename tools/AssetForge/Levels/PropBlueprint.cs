@@ -18,4 +18,28 @@ internal sealed record PropBlueprint(string Name, float Width, float Height, Act
 
     /// <summary>Contact shadow depth in local units; 0 for things that float or hang.</summary>
     public float Shadow { get; init; } = 3f;
+
+    /// <summary>
+    /// How large one drawing unit of this kind is beside the others of its theme: a sheep drawn 34 units long is
+    /// far smaller than a barn drawn 96 units wide, so every kind keeps its true size at a given distance.
+    /// </summary>
+    public float Size { get; init; } = 1f;
+
+    /// <summary>Parts that can change on their own: a window's shape, the apples in a basket, a cloth's pattern.</summary>
+    public IReadOnlyList<PropFeature> Features { get; init; } = [];
+
+    /// <summary>Kinds of one family (fruit trees, crates) can stand in for each other.</summary>
+    public string? Family { get; init; }
+
+    /// <summary>Can lean a little and still stand believably (signs, barrels, ladders, brushes).</summary>
+    public bool Rotatable { get; init; }
+
+    /// <summary>Whether the kind stands on the ground, so its size must follow its distance.</summary>
+    public bool Grounded => Shadow > 0;
 }
+
+/// <summary>
+/// A part of a kind with a few looks: the state the prop holds (0..States-1) picks the look. Everything that
+/// changes when the state changes lies inside <see cref="Area"/> (local units).
+/// </summary>
+internal sealed record PropFeature(DifferenceKind Kind, SKRect Area, int States);

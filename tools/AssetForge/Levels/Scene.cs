@@ -19,6 +19,21 @@ internal sealed class Scene
     /// <summary>Colours for an object added where none of its kind stands yet.</summary>
     public Func<ForgeRandom, PropBlueprint, (SKColor Main, SKColor Accent)>? Dress { get; init; }
 
+    /// <summary>Distance scale of a thing standing on ground row y (1 where a kind is drawn at its own size).</summary>
+    public Func<float, float>? DepthScale { get; init; }
+
+    /// <summary>First row of the ground (or floor) that should be filled with things to look at.</summary>
+    public float GroundTop { get; init; } = LevelLayout.PartHeight;
+
+    /// <summary>Areas the backdrop itself fills with something to look at (a pond, a rug, a pier).</summary>
+    public List<SKRect> Filled { get; init; } = [];
+
+    /// <summary>Every kind the theme places, so a prop can be swapped for another of its family.</summary>
+    public IReadOnlyList<PropBlueprint> Catalogue { get; init; } = [];
+
+    /// <summary>Side cast shadows fall to: +1 right, -1 left.</summary>
+    public float ShadowSide { get; init; } = 1f;
+
     public Scene WithProps(List<Prop> props) => new()
     {
         Backdrop = Backdrop,
@@ -27,5 +42,10 @@ internal sealed class Scene
         AddZones = AddZones,
         Recolour = Recolour,
         Dress = Dress,
+        DepthScale = DepthScale,
+        GroundTop = GroundTop,
+        Filled = Filled,
+        Catalogue = Catalogue,
+        ShadowSide = ShadowSide,
     };
 }

@@ -18,8 +18,12 @@ internal static class SceneRenderer
         if (clip is { } c) canvas.ClipRect(c);
         canvas.Clear(SKColors.White);
         scene.Backdrop(canvas);
+        SKRect? area = clip is { } a ? SKRect.Inflate(a, 2, 2) : null;
         foreach (var prop in scene.Props.Select((p, i) => (p, i)).OrderBy(t => t.p.Depth).ThenBy(t => t.i))
         {
+            // Props paint inside their full bounds (the bounds tests hold every kind to it), so a quick look at
+            // one area can skip the others.
+            if (area is { } r && !r.IntersectsWith(prop.p.FullBounds)) continue;
             prop.p.Render(canvas);
         }
         scene.Lighting?.Invoke(canvas);

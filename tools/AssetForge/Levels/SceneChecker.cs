@@ -1,0 +1,82 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Glimmerwick.AssetForge.Levels;
+
+/// <summary>
+/// Judges a composed scene before any difference is made on it: full but not crowded, no kind repeated too
+/// often, every thing on the ground as large as its distance allows, and no bare stretch of ground.
+/// </summary>
+internal static class SceneChecker
+{
+    public const int MinProps = 40;
+    public const int MaxProps = 80;
+    public const int MaxRepeats = 8;
+
+    /// <summary>A grounded prop may be this much smaller or larger than its distance scale (its own jitter).</summary>
+    public const float MinDepthRatio = 0.8f, MaxDepthRatio = 1.25f;
+
+    /// <summary>Side of the largest square of ground no prop touches.</summary>
+    public const int MaxEmptySide = 96;
+
+    internal const int Cell = 8;
+
+    public static List<string> Violations(Scene scene)
+    {
+        var problems = new List<string>();
+        var props = scene.Props;
+        if (props.Count < MinProps || props.Count > MaxProps) problems.Add($"{props.Count} props, outside {MinProps}..{MaxProps}");
+        foreach (var g in props.GroupBy(p => p.Blueprint.Name).Where(g => g.Count() > MaxRepeats))
+            problems.Add($"{g.Count()} of '{g.Key}', more than {MaxRepeats}");
+        if (scene.DepthScale != null)
+        {
+            foreach (var p in props.Where(p => p.Blueprint.Grounded && !float.IsNaN(p.Footing)))
+            {
+                var ratio = p.Scale / (p.Blueprint.Size * scene.DepthScale(p.Footing));
+                if (ratio < MinDepthRatio || ratio > MaxDepthRatio)
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"'{p.Blueprint.Name}' at {p.X:F0},{p.Footing:F0} is {ratio:F2} times the size its distance gives"));
+            }
+        }
+        var empty = LargestEmptySquare(scene);
+        if (empty.Side > MaxEmptySide) problems.Add($"an empty stretch of {empty.Side} px at {empty.X},{empty.Y}");
+        return problems;
+    }
+
+    /// <summary>The largest square of ground (below <see cref="Scene.GroundTop"/>) that no prop body and no filled area touches.</summary>
+    public static (int Side, int X, int Y) LargestEmptySquare(Scene scene)
+    {
+        var top = (int)Math.Ceiling(Math.Max(0, scene.GroundTop) / Cell);
+        var cols = LevelLayout.PartWidth / Cell;
+        var rows = LevelLayout.PartHeight / Cell - top;
+        if (rows <= 0) return (0, 0, 0);
+        var blocked = new bool[rows, cols];
+        foreach (var r in scene.Props.Select(p => p.BodyBounds).Concat(scene.Filled)) Mark(blocked, r, top);
+        // Largest all-free square ending at each cell (the classic dynamic programme).
+        var size = new int[rows, cols];
+        var best = (Side: 0, X: 0, Y: 0);
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < cols; x++)
+            {
+                if (blocked[y, x]) continue;
+                size[y, x] = y == 0 || x == 0 ? 1 : 1 + Math.Min(size[y - 1, x - 1], Math.Min(size[y - 1, x], size[y, x - 1]));
+                if (size[y, x] * Cell > best.Side) best = (size[y, x] * Cell, (x - size[y, x] + 1) * Cell, (top + y - size[y, x] + 1) * Cell);
+            }
+        }
+        return best;
+    }
+
+    private static void Mark(bool[,] blocked, SKRect r, int top)
+    {
+        var rows = blocked.GetLength(0);
+        var cols = blocked.GetLength(1);
+        var x0 = Math.Max(0, (int)Math.Floor(r.Left / Cell));
+        var x1 = Math.Min(cols - 1, (int)Math.Floor(r.Right / Cell));
+        var y0 = Math.Max(0, (int)Math.Floor(r.Top / Cell) - top);
+        var y1 = Math.Min(rows - 1, (int)Math.Floor(r.Bottom / Cell) - top);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++) blocked[y, x] = true;
+        }
+    }
+}
