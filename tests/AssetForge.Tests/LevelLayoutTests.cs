@@ -9,7 +9,7 @@ namespace Glimmerwick.Tests;
 /// <summary>The files as the game reads them: block positions counted from the bottom row, CR-only rows, bundle entries.</summary>
 public sealed class LevelLayoutTests(LevelSampleFixture sample) : IClassFixture<LevelSampleFixture>
 {
-    private static readonly string[] _kinds = ["recolour", "remove", "add", "resize", "mirror", "detail"];
+    private static readonly string[] _kinds = ["recolour", "remove", "add", "resize", "mirror", "detail", "part", "count", "move", "rotate", "pattern", "swap", "partcolour"];
 
     [Fact]
     public void CoordinatesTextHasFiveCrRowsPerLevelEndingWithCr()

@@ -22,9 +22,11 @@ public sealed class PropBoundsTests
         var blueprint = AllBlueprints().First(s => s.Name == name);
         foreach (var flip in new[] { false, true })
         {
-            foreach (var variant in new[] { 0, 1, 2, 7, 1234 })
+            foreach (var (variant, rotation) in new[] { (0, 0f), (1, 0f), (2, 0f), (7, 0f), (1234, 0f), (3, 20f), (5, -20f) })
             {
-                var prop = new Prop { Blueprint = blueprint, X = 240, Y = 250, Scale = 1.6f, Flip = flip, Variant = variant, Main = new SKColor(200, 80, 60), Accent = new SKColor(60, 80, 200) };
+                if (rotation != 0 && !blueprint.Rotatable) continue;
+                var prop = new Prop { Blueprint = blueprint, X = 240, Y = 250, Scale = 1.6f, Flip = flip, Variant = variant, Rotation = rotation, Main = new SKColor(200, 80, 60), Accent = new SKColor(60, 80, 200) };
+                prop.States = blueprint.Features.Select(f => variant % f.States).ToArray();
                 using var plain = Paint(prop);
                 AssertInside(plain, prop.FullBounds, $"{name} (flip {flip}, variant {variant})");
                 if (blueprint.DetailArea.IsEmpty) continue;
@@ -39,8 +41,46 @@ public sealed class PropBoundsTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryLookOfEveryPartChangesOnlyInsideThatPartsArea(string name)
+    {
+        var blueprint = AllBlueprints().First(s => s.Name == name);
+        for (var f = 0; f < blueprint.Features.Count; f++)
+        {
+            var feature = blueprint.Features[f];
+            foreach (var (flip, rotation) in new[] { (false, 0f), (true, 0f), (false, 17f) })
+            {
+                var prop = new Prop
+                {
+                    Blueprint = blueprint,
+                    X = 240,
+                    Y = 250,
+                    Scale = 1.6f,
+                    Flip = flip,
+                    Rotation = rotation,
+                    Variant = 7,
+                    Main = new SKColor(200, 80, 60),
+                    Accent = new SKColor(60, 80, 200),
+                    States = new int[blueprint.Features.Count],
+                };
+                using var first = Paint(prop);
+                for (var state = 1; state < feature.States; state++)
+                {
+                    prop.States[f] = state;
+                    using var other = Paint(prop);
+                    AssertInside(other, prop.FullBounds, $"{name} with {feature.Kind} look {state}");
+                    var diff = ChangedBox(first, other);
+                    Assert.False(diff.IsEmpty, $"{name}: {feature.Kind} look {state} looks like look 0");
+                    var area = prop.LocalBounds(feature.Area);
+                    Assert.True(area.Contains(diff), $"{name}: {feature.Kind} look {state} changes {diff}, outside its area {area} (flip {flip}, rotation {rotation})");
+                }
+            }
+        }
+    }
+
     private static IEnumerable<PropBlueprint> AllBlueprints() =>
-        new[] { typeof(CommonProps), typeof(OrchardGrammar), typeof(HarborGrammar), typeof(StudioGrammar), typeof(LagoonGrammar) }
+        new[] { typeof(CommonProps), typeof(OrchardGrammar), typeof(HarborGrammar), typeof(StudioGrammar), typeof(LagoonGrammar), typeof(StudioProps) }
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
             .Where(f => f.FieldType == typeof(PropBlueprint))
             .Select(f => (PropBlueprint)f.GetValue(null)!)

@@ -46,5 +46,6 @@ internal sealed record Daylight(string Name, SKColor SkyTop, SKColor SkyBottom, 
                 [new SKColor(60, 36, 20, 0), new SKColor(60, 36, 20, 0), new SKColor(60, 36, 20, 70)], [0f, 0.62f, 1f], SKShaderTileMode.Clamp),
         };
         canvas.DrawRect(0, 0, LevelLayout.PartWidth, LevelLayout.PartHeight, vignette);
+        Paper.Grain(canvas);
     }
 }

@@ -76,9 +76,11 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
 
     private (List<Prop>, PlannedEdit)? ProposeEdit(DifferenceKind kind)
     {
-        // Early levels try large objects first and late ones small, with chance in the order.
+        // Early levels try large objects first and late ones small, with chance in the order. A change to a part
+        // of an object only shows on a large one, so those try the largest first.
+        var onPart = kind is DifferenceKind.Part or DifferenceKind.Count or DifferenceKind.Pattern or DifferenceKind.PartColour or DifferenceKind.Detail;
         var order = Enumerable.Range(0, _props.Count)
-            .Select(i => (i, Math.Abs(Smallness(_props[i]) - difficulty) + rng.Range(0, 0.45f)))
+            .Select(i => (i, (onPart ? Smallness(_props[i]) : Math.Abs(Smallness(_props[i]) - difficulty)) + rng.Range(0, 0.45f)))
             .OrderBy(t => t.Item2).Select(t => t.i).ToList();
         foreach (var i in order)
         {

@@ -8,7 +8,7 @@ namespace Glimmerwick.AssetForge.Levels;
 internal static class Difficulty
 {
     /// <summary>Every difference of the first levels scores at most this.</summary>
-    public const double BoldMax = 40;
+    public const double BoldMax = 45;
 
     /// <summary>A difference from this score on counts as subtle.</summary>
     public const double SubtleMin = 55;
@@ -25,19 +25,19 @@ internal static class Difficulty
 
     /// <summary>
     /// Small changes are harder than large ones (visibly changed pixels, on a log scale from 60 to 3000), soft ones
-    /// harder than strong ones (mean RGB distance of those pixels, 40 to 200), and a change among look-alikes
+    /// harder than strong ones (mean RGB distance of those pixels, 40 to 180), and a change among look-alikes
     /// harder than one on a lone object (similar objects near it, up to four).
     /// </summary>
     public static double Score(double visiblePixels, double meanDistance, int similar)
     {
         var area = Math.Clamp((Math.Log(3000) - Math.Log(Math.Max(1, visiblePixels))) / (Math.Log(3000) - Math.Log(60)), 0, 1);
-        var contrast = Math.Clamp((200 - meanDistance) / 160, 0, 1);
+        var contrast = Math.Clamp((180 - meanDistance) / 140, 0, 1);
         var crowd = Math.Min(similar, 4) / 4.0;
-        return Math.Round(100 * (0.5 * area + 0.3 * contrast + 0.2 * crowd), 1);
+        return Math.Round(100 * (0.55 * area + 0.33 * contrast + 0.12 * crowd), 1);
     }
 
-    /// <summary>The score a level's differences aim at: 20 for level 1 rising to 66 for the last level.</summary>
-    public static double Target(int level) => 20 + 46 * Math.Clamp((level - 1) / (double)(LevelLayout.LevelsPerPackage - 1), 0, 1);
+    /// <summary>The score a level's differences aim at: 22 for level 1 rising to 68 for the last level.</summary>
+    public static double Target(int level) => 22 + 46 * Math.Clamp((level - 1) / (double)(LevelLayout.LevelsPerPackage - 1), 0, 1);
 
     /// <summary>
     /// Whether a difference of this score fits the level, given the subtle ones it already has. The window widens

@@ -135,16 +135,20 @@ internal static class Ink
     /// </summary>
     public static void CastShadow(SKCanvas canvas, float width, float height, float depth, float side)
     {
+        // One blurred shape for both (a blur is the dearest thing a prop draws); where they overlap the shadow
+        // is as dark as the contact patch.
         using var p = new SKPaint
         {
             IsAntialias = true,
-            Color = new SKColor(40, 26, 20, 72),
+            Color = new SKColor(40, 26, 20, 60),
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma),
         };
-        canvas.DrawOval(new SKRect(-width * 0.42f, -depth, width * 0.42f, depth), p);
         var (cx, half) = Tongue(width, height, side);
-        p.Color = new SKColor(40, 26, 20, 40);
-        canvas.DrawOval(new SKRect(cx - half, -depth * 0.8f, cx + half, depth * 0.8f), p);
+        using var b = new SKPathBuilder();
+        b.AddOval(new SKRect(-width * 0.42f, -depth, width * 0.42f, depth));
+        b.AddOval(new SKRect(cx - half, -depth * 0.8f, cx + half, depth * 0.8f));
+        using var path = b.Detach();
+        canvas.DrawPath(path, p);
     }
 
     /// <summary>Local area of <see cref="CastShadow"/> before its blur.</summary>

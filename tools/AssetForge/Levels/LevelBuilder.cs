@@ -143,6 +143,12 @@ public static class LevelBuilder
             report += PackageChecker.CurveReport(differences, correlation) + "\n";
             WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_levels.txt"), Encoding.UTF8.GetBytes(report));
             options.Log.Write(string.Create(CultureInfo.InvariantCulture, $"levels {package.Name}: built in {watch.Elapsed.TotalSeconds:F1} s\nlevels {report}"));
+            if (LevelGenerator.Debug)
+            {
+                static double S(long ticks) => ticks / (double)Stopwatch.Frequency;
+                options.Log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"levels {package.Name}: thread time compose {S(LevelGenerator.ComposeTicks):F1} s, full renders {S(LevelGenerator.RenderTicks):F1} s, {LevelGenerator.Probes} probes {S(LevelGenerator.ProbeTicks):F1} s"));
+            }
         }
         finally
         {

@@ -10,6 +10,9 @@ internal static class LevelGenerator
 
     internal static readonly bool Debug = Environment.GetEnvironmentVariable("GW_FORGE_DEBUG") == "1";
 
+    /// <summary>Work counters for tuning (ticks spent composing, rendering whole pictures, probing; probes made).</summary>
+    internal static long ComposeTicks, RenderTicks, ProbeTicks, Probes;
+
     public static GeneratedLevel Generate(SceneGrammar grammar, ulong packageSeed, int level)
     {
         var difficulty = Math.Clamp((level - 1) / (float)(LevelLayout.LevelsPerPackage - 1), 0f, 1f);
@@ -18,8 +21,21 @@ internal static class LevelGenerator
         for (var s = 0; s < ScenesPerLevel; s++)
         {
             var sceneSeed = ForgeRandom.Mix(ForgeRandom.Mix(packageSeed, (ulong)level), (ulong)s);
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             var scene = grammar.Compose(new ForgeRandom(sceneSeed), level);
+            Interlocked.Add(ref ComposeTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            // A scene that breaks a composition rule is never used; the level comes from another variant.
+            if (SceneChecker.Violations(scene) is { Count: > 0 } sceneProblems)
+            {
+                lastProblem = $"scene {s}: {sceneProblems[0]}";
+                if (Debug) Console.Error.WriteLine($"level {level} {lastProblem}");
+                continue;
+            }
+            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            SceneRenderer.CacheBackdrop(scene);
+            using var backdrop = scene.BackdropCache;
             var upper = SceneRenderer.Render(scene);
+            Interlocked.Add(ref RenderTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
             for (var a = 0; a < PlansPerScene; a++)
             {
                 var rng = new ForgeRandom(ForgeRandom.Mix(sceneSeed, 1000 + (ulong)a));
@@ -41,9 +57,13 @@ internal static class LevelGenerator
                         failures[(int)kind] += 10;
                         continue;
                     }
+                    var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                     var rect = Probe(upper, scene.WithProps(proposal.Value.Props), proposal.Value.Edit, rects, probe, out var score);
+                    Interlocked.Add(ref ProbeTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t2);
+                    Interlocked.Increment(ref Probes);
                     if (rect == null || !Difficulty.Fits(level, score, scores.Count, scores.Count(x => x >= Difficulty.SubtleMin), slack))
                     {
+                        if (Debug && rect != null) Console.Error.WriteLine($"level {level}: {kind} of {proposal.Value.Edit.Subject} scores {score:F0}, off the curve");
                         maker.Reject();
                         failures[(int)kind]++;
                         continue;
@@ -57,7 +77,9 @@ internal static class LevelGenerator
                     if (Debug) Console.Error.WriteLine($"level {level} scene {s} plan {a}: {maker.Edits.Count} edits");
                     continue;
                 }
+                var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 var changed = SceneRenderer.Render(maker.Changed);
+                Interlocked.Add(ref RenderTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t1);
                 var differences = Measure(upper.GetPixelSpan(), changed.GetPixelSpan(), maker.Edits, out var problem);
                 if (differences != null)
                 {

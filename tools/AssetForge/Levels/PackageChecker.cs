@@ -5,6 +5,8 @@ namespace Glimmerwick.AssetForge.Levels;
 /// <summary>Rules over a whole package's levels: neighbouring levels vary, and the levels grow harder.</summary>
 internal static class PackageChecker
 {
+    public const int MinCurveLevels = 100;
+
     /// <summary>
     /// Every broken rule and the rank correlation of level score with level number. <paramref name="levels"/>
     /// holds the differences of levels 1, 2, 3... in order.
@@ -17,8 +19,8 @@ internal static class PackageChecker
             if (Difficulty.Problem(i + 1, levels[i].Select(d => d.Score).ToList()) is { } p) problems.Add(p);
         }
         var correlation = double.NaN;
-        // The curve is only judged over enough levels for a rank order to mean something.
-        if (levels.Count >= 20)
+        // The curve is judged over most of a package: a short sample of the first levels is all bold by design.
+        if (levels.Count >= MinCurveLevels)
         {
             correlation = Difficulty.RankCorrelation(
                 Enumerable.Range(1, levels.Count).Select(l => (double)l).ToList(),

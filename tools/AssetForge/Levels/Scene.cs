@@ -34,8 +34,15 @@ internal sealed class Scene
     /// <summary>Side cast shadows fall to: +1 right, -1 left.</summary>
     public float ShadowSide { get; init; } = 1f;
 
+    /// <summary>
+    /// The backdrop painted once, for the many quick looks a level's edits take; copying it gives the same pixels
+    /// as painting it again.
+    /// </summary>
+    public SKImage? BackdropCache { get; set; }
+
     public Scene WithProps(List<Prop> props) => new()
     {
+        BackdropCache = BackdropCache,
         Backdrop = Backdrop,
         Props = props,
         Lighting = Lighting,

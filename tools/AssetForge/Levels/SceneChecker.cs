@@ -17,7 +17,7 @@ internal static class SceneChecker
     public const float MinDepthRatio = 0.8f, MaxDepthRatio = 1.25f;
 
     /// <summary>Side of the largest square of ground no prop touches.</summary>
-    public const int MaxEmptySide = 96;
+    public const int MaxEmptySide = 72;
 
     internal const int Cell = 8;
 

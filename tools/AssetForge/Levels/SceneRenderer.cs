@@ -4,6 +4,18 @@ namespace Glimmerwick.AssetForge.Levels;
 
 internal static class SceneRenderer
 {
+    /// <summary>Paints the scene's backdrop alone and keeps it on the scene for later renders.</summary>
+    public static void CacheBackdrop(Scene scene)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.White);
+            scene.Backdrop(canvas);
+        }
+        scene.BackdropCache = SKImage.FromBitmap(bitmap);
+    }
+
     public static SKBitmap Render(Scene scene)
     {
         var bitmap = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -17,7 +29,8 @@ internal static class SceneRenderer
         using var canvas = new SKCanvas(bitmap);
         if (clip is { } c) canvas.ClipRect(c);
         canvas.Clear(SKColors.White);
-        scene.Backdrop(canvas);
+        if (scene.BackdropCache is { } cache) canvas.DrawImage(cache, 0, 0, SKSamplingOptions.Default, null);
+        else scene.Backdrop(canvas);
         SKRect? area = clip is { } a ? SKRect.Inflate(a, 2, 2) : null;
         foreach (var prop in scene.Props.Select((p, i) => (p, i)).OrderBy(t => t.p.Depth).ThenBy(t => t.i))
         {

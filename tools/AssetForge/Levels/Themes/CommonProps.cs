@@ -7,9 +7,9 @@ internal static class CommonProps
 {
     public static readonly PropBlueprint Cloud = new("cloud", 76, 37, DrawCloud) { Shadow = 0, Mirrorable = true };
     public static readonly PropBlueprint Bird = new("bird", 16, 9, DrawBird) { Shadow = 0, Mirrorable = true, Recolourable = false };
-    public static readonly PropBlueprint Bush = new("bush", 46, 26, DrawBush) { DetailArea = new SKRect(-4, -22, 16, -8) };
-    public static readonly PropBlueprint Flowers = new("flowers", 30, 17, DrawFlowers) { Shadow = 1.5f };
-    public static readonly PropBlueprint Stone = new("stone", 24, 14, DrawStone) { Mirrorable = true };
+    public static readonly PropBlueprint Bush = new("bush", 46, 26, DrawBush) { Size = 0.6f, DetailArea = new SKRect(-4, -22, 16, -8) };
+    public static readonly PropBlueprint Flowers = new("flowers", 30, 17, DrawFlowers) { Shadow = 1.5f, Size = 0.55f };
+    public static readonly PropBlueprint Stone = new("stone", 24, 14, DrawStone) { Mirrorable = true, Size = 0.5f };
 
     private static void DrawCloud(SKCanvas c, Prop p)
     {

@@ -5,21 +5,59 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Harbours: a quay in front, water with boats and buoys, houses and a lighthouse across the bay, gulls.</summary>
 internal sealed class HarborGrammar : SceneGrammar
 {
-    internal static readonly PropBlueprint Lighthouse = new("lighthouse", 46, 110, DrawLighthouse) { DetailArea = new SKRect(-12, -108, 12, -84), Shadow = 3 };
-    internal static readonly PropBlueprint HouseFront = new("harbour house", 44, 58, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-14, -30, -2, -18), Shadow = 2 };
+    internal static readonly PropBlueprint Lighthouse = new("lighthouse", 46, 110, DrawLighthouse) { DetailArea = new SKRect(-12, -108, 12, -84), Shadow = 3, Size = 1.25f };
+    internal static readonly PropBlueprint HouseFront = new("harbour house", 44, 58, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-14, -30, -2, -18), Shadow = 2, Size = 1.4f };
     internal static readonly PropBlueprint Sailboat = new("sailboat", 50, 62, DrawSailboat) { Mirrorable = true, DetailArea = new SKRect(3, -59, 23, -11), Shadow = 2 };
-    internal static readonly PropBlueprint Rowboat = new("rowboat", 40, 14, DrawRowboat) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropBlueprint Rowboat = new("rowboat", 40, 14, DrawRowboat) { Mirrorable = true, Shadow = 2, Family = "small boat" };
     internal static readonly PropBlueprint Buoy = new("buoy", 18, 22, DrawBuoy) { DetailArea = new SKRect(-3, -22, 9, -13), Shadow = 1.5f };
     internal static readonly PropBlueprint Gull = new("gull", 18, 10, DrawGull) { Shadow = 0, Mirrorable = true, Recolourable = false };
     internal static readonly PropBlueprint StandingGull = new("gull on post", 14, 28, DrawStandingGull) { Mirrorable = true, Recolourable = false, Shadow = 1.5f };
-    internal static readonly PropBlueprint Crate = new("crate", 22, 23, DrawCrate) { DetailArea = new SKRect(-11, -22, 11, 1) };
-    internal static readonly PropBlueprint Barrel = new("barrel", 16, 22, DrawBarrel);
+    internal static readonly PropBlueprint Crate = new("crate", 22, 23, DrawCrate) { DetailArea = new SKRect(-11, -22, 11, 1), Family = "crate", Size = 0.9f, Rotatable = true };
+    internal static readonly PropBlueprint Barrel = new("barrel", 16, 22, DrawBarrel) { Family = "barrel", Rotatable = true };
     internal static readonly PropBlueprint Bollard = new("bollard", 12, 14, DrawBollard) { Shadow = 2 };
     internal static readonly PropBlueprint Lifebuoy = new("lifebuoy", 18, 32, DrawLifebuoy) { DetailArea = new SKRect(-8, -32, 8, -16), Shadow = 1.5f };
-    internal static readonly PropBlueprint Lamp = new("lamp post", 18, 62, DrawLamp) { DetailArea = new SKRect(-9, -62, 9, -43), Shadow = 2 };
-    internal static readonly PropBlueprint Flag = new("flag", 26, 50, DrawFlag) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropBlueprint Lamp = new("lamp post", 18, 62, DrawLamp) { DetailArea = new SKRect(-9, -62, 9, -43), Shadow = 2, Size = 0.9f };
+    internal static readonly PropBlueprint Flag = new("flag", 26, 50, DrawFlag) { Mirrorable = true, Shadow = 1.5f, Rotatable = true };
     internal static readonly PropBlueprint Anchor = new("anchor", 20, 28, DrawAnchor) { Mirrorable = true };
     internal static readonly PropBlueprint Nets = new("fish basket", 22, 14, DrawBasket) { DetailArea = new SKRect(-8, -14, 8, -8) };
+
+    internal static readonly PropBlueprint FishingBoat = Kit.Boat("fishing boat", 56, 60, 2, true, 1f);
+    internal static readonly PropBlueprint Yacht = Kit.Boat("yacht", 52, 66, 3, false, 1f);
+    internal static readonly PropBlueprint Sloop = Kit.Boat("sloop", 48, 58, 1, true, 1f);
+    internal static readonly PropBlueprint Dinghy = Kit.Boat("dinghy", 34, 14, 0, false, 0.9f);
+    internal static readonly PropBlueprint Canoe = Kit.Boat("canoe", 40, 12, 0, false, 0.9f);
+    internal static readonly PropBlueprint NetShed = Kit.Building("net shed", 44, 40, 3, 2, false, 1.4f);
+    internal static readonly PropBlueprint Inn = Kit.Building("harbour inn", 54, 60, 0, 4, true, 1.4f);
+    internal static readonly PropBlueprint Boathouse = Kit.Building("boathouse", 56, 44, 1, 2, false, 1.4f);
+    internal static readonly PropBlueprint Fishmonger = Kit.Building("fishmonger's", 44, 50, 2, 3, false, 1.4f);
+    internal static readonly PropBlueprint FishCrate = Kit.Container("fish crate", 24, 20, 1, 1, new SKColor(170, 186, 200), 0.9f, "crate");
+    internal static readonly PropBlueprint LobsterPot = Kit.Container("lobster pot", 20, 18, 4, 3, SKColors.White, 0.9f);
+    internal static readonly PropBlueprint FishBarrel = Kit.Container("barrel of fish", 18, 24, 2, 1, new SKColor(170, 186, 200), 1f, "barrel");
+    internal static readonly PropBlueprint BaitBucket = Kit.Container("bait bucket", 16, 18, 3, 1, new SKColor(200, 120, 110), 0.8f);
+    internal static readonly PropBlueprint SailSack = Kit.Container("sailcloth sack", 20, 24, 5, 3, SKColors.White, 0.9f);
+    internal static readonly PropBlueprint AppleBasket = Kit.Container("market basket", 22, 18, 0, 0, new SKColor(214, 60, 50), 0.9f);
+    internal static readonly PropBlueprint HarbourSign = Kit.Post("harbour sign", 30, 44, 0, 1f);
+    internal static readonly PropBlueprint Pennant = Kit.Post("pennant pole", 26, 56, 1, 1f);
+    internal static readonly PropBlueprint Lantern = Kit.Post("lantern post", 16, 50, 2, 1f);
+    internal static readonly PropBlueprint Vane = Kit.Post("weathervane", 26, 50, 3, 1f);
+    internal static readonly PropBlueprint Pelican = Kit.Bird("pelican", 22, 26, 0.18f, 0.5f, 0.9f);
+    internal static readonly PropBlueprint Cormorant = Kit.Bird("cormorant", 16, 24, 0.16f, 0.8f, 0.9f);
+    internal static readonly PropBlueprint Duck = Kit.Bird("duck", 18, 16, 0.1f, 0.3f, 0.8f);
+    internal static readonly PropBlueprint Cat = Kit.Animal("harbour cat", 24, 16, 0.3f, 0, 0, 0.7f);
+    internal static readonly PropBlueprint Dog = Kit.Animal("sea dog", 28, 22, 0.36f, 1, 2, 0.8f);
+    internal static readonly PropBlueprint FlowerTub = Kit.Plant("flower tub", 22, 26, 0, true, new SKColor(230, 100, 150), 0.9f);
+    internal static readonly PropBlueprint DuneGrass = Kit.Plant("dune grass", 24, 26, 3, false, new SKColor(236, 220, 170), 0.8f);
+    internal static readonly PropBlueprint Puddle = Kit.Ground("puddle", 30, 8, 3, 1f);
+    internal static readonly PropBlueprint Weeds = Kit.Ground("weeds", 22, 14, 2, 0.8f);
+    internal static readonly PropBlueprint Driftwood = Kit.Ground("driftwood", 30, 20, 0, 0.8f);
+
+    internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
+    [
+        Lighthouse, HouseFront, Sailboat, Rowboat, Buoy, Gull, StandingGull, Crate, Barrel, Bollard, Lifebuoy, Lamp, Flag, Anchor, Nets,
+        FishingBoat, Yacht, Sloop, Dinghy, Canoe, NetShed, Inn, Boathouse, Fishmonger, FishCrate, LobsterPot, FishBarrel, BaitBucket,
+        SailSack, AppleBasket, HarbourSign, Pennant, Lantern, Vane, Pelican, Cormorant, Duck, Cat, Dog, FlowerTub, DuneGrass, Puddle,
+        Weeds, Driftwood, CommonProps.Cloud, CommonProps.Stone,
+    ];
 
     internal static readonly SKColor[] HouseColours = [new(236, 200, 120), new(214, 120, 96), new(150, 190, 200), new(240, 236, 222), new(170, 200, 150), new(230, 160, 170)];
     internal static readonly SKColor[] HullColours = [new(190, 60, 50), new(60, 100, 150), new(240, 236, 222), new(60, 130, 110), new(230, 180, 60)];
@@ -39,47 +77,50 @@ internal sealed class HarborGrammar : SceneGrammar
         var seed = rng.NextULong();
         var pierX = rng.Chance(0.7) ? rng.Range(60, 420) : -100;
 
-        var props = new List<Prop>();
-        CommonProps.SkyProps(props, rng, light, horizon, Gull);
-
-        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => Prop.Place(rng, blueprint, x, y, scale, main, accent);
-
-        // Across the bay: a lighthouse on its point and a row of houses.
-        var lx = rng.Chance(0.5) ? rng.Range(40, 140) : rng.Range(340, 440);
-        CommonProps.Place(props, Make(Lighthouse, lx, horizon + 8, rng.Range(0.72f, 0.9f), rng.Chance(0.7) ? new SKColor(200, 56, 50) : new SKColor(60, 90, 150), new SKColor(250, 246, 236)));
-        var houses = rng.Int(3, 7);
-        var hx = lx < 240 ? rng.Range(170, 230) : rng.Range(40, 90);
-        for (var i = 0; i < houses; i++)
+        float QuayAt(float x) => quayTop + (quayLeft ? SlantShare(x) : 1 - SlantShare(x)) * quaySlant;
+        float SlantShare(float x) => x / LevelLayout.PartWidth;
+        // One distance scale for water and quay: 0.6 at the horizon, nearly twice the drawn size at the bottom.
+        float Depth(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
+        var shadowSide = sunX < 240 ? 1f : -1f;
+        PropBlueprint[] afloat = [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe, Buoy, Duck];
+        var composer = new Composer(rng, Depth, shadowSide, horizon + 8)
         {
-            var h = Make(HouseFront, hx + i * rng.Range(36, 46), horizon + 12 + rng.Range(-2, 5), rng.Range(0.85f, 1.05f), rng.Pick(HouseColours), rng.Pick(HullColours));
-            CommonProps.Place(props, h, 0.3f);
-        }
+            // Boats and buoys keep to the water, everything else to the quay.
+            Forbidden = p => p.Blueprint.Grounded && p.Blueprint != Lighthouse && p.Blueprint.Size < 1.3f
+                && (afloat.Contains(p.Blueprint) ? p.Y > QuayAt(p.X) - 3 : p.Y < QuayAt(p.X) + 12),
+        };
+        CommonProps.SkyProps(composer.Props, rng, light, horizon, Gull);
+        (SKColor, SKColor) Dress(ForgeRandom r, PropBlueprint b) => (Colour(r, b), r.Pick(HouseColours));
 
-        // On the water, nearer boats are larger.
-        float WaterScale(float y) => 0.65f + 0.75f * (y - horizon) / (quayTop - horizon);
+        // Across the bay: a lighthouse on its point and a row of houses, sheds and an inn.
+        var lx = rng.Chance(0.5) ? rng.Range(40, 140) : rng.Range(340, 440);
+        composer.Put(Lighthouse, lx, horizon + 8, rng.Chance(0.7) ? new SKColor(200, 56, 50) : new SKColor(60, 90, 150), new SKColor(250, 246, 236));
+        PropBlueprint[] shore = [HouseFront, HouseFront, NetShed, Inn, Boathouse, Fishmonger];
+        var hx = lx < 240 ? rng.Range(150, 200) : rng.Range(20, 60);
         for (var i = rng.Int(4, 8); i > 0; i--)
         {
-            var y = rng.Range(horizon + 30, quayTop - 6);
-            var blueprint = rng.Chance(0.6) ? Sailboat : Rowboat;
-            CommonProps.Place(props, Make(blueprint, rng.Range(30, 450), y, WaterScale(y), rng.Pick(HullColours), rng.Pick(HouseColours)), 0.1f);
-        }
-        for (var i = rng.Int(2, 5); i > 0; i--)
-        {
-            var y = rng.Range(horizon + 20, quayTop - 8);
-            CommonProps.Place(props, Make(Buoy, rng.Range(20, 460), y, WaterScale(y), rng.Chance(0.6) ? new SKColor(220, 60, 50) : new SKColor(240, 190, 60), SKColors.White), 0.05f);
+            var kind = rng.Pick(shore);
+            composer.Put(kind, hx, horizon + 12 + rng.Range(-2, 4), rng.Pick(HouseColours), rng.Pick(HullColours), 0.3f);
+            hx += rng.Range(30, 42);
         }
 
-        // On the quay.
-        PropBlueprint[] quay = [Crate, Barrel, Bollard, Lifebuoy, Lamp, Flag, Anchor, Nets, StandingGull, Crate, Barrel];
-        var count = rng.Int(8, 12);
-        for (var i = 0; i < count * 5 && props.Count(p => p.Y > quayTop) < count; i++)
+        // Moorings: boats gathered near the pier or the quay, buoys between them.
+        var mooringX = pierX > 0 ? pierX : rng.Range(120, 360);
+        composer.Cluster(mooringX, (horizon + quayTop) / 2 + 10, 170, (quayTop - horizon) / 2 - 16, [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe], rng.Int(6, 10), Dress, 0.2f);
+        composer.Cluster(240, (horizon + quayTop) / 2, 220, (quayTop - horizon) / 2 - 10, [Buoy, Buoy, Duck, Cormorant], rng.Int(3, 6), Dress, 0.1f);
+
+        // On the quay: a market of crates and baskets, a mooring corner, lamps along the edge.
+        var market = rng.Range(80, 400);
+        composer.Cluster(market, (quayTop + 350) / 2 + 6, 80, 26, [Crate, FishCrate, Barrel, FishBarrel, BaitBucket, Nets, AppleBasket, SailSack, LobsterPot], rng.Int(8, 12), Dress, 0.4f);
+        var mooring = market < 240 ? rng.Range(300, 430) : rng.Range(50, 180);
+        composer.Cluster(mooring, quayTop + 30, 70, 16, [Bollard, Bollard, Lifebuoy, Anchor, StandingGull, Pelican, Cat, Dog, Driftwood], rng.Int(5, 8), Dress, 0.3f);
+        for (var x = rng.Range(20, 60); x < 470; x += rng.Range(90, 150))
         {
-            var x = rng.Range(16, 464);
-            var y = rng.Range(quayTop + 16, 344);
-            var blueprint = rng.Pick(quay);
-            CommonProps.Place(props, Make(blueprint, x, y, 1.3f + (y - quayTop) / 120f, Colour(rng, blueprint), rng.Pick(HouseColours)), 0.15f);
+            var kind = rng.Pick(new[] { Lamp, Lantern, Pennant, Flag, HarbourSign, Vane });
+            composer.Put(kind, x, QuayAt(x) + rng.Range(14, 24), Colour(rng, kind), rng.Pick(HouseColours), 0.2f);
         }
-        CommonProps.MarkEditable(props);
+        composer.FillGaps((x, y) => y < QuayAt(x) - 3 ? [Buoy, Duck, Dinghy, Canoe, Rowboat] : [Weeds, CommonProps.Stone, Puddle, FlowerTub, DuneGrass, Bollard, BaitBucket, StandingGull, Crate], Dress);
+        var props = composer.Finish();
 
         return new Scene
         {
@@ -105,10 +146,14 @@ internal sealed class HarborGrammar : SceneGrammar
             Props = props,
             Lighting = light.PaintWash,
             Dress = (r, blueprint) => (Colour(r, blueprint), r.Pick(HouseColours)),
+            DepthScale = Depth,
+            GroundTop = horizon + 8,
+            Catalogue = Catalogue,
+            ShadowSide = shadowSide,
             AddZones =
             [
-                new AddZone(30, quayTop + 20, 450, 340, [Crate, Barrel, Bollard, Nets, StandingGull], 1.3f, 1.6f),
-                new AddZone(30, horizon + 40, 450, quayTop - 10, [Buoy, Rowboat], 0.8f, 1f),
+                new AddZone(30, quayTop + Math.Max(0, quaySlant) + 20, 450, 340, [Crate, Barrel, Bollard, Nets, StandingGull, BaitBucket, FishCrate, Weeds], 0.92f, 1.08f),
+                new AddZone(30, horizon + 40, 450, quayTop + Math.Min(0, quaySlant) - 10, [Buoy, Rowboat, Duck, Dinghy], 0.92f, 1.08f),
                 new AddZone(30, 30, 450, horizon - 30, [Gull, CommonProps.Cloud], 0.9f, 1.2f),
             ],
         };
@@ -120,6 +165,14 @@ internal sealed class HarborGrammar : SceneGrammar
         : blueprint == Bollard ? new SKColor(60, 60, 70)
         : blueprint == Anchor ? new SKColor(70, 74, 84)
         : blueprint == Buoy ? (rng.Chance(0.6) ? new SKColor(220, 60, 50) : new SKColor(240, 190, 60))
+        : blueprint == FishCrate || blueprint == FishBarrel || blueprint == Driftwood || blueprint == LobsterPot ? Ink.Hsl(rng.Range(20, 35), 40, rng.Range(40, 55))
+        : blueprint == Pelican || blueprint == Duck ? new SKColor(246, 244, 236)
+        : blueprint == Cormorant ? new SKColor(60, 62, 70)
+        : blueprint == Cat || blueprint == Dog ? Ink.Hsl(rng.Range(20, 40), 40, rng.Range(30, 70))
+        : blueprint == FlowerTub || blueprint == DuneGrass || blueprint == Weeds ? new SKColor(90, 140, 80)
+        : blueprint == Puddle ? new SKColor(130, 150, 170)
+        : blueprint == SailSack ? new SKColor(226, 214, 190)
+        : blueprint == HarbourSign || blueprint == Vane ? Ink.Hsl(rng.Range(20, 40), 40, rng.Range(50, 70))
         : rng.Pick(HullColours);
 
     /// <summary>A wooden jetty running from the quay out into the water, narrowing with distance.</summary>

@@ -5,17 +5,57 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Lagoons: turquoise water, islands with palms, a sandy shore, flamingos, fish, boats and shells.</summary>
 internal sealed class LagoonGrammar : SceneGrammar
 {
-    internal static readonly PropBlueprint Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4 };
+    internal static readonly PropBlueprint Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4, Size = 0.7f, Family = "tree" };
     internal static readonly PropBlueprint Island = new("island", 90, 40, DrawIsland) { Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
-    internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f };
+    internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f, Size = 0.65f };
     internal static readonly PropBlueprint Fish = new("leaping fish", 22, 18, DrawFish) { Mirrorable = true, Shadow = 0 };
-    internal static readonly PropBlueprint Shell = new("shell", 14, 10, DrawShell) { Mirrorable = true, Shadow = 1 };
-    internal static readonly PropBlueprint Starfish = new("starfish", 16, 14, DrawStarfish) { Shadow = 1 };
-    internal static readonly PropBlueprint Crab = new("crab", 20, 12, DrawCrab) { Shadow = 1.2f };
-    internal static readonly PropBlueprint Umbrella = new("parasol", 40, 46, DrawUmbrella) { Mirrorable = true, DetailArea = new SKRect(-20, -48, 22, -28), Shadow = 3 };
+    internal static readonly PropBlueprint Shell = new("shell", 14, 10, DrawShell) { Mirrorable = true, Shadow = 1, Size = 0.6f, Rotatable = true };
+    internal static readonly PropBlueprint Starfish = new("starfish", 16, 14, DrawStarfish) { Shadow = 1, Size = 0.6f, Rotatable = true };
+    internal static readonly PropBlueprint Crab = new("crab", 20, 12, DrawCrab) { Shadow = 1.2f, Size = 0.7f };
+    internal static readonly PropBlueprint Umbrella = new("parasol", 40, 46, DrawUmbrella) { Mirrorable = true, DetailArea = new SKRect(-20, -48, 22, -28), Shadow = 3, Size = 0.9f, Rotatable = true };
     internal static readonly PropBlueprint Hut = new("stilt hut", 44, 56, DrawHut) { Mirrorable = true, DetailArea = new SKRect(-14, -35, 0, -18), Shadow = 0 };
-    internal static readonly PropBlueprint Turtle = new("turtle", 24, 12, DrawTurtle) { Mirrorable = true, Shadow = 1.2f };
-    internal static readonly PropBlueprint Coconuts = new("coconuts", 16, 9, DrawCoconuts) { Shadow = 1 };
+    internal static readonly PropBlueprint Turtle = new("turtle", 24, 12, DrawTurtle) { Mirrorable = true, Shadow = 1.2f, Size = 0.8f };
+    internal static readonly PropBlueprint Coconuts = new("coconuts", 16, 9, DrawCoconuts) { Shadow = 1, Size = 0.6f };
+
+    internal static readonly PropBlueprint Mango = Kit.Tree("mango tree", 70, 90, 0, new SKColor(246, 150, 50), 0.7f);
+    internal static readonly PropBlueprint Frangipani = Kit.Tree("frangipani", 70, 90, 2, null, 0.6f);
+    internal static readonly PropBlueprint Mangrove = Kit.Tree("mangrove", 70, 90, 4, null, 0.7f);
+    internal static readonly PropBlueprint Cypress = Kit.Tree("cypress", 70, 90, 3, null, 0.7f);
+    internal static readonly PropBlueprint Canoe = Kit.Boat("canoe", 40, 12, 0, false, 0.9f);
+    internal static readonly PropBlueprint Outrigger = Kit.Boat("outrigger", 44, 50, 1, false, 0.9f);
+    internal static readonly PropBlueprint Catamaran = Kit.Boat("catamaran", 50, 56, 3, true, 1f);
+    internal static readonly PropBlueprint Pelican = Kit.Bird("pelican", 22, 26, 0.18f, 0.5f, 0.7f);
+    internal static readonly PropBlueprint Heron = Kit.Bird("heron", 18, 40, 0.4f, 1f, 0.7f);
+    internal static readonly PropBlueprint Parrot = Kit.Bird("parrot", 14, 24, 0.14f, 0.3f, 0.6f);
+    internal static readonly PropBlueprint Ibis = Kit.Bird("ibis", 18, 30, 0.3f, 0.8f, 0.65f);
+    internal static readonly PropBlueprint Duck = Kit.Bird("duck", 18, 16, 0.1f, 0.3f, 0.6f);
+    internal static readonly PropBlueprint FruitBasket = Kit.Container("fruit basket", 22, 18, 0, 0, new SKColor(240, 180, 40), 0.7f);
+    internal static readonly PropBlueprint CoolBox = Kit.Container("cool box", 26, 20, 1, 3, SKColors.White, 0.8f);
+    internal static readonly PropBlueprint SandBucket = Kit.Container("sand bucket", 16, 20, 3, 2, SKColors.White, 0.6f);
+    internal static readonly PropBlueprint WaterJar = Kit.Container("water jar", 18, 22, 4, 3, SKColors.White, 0.7f);
+    internal static readonly PropBlueprint CoconutSack = Kit.Container("coconut sack", 20, 24, 5, 0, new SKColor(130, 90, 60), 0.8f);
+    internal static readonly PropBlueprint BeachSign = Kit.Post("beach sign", 30, 44, 0, 0.8f);
+    internal static readonly PropBlueprint FlagPole = Kit.Post("flag pole", 26, 56, 1, 0.9f);
+    internal static readonly PropBlueprint Torch = Kit.Post("tiki torch", 14, 44, 2, 0.8f);
+    internal static readonly PropBlueprint Birdhouse = Kit.Post("birdhouse", 22, 46, 4, 0.8f);
+    internal static readonly PropBlueprint Hibiscus = Kit.Plant("hibiscus", 28, 24, 0, false, new SKColor(230, 50, 70), 0.7f);
+    internal static readonly PropBlueprint Aloe = Kit.Plant("aloe", 24, 26, 1, false, new SKColor(240, 130, 60), 0.7f);
+    internal static readonly PropBlueprint Fern = Kit.Plant("fern", 28, 28, 2, false, new SKColor(250, 240, 200), 0.7f);
+    internal static readonly PropBlueprint Papyrus = Kit.Plant("papyrus", 24, 40, 3, false, new SKColor(230, 220, 150), 0.7f);
+    internal static readonly PropBlueprint TidePool = Kit.Ground("tide pool", 30, 8, 3, 0.8f);
+    internal static readonly PropBlueprint Seaweed = Kit.Ground("seaweed", 22, 14, 2, 0.7f);
+    internal static readonly PropBlueprint Driftwood = Kit.Ground("driftwood", 30, 20, 0, 0.7f);
+    internal static readonly PropBlueprint Fronds = Kit.Ground("palm fronds", 26, 8, 4, 0.8f);
+    internal static readonly PropBlueprint BeachHut = Kit.Building("beach hut", 40, 40, 0, 2, false, 1f);
+    internal static readonly PropBlueprint Boathouse = Kit.Building("boathouse", 56, 44, 1, 2, false, 1f);
+
+    internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
+    [
+        Palm, Island, Flamingo, Fish, Shell, Starfish, Crab, Umbrella, Hut, Turtle, Coconuts, HarborGrammar.Sailboat,
+        Mango, Frangipani, Mangrove, Cypress, Canoe, Outrigger, Catamaran, Pelican, Heron, Parrot, Ibis, Duck, FruitBasket, CoolBox,
+        SandBucket, WaterJar, CoconutSack, BeachSign, FlagPole, Torch, Birdhouse, Hibiscus, Aloe, Fern, Papyrus, TidePool, Seaweed,
+        Driftwood, Fronds, BeachHut, Boathouse, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
+    ];
 
     internal static readonly SKColor[] Bright = [new(240, 90, 90), new(250, 190, 60), new(80, 160, 220), new(240, 240, 230), new(120, 200, 140), new(230, 120, 180)];
 
@@ -31,45 +71,58 @@ internal sealed class LagoonGrammar : SceneGrammar
         var sunY = rng.Range(26, horizon - 40);
         var seed = rng.NextULong();
 
-        var props = new List<Prop>();
+        // The shore is one smooth curve; props keep to the side of it that suits them.
+        var bend1 = shoreLeft + rng.Range(-30, 20);
+        var bend2 = shoreRight + rng.Range(-30, 20);
+        float Shore(float x)
+        {
+            var t = Math.Clamp(x / LevelLayout.PartWidth, 0, 1);
+            var u = 1 - t;
+            return u * u * u * shoreLeft + 3 * u * u * t * bend1 + 3 * u * t * t * bend2 + t * t * t * shoreRight;
+        }
+        float Depth(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
+        var shadowSide = sunX < 240 ? 1f : -1f;
+        PropBlueprint[] wet = [Flamingo, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Heron, Duck];
+        var composer = new Composer(rng, Depth, shadowSide, horizon + 6)
+        {
+            Forbidden = p => p.Blueprint.Grounded && (wet.Contains(p.Blueprint) ? p.Y > Shore(p.X) - 2 : p.Y < Shore(p.X) + 8),
+        };
+        var props = composer.Props;
         CommonProps.SkyProps(props, rng, light, horizon);
-        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => Prop.Place(rng, blueprint, x, y, scale, main, accent);
-        float Shore(float x) => shoreLeft + (shoreRight - shoreLeft) * x / LevelLayout.PartWidth;
-        float WaterScale(float y) => 0.55f + 0.6f * (y - horizon) / (Shore(240) - horizon);
+        (SKColor, SKColor) Dress(ForgeRandom r, PropBlueprint b) => (Colour(r, b), r.Pick(Bright));
+        Prop Unfooted(Prop p)
+        {
+            p.ShadowSide = shadowSide;
+            return p;
+        }
 
         for (var i = rng.Int(1, 3); i > 0; i--)
         {
             var y = rng.Range(horizon + 16, horizon + 50);
-            CommonProps.Place(props, Make(Island, rng.Range(60, 420), y, WaterScale(y) * 1.5f, sand, new SKColor(60, 140, 70)), 0.1f);
+            CommonProps.Place(props, Unfooted(Prop.Place(rng, Island, rng.Range(60, 420), y, Depth(y) * 1.6f, sand, new SKColor(60, 140, 70))), 0.1f);
         }
-        if (rng.Chance(0.6)) CommonProps.Place(props, Make(Hut, rng.Range(40, 440), rng.Range(horizon + 40, horizon + 80), 0.9f, new SKColor(190, 150, 100), new SKColor(220, 190, 110)), 0.1f);
-        for (var i = rng.Int(3, 7); i > 0; i--)
-        {
-            var x = rng.Range(20, 460);
-            var y = rng.Range(horizon + 40, Shore(x) - 6);
-            var blueprint = rng.Chance(0.45) ? Flamingo : rng.Chance(0.5) ? Fish : HarborGrammar.Sailboat;
-            var main = Colour(rng, blueprint);
-            CommonProps.Place(props, Make(blueprint, x, y, WaterScale(y) * (blueprint == HarborGrammar.Sailboat ? 0.9f : 1.3f), main, rng.Pick(Bright)), 0.1f);
-        }
-        // A big palm framing one side, then smaller ones on the beach.
-        var frameLeft = rng.Chance(0.5);
-        props.Add(Make(Palm, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 350), rng.Range(1.9f, 2.3f), new SKColor(50, 128, 64), new SKColor(120, 80, 50)).WithFlip(!frameLeft));
+        if (rng.Chance(0.6)) CommonProps.Place(props, Unfooted(Prop.Place(rng, Hut, rng.Range(40, 440), rng.Range(horizon + 40, horizon + 80), 0.9f, new SKColor(190, 150, 100), new SKColor(220, 190, 110))), 0.1f);
+        // Out on the water: boats, wading birds and leaping fish.
+        composer.Cluster(240, (horizon + Math.Min(shoreLeft, shoreRight)) / 2 + 10, 220, 40, [Flamingo, Flamingo, Heron, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Duck], rng.Int(6, 10), Dress, 0.2f);
         for (var i = rng.Int(1, 4); i > 0; i--)
         {
-            var x = rng.Range(40, 440);
-            var y = rng.Range(Shore(x) + 30, 345);
-            CommonProps.Place(props, Make(Palm, x, y, rng.Range(1.0f, 1.35f), CommonProps.Vary(rng, new SKColor(60, 140, 70), 10, 6), new SKColor(120, 80, 50)), 0.15f);
+            var x = rng.Range(20, 460);
+            var y = rng.Range(horizon + 40, Shore(x) - 10);
+            CommonProps.Place(props, Unfooted(Prop.Place(rng, Fish, x, y, Depth(y) * 0.8f, Colour(rng, Fish), rng.Pick(Bright))), 0.1f);
         }
-        PropBlueprint[] beach = [Shell, Starfish, Crab, Umbrella, Turtle, Coconuts, CommonProps.Stone, Shell, Flamingo];
-        var count = rng.Int(8, 13);
-        for (var i = 0; i < count * 5 && props.Count(p => p.Y > Shore(p.X) + 6) < count; i++)
-        {
-            var x = rng.Range(16, 464);
-            var y = rng.Range(Shore(x) + 14, 344);
-            var blueprint = rng.Pick(beach);
-            CommonProps.Place(props, Make(blueprint, x, y, 1.35f + (y - 260) / 160f, Colour(rng, blueprint), rng.Pick(Bright)), 0.15f);
-        }
-        CommonProps.MarkEditable(props);
+        // A big palm framing one side: scenery cut by the edge, larger than the beach palms because it is nearest.
+        var frameLeft = rng.Chance(0.5);
+        props.Add(Unfooted(Prop.Place(rng, Palm, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 350), Depth(345) * 1.05f, new SKColor(50, 128, 64), new SKColor(120, 80, 50)).WithFlip(!frameLeft)));
+        // On the beach: a grove of palms and trees, a camp with a parasol, a fishing corner by a beach hut.
+        var grove = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
+        composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Cypress, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);
+        var camp = rng.Range(80, 400);
+        composer.Cluster(camp, (Shore(camp) + 350) / 2 + 10, 80, 24, [Umbrella, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutSack, Torch, BeachSign, Parrot], rng.Int(6, 9), Dress, 0.35f);
+        var hutX = rng.Range(60, 420);
+        composer.Put(rng.Chance(0.5) ? BeachHut : Boathouse, hutX, Shore(hutX) + 14, rng.Pick(Bright), rng.Pick(Bright), 0.3f);
+        composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed], rng.Int(4, 7), Dress, 0.3f);
+        composer.FillGaps((x, y) => y < Shore(x) - 2 ? [Duck, Canoe, Flamingo, Heron] : [Shell, Starfish, Crab, Coconuts, CommonProps.Stone, TidePool, Seaweed, Fronds, Turtle, Shell], Dress);
+        composer.Finish();
 
         return new Scene
         {
@@ -90,7 +143,7 @@ internal sealed class LagoonGrammar : SceneGrammar
                 }
                 using var shore = new SKPathBuilder();
                 shore.MoveTo(0, shoreLeft);
-                shore.CubicTo(160, shoreLeft + r.Range(-30, 20), 320, shoreRight + r.Range(-30, 20), LevelLayout.PartWidth, shoreRight);
+                shore.CubicTo(160, bend1, 320, bend2, LevelLayout.PartWidth, shoreRight);
                 shore.LineTo(LevelLayout.PartWidth, LevelLayout.PartHeight);
                 shore.LineTo(0, LevelLayout.PartHeight);
                 shore.Close();
@@ -116,10 +169,14 @@ internal sealed class LagoonGrammar : SceneGrammar
             Props = props,
             Lighting = light.PaintWash,
             Dress = (r, blueprint) => (Colour(r, blueprint), r.Pick(Bright)),
+            DepthScale = Depth,
+            GroundTop = horizon + 6,
+            Catalogue = Catalogue,
+            ShadowSide = shadowSide,
             AddZones =
             [
-                new AddZone(30, Math.Max(shoreLeft, shoreRight) + 20, 450, 340, [Shell, Starfish, Crab, Coconuts, Turtle], 1.4f, 1.8f),
-                new AddZone(30, horizon + 50, 450, Math.Min(shoreLeft, shoreRight) - 10, [Fish, Flamingo], 1f, 1.3f),
+                new AddZone(30, Math.Max(Math.Max(shoreLeft, shoreRight), Math.Max(bend1, bend2)) + 20, 450, 340, [Shell, Starfish, Crab, Coconuts, Turtle, Seaweed, SandBucket], 0.92f, 1.08f),
+                new AddZone(30, horizon + 50, 450, Math.Min(Math.Min(shoreLeft, shoreRight), Math.Min(bend1, bend2)) - 10, [Fish, Flamingo, Duck], 0.92f, 1.08f),
                 new AddZone(30, 30, 450, horizon - 30, [CommonProps.Bird, CommonProps.Cloud], 0.9f, 1.2f),
             ],
         };
@@ -131,7 +188,13 @@ internal sealed class LagoonGrammar : SceneGrammar
         : blueprint == Flamingo ? new SKColor(240, 130, 150)
         : blueprint == Fish ? Ink.Hsl(rng.Range(20, 50), 80, 58)
         : blueprint == CommonProps.Stone ? new SKColor(150, 140, 130)
-        : blueprint == Coconuts ? new SKColor(130, 90, 60)
+        : blueprint == Coconuts || blueprint == Driftwood || blueprint == CoolBox ? new SKColor(130, 90, 60)
+        : blueprint == Palm || blueprint == Mango || blueprint == Mangrove || blueprint == Cypress || blueprint == Hibiscus || blueprint == Aloe || blueprint == Fern || blueprint == Papyrus || blueprint == Seaweed ? Ink.Hsl(rng.Range(100, 140), 50, rng.Range(32, 44))
+        : blueprint == Frangipani ? new SKColor(90, 150, 80)
+        : blueprint == Pelican || blueprint == Heron || blueprint == Duck ? new SKColor(244, 242, 236)
+        : blueprint == Ibis ? new SKColor(220, 80, 60)
+        : blueprint == TidePool ? new SKColor(110, 190, 200)
+        : blueprint == Fronds ? new SKColor(120, 150, 60)
         : rng.Pick(Bright);
 
     private static void DrawPalm(SKCanvas c, Prop p)

@@ -8,17 +8,65 @@ internal sealed class OrchardGrammar : SceneGrammar
     internal static readonly PropBlueprint Barn = new("barn", 96, 78, DrawBarn) { Mirrorable = true, DetailArea = new SKRect(-16, -34, 16, 1), Shadow = 5 };
     internal static readonly PropBlueprint House = new("farmhouse", 74, 70, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-30, -40, -10, -22), Shadow = 4 };
     internal static readonly PropBlueprint Silo = new("silo", 26, 82, DrawSilo) { DetailArea = new SKRect(-8, -70, 8, -50), Shadow = 3 };
-    internal static readonly PropBlueprint Tree = new("fruit tree", 70, 90, DrawTree) { DetailArea = new SKRect(-7, -32, 7, -16), Mirrorable = true, Shadow = 5 };
-    internal static readonly PropBlueprint Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -31, 6, 0), Recolourable = true, Shadow = 2 };
-    internal static readonly PropBlueprint Bale = new("hay bale", 34, 26, DrawBale) { Mirrorable = true, DetailArea = new SKRect(4, -26, 16, -8) };
-    internal static readonly PropBlueprint Pumpkin = new("pumpkin", 22, 17, DrawPumpkin) { Shadow = 2 };
-    internal static readonly PropBlueprint Basket = new("apple basket", 24, 19, DrawBasket) { DetailArea = new SKRect(-10, -19, 10, -12), Shadow = 2 };
-    internal static readonly PropBlueprint Barrow = new("wheelbarrow", 40, 22, DrawBarrow) { Mirrorable = true, Shadow = 2 };
-    internal static readonly PropBlueprint Scarecrow = new("scarecrow", 34, 56, DrawScarecrow) { Mirrorable = true, DetailArea = new SKRect(6, -44, 17, -34), Shadow = 2 };
-    internal static readonly PropBlueprint Hive = new("beehive", 20, 24, DrawHive) { DetailArea = new SKRect(-10, -24, 10, -14), Shadow = 2 };
-    internal static readonly PropBlueprint Sheep = new("sheep", 34, 24, DrawSheep) { Mirrorable = true, Shadow = 2 };
-    internal static readonly PropBlueprint Hen = new("hen", 16, 17, DrawHen) { Mirrorable = true, Shadow = 1.5f };
-    internal static readonly PropBlueprint Mailbox = new("mailbox", 16, 30, DrawMailbox) { Mirrorable = true, DetailArea = new SKRect(4, -30, 9, -18), Shadow = 1.5f };
+    internal static readonly PropBlueprint Tree = new("fruit tree", 70, 90, DrawTree) { DetailArea = new SKRect(-7, -32, 7, -16), Mirrorable = true, Shadow = 5, Size = 0.72f, Family = "tree" };
+    internal static readonly PropBlueprint Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -31, 6, 0), Recolourable = true, Shadow = 2, Size = 0.55f };
+    internal static readonly PropBlueprint Bale = new("hay bale", 34, 26, DrawBale) { Mirrorable = true, DetailArea = new SKRect(4, -26, 16, -8), Size = 0.5f };
+    internal static readonly PropBlueprint Pumpkin = new("pumpkin", 22, 17, DrawPumpkin) { Shadow = 2, Size = 0.42f };
+    internal static readonly PropBlueprint Basket = new("apple basket", 24, 19, DrawBasket) { DetailArea = new SKRect(-10, -19, 10, -12), Shadow = 2, Size = 0.45f, Family = "basket" };
+    internal static readonly PropBlueprint Barrow = new("wheelbarrow", 40, 22, DrawBarrow) { Mirrorable = true, Shadow = 2, Size = 0.5f, Rotatable = true };
+    internal static readonly PropBlueprint Scarecrow = new("scarecrow", 34, 56, DrawScarecrow) { Mirrorable = true, DetailArea = new SKRect(6, -44, 17, -34), Shadow = 2, Size = 0.55f, Rotatable = true };
+    internal static readonly PropBlueprint Hive = new("beehive", 20, 24, DrawHive) { DetailArea = new SKRect(-10, -24, 10, -14), Shadow = 2, Size = 0.45f };
+    internal static readonly PropBlueprint Sheep = new("sheep", 34, 24, DrawSheep) { Mirrorable = true, Shadow = 2, Size = 0.55f };
+    internal static readonly PropBlueprint Hen = new("hen", 16, 17, DrawHen) { Mirrorable = true, Shadow = 1.5f, Size = 0.5f };
+    internal static readonly PropBlueprint Mailbox = new("mailbox", 16, 30, DrawMailbox) { Mirrorable = true, DetailArea = new SKRect(4, -30, 9, -18), Shadow = 1.5f, Size = 0.5f, Rotatable = true };
+
+    internal static readonly PropBlueprint AppleTree = Kit.Tree("apple tree", 70, 90, 0, new SKColor(214, 48, 40), 0.72f);
+    internal static readonly PropBlueprint PearTree = Kit.Tree("pear tree", 70, 90, 1, new SKColor(214, 200, 70), 0.72f);
+    internal static readonly PropBlueprint PlumTree = Kit.Tree("plum tree", 70, 90, 2, new SKColor(120, 50, 110), 0.72f);
+    internal static readonly PropBlueprint CherryTree = Kit.Tree("cherry tree", 70, 90, 4, new SKColor(170, 20, 40), 0.72f);
+    internal static readonly PropBlueprint PeachTree = Kit.Tree("peach tree", 70, 90, 0, new SKColor(246, 160, 90), 0.72f);
+    internal static readonly PropBlueprint BlossomTree = Kit.Tree("blossom tree", 70, 90, 0, null, 0.72f);
+    internal static readonly PropBlueprint Poplar = Kit.Tree("poplar", 70, 90, 3, null, 0.8f);
+    internal static readonly PropBlueprint Willow = Kit.Tree("willow", 70, 90, 4, null, 0.8f);
+    internal static readonly PropBlueprint Cottage = Kit.Building("cottage", 70, 62, 0, 3, true, 0.95f);
+    internal static readonly PropBlueprint Henhouse = Kit.Building("henhouse", 44, 40, 0, 2, false, 0.7f);
+    internal static readonly PropBlueprint Stable = Kit.Building("stable", 84, 60, 1, 4, false, 1f);
+    internal static readonly PropBlueprint Shed = Kit.Building("tool shed", 48, 44, 3, 2, false, 0.75f);
+    internal static readonly PropBlueprint Cow = Kit.Animal("cow", 40, 30, 0.38f, 2, 0, 0.75f);
+    internal static readonly PropBlueprint Pig = Kit.Animal("pig", 32, 20, 0.28f, 0, 1, 0.55f);
+    internal static readonly PropBlueprint Goat = Kit.Animal("goat", 30, 28, 0.4f, 2, 0, 0.5f);
+    internal static readonly PropBlueprint Horse = Kit.Animal("horse", 42, 40, 0.46f, 0, 2, 0.85f);
+    internal static readonly PropBlueprint Dog = Kit.Animal("farm dog", 28, 22, 0.36f, 1, 2, 0.45f);
+    internal static readonly PropBlueprint Lamb = Kit.Animal("lamb", 26, 20, 0.36f, 1, 0, 0.42f, woolly: true);
+    internal static readonly PropBlueprint Duck = Kit.Bird("duck", 18, 16, 0.1f, 0.3f, 0.45f);
+    internal static readonly PropBlueprint Goose = Kit.Bird("goose", 20, 26, 0.14f, 0.8f, 0.55f);
+    internal static readonly PropBlueprint Rooster = Kit.Bird("rooster", 18, 22, 0.2f, 0.5f, 0.5f);
+    internal static readonly PropBlueprint PearBasket = Kit.Container("pear basket", 24, 20, 0, 0, new SKColor(210, 200, 80), 0.45f, "basket");
+    internal static readonly PropBlueprint AppleCrate = Kit.Container("apple crate", 26, 22, 1, 0, new SKColor(206, 50, 40), 0.5f, "basket");
+    internal static readonly PropBlueprint RainBarrel = Kit.Container("rain barrel", 22, 28, 2, 3, SKColors.White, 0.55f);
+    internal static readonly PropBlueprint MilkPail = Kit.Container("milk pail", 18, 20, 3, 3, SKColors.White, 0.4f);
+    internal static readonly PropBlueprint GrainSack = Kit.Container("grain sack", 20, 24, 5, 2, new SKColor(222, 190, 110), 0.45f);
+    internal static readonly PropBlueprint Signpost = Kit.Post("signpost", 30, 44, 0, 0.6f);
+    internal static readonly PropBlueprint Weathervane = Kit.Post("weathervane", 26, 50, 3, 0.65f);
+    internal static readonly PropBlueprint BirdhousePost = Kit.Post("birdhouse post", 22, 46, 4, 0.6f);
+    internal static readonly PropBlueprint Sunflowers = Kit.Plant("sunflowers", 26, 46, 3, false, new SKColor(250, 200, 40), 0.6f);
+    internal static readonly PropBlueprint Lavender = Kit.Plant("lavender", 26, 22, 1, false, new SKColor(150, 110, 200), 0.45f);
+    internal static readonly PropBlueprint Geranium = Kit.Plant("potted geranium", 20, 24, 0, true, new SKColor(220, 50, 60), 0.4f);
+    internal static readonly PropBlueprint Cabbages = Kit.Plant("cabbages", 28, 16, 0, false, new SKColor(180, 210, 120), 0.45f);
+    internal static readonly PropBlueprint LogPile = Kit.Ground("log pile", 30, 20, 0, 0.5f);
+    internal static readonly PropBlueprint Mushrooms = Kit.Ground("mushrooms", 22, 12, 1, 0.35f);
+    internal static readonly PropBlueprint Tuft = Kit.Ground("grass tuft", 22, 14, 2, 0.45f);
+    internal static readonly PropBlueprint Puddle = Kit.Ground("puddle", 30, 8, 3, 0.6f);
+    internal static readonly PropBlueprint Leaves = Kit.Ground("fallen leaves", 26, 8, 4, 0.5f);
+
+    internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
+    [
+        Barn, House, Silo, Tree, Fence, Bale, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Hen, Mailbox,
+        AppleTree, PearTree, PlumTree, CherryTree, PeachTree, BlossomTree, Poplar, Willow, Cottage, Henhouse, Stable, Shed,
+        Cow, Pig, Goat, Horse, Dog, Lamb, Duck, Goose, Rooster, PearBasket, AppleCrate, RainBarrel, MilkPail, GrainSack,
+        Signpost, Weathervane, BirdhousePost, Sunflowers, Lavender, Geranium, Cabbages, LogPile, Mushrooms, Tuft, Puddle, Leaves,
+        CommonProps.Bush, CommonProps.Flowers, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
+    ];
 
     internal static readonly SKColor[] FruitColours = [new(214, 48, 40), new(238, 186, 52), new(160, 36, 70), new(240, 130, 40), new(150, 190, 60)];
     internal static readonly SKColor[] BarnColours = [new(176, 52, 40), new(120, 84, 56), new(70, 110, 140), new(196, 150, 60), new(90, 120, 70)];
@@ -38,34 +86,15 @@ internal sealed class OrchardGrammar : SceneGrammar
         var fieldHue = rng.Range(35, 60);
         var pond = layout == 2 ? SKRect.Create(rng.Range(60, 300), horizon + rng.Range(40, 80), rng.Range(110, 160), rng.Range(36, 52)) : SKRect.Empty;
 
-        var props = new List<Prop>();
-        CommonProps.SkyProps(props, rng, light, horizon);
-
-        float Persp(float y) => 0.55f + 0.7f * (y - horizon) / (LevelLayout.PartHeight - horizon);
-
-        Prop Make(PropBlueprint blueprint, float x, float y, SKColor main, SKColor accent, float scaleJitter = 0.12f) => new()
+        // Nearer things are larger: 0.6 of their size at the horizon, nearly twice it at the bottom edge.
+        float Persp(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
+        var shadowSide = sunX < 240 ? 1f : -1f;
+        var composer = new Composer(rng, Persp, shadowSide, horizon + 6)
         {
-            Blueprint = blueprint,
-            X = x,
-            Y = y,
-            Scale = Persp(y) * rng.Range(1 - scaleJitter, 1 + scaleJitter),
-            Main = main,
-            Accent = accent,
-            Flip = rng.Chance(0.5),
-            Detail = rng.Chance(0.3),
-            Variant = rng.Int(0, 10000),
-            Depth = y,
+            Forbidden = p => p.Blueprint.Grounded && !pond.IsEmpty && !SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty,
         };
-        bool Dry(Prop p) => pond.IsEmpty || SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty;
-
-        // One or two farm buildings, near the horizon or, in a farmyard, in the middle distance.
-        var buildingLeft = rng.Chance(0.5);
-        var by = horizon + (layout == 1 ? rng.Range(60, 90) : rng.Range(26, 50));
-        var bx = buildingLeft ? rng.Range(70, 170) : rng.Range(310, 410);
-        var barnColour = rng.Pick(BarnColours);
-        var building = Make(rng.Chance(0.6) ? Barn : House, bx, by, CommonProps.Vary(rng, barnColour, 6), new SKColor(244, 236, 220));
-        if (Dry(building)) CommonProps.Place(props, building);
-        if (rng.Chance(0.55)) CommonProps.Place(props, Make(Silo, bx + (buildingLeft ? 62 : -62) * Persp(by), by - 2, new SKColor(170, 176, 180), barnColour), 0.15f);
+        if (!pond.IsEmpty) composer.Filled.Add(pond);
+        CommonProps.SkyProps(composer.Props, rng, light, horizon);
 
         var fruit = rng.Pick(FruitColours);
         var leaves = season switch
@@ -74,57 +103,63 @@ internal sealed class OrchardGrammar : SceneGrammar
             1 => Ink.Hsl(rng.Range(100, 125), 48, 34),
             _ => Ink.Hsl(rng.Range(30, 60), 62, 44),
         };
-        SKColor TreeColour() => season == 0 && rng.Chance(0.4) ? Ink.Hsl(rng.Range(330, 350), 60, 82) : CommonProps.Vary(rng, leaves, season == 2 ? 18 : 8, 5);
-        if (layout == 0)
-        {
-            // Rows of fruit trees running into the distance.
-            var rows = rng.Int(2, 4);
-            for (var row = 0; row < rows; row++)
-            {
-                var y = horizon + 30 + row * (300 - horizon) / rows + rng.Range(-6, 6);
-                var step = 70 * Persp(y) + rng.Range(6, 16);
-                for (var x = rng.Range(10, step); x < 470; x += step)
-                {
-                    if (rng.Chance(0.2)) continue;
-                    CommonProps.Place(props, Make(Tree, x, y + rng.Range(-3, 3), TreeColour(), fruit, 0.06f), 0.35f);
-                }
-            }
-        }
-        else
-        {
-            var trees = rng.Int(layout == 1 ? 3 : 5, layout == 1 ? 6 : 9);
-            for (var i = 0; i < trees * 3 && props.Count(p => p.Blueprint == Tree) < trees; i++)
-            {
-                var t = Make(Tree, rng.Range(20, 460), rng.Range(horizon + 24, 330), TreeColour(), rng.Chance(0.8) ? fruit : rng.Pick(FruitColours));
-                if (Dry(t)) CommonProps.Place(props, t, 0.2f);
-            }
-        }
-        if (rng.Chance(0.7))
-        {
-            var fy = rng.Range(horizon + 50, 320);
-            var fx = rng.Range(20, 140);
-            var fenceColour = rng.Chance(0.5) ? new SKColor(236, 226, 204) : new SKColor(150, 110, 76);
-            for (var i = 0; i < rng.Int(2, 5); i++)
-            {
-                var f = Make(Fence, fx + i * 78 * Persp(fy), fy, fenceColour, fenceColour, 0);
-                if (Dry(f)) CommonProps.Place(props, f, 0.1f);
-            }
-        }
-        PropBlueprint[] small = season == 2
-            ? [Bale, Pumpkin, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Hen, Mailbox, CommonProps.Bush, CommonProps.Stone]
-            : [Bale, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Sheep, Hen, Mailbox, CommonProps.Bush, CommonProps.Flowers, CommonProps.Flowers, CommonProps.Stone];
-        var smallCount = rng.Int(9, 14);
-        var placed = 0;
-        for (var i = 0; i < smallCount * 5 && placed < smallCount; i++)
-        {
-            var blueprint = rng.Pick(small);
-            var y = rng.Range(horizon + 20, 345);
-            var p = Make(blueprint, rng.Range(16, 464), y, SmallColour(rng, blueprint, grass), rng.Pick(FruitColours));
-            if (Dry(p) && CommonProps.Place(props, p, 0.15f)) placed++;
-        }
-        CommonProps.MarkEditable(props);
+        SKColor TreeColour(PropBlueprint b) => b == BlossomTree ? Ink.Hsl(rng.Range(330, 350), 60, 82) : CommonProps.Vary(rng, leaves, season == 2 ? 18 : 8, 5);
+        (SKColor, SKColor) Dress(ForgeRandom r, PropBlueprint b) => b.Family == "tree" ? (TreeColour(b), fruit) : (SmallColour(r, b, grass), Accent(r, b));
 
-        var addKinds = new PropBlueprint[] { Pumpkin, Basket, Hen, Sheep, CommonProps.Bush, CommonProps.Flowers, Bale, Hive, CommonProps.Stone };
+        // The farm: a main building with its neighbours, and a yard of animals and tools in front of it.
+        var buildingLeft = rng.Chance(0.5);
+        var by = horizon + (layout == 1 ? rng.Range(55, 80) : rng.Range(24, 44));
+        var bx = buildingLeft ? rng.Range(70, 170) : rng.Range(310, 410);
+        var barnColour = rng.Pick(BarnColours);
+        PropBlueprint[] mains = [Barn, House, Cottage, Stable];
+        composer.Put(rng.Pick(mains), bx, by, CommonProps.Vary(rng, barnColour, 6), new SKColor(244, 236, 220));
+        var side = buildingLeft ? 1 : -1;
+        PropBlueprint[] neighbours = [Silo, Henhouse, Shed, Silo, Cottage];
+        composer.Put(rng.Pick(neighbours), bx + side * 70 * Persp(by), by - 2, new SKColor(190, 176, 160), barnColour, 0.2f);
+        if (rng.Chance(0.6)) composer.Put(rng.Pick(neighbours), bx - side * 64 * Persp(by), by + 4, CommonProps.Vary(rng, barnColour, 10), new SKColor(244, 236, 220), 0.2f);
+        var yardY = by + rng.Range(24, 44);
+        composer.Cluster(bx + side * 20, yardY, 90, 20, [Hen, Hen, Rooster, Duck, Goose, Dog, MilkPail, GrainSack, Barrow, RainBarrel, Bale, Pumpkin, Mailbox, Weathervane], rng.Int(8, 12), Dress);
+        var fenceY = yardY + rng.Range(22, 34);
+        var fenceColour = rng.Chance(0.5) ? new SKColor(236, 226, 204) : new SKColor(150, 110, 76);
+        for (var i = 0; i < rng.Int(2, 4); i++) composer.Put(Fence, bx - side * 40 + side * i * 80 * Persp(fenceY) * Fence.Size, fenceY, fenceColour, fenceColour, 0.15f);
+
+        // The orchard: rows of fruit trees of a few kinds, baskets and crates under them.
+        PropBlueprint[] trees = season == 0 ? [AppleTree, PearTree, CherryTree, BlossomTree, Tree, PlumTree] : [AppleTree, PearTree, PlumTree, PeachTree, Tree, CherryTree];
+        var orchardLeft = !buildingLeft;
+        var rows = layout == 0 ? rng.Int(3, 5) : rng.Int(2, 3);
+        for (var row = 0; row < rows; row++)
+        {
+            var y = horizon + 30 + row * (LevelLayout.PartHeight - 40 - horizon) / rows + rng.Range(-6, 6);
+            var step = 62 * Persp(y) * Tree.Size + rng.Range(4, 10);
+            var x0 = orchardLeft ? rng.Range(0, 30) : rng.Range(200, 260);
+            var rowKind = rng.Pick(trees);
+            for (var x = x0; x < x0 + (layout == 0 ? 480 : 260); x += step)
+            {
+                if (rng.Chance(0.15)) continue;
+                var kind = rng.Chance(0.7) ? rowKind : rng.Pick(trees);
+                composer.Put(kind, x, y + rng.Range(-3, 3), TreeColour(kind), rng.Chance(0.8) ? fruit : rng.Pick(FruitColours), 0.45f);
+                if (rng.Chance(0.35)) composer.Cluster(x + 16 * Persp(y), y + 6, 12, 4, [Basket, PearBasket, AppleCrate, Pumpkin, Mushrooms, Leaves], 1, Dress, 0.4f);
+            }
+        }
+        // A few trees standing apart, tall ones at the back.
+        composer.Cluster(240, horizon + 18, 240, 10, [Poplar, Willow, AppleTree, PearTree], rng.Int(2, 5), Dress, 0.3f);
+
+        // A pasture with its animals, and a garden patch.
+        var pastureX = rng.Range(80, 400);
+        var pastureY = rng.Range(horizon + 60, 300);
+        PropBlueprint[] pasture = season == 2 ? [Sheep, Cow, Goat, Horse, Pig, Bale, Bale] : [Sheep, Sheep, Lamb, Cow, Goat, Horse, Pig];
+        composer.Cluster(pastureX, pastureY, 90, 30, pasture, rng.Int(6, 10), Dress);
+        PropBlueprint[] garden = season == 2
+            ? [Pumpkin, Pumpkin, Cabbages, Scarecrow, Hive, Signpost, BirdhousePost, Geranium]
+            : [Sunflowers, Lavender, Cabbages, Scarecrow, Hive, Signpost, BirdhousePost, Geranium, CommonProps.Flowers];
+        composer.Cluster(rng.Range(60, 420), rng.Range(horizon + 90, 330), 80, 26, garden, rng.Int(7, 11), Dress);
+        PropBlueprint[] fillers = season == 2
+            ? [Tuft, CommonProps.Stone, Leaves, Mushrooms, LogPile, CommonProps.Bush, Pumpkin, Puddle, Hen]
+            : [Tuft, CommonProps.Stone, CommonProps.Flowers, Mushrooms, LogPile, CommonProps.Bush, Lavender, Puddle, Hen, Duck];
+        composer.FillGaps(fillers, Dress);
+        var props = composer.Finish();
+
+        var addKinds = new PropBlueprint[] { Pumpkin, Basket, Hen, Sheep, CommonProps.Bush, CommonProps.Flowers, Bale, Hive, CommonProps.Stone, Duck, Goose, MilkPail, Mushrooms, Lavender, Tuft };
         return new Scene
         {
             Backdrop = canvas =>
@@ -139,12 +174,17 @@ internal sealed class OrchardGrammar : SceneGrammar
             },
             Props = props,
             Lighting = light.PaintWash,
-            AddZones = [new AddZone(20, horizon + 40, 460, 340, addKinds, 0.8f, 1.1f), new AddZone(30, 30, 450, horizon - 30, [CommonProps.Bird, CommonProps.Cloud], 0.9f, 1.2f)],
+            AddZones = [new AddZone(20, horizon + 40, 460, 340, addKinds, 0.92f, 1.08f), new AddZone(30, 30, 450, horizon - 30, [CommonProps.Bird, CommonProps.Cloud], 0.9f, 1.2f)],
+            DepthScale = Persp,
+            GroundTop = horizon + 6,
+            Filled = composer.Filled,
+            Catalogue = Catalogue,
+            ShadowSide = shadowSide,
             Recolour = (r, p) => p.Blueprint == Sheep ? (p.Main.Red > 150 ? new SKColor(70, 62, 60) : new SKColor(246, 242, 232))
-                : p.Blueprint == Tree ? (season == 2 ? Ink.Hsl(r.Range(100, 120), 48, 36) : Ink.Hsl(r.Range(20, 45), 70, 48))
+                : p.Blueprint.Family == "tree" ? (season == 2 ? Ink.Hsl(r.Range(100, 120), 48, 36) : Ink.Hsl(r.Range(20, 45), 70, 48))
                 : p.Blueprint == CommonProps.Cloud ? Ink.Hsl(r.Range(320, 360), 60, 82)
                 : Ink.HueShift(p.Main, r.Chance(0.5) ? 120 : -120),
-            Dress = (r, blueprint) => (SmallColour(r, blueprint, grass), r.Pick(FruitColours)),
+            Dress = (r, blueprint) => (SmallColour(r, blueprint, grass), Accent(r, blueprint)),
         };
     }
 
@@ -164,8 +204,32 @@ internal sealed class OrchardGrammar : SceneGrammar
         }
     }
 
+    private static SKColor Accent(ForgeRandom rng, PropBlueprint blueprint)
+    {
+        if (blueprint == Cow) return rng.Chance(0.5) ? new SKColor(50, 40, 40) : new SKColor(140, 80, 50);
+        if (blueprint == Pig) return new SKColor(200, 130, 120);
+        if (blueprint == Goat || blueprint == Horse || blueprint == Dog || blueprint == Lamb) return Ink.Hsl(rng.Range(20, 35), 40, rng.Range(25, 60));
+        return rng.Pick(FruitColours);
+    }
+
     private static SKColor SmallColour(ForgeRandom rng, PropBlueprint blueprint, SKColor grass)
     {
+        if (blueprint == Cow) return rng.Chance(0.6) ? new SKColor(246, 242, 236) : new SKColor(170, 110, 70);
+        if (blueprint == Pig) return new SKColor(240, 180, 170);
+        if (blueprint == Goat || blueprint == Lamb) return rng.Chance(0.7) ? new SKColor(240, 236, 226) : new SKColor(150, 140, 130);
+        if (blueprint == Horse) return Ink.Hsl(rng.Range(18, 30), 50, rng.Range(28, 45));
+        if (blueprint == Dog) return Ink.Hsl(rng.Range(25, 40), 50, rng.Range(40, 65));
+        if (blueprint == Duck || blueprint == Goose) return rng.Chance(0.7) ? new SKColor(248, 246, 238) : new SKColor(150, 120, 90);
+        if (blueprint == Rooster) return new SKColor(170, 70, 40);
+        if (blueprint == AppleCrate || blueprint == RainBarrel || blueprint == LogPile) return Ink.Hsl(rng.Range(22, 34), 45, rng.Range(38, 50));
+        if (blueprint == PearBasket) return new SKColor(196, 150, 90);
+        if (blueprint == MilkPail) return new SKColor(180, 186, 190);
+        if (blueprint == GrainSack) return new SKColor(214, 190, 140);
+        if (blueprint == Sunflowers || blueprint == Lavender || blueprint == Geranium || blueprint == Cabbages || blueprint == Tuft) return Ink.Mix(grass, new SKColor(40, 110, 50), 0.4f);
+        if (blueprint == Mushrooms) return rng.Chance(0.6) ? new SKColor(200, 50, 40) : new SKColor(200, 160, 110);
+        if (blueprint == Puddle) return new SKColor(120, 150, 170);
+        if (blueprint == Leaves) return Ink.Hsl(rng.Range(15, 45), 70, 50);
+        if (blueprint == Signpost || blueprint == BirdhousePost || blueprint == Weathervane) return Ink.Hsl(rng.Range(20, 40), 40, rng.Range(45, 65));
         if (blueprint == Sheep) return rng.Chance(0.85) ? new SKColor(246, 242, 232) : new SKColor(70, 62, 60);
         if (blueprint == Pumpkin) return Ink.Hsl(rng.Range(22, 34), 80, 52);
         if (blueprint == Bale) return new SKColor(222, 184, 96);

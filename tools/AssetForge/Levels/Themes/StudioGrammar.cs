@@ -6,17 +6,47 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 internal sealed class StudioGrammar : SceneGrammar
 {
     internal static readonly PropBlueprint Easel = new("easel", 64, 104, DrawEasel) { DetailArea = new SKRect(-28, -96, 28, -50), Shadow = 4 };
-    internal static readonly PropBlueprint Canvas = new("canvas", 36, 44, DrawCanvas) { DetailArea = new SKRect(-15, -42, 15, -2), Shadow = 2 };
+    internal static readonly PropBlueprint Canvas = new("canvas", 36, 44, DrawCanvas) { Rotatable = true, DetailArea = new SKRect(-15, -42, 15, -2), Shadow = 2 };
     internal static readonly PropBlueprint Frame = new("wall picture", 34, 28, DrawFrame) { DetailArea = new SKRect(-13, -24, 13, -4), Shadow = 0 };
     internal static readonly PropBlueprint Pot = new("paint pot", 14, 14, DrawPot) { Shadow = 1.5f };
     internal static readonly PropBlueprint Jar = new("brush jar", 16, 31, DrawJar) { Mirrorable = true, DetailArea = new SKRect(-8, -31, 8, -13), Shadow = 1.5f };
-    internal static readonly PropBlueprint Plant = new("potted plant", 30, 50, DrawPlant) { Mirrorable = true, DetailArea = new SKRect(-13, -47, 14, -29), Shadow = 2 };
-    internal static readonly PropBlueprint Stool = new("stool", 26, 42, DrawStool) { DetailArea = new SKRect(-9, -41, 10, -29), Shadow = 2 };
+    internal static readonly PropBlueprint Plant = new("potted plant", 30, 50, DrawPlant) { Mirrorable = true, Family = "potted plant", DetailArea = new SKRect(-13, -47, 14, -29), Shadow = 2 };
+    internal static readonly PropBlueprint Stool = new("stool", 26, 42, DrawStool) { Family = "seat", DetailArea = new SKRect(-9, -41, 10, -29), Shadow = 2 };
     internal static readonly PropBlueprint Palette = new("palette", 26, 8, DrawPalette) { Mirrorable = true, Recolourable = false, Shadow = 1 };
     internal static readonly PropBlueprint Books = new("books", 24, 18, DrawBooks) { Mirrorable = true, Shadow = 1.5f };
     internal static readonly PropBlueprint Cat = new("cat", 44, 25, DrawCat) { Mirrorable = true, Shadow = 2 };
     internal static readonly PropBlueprint Lamp = new("hanging lamp", 24, 60, DrawLamp) { DetailArea = new SKRect(-11, -20, 11, 0), Shadow = 0, Recolourable = true };
     internal static readonly PropBlueprint Teapot = new("teapot", 22, 16, DrawTeapot) { Mirrorable = true, Shadow = 1.5f };
+
+    internal static readonly PropBlueprint PencilPot = Kit.Container("pencil pot", 14, 26, 4, 2, SKColors.White, 0.8f);
+    internal static readonly PropBlueprint PaintBucket = Kit.Container("paint bucket", 18, 20, 3, 3, SKColors.White, 0.9f);
+    internal static readonly PropBlueprint RagCrate = Kit.Container("rag crate", 26, 20, 1, 3, SKColors.White, 1f);
+    internal static readonly PropBlueprint ClaySack = Kit.Container("clay sack", 20, 24, 5, 3, SKColors.White, 1f);
+    internal static readonly PropBlueprint FruitBowl = Kit.Container("fruit bowl", 22, 16, 4, 0, new SKColor(230, 120, 50), 0.9f);
+    internal static readonly PropBlueprint BrushTin = Kit.Container("brush tin", 14, 26, 3, 2, SKColors.White, 0.8f);
+    internal static readonly PropBlueprint Fern = Kit.Plant("potted fern", 28, 40, 2, true, new SKColor(240, 240, 230), 1f);
+    internal static readonly PropBlueprint Cactus = Kit.Plant("cactus", 18, 30, 1, true, new SKColor(240, 110, 150), 0.9f);
+    internal static readonly PropBlueprint Vase = Kit.Plant("vase of flowers", 20, 34, 3, true, new SKColor(240, 200, 60), 0.9f);
+    internal static readonly PropBlueprint Geranium = Kit.Plant("geranium", 20, 24, 0, true, new SKColor(220, 50, 60), 0.9f);
+    internal static readonly PropBlueprint Dog = Kit.Animal("studio dog", 30, 22, 0.34f, 1, 2, 1f);
+    internal static readonly PropBlueprint Parrot = Kit.Bird("parrot", 14, 24, 0.14f, 0.3f, 0.8f);
+    internal static readonly PropBlueprint Canary = Kit.Bird("canary", 12, 14, 0.14f, 0.2f, 0.7f);
+    internal static readonly PropBlueprint Dollhouse = Kit.Building("dollhouse", 34, 36, 0, 3, true, 0.9f);
+    internal static readonly PropBlueprint ModelShop = Kit.Building("model shop", 32, 30, 3, 2, false, 0.9f);
+    internal static readonly PropBlueprint FloorLamp = Kit.Post("floor lamp", 18, 70, 2, 0.75f);
+    internal static readonly PropBlueprint ShopSign = Kit.Post("studio sign", 26, 40, 0, 1f);
+    internal static readonly PropBlueprint Spill = Kit.Ground("paint spill", 28, 8, 3, 1f);
+    internal static readonly PropBlueprint Scraps = Kit.Ground("paper scraps", 26, 8, 4, 1f);
+    internal static readonly PropBlueprint LogBasket = Kit.Ground("log basket", 28, 20, 0, 1f);
+
+    internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
+    [
+        Easel, Canvas, Frame, Pot, Jar, Plant, Stool, Palette, Books, Cat, Lamp, Teapot,
+        PencilPot, PaintBucket, RagCrate, ClaySack, FruitBowl, BrushTin, Fern, Cactus, Vase, Geranium, Dog, Parrot, Canary,
+        Dollhouse, ModelShop, FloorLamp, ShopSign, Spill, Scraps, LogBasket,
+        StudioProps.Globe, StudioProps.Clock, StudioProps.Bust, StudioProps.Chair, StudioProps.Table, StudioProps.Bottle,
+        StudioProps.Rolls, StudioProps.Sketchbook,
+    ];
 
     internal static readonly SKColor[] PaintColours = [new(220, 60, 50), new(240, 190, 50), new(60, 120, 200), new(80, 170, 100), new(160, 80, 170), new(240, 130, 60), new(240, 240, 235)];
 
@@ -33,9 +63,17 @@ internal sealed class StudioGrammar : SceneGrammar
         var winBottom = floorY - rng.Range(50, 80);
         var seed = rng.NextULong();
 
-        var props = new List<Prop>();
-        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent) => Prop.Place(rng, blueprint, x, y, scale, main, accent);
-        float FloorScale(float y) => 1.05f + 0.65f * (y - floorY) / (LevelLayout.PartHeight - floorY);
+        float FloorScale(float y) => 1.05f + 0.65f * Math.Clamp((y - floorY) / (LevelLayout.PartHeight - floorY), 0, 1);
+        var shadowSide = winX + winW / 2 < 240 ? 1f : -1f;
+        var composer = new Composer(rng, FloorScale, shadowSide, floorY + 4);
+        var props = composer.Props;
+        Prop Make(PropBlueprint blueprint, float x, float y, float scale, SKColor main, SKColor accent)
+        {
+            var p = Prop.Place(rng, blueprint, x, y, scale, main, accent).Unfooted();
+            p.ShadowSide = shadowSide;
+            return p;
+        }
+        (SKColor, SKColor) Dress(ForgeRandom r, PropBlueprint b) => (Colour(r, b, wood), r.Pick(PaintColours));
         var shelfLeft = winX > 200;
         var shelfX0 = shelfLeft ? rng.Range(16, Math.Max(20, winX - 150)) : rng.Range(winX + winW + 14, Math.Max(winX + winW + 16, 330));
         var shelfX1 = Math.Min(shelfLeft ? winX - 14 : 468, shelfX0 + rng.Range(100, 150));
@@ -43,11 +81,12 @@ internal sealed class StudioGrammar : SceneGrammar
         var hasShelf = shelfX1 - shelfX0 > 60;
         var curtain = Ink.Hsl(rng.Range(0, 360), 45, 55);
 
-        // Pictures on the wall beside the window, hanging lamps from the ceiling.
-        for (var i = rng.Int(2, 5); i > 0; i--)
+        // Pictures and a clock on the wall beside the window, hanging lamps from the ceiling.
+        for (var i = rng.Int(3, 6); i > 0; i--)
         {
             var x = rng.Chance(0.5) ? rng.Range(20, winX - 20) : rng.Range(winX + winW + 20, 460);
-            CommonProps.Place(props, Make(Frame, x, rng.Range(60, floorY - 40), rng.Range(0.9f, 1.3f), Ink.Hsl(rng.Range(20, 50), 50, 50), rng.Pick(PaintColours)).WithDepth(-50), 0.05f);
+            var kind = i == 1 ? StudioProps.Clock : Frame;
+            CommonProps.Place(props, Make(kind, x, rng.Range(60, floorY - 40), rng.Range(0.9f, 1.3f), Ink.Hsl(rng.Range(20, 50), 50, 50), rng.Pick(PaintColours)).WithDepth(-50), 0.05f);
         }
         for (var i = rng.Int(1, 3); i > 0; i--)
         {
@@ -55,28 +94,27 @@ internal sealed class StudioGrammar : SceneGrammar
         }
         if (hasShelf)
         {
-            PropBlueprint[] shelf = [Books, Jar, Pot, Plant, Teapot, Books, Pot];
-            for (var x = shelfX0 + 12; x < shelfX1 - 10; x += rng.Range(20, 34))
+            PropBlueprint[] shelf = [Books, Jar, Pot, Plant, Teapot, Books, StudioProps.Bottle, PencilPot, Cactus, Canary, StudioProps.Globe, Vase];
+            for (var x = shelfX0 + 12; x < shelfX1 - 10; x += rng.Range(16, 28))
             {
                 var blueprint = rng.Pick(shelf);
-                CommonProps.Place(props, Make(blueprint, x, shelfY, blueprint == Plant ? 0.8f : 1.1f, Colour(rng, blueprint, wood), rng.Pick(PaintColours)).WithDepth(-30 + x / 1000), 0.1f);
+                if (props.Count(p => p.Blueprint == blueprint) >= SceneChecker.MaxRepeats) continue;
+                CommonProps.Place(props, Make(blueprint, x, shelfY, (blueprint == Plant ? 0.8f : 1.05f) * blueprint.Size, Colour(rng, blueprint, wood), rng.Pick(PaintColours)).WithDepth(-30 + x / 1000), 0.15f);
             }
         }
-        var easels = rng.Int(1, 3);
-        for (var i = 0; i < easels * 4 && props.Count(p => p.Blueprint == Easel) < easels; i++)
+        // A painting corner round the easels, a reading corner, a sculptor's corner.
+        var easelX = rng.Range(80, 400);
+        for (var i = rng.Int(1, 3); i > 0; i--)
         {
             var y = rng.Range(floorY + 30, 300);
-            CommonProps.Place(props, Make(Easel, rng.Range(60, 420), y, FloorScale(y) * 0.95f, new SKColor(160, 110, 70), rng.Pick(PaintColours)), 0.1f);
+            composer.Put(Easel, easelX + rng.Range(-70, 70), y, new SKColor(160, 110, 70), rng.Pick(PaintColours), 0.5f);
         }
-        PropBlueprint[] floor = [Canvas, Pot, Pot, Jar, Plant, Stool, Palette, Books, Cat, Teapot, Canvas, Pot];
-        var count = rng.Int(9, 14);
-        for (var i = 0; i < count * 5 && props.Count(p => p.Y > floorY) < count + easels; i++)
-        {
-            var blueprint = rng.Pick(floor);
-            var y = rng.Range(floorY + 6, 344);
-            CommonProps.Place(props, Make(blueprint, rng.Range(16, 464), y, FloorScale(y), Colour(rng, blueprint, wood), rng.Pick(PaintColours)), 0.15f);
-        }
-        CommonProps.MarkEditable(props);
+        composer.Cluster(easelX, floorY + 60, 90, 40, [Canvas, Pot, Pot, Jar, Palette, Stool, BrushTin, PaintBucket, StudioProps.Bottle, StudioProps.Rolls, Spill], rng.Int(8, 12), Dress, 0.35f);
+        var readX = easelX < 240 ? rng.Range(300, 420) : rng.Range(60, 180);
+        composer.Cluster(readX, floorY + 50, 70, 30, [StudioProps.Chair, StudioProps.Table, Books, Cat, Dog, FloorLamp, Plant, Fern, Teapot, StudioProps.Sketchbook, FruitBowl], rng.Int(7, 10), Dress, 0.35f);
+        composer.Cluster(rng.Range(60, 420), rng.Range(floorY + 40, 330), 60, 24, [StudioProps.Bust, ClaySack, RagCrate, Dollhouse, ModelShop, LogBasket, Parrot, Geranium, ShopSign, StudioProps.Globe], rng.Int(5, 8), Dress, 0.35f);
+        composer.FillGaps([Pot, Spill, Scraps, StudioProps.Sketchbook, Books, StudioProps.Bottle, PencilPot, Palette, Cactus, PaintBucket], Dress);
+        composer.Finish();
 
         return new Scene
         {
@@ -144,14 +182,24 @@ internal sealed class StudioGrammar : SceneGrammar
             Props = props,
             Lighting = light.PaintWash,
             Dress = (r, blueprint) => (Colour(r, blueprint, wood), r.Pick(PaintColours)),
-            AddZones = [new AddZone(30, floorY + 20, 450, 340, [Pot, Books, Teapot, Palette, Jar], 1f, 1.3f)],
+            AddZones = [new AddZone(30, floorY + 20, 450, 340, [Pot, Books, Teapot, Palette, Jar, StudioProps.Bottle, PencilPot, Scraps, Spill], 0.92f, 1.08f)],
+            DepthScale = FloorScale,
+            GroundTop = floorY + 4,
+            Filled = composer.Filled,
+            Catalogue = Catalogue,
+            ShadowSide = shadowSide,
         };
     }
 
     private static SKColor Colour(ForgeRandom rng, PropBlueprint blueprint, SKColor wood) =>
         blueprint == Canvas ? new SKColor(236, 230, 214)
         : blueprint == Plant ? Ink.Hsl(rng.Range(10, 30), 50, 50)
-        : blueprint == Stool ? wood
+        : blueprint == Stool || blueprint == StudioProps.Chair || blueprint == StudioProps.Table || blueprint == RagCrate || blueprint == LogBasket ? wood
+        : blueprint == Dog ? Ink.Hsl(rng.Range(20, 40), 45, rng.Range(35, 70))
+        : blueprint == ClaySack ? new SKColor(200, 180, 150)
+        : blueprint == Fern || blueprint == Cactus || blueprint == Vase || blueprint == Geranium ? new SKColor(70, 140, 80)
+        : blueprint == Spill ? rng.Pick(PaintColours)
+        : blueprint == Scraps ? new SKColor(240, 236, 226)
         : blueprint == Cat ? rng.Pick(new[] { new SKColor(230, 150, 70), new SKColor(80, 76, 80), new SKColor(240, 236, 226) })
         : rng.Pick(PaintColours);
 

@@ -1,0 +1,781 @@
+using SkiaSharp;
+
+namespace Glimmerwick.AssetForge.Levels.Themes;
+
+/// <summary>
+/// Families of objects drawn from a few measures, so a theme can hold many kinds that share one careful drawing:
+/// trees, buildings, animals, birds, containers, boats, posts and plants. Every kit draws inside the blueprint's
+/// body (x in [-W/2, W/2], y in [-H, 0]) and keeps its changeable parts inside the feature areas it declares.
+/// </summary>
+internal static class Kit
+{
+    /// <summary>Colours a small part can take (a door, a collar, a flag).</summary>
+    public static readonly SKColor[] Palette =
+        [new(206, 52, 44), new(240, 192, 56), new(56, 104, 180), new(70, 150, 84), new(246, 242, 230), new(150, 70, 160)];
+
+    private static readonly SKColor _bark = new(118, 82, 54);
+    private static readonly SKColor _ink = new(52, 36, 30);
+
+    public static SKRect Area(PropBlueprint b, float left, float top, float right, float bottom) =>
+        new(b.Width * left, -b.Height * top, b.Width * right, -b.Height * bottom);
+
+    // ---------------------------------------------------------------- trees
+
+    /// <summary>Crown shapes: 0 round, 1 tall, 2 wide, 3 cone, 4 weeping.</summary>
+    public static PropBlueprint Tree(string name, float w, float h, int crown, SKColor? fruit, float size = 1f)
+    {
+        PropBlueprint? self = null;
+        self = new PropBlueprint(name, w, h, (c, p) => DrawTree(c, p, self!, crown, fruit))
+        {
+            Size = size,
+            Shadow = 4,
+            Mirrorable = true,
+            Family = "tree",
+            DetailArea = new SKRect(-w * 0.14f, -h * 0.44f, w * 0.14f, -h * 0.26f),
+            Features = fruit is null
+                ? [new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.26f, -h * 0.62f, -w * 0.02f, -h * 0.42f), Palette.Length)]
+                : [new PropFeature(DifferenceKind.Count, new SKRect(w * 0.02f, -h * 0.7f, w * 0.34f, -h * 0.5f), 4)],
+        };
+        return self;
+    }
+
+    private static void DrawTree(SKCanvas c, Prop p, PropBlueprint b, int crown, SKColor? fruit)
+    {
+        float w = b.Width, h = b.Height;
+        var r = new ForgeRandom((ulong)p.Variant);
+        Ink.Poly(c, _bark, 1, -w * 0.07f, 0, -w * 0.04f, -h * 0.45f, -w * 0.16f, -h * 0.6f, 0, -h * 0.52f, w * 0.14f, -h * 0.62f, w * 0.05f, -h * 0.45f, w * 0.08f, 0);
+        var leaf = p.Main;
+        var (cy, rx, ry) = crown switch
+        {
+            1 => (-h * 0.66f, w * 0.3f, h * 0.3f),
+            2 => (-h * 0.64f, w * 0.46f, h * 0.2f),
+            3 => (-h * 0.6f, w * 0.36f, h * 0.36f),
+            4 => (-h * 0.62f, w * 0.44f, h * 0.26f),
+            _ => (-h * 0.66f, w * 0.4f, h * 0.26f),
+        };
+        if (crown == 3)
+        {
+            Ink.Poly(c, Ink.Dark(leaf, 0.1f), 1.2f, 0, -h * 0.97f, rx, -h * 0.34f, -rx, -h * 0.34f);
+            Ink.Poly(c, leaf, 1f, 0, -h * 0.97f, rx * 0.7f, -h * 0.5f, -rx * 0.6f, -h * 0.5f);
+        }
+        else
+        {
+            var blobs = 5 + p.Variant % 3;
+            for (var i = 0; i < blobs; i++)
+            {
+                var a = i / (float)blobs * MathF.Tau + r.Range(-0.3f, 0.3f);
+                Ink.Ellipse(c, MathF.Cos(a) * rx * 0.55f, cy + MathF.Sin(a) * ry * 0.5f, rx * 0.5f, ry * 0.55f, Ink.Dark(leaf, r.Range(0.02f, 0.16f)), 1);
+            }
+            Ink.Ellipse(c, 0, cy - ry * 0.1f, rx * 0.8f, ry * 0.78f, Ink.Light(leaf, 0.06f), 1.1f);
+            if (crown == 4)
+            {
+                using var drape = Ink.Stroke(Ink.Dark(leaf, 0.2f), 1.4f);
+                for (var i = -3; i <= 3; i++) c.DrawLine(i * rx * 0.26f, cy, i * rx * 0.3f, cy + ry * 0.95f, drape);
+            }
+            using var sheen = Ink.Solid(Ink.Light(leaf, 0.35f).WithAlpha(110));
+            c.DrawOval(new SKRect(-rx * 0.6f, cy - ry * 0.8f, rx * 0.05f, cy - ry * 0.25f), sheen);
+        }
+        // Leaf marks, as a brush would leave them.
+        using (var marks = Ink.Stroke(Ink.Dark(leaf, 0.3f).WithAlpha(120), 0.8f))
+        {
+            for (var i = 0; i < 7; i++)
+            {
+                var x = r.Range(-rx * 0.6f, rx * 0.6f);
+                var y = cy + r.Range(-ry * 0.5f, ry * 0.5f);
+                c.DrawLine(x, y, x + 2.5f, y - 1.5f, marks);
+            }
+        }
+        var fr = Math.Max(2.2f, w * 0.045f);
+        if (fruit is { } f)
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                var x = r.Range(-rx * 0.65f, -rx * 0.05f) + (i % 2) * rx * 0.3f - rx * 0.15f;
+                Ink.Ellipse(c, x, cy + r.Range(-ry * 0.45f, ry * 0.5f), fr, fr, f, 0.6f, 0.3f);
+            }
+            // The cluster on the right whose apples can be counted.
+            var n = 1 + p.State(0);
+            for (var i = 0; i < n; i++) Ink.Ellipse(c, w * 0.08f + (i % 2) * fr * 2.3f + (i / 2) * fr * 1.1f, -h * 0.62f + (i / 2) * fr * 2.1f, fr, fr, f, 0.6f, 0.3f);
+        }
+        else
+        {
+            // A ribbon tied to a branch.
+            var ribbon = Palette[p.State(0) % Palette.Length];
+            Ink.Ellipse(c, -w * 0.14f, -h * 0.55f, w * 0.06f, h * 0.035f, ribbon, 0.6f);
+            Ink.Line(c, ribbon, 1.3f, -w * 0.14f, -h * 0.53f, -w * 0.18f, -h * 0.46f);
+            Ink.Line(c, ribbon, 1.3f, -w * 0.13f, -h * 0.53f, -w * 0.09f, -h * 0.46f);
+        }
+        if (p.Detail)
+        {
+            // A birdhouse on the trunk.
+            Ink.Box(c, -w * 0.08f, -h * 0.4f, w * 0.08f, -h * 0.3f, 1, p.Accent, 0.7f);
+            Ink.Poly(c, Ink.Dark(p.Accent, 0.3f), 0.6f, -w * 0.11f, -h * 0.39f, 0, -h * 0.435f, w * 0.11f, -h * 0.39f);
+            Ink.Ellipse(c, 0, -h * 0.35f, w * 0.025f, w * 0.025f, _ink, 0);
+        }
+    }
+
+    // ---------------------------------------------------------------- buildings
+
+    /// <summary>A house-like building. Roof: 0 gable, 1 hip, 2 round, 3 flat with parapet.</summary>
+    public static PropBlueprint Building(string name, float w, float h, int roof, int windows, bool chimney, float size = 1f)
+    {
+        PropBlueprint? self = null;
+        self = new PropBlueprint(name, w, h, (c, p) => DrawBuilding(c, p, self!, roof, windows, chimney))
+        {
+            Size = size,
+            Shadow = 4,
+            Mirrorable = true,
+            Family = null,
+            DetailArea = new SKRect(-w * 0.5f, -h * 0.12f, -w * 0.26f, 0),
+            Features =
+            [
+                new PropFeature(DifferenceKind.Part, new SKRect(-w * 0.42f, -h * 0.5f, -w * 0.16f, -h * 0.26f), 3),
+                new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.1f, -h * 0.3f, w * 0.1f, 0), Palette.Length),
+                new PropFeature(DifferenceKind.Pattern, new SKRect(w * 0.16f, -h * 0.5f, w * 0.42f, -h * 0.26f), 3),
+                new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.44f, -h * 0.6f, w * 0.44f, -h * 0.47f), 3),
+            ],
+        };
+        return self;
+    }
+
+    private static void DrawBuilding(SKCanvas c, Prop p, PropBlueprint b, int roof, int windows, bool chimney)
+    {
+        float w = b.Width, h = b.Height;
+        var wallTop = -h * 0.58f;
+        var roofColour = Ink.Dark(p.Accent, 0.25f);
+        if (chimney) Ink.Box(c, w * 0.18f, -h * 0.95f, w * 0.3f, -h * 0.6f, 1, new SKColor(150, 96, 80), 0.9f);
+        Ink.Box(c, -w * 0.46f, wallTop, w * 0.46f, 0, 1, p.Main, 1.2f);
+        // Planks or stones on the wall, faint.
+        using (var grain = Ink.Stroke(Ink.Dark(p.Main, 0.2f).WithAlpha(90), 0.7f))
+        {
+            for (var y = wallTop + 5; y < -2; y += 5) c.DrawLine(-w * 0.44f, y, w * 0.44f, y, grain);
+        }
+        switch (roof)
+        {
+            case 1:
+                Ink.Poly(c, roofColour, 1.2f, -w * 0.48f, wallTop + 1, -w * 0.3f, -h * 0.9f, w * 0.3f, -h * 0.9f, w * 0.48f, wallTop + 1);
+                break;
+            case 2:
+                using (var pb = new SKPathBuilder())
+                {
+                    pb.MoveTo(-w * 0.48f, wallTop + 1);
+                    pb.CubicTo(-w * 0.44f, -h * 1.02f, w * 0.44f, -h * 1.02f, w * 0.48f, wallTop + 1);
+                    pb.Close();
+                    using var path = pb.Detach();
+                    Ink.Shape(c, path, roofColour, 1.2f);
+                }
+                break;
+            case 3:
+                Ink.Box(c, -w * 0.49f, wallTop - h * 0.08f, w * 0.49f, wallTop + 1, 1, roofColour, 1.1f);
+                break;
+            default:
+                Ink.Poly(c, roofColour, 1.2f, -w * 0.48f, wallTop + 1, 0, -h * 0.97f, w * 0.48f, wallTop + 1);
+                break;
+        }
+        // Roof tiles as short strokes.
+        using (var tiles = Ink.Stroke(Ink.Dark(roofColour, 0.3f).WithAlpha(120), 0.7f))
+        {
+            for (var i = 1; i < 4; i++)
+            {
+                var y = wallTop - (h * 0.3f) * i / 4f;
+                c.DrawLine(-w * 0.3f + i * 2, y, w * 0.3f - i * 2, y, tiles);
+            }
+        }
+        // Door, its colour a feature.
+        Ink.Box(c, -w * 0.08f, -h * 0.27f, w * 0.08f, 0, 2, Palette[p.State(1) % Palette.Length], 0.9f);
+        Ink.Ellipse(c, w * 0.04f, -h * 0.13f, 0.9f, 0.9f, new SKColor(230, 200, 90), 0);
+        // The left window: its shape is a feature; its sill holds a flower pot.
+        Window(c, -w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, p.State(0), p);
+        Ink.Box(c, -w * 0.31f, -h * 0.245f, -w * 0.26f, -h * 0.19f, 0.5f, new SKColor(190, 100, 60), 0.5f);
+        Ink.Ellipse(c, -w * 0.285f, -h * 0.25f, w * 0.03f, w * 0.025f, Palette[p.Variant % 4], 0.4f);
+        // The right window's curtains carry a pattern.
+        Window(c, w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, 0, p);
+        var cloth = new SKRect(w * 0.2f, -h * 0.47f, w * 0.38f, -h * 0.42f);
+        using (var curtain = Ink.Solid(Ink.Light(p.Accent, 0.2f))) c.DrawRect(cloth, curtain);
+        using (var mark = Ink.Solid(Ink.Dark(p.Accent, 0.35f)))
+        {
+            switch (p.State(2))
+            {
+                case 1:
+                    for (var x = cloth.Left + 1; x < cloth.Right; x += 3) c.DrawRect(x, cloth.Top, 1.2f, cloth.Height, mark);
+                    break;
+                case 2:
+                    for (var x = cloth.Left + 1.5f; x < cloth.Right - 0.5f; x += 3) c.DrawCircle(x, cloth.MidY, 0.9f, mark);
+                    break;
+            }
+        }
+        // A row of small upper windows, as many as the count says (at least the building's usual number).
+        var upper = Math.Max(1, windows - 2) + p.State(3);
+        for (var i = 0; i < upper; i++)
+        {
+            var x = (i - (upper - 1) / 2f) * w * 0.19f;
+            Window(c, x, -h * 0.52f, w * 0.075f, h * 0.05f, 0, p);
+        }
+        if (p.Detail)
+        {
+            // A bench by the wall.
+            Ink.Box(c, -w * 0.47f, -h * 0.09f, -w * 0.28f, -h * 0.065f, 0.5f, new SKColor(150, 104, 64), 0.6f);
+            Ink.Line(c, new SKColor(110, 76, 50), 1.2f, -w * 0.45f, -h * 0.065f, -w * 0.45f, -0.5f);
+            Ink.Line(c, new SKColor(110, 76, 50), 1.2f, -w * 0.3f, -h * 0.065f, -w * 0.3f, -0.5f);
+        }
+    }
+
+    /// <summary>A window: shape 0 square with cross bars, 1 round, 2 arched.</summary>
+    private static void Window(SKCanvas c, float cx, float cy, float hw, float hh, int shape, Prop p)
+    {
+        var glass = new SKColor(150, 190, 214);
+        var frame = new SKColor(246, 240, 226);
+        switch (shape)
+        {
+            case 1:
+                Ink.Ellipse(c, cx, cy, hw * 0.9f, hw * 0.9f, glass, 0.8f);
+                Ink.Line(c, frame, 1, cx - hw * 0.9f, cy, cx + hw * 0.9f, cy);
+                break;
+            case 2:
+                using (var pb = new SKPathBuilder())
+                {
+                    pb.MoveTo(cx - hw, cy + hh);
+                    pb.LineTo(cx - hw, cy - hh * 0.2f);
+                    pb.ArcTo(new SKRect(cx - hw, cy - hh * 1.2f, cx + hw, cy + hh * 0.8f), 180, 180, false);
+                    pb.LineTo(cx + hw, cy + hh);
+                    pb.Close();
+                    using var path = pb.Detach();
+                    Ink.Shape(c, path, glass, 0.8f);
+                }
+                Ink.Line(c, frame, 1, cx, cy - hh, cx, cy + hh);
+                break;
+            default:
+                Ink.Box(c, cx - hw, cy - hh, cx + hw, cy + hh, 0.5f, glass, 0.8f);
+                Ink.Line(c, frame, 1, cx, cy - hh, cx, cy + hh);
+                Ink.Line(c, frame, 1, cx - hw, cy, cx + hw, cy);
+                break;
+        }
+    }
+
+    // ---------------------------------------------------------------- animals
+
+    /// <summary>
+    /// A four-legged animal facing right. Ears: 0 pointed, 1 floppy, 2 horns. Tail: 0 thin, 1 curly, 2 bushy.
+    /// Its coat pattern and its collar's colour are features.
+    /// </summary>
+    public static PropBlueprint Animal(string name, float w, float h, float legShare, int ears, int tail, float size, bool woolly = false)
+    {
+        PropBlueprint? self = null;
+        self = new PropBlueprint(name, w, h, (c, p) => DrawAnimal(c, p, self!, legShare, ears, tail, woolly))
+        {
+            Size = size,
+            Shadow = 2,
+            Mirrorable = true,
+            Family = null,
+            Features =
+            [
+                new PropFeature(DifferenceKind.Pattern, new SKRect(-w * 0.4f, -h * 0.82f, w * 0.26f, -h * legShare + 1), 3),
+                new PropFeature(DifferenceKind.PartColour, new SKRect(w * 0.18f, -h * 0.78f, w * 0.36f, -h * 0.5f), Palette.Length),
+            ],
+        };
+        return self;
+    }
+
+    private static void DrawAnimal(SKCanvas c, Prop p, PropBlueprint b, float legShare, int ears, int tail, bool woolly)
+    {
+        float w = b.Width, h = b.Height;
+        var legTop = -h * legShare;
+        var dark = Ink.Dark(p.Main, 0.5f);
+        foreach (var x in new[] { -w * 0.3f, -w * 0.18f, w * 0.08f, w * 0.2f })
+            Ink.Line(c, dark, Math.Max(1.4f, w * 0.05f), x, legTop, x, -1);
+        // Tail.
+        using (var t = Ink.Stroke(Ink.Dark(p.Main, 0.2f), tail == 2 ? w * 0.08f : 1.4f))
+        {
+            using var pb = new SKPathBuilder();
+            pb.MoveTo(-w * 0.36f, legTop - h * 0.2f);
+            if (tail == 1) pb.CubicTo(-w * 0.5f, legTop - h * 0.35f, -w * 0.42f, legTop - h * 0.05f, -w * 0.46f, legTop - h * 0.15f);
+            else pb.QuadTo(-w * 0.46f, legTop - h * 0.15f, -w * 0.44f, legTop + h * 0.08f);
+            using var path = pb.Detach();
+            c.DrawPath(path, t);
+        }
+        var body = new SKRect(-w * 0.4f, -h * 0.78f, w * 0.26f, legTop + h * 0.06f);
+        if (woolly)
+        {
+            for (var i = 0; i < 6; i++) Ink.Ellipse(c, body.Left + body.Width * (0.12f + i * 0.15f), body.MidY - (i % 2) * body.Height * 0.18f, body.Height * 0.36f, body.Height * 0.36f, p.Main, 0.6f, 0.1f);
+        }
+        Ink.Ellipse(c, body.MidX, body.MidY, body.Width / 2, body.Height / 2, p.Main, woolly ? 0 : 1f, 0.15f);
+        c.Save();
+        using (var clip = new SKPathBuilder())
+        {
+            clip.AddOval(body);
+            using var cp = clip.Detach();
+            c.ClipPath(cp, antialias: true);
+            using var mark = Ink.Solid(p.Accent);
+            switch (p.State(0))
+            {
+                case 1:
+                    var r = new ForgeRandom((ulong)p.Variant);
+                    for (var i = 0; i < 5; i++) c.DrawOval(new SKRect(0, 0, body.Height * 0.3f, body.Height * 0.24f) with { Location = new SKPoint(body.Left + body.Width * r.Range(0.05f, 0.8f), body.Top + body.Height * r.Range(0.05f, 0.6f)) }, mark);
+                    break;
+                case 2:
+                    c.DrawOval(new SKRect(body.Left + body.Width * 0.3f, body.Top - 2, body.Left + body.Width * 0.75f, body.MidY + body.Height * 0.1f), mark);
+                    break;
+            }
+        }
+        c.Restore();
+        // Head on a short neck, with its ears or horns.
+        var hx = w * 0.34f;
+        var hy = -h * 0.76f;
+        var hr = Math.Min(w * 0.13f, h * 0.2f);
+        Ink.Poly(c, p.Main, 0.8f, w * 0.16f, body.MidY, w * 0.28f, hy - hr * 0.2f, w * 0.34f, hy + hr, w * 0.2f, body.Bottom - 1);
+        Ink.Ellipse(c, hx, hy, hr, hr * 0.85f, woolly ? dark : p.Main, 0.9f);
+        Ink.Ellipse(c, hx + hr * 0.55f, hy + hr * 0.3f, hr * 0.45f, hr * 0.35f, Ink.Light(p.Main, 0.2f), 0.5f);
+        Ink.Ellipse(c, hx + hr * 0.2f, hy - hr * 0.2f, 0.9f, 0.9f, _ink, 0);
+        switch (ears)
+        {
+            case 1:
+                Ink.Ellipse(c, hx - hr * 0.6f, hy - hr * 0.1f, hr * 0.3f, hr * 0.6f, Ink.Dark(p.Main, 0.25f), 0.6f);
+                break;
+            case 2:
+                Ink.Line(c, new SKColor(230, 220, 196), 1.3f, hx - hr * 0.3f, hy - hr * 0.7f, hx - hr * 0.9f, hy - hr * 1.2f);
+                Ink.Line(c, new SKColor(230, 220, 196), 1.3f, hx + hr * 0.1f, hy - hr * 0.8f, hx - hr * 0.2f, hy - hr * 1.3f);
+                break;
+            default:
+                Ink.Poly(c, Ink.Dark(p.Main, 0.15f), 0.6f, hx - hr * 0.6f, hy - hr * 0.5f, hx - hr * 0.4f, hy - hr * 1.35f, hx - hr * 0.05f, hy - hr * 0.7f);
+                break;
+        }
+        // A collar whose colour is a feature.
+        Ink.Line(c, Palette[p.State(1) % Palette.Length], Math.Max(1.4f, hr * 0.35f), w * 0.22f, hy + hr * 0.8f, w * 0.3f, hy + hr * 1.2f);
+    }
+
+    // ---------------------------------------------------------------- birds
+
+    /// <summary>A standing bird facing right; its comb, bill or crest colour is a feature.</summary>
+    public static PropBlueprint Bird(string name, float w, float h, float legShare, float neck, float size)
+    {
+        PropBlueprint? self = null;
+        self = new PropBlueprint(name, w, h, (c, p) => DrawBird(c, p, self!, legShare, neck))
+        {
+            Size = size,
+            Shadow = 1.5f,
+            Mirrorable = true,
+            Features = [new PropFeature(DifferenceKind.PartColour, new SKRect(w * 0.06f, -h, w * 0.5f, -h * 0.62f), Palette.Length)],
+        };
+        return self;
+    }
+
+    private static void DrawBird(SKCanvas c, Prop p, PropBlueprint b, float legShare, float neck)
+    {
+        float w = b.Width, h = b.Height;
+        var legTop = -h * legShare;
+        Ink.Line(c, new SKColor(220, 150, 50), 1.1f, -w * 0.05f, legTop, -w * 0.05f, -0.5f);
+        Ink.Line(c, new SKColor(220, 150, 50), 1.1f, w * 0.08f, legTop, w * 0.08f, -0.5f);
+        var bodyH = Math.Min(h * (0.9f - legShare - neck * 0.4f), h * 0.5f);
+        Ink.Ellipse(c, -w * 0.08f, legTop - bodyH / 2, w * 0.36f, bodyH / 2, p.Main, 0.8f);
+        Ink.Poly(c, Ink.Dark(p.Main, 0.18f), 0.6f, -w * 0.3f, legTop - bodyH * 0.6f, -w * 0.48f, legTop - bodyH * 1.1f, -w * 0.1f, legTop - bodyH * 0.8f);
+        var hy = -h * 0.78f;
+        Ink.Line(c, p.Main, Math.Max(2, w * 0.12f), w * 0.14f, legTop - bodyH * 0.7f, w * 0.22f, hy);
+        Ink.Ellipse(c, w * 0.24f, hy, w * 0.12f, w * 0.12f, p.Main, 0.7f);
+        Ink.Ellipse(c, w * 0.27f, hy - 0.5f, 0.8f, 0.8f, _ink, 0);
+        var part = Palette[p.State(0) % Palette.Length];
+        Ink.Poly(c, part, 0.4f, w * 0.34f, hy - w * 0.05f, w * 0.48f, hy + w * 0.02f, w * 0.34f, hy + w * 0.06f);
+        Ink.Poly(c, part, 0.4f, w * 0.14f, hy - w * 0.08f, w * 0.22f, -h * 0.97f, w * 0.3f, hy - w * 0.1f);
+    }
+
+    // ---------------------------------------------------------------- containers
+
+    /// <summary>
+    /// Something holding a few things. Shape: 0 basket, 1 crate, 2 barrel, 3 bucket, 4 pot, 5 sack. Contents:
+    /// 0 round fruit, 1 fish, 2 sticks or brushes, 3 none. How many show is a count; its band carries a pattern.
+    /// </summary>
+    public static PropBlueprint Container(string name, float w, float h, int shape, int contents, SKColor fill, float size, string? family = null)
+    {
+        PropBlueprint? self = null;
+        var features = new List<PropFeature> { new(DifferenceKind.Pattern, new SKRect(-w * 0.5f, -h * 0.55f, w * 0.5f, -h * 0.3f), 3) };
+        if (contents != 3) features.Add(new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.5f, -h, w * 0.5f, -h * 0.45f), 4));
+        self = new PropBlueprint(name, w, h, (c, p) => DrawContainer(c, p, self!, shape, contents, fill))
+        {
+            Size = size,
+            Shadow = 1.5f,
+            Family = family,
+            Rotatable = shape is 1 or 2 or 5,
+            Features = features,
+        };
+        return self;
+    }
+
+    private static void DrawContainer(SKCanvas c, Prop p, PropBlueprint b, int shape, int contents, SKColor fill)
+    {
+        float w = b.Width, h = b.Height;
+        var top = -h * 0.62f;
+        // Contents first, peeping over the rim.
+        if (contents != 3)
+        {
+            var n = 2 + p.State(1);
+            for (var i = 0; i < n; i++)
+            {
+                var x = -w * 0.3f + i * w * 0.6f / 4.5f + w * 0.05f;
+                switch (contents)
+                {
+                    case 1:
+                        Ink.Ellipse(c, x, top - h * 0.12f, w * 0.07f, h * 0.16f, fill, 0.6f);
+                        break;
+                    case 2:
+                        Ink.Line(c, _bark, 1.3f, x, top + 2, x + (i - 2) * 0.8f, -h * 0.96f);
+                        Ink.Ellipse(c, x + (i - 2) * 0.8f, -h * 0.93f, 1.4f, 1.8f, Palette[(i + p.Variant) % Palette.Length], 0.4f);
+                        break;
+                    default:
+                        Ink.Ellipse(c, x, top - h * 0.1f, w * 0.1f, w * 0.1f, fill, 0.6f, 0.3f);
+                        break;
+                }
+            }
+        }
+        switch (shape)
+        {
+            case 1:
+                Ink.Box(c, -w * 0.46f, top, w * 0.46f, 0, 1, p.Main, 1);
+                Ink.Line(c, Ink.Dark(p.Main, 0.35f), 0.8f, -w * 0.44f, top + 2, w * 0.44f, -2);
+                break;
+            case 2:
+                Ink.Box(c, -w * 0.4f, top, w * 0.4f, 0, w * 0.2f, p.Main, 1);
+                Ink.Line(c, new SKColor(90, 90, 96), 1.2f, -w * 0.4f, top + h * 0.1f, w * 0.4f, top + h * 0.1f);
+                Ink.Line(c, new SKColor(90, 90, 96), 1.2f, -w * 0.4f, -h * 0.1f, w * 0.4f, -h * 0.1f);
+                break;
+            case 3:
+                Ink.Poly(c, p.Main, 1, -w * 0.44f, top, w * 0.44f, top, w * 0.34f, 0, -w * 0.34f, 0);
+                Ink.Line(c, new SKColor(120, 120, 126), 0.9f, -w * 0.4f, top, 0, -h * 0.97f);
+                Ink.Line(c, new SKColor(120, 120, 126), 0.9f, w * 0.4f, top, 0, -h * 0.97f);
+                break;
+            case 4:
+                Ink.Ellipse(c, 0, top * 0.5f, w * 0.44f, -top * 0.5f, p.Main, 1);
+                Ink.Box(c, -w * 0.3f, top - 1, w * 0.3f, top + 2, 1, Ink.Dark(p.Main, 0.15f), 0.7f);
+                break;
+            case 5:
+                using (var pb = new SKPathBuilder())
+                {
+                    pb.MoveTo(-w * 0.3f, top);
+                    pb.QuadTo(-w * 0.52f, -h * 0.2f, -w * 0.36f, 0);
+                    pb.LineTo(w * 0.36f, 0);
+                    pb.QuadTo(w * 0.52f, -h * 0.2f, w * 0.3f, top);
+                    pb.Close();
+                    using var path = pb.Detach();
+                    Ink.Shape(c, path, p.Main, 1);
+                }
+                break;
+            default:
+                Ink.Poly(c, p.Main, 0.9f, -w * 0.46f, top, w * 0.46f, top, w * 0.36f, 0, -w * 0.36f, 0);
+                using (var weave = Ink.Stroke(Ink.Dark(p.Main, 0.35f), 0.6f))
+                {
+                    for (var x = -w * 0.36f; x < w * 0.4f; x += 3) c.DrawLine(x, top + 1, x * 0.85f, -1, weave);
+                }
+                break;
+        }
+        // The band across the middle: plain, striped or dotted.
+        var band = new SKRect(-w * 0.38f, -h * 0.5f, w * 0.38f, -h * 0.36f);
+        using var bandPaint = Ink.Solid(Ink.Light(p.Accent, 0.1f));
+        c.DrawRect(band, bandPaint);
+        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.4f));
+        switch (p.State(0))
+        {
+            case 1:
+                for (var x = band.Left + 1; x < band.Right - 1; x += 3.2f) c.DrawRect(x, band.Top, 1.3f, band.Height, mark);
+                break;
+            case 2:
+                for (var x = band.Left + 1.8f; x < band.Right - 1; x += 3.6f) c.DrawCircle(x, band.MidY, Math.Min(1.1f, band.Height * 0.35f), mark);
+                break;
+        }
+    }
+
+    // ---------------------------------------------------------------- boats
+
+    /// <summary>A boat. Sail: 0 none (oars), 1 triangle, 2 square, 3 two sails. Portholes are a count, the sail's stripes a pattern, the pennant's colour a part colour.</summary>
+    public static PropBlueprint Boat(string name, float w, float h, int sail, bool cabin, float size)
+    {
+        PropBlueprint? self = null;
+        var features = new List<PropFeature> { new(DifferenceKind.Count, new SKRect(-w * 0.36f, -h * 0.2f, w * 0.36f, -h * 0.04f), 4) };
+        if (sail != 0)
+        {
+            features.Add(new PropFeature(DifferenceKind.Pattern, new SKRect(-w * 0.4f, -h * 0.92f, w * 0.44f, -h * 0.26f), 3));
+            features.Add(new PropFeature(DifferenceKind.PartColour, new SKRect(0, -h, w * 0.26f, -h * 0.86f), Palette.Length));
+        }
+        self = new PropBlueprint(name, w, h, (c, p) => DrawBoat(c, p, self!, sail, cabin))
+        {
+            Size = size,
+            Shadow = 2,
+            Mirrorable = true,
+            Family = sail == 0 ? "small boat" : null,
+            Features = features,
+        };
+        return self;
+    }
+
+    private static void DrawBoat(SKCanvas c, Prop p, PropBlueprint b, int sail, bool cabin)
+    {
+        float w = b.Width, h = b.Height;
+        var deck = -h * 0.24f;
+        if (sail != 0)
+        {
+            Ink.Line(c, new SKColor(110, 80, 60), 1.5f, 0, deck, 0, -h * 0.94f);
+            var cloth = Ink.Light(p.Accent, 0.3f);
+            var sails = new List<float[]>();
+            switch (sail)
+            {
+                case 2:
+                    sails.Add([-w * 0.3f, -h * 0.88f, w * 0.3f, -h * 0.88f, w * 0.34f, -h * 0.32f, -w * 0.34f, -h * 0.32f]);
+                    break;
+                case 3:
+                    sails.Add([w * 0.03f, -h * 0.9f, w * 0.03f, -h * 0.3f, w * 0.4f, -h * 0.32f]);
+                    sails.Add([-w * 0.03f, -h * 0.8f, -w * 0.03f, -h * 0.3f, -w * 0.34f, -h * 0.32f]);
+                    break;
+                default:
+                    sails.Add([w * 0.03f, -h * 0.9f, w * 0.03f, -h * 0.3f, w * 0.4f, -h * 0.32f]);
+                    break;
+            }
+            foreach (var s in sails)
+            {
+                using var pb = new SKPathBuilder();
+                pb.MoveTo(s[0], s[1]);
+                for (var i = 2; i < s.Length; i += 2) pb.LineTo(s[i], s[i + 1]);
+                pb.Close();
+                using var path = pb.Detach();
+                Ink.Shape(c, path, cloth, 0.9f);
+                if (p.State(1) != 0)
+                {
+                    c.Save();
+                    c.ClipPath(path, antialias: true);
+                    using var stripe = Ink.Solid(Ink.Dark(p.Accent, 0.1f));
+                    if (p.State(1) == 1)
+                    {
+                        for (var y = -h * 0.84f; y < -h * 0.3f; y += h * 0.14f) c.DrawRect(-w * 0.4f, y, w * 0.84f, h * 0.05f, stripe);
+                    }
+                    else
+                    {
+                        c.DrawRect(-w * 0.02f, -h * 0.9f, w * 0.12f, h * 0.6f, stripe);
+                        c.DrawRect(-w * 0.2f, -h * 0.9f, w * 0.08f, h * 0.6f, stripe);
+                    }
+                    c.Restore();
+                }
+            }
+            Ink.Poly(c, Palette[p.State(2) % Palette.Length], 0.4f, 0, -h * 0.985f, w * 0.2f, -h * 0.95f, 0, -h * 0.9f);
+        }
+        if (cabin) Ink.Box(c, -w * 0.3f, deck - h * 0.14f, -w * 0.06f, deck + 1, 1, Ink.Light(p.Accent, 0.45f), 0.8f);
+        Ink.Poly(c, p.Main, 1.1f, -w * 0.48f, deck, w * 0.48f, deck - h * 0.03f, w * 0.32f, 0, -w * 0.36f, 0);
+        using (var trim = Ink.Stroke(Ink.Light(p.Main, 0.5f), 0.9f)) c.DrawLine(-w * 0.44f, deck + 2, w * 0.44f, deck + 1.5f, trim);
+        // Portholes along the hull.
+        var n = 1 + p.State(0);
+        for (var i = 0; i < n; i++) Ink.Ellipse(c, -w * 0.22f + i * w * 0.14f, -h * 0.12f, Math.Max(1.2f, h * 0.035f), Math.Max(1.2f, h * 0.035f), new SKColor(236, 230, 210), 0.5f);
+        if (sail == 0)
+        {
+            Ink.Line(c, new SKColor(150, 110, 80), 1.4f, -w * 0.05f, deck + 1, -w * 0.42f, -1);
+            Ink.Line(c, new SKColor(150, 110, 80), 1.4f, w * 0.1f, deck + 1, w * 0.4f, deck - h * 0.25f);
+        }
+    }
+
+    // ---------------------------------------------------------------- posts and signs
+
+    /// <summary>
+    /// A post with something on it. Kind: 0 signpost (board shape is a part), 1 flag (stripes are a part),
+    /// 2 lantern (glass colour), 3 weathervane (arrow or cockerel), 4 birdhouse. Leans when rotated.
+    /// </summary>
+    public static PropBlueprint Post(string name, float w, float h, int kind, float size)
+    {
+        PropBlueprint? self = null;
+        var top = new SKRect(-w * 0.5f, -h, w * 0.5f, -h * 0.6f);
+        self = new PropBlueprint(name, w, h, (c, p) => DrawPost(c, p, self!, kind))
+        {
+            Size = size,
+            Shadow = 1.5f,
+            Mirrorable = kind is 0 or 1 or 3,
+            Rotatable = kind is 0 or 4,
+            Features = kind == 2
+                ? [new PropFeature(DifferenceKind.PartColour, top, Palette.Length)]
+                : [new PropFeature(DifferenceKind.Part, top, 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.5f, -h * 0.6f, w * 0.5f, -h * 0.4f), Palette.Length)],
+        };
+        return self;
+    }
+
+    private static void DrawPost(SKCanvas c, Prop p, PropBlueprint b, int kind)
+    {
+        float w = b.Width, h = b.Height;
+        var wood = kind == 2 ? new SKColor(60, 60, 70) : _bark;
+        Ink.Box(c, -w * 0.06f, -h * 0.95f, w * 0.06f, 0, 0.5f, wood, 0.7f);
+        var s = p.State(0);
+        switch (kind)
+        {
+            case 1:
+                {
+                    var colours = new[] { p.Main, p.Accent, Ink.Light(p.Main, 0.6f) };
+                    for (var i = 0; i < 3; i++)
+                    {
+                        // Horizontal stripes, vertical bands, or a plain field with a dot.
+                        var band = s switch
+                        {
+                            0 => new SKRect(w * 0.06f, -h * 0.95f + i * h * 0.1f, w * 0.48f, -h * 0.85f + i * h * 0.1f),
+                            1 => new SKRect(w * 0.06f + i * w * 0.14f, -h * 0.95f, w * 0.2f + i * w * 0.14f, -h * 0.65f),
+                            _ => new SKRect(w * 0.06f, -h * 0.95f, w * 0.48f, -h * 0.65f),
+                        };
+                        Ink.Box(c, band.Left, band.Top, band.Right, band.Bottom, 0, colours[s == 2 ? 0 : i], 0.5f);
+                        if (s == 2) break;
+                    }
+                    if (s == 2) Ink.Ellipse(c, w * 0.27f, -h * 0.8f, w * 0.08f, w * 0.08f, p.Accent, 0.4f);
+                    break;
+                }
+            case 2:
+                Ink.Box(c, -w * 0.3f, -h * 0.98f, w * 0.3f, -h * 0.7f, 2, Palette[s % Palette.Length], 0.9f);
+                Ink.Poly(c, new SKColor(60, 60, 70), 0.6f, -w * 0.36f, -h * 0.96f, 0, -h * 0.995f, w * 0.36f, -h * 0.96f);
+                break;
+            case 3:
+                Ink.Line(c, _ink, 1, -w * 0.4f, -h * 0.82f, w * 0.4f, -h * 0.82f);
+                if (s == 0) Ink.Poly(c, new SKColor(60, 56, 60), 0.5f, w * 0.48f, -h * 0.82f, w * 0.3f, -h * 0.88f, w * 0.3f, -h * 0.76f);
+                else if (s == 1) Ink.Ellipse(c, 0, -h * 0.9f, w * 0.22f, h * 0.07f, new SKColor(60, 56, 60), 0.5f);
+                else Ink.Poly(c, new SKColor(60, 56, 60), 0.5f, -w * 0.3f, -h * 0.84f, 0, -h * 0.99f, w * 0.3f, -h * 0.84f);
+                break;
+            case 4:
+                Ink.Box(c, -w * 0.3f, -h * 0.86f, w * 0.3f, -h * 0.66f, 1, p.Main, 0.8f);
+                if (s == 0) Ink.Poly(c, p.Accent, 0.7f, -w * 0.4f, -h * 0.85f, 0, -h * 0.99f, w * 0.4f, -h * 0.85f);
+                else if (s == 1) Ink.Box(c, -w * 0.4f, -h * 0.92f, w * 0.4f, -h * 0.85f, 1, p.Accent, 0.7f);
+                else Ink.Ellipse(c, 0, -h * 0.86f, w * 0.38f, h * 0.1f, p.Accent, 0.7f);
+                Ink.Ellipse(c, 0, -h * 0.76f, w * 0.07f, w * 0.07f, _ink, 0);
+                break;
+            default:
+                if (s == 0) Ink.Poly(c, p.Main, 0.8f, -w * 0.4f, -h * 0.92f, w * 0.32f, -h * 0.92f, w * 0.48f, -h * 0.84f, w * 0.32f, -h * 0.76f, -w * 0.4f, -h * 0.76f);
+                else if (s == 1) Ink.Box(c, -w * 0.44f, -h * 0.94f, w * 0.44f, -h * 0.74f, 1, p.Main, 0.8f);
+                else Ink.Ellipse(c, 0, -h * 0.84f, w * 0.4f, h * 0.1f, p.Main, 0.8f);
+                using (var writing = Ink.Stroke(Ink.Dark(p.Main, 0.5f), 0.8f)) c.DrawLine(-w * 0.26f, -h * 0.84f, w * 0.2f, -h * 0.84f, writing);
+                break;
+        }
+        // A ribbon or band lower down whose colour is a feature.
+        if (kind != 2) Ink.Box(c, -w * 0.12f, -h * 0.55f, w * 0.12f, -h * 0.47f, 0.5f, Palette[p.State(1) % Palette.Length], 0.5f);
+    }
+
+    // ---------------------------------------------------------------- plants
+
+    /// <summary>
+    /// A plant. Leaves: 0 round bush, 1 spiky, 2 fern, 3 tall reeds. In a pot when <paramref name="potted"/>. Blooms
+    /// are a count, the pot's colour a part colour.
+    /// </summary>
+    public static PropBlueprint Plant(string name, float w, float h, int leaves, bool potted, SKColor bloom, float size)
+    {
+        PropBlueprint? self = null;
+        var features = new List<PropFeature> { new(DifferenceKind.Count, new SKRect(-w * 0.5f, -h, w * 0.5f, -h * 0.55f), 4) };
+        if (potted) features.Add(new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.34f, -h * 0.3f, w * 0.34f, 0), Palette.Length));
+        self = new PropBlueprint(name, w, h, (c, p) => DrawPlant(c, p, self!, leaves, potted, bloom))
+        {
+            Size = size,
+            Shadow = 1.5f,
+            Mirrorable = leaves is 1 or 2,
+            Family = potted ? "potted plant" : null,
+            Features = features,
+        };
+        return self;
+    }
+
+    private static void DrawPlant(SKCanvas c, Prop p, PropBlueprint b, int leaves, bool potted, SKColor bloom)
+    {
+        float w = b.Width, h = b.Height;
+        var baseY = potted ? -h * 0.28f : 0;
+        var leaf = p.Main;
+        switch (leaves)
+        {
+            case 1:
+                for (var i = -3; i <= 3; i++) Ink.Poly(c, Ink.Dark(leaf, Math.Abs(i) * 0.04f), 0.6f, i * w * 0.04f - 1.5f, baseY, i * w * 0.12f, -h * (0.85f - Math.Abs(i) * 0.08f), i * w * 0.04f + 1.5f, baseY);
+                break;
+            case 2:
+                using (var frond = Ink.Stroke(leaf, 1.4f))
+                {
+                    for (var i = -2; i <= 2; i++)
+                    {
+                        c.DrawLine(0, baseY, i * w * 0.18f, -h * (0.78f - Math.Abs(i) * 0.1f), frond);
+                        for (var t = 0.3f; t < 1; t += 0.2f) c.DrawLine(i * w * 0.18f * t, baseY + (-h * (0.78f - Math.Abs(i) * 0.1f) - baseY) * t, i * w * 0.18f * t + 2.5f, baseY + (-h * (0.78f - Math.Abs(i) * 0.1f) - baseY) * t - 1.5f, frond);
+                    }
+                }
+                break;
+            case 3:
+                using (var reed = Ink.Stroke(leaf, 1.2f))
+                {
+                    for (var i = -3; i <= 3; i++) c.DrawLine(i * w * 0.06f, baseY, i * w * 0.1f, -h * (0.8f - (i + 3) % 3 * 0.06f), reed);
+                }
+                for (var i = -1; i <= 1; i++) Ink.Box(c, i * w * 0.2f - 1.3f, -h * 0.72f, i * w * 0.2f + 1.3f, -h * 0.58f, 1.2f, new SKColor(120, 80, 50), 0.4f);
+                break;
+            default:
+                Ink.Ellipse(c, -w * 0.2f, baseY - h * 0.22f, w * 0.26f, h * 0.2f, Ink.Dark(leaf, 0.1f));
+                Ink.Ellipse(c, w * 0.2f, baseY - h * 0.22f, w * 0.26f, h * 0.2f, Ink.Dark(leaf, 0.05f));
+                Ink.Ellipse(c, 0, baseY - h * 0.34f, w * 0.3f, h * 0.24f, leaf);
+                break;
+        }
+        // Blooms held up above the leaves.
+        var n = 1 + p.State(0);
+        for (var i = 0; i < n; i++)
+        {
+            var x = -w * 0.3f + i * w * 0.2f;
+            var y = -h * (0.84f - (i % 2) * 0.1f);
+            Ink.Ellipse(c, x, y, Math.Max(1.6f, w * 0.08f), Math.Max(1.6f, w * 0.08f), bloom, 0.5f);
+            Ink.Ellipse(c, x, y, 0.8f, 0.8f, new SKColor(250, 220, 90), 0);
+        }
+        if (potted)
+        {
+            var pot = Palette[p.State(1) % Palette.Length];
+            Ink.Poly(c, Ink.Mix(pot, new SKColor(190, 110, 70), 0.35f), 0.9f, -w * 0.3f, -h * 0.28f, w * 0.3f, -h * 0.28f, w * 0.22f, 0, -w * 0.22f, 0);
+        }
+    }
+
+    // ---------------------------------------------------------------- small things
+
+    /// <summary>A low thing on the ground: 0 log pile, 1 mushroom ring, 2 grass tuft with stones, 3 puddle, 4 fallen leaves.</summary>
+    public static PropBlueprint Ground(string name, float w, float h, int kind, float size)
+    {
+        PropBlueprint? self = null;
+        self = new PropBlueprint(name, w, h, (c, p) => DrawGround(c, p, self!, kind))
+        {
+            Size = size,
+            Shadow = kind == 3 ? 0.5f : 1.2f,
+            Mirrorable = kind is 0 or 2,
+            Features = [new PropFeature(DifferenceKind.Count, new SKRect(0, -h, w * 0.5f, 0), 3)],
+        };
+        return self;
+    }
+
+    private static void DrawGround(SKCanvas c, Prop p, PropBlueprint b, int kind)
+    {
+        float w = b.Width, h = b.Height;
+        var n = 1 + p.State(0);
+        switch (kind)
+        {
+            case 0:
+                for (var i = 0; i < 3; i++) Log(c, -w * 0.3f + i * w * 0.2f, -h * 0.25f, w * 0.12f, h * 0.22f, p.Main);
+                for (var i = 0; i < n; i++) Log(c, w * 0.1f + i * w * 0.12f, -h * 0.25f, w * 0.05f, h * 0.22f, p.Main);
+                Log(c, -w * 0.15f, -h * 0.7f, w * 0.12f, h * 0.22f, p.Main);
+                break;
+            case 1:
+                for (var i = 0; i < 2 + n; i++)
+                {
+                    var x = -w * 0.4f + i * w * 0.2f;
+                    if (x + w * 0.1f > w * 0.5f) break;
+                    Ink.Line(c, new SKColor(236, 226, 200), 1.6f, x, -1, x, -h * 0.5f);
+                    Ink.Ellipse(c, x, -h * 0.55f, w * 0.08f, h * 0.25f, p.Main, 0.6f);
+                    Ink.Ellipse(c, x - 1, -h * 0.62f, 0.8f, 0.8f, SKColors.White, 0);
+                }
+                break;
+            case 3:
+                Ink.Ellipse(c, 0, -h * 0.5f, w * 0.46f, h * 0.45f, p.Main, 0.6f);
+                for (var i = 0; i < n; i++) Ink.Ellipse(c, w * 0.12f + i * w * 0.11f, -h * 0.5f, w * 0.04f, h * 0.15f, new SKColor(240, 240, 250, 200), 0);
+                break;
+            case 4:
+                for (var i = 0; i < 4 + n; i++)
+                {
+                    var x = -w * 0.42f + i * w * 0.13f;
+                    if (x > w * 0.44f) break;
+                    Ink.Ellipse(c, x, -h * (0.3f + (i % 2) * 0.3f), w * 0.07f, h * 0.18f, i % 2 == 0 ? p.Main : p.Accent, 0.5f);
+                }
+                break;
+            default:
+                using (var blade = Ink.Stroke(Ink.Dark(p.Main, 0.2f), 1.1f))
+                {
+                    for (var i = -4; i <= 1; i++) c.DrawLine(i * w * 0.07f, 0, i * w * 0.09f, -h * 0.9f, blade);
+                }
+                for (var i = 0; i < n; i++) Ink.Ellipse(c, w * 0.16f + i * w * 0.11f, -h * 0.2f, w * 0.06f, h * 0.18f, p.Accent, 0.6f);
+                break;
+        }
+    }
+
+    private static void Log(SKCanvas c, float x, float y, float rx, float ry, SKColor colour)
+    {
+        Ink.Ellipse(c, x, y, rx, ry, colour, 0.7f);
+        Ink.Ellipse(c, x, y, rx * 0.5f, ry * 0.5f, Ink.Light(colour, 0.3f), 0.4f);
+    }
+}

@@ -1,0 +1,192 @@
+using SkiaSharp;
+
+namespace Glimmerwick.AssetForge.Levels.Themes;
+
+/// <summary>The studio's smaller furnishings: a globe, a clock, a bust, chairs, tables, bottles and rolled canvases.</summary>
+internal static class StudioProps
+{
+    private static readonly SKColor _ink = new(52, 36, 30);
+
+    public static readonly PropBlueprint Globe = new("globe", 22, 32, DrawGlobe)
+    {
+        Size = 0.9f,
+        Shadow = 1.5f,
+        Mirrorable = true,
+        Rotatable = true,
+        Features = [new PropFeature(DifferenceKind.PartColour, new SKRect(-9, -31, 9, -13), Kit.Palette.Length)],
+    };
+
+    public static readonly PropBlueprint Clock = new("wall clock", 24, 24, DrawClock)
+    {
+        Shadow = 0,
+        Features = [new PropFeature(DifferenceKind.Part, new SKRect(-9, -21, 9, -3), 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-12, -24, 12, 0), Kit.Palette.Length)],
+    };
+
+    public static readonly PropBlueprint Bust = new("plaster bust", 22, 40, DrawBust)
+    {
+        Size = 0.9f,
+        Shadow = 2,
+        Mirrorable = true,
+        Features = [new PropFeature(DifferenceKind.Part, new SKRect(-10, -40, 10, -30), 3)],
+    };
+
+    public static readonly PropBlueprint Chair = new("chair", 28, 44, DrawChair)
+    {
+        Shadow = 2,
+        Mirrorable = true,
+        Family = "seat",
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-12, -24, 12, -17), 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-12, -44, 4, -30), Kit.Palette.Length)],
+    };
+
+    public static readonly PropBlueprint Table = new("side table", 40, 32, DrawTable)
+    {
+        Shadow = 3,
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-19, -24, 19, -14), 3), new PropFeature(DifferenceKind.Count, new SKRect(2, -32, 19, -23), 3)],
+    };
+
+    public static readonly PropBlueprint Bottle = new("oil bottle", 12, 28, DrawBottle)
+    {
+        Size = 0.9f,
+        Shadow = 1.2f,
+        Rotatable = true,
+        Features = [new PropFeature(DifferenceKind.PartColour, new SKRect(-5, -16, 5, -8), Kit.Palette.Length)],
+    };
+
+    public static readonly PropBlueprint Rolls = new("rolled canvases", 26, 34, DrawRolls)
+    {
+        Shadow = 1.5f,
+        Mirrorable = true,
+        Features = [new PropFeature(DifferenceKind.Count, new SKRect(-4, -35, 13, -6), 3)],
+    };
+
+    public static readonly PropBlueprint Sketchbook = new("sketchbook", 30, 10, DrawSketchbook)
+    {
+        Shadow = 1,
+        Mirrorable = true,
+        Rotatable = true,
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(1, -10, 15, -2), 3)],
+    };
+
+    private static void DrawGlobe(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, 0, -2, 8, 2, new SKColor(120, 90, 60), 0.8f);
+        Ink.Line(c, new SKColor(120, 90, 60), 1.6f, 0, -3, 0, -11);
+        Ink.Ellipse(c, 0, -22, 9, 9, new SKColor(110, 170, 210), 0.9f);
+        Ink.Ellipse(c, -2, -24, 4, 3, Kit.Palette[p.State(0) % Kit.Palette.Length], 0.5f);
+        Ink.Ellipse(c, 3, -18, 3, 2, new SKColor(110, 160, 80), 0.4f);
+        using var ring = Ink.Stroke(new SKColor(190, 150, 70), 1.1f);
+        c.DrawArc(new SKRect(-10, -32, 10, -12), 100, 250, false, ring);
+    }
+
+    private static void DrawClock(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, 0, -12, 11, 11, Ink.Mix(Kit.Palette[p.State(1) % Kit.Palette.Length], new SKColor(150, 110, 70), 0.5f), 1);
+        Ink.Ellipse(c, 0, -12, 8.5f, 8.5f, new SKColor(248, 244, 230), 0.6f);
+        using var tick = Ink.Stroke(_ink, 0.8f);
+        for (var i = 0; i < 12; i += 3)
+        {
+            var a = i * MathF.PI / 6;
+            c.DrawLine(MathF.Sin(a) * 7, -12 - MathF.Cos(a) * 7, MathF.Sin(a) * 8, -12 - MathF.Cos(a) * 8, tick);
+        }
+        var (hour, minute) = p.State(0) switch { 0 => (2.0f, 0f), 1 => (4.5f, 6f), _ => (9.8f, 9f) };
+        Ink.Line(c, _ink, 1.3f, 0, -12, MathF.Sin(hour * MathF.PI / 6) * 4.5f, -12 - MathF.Cos(hour * MathF.PI / 6) * 4.5f);
+        Ink.Line(c, _ink, 0.9f, 0, -12, MathF.Sin(minute * MathF.PI / 6) * 7, -12 - MathF.Cos(minute * MathF.PI / 6) * 7);
+    }
+
+    private static void DrawBust(SKCanvas c, Prop p)
+    {
+        var plaster = new SKColor(238, 232, 220);
+        Ink.Box(c, -9, -10, 9, 0, 1, new SKColor(150, 110, 80), 0.8f);
+        Ink.Poly(c, plaster, 0.9f, -9, -10, 9, -10, 6, -20, -6, -20);
+        Ink.Box(c, -2.5f, -24, 2.5f, -19, 1, plaster, 0.6f);
+        Ink.Ellipse(c, 0, -29, 6, 7, plaster, 0.9f);
+        Ink.Poly(c, plaster, 0.5f, 5, -30, 8, -27, 5, -26);
+        switch (p.State(0))
+        {
+            case 1:
+                Ink.Ellipse(c, -1, -35, 8, 3, new SKColor(150, 40, 60), 0.6f);
+                Ink.Ellipse(c, -1, -38, 1.2f, 1.2f, new SKColor(150, 40, 60), 0.3f);
+                break;
+            case 2:
+                for (var i = -3; i <= 3; i++) Ink.Ellipse(c, i * 2.2f, -35.5f + Math.Abs(i) * 0.6f, 1.6f, 1, new SKColor(90, 150, 70), 0.3f);
+                break;
+        }
+    }
+
+    private static void DrawChair(SKCanvas c, Prop p)
+    {
+        var wood = p.Main;
+        Ink.Line(c, Ink.Dark(wood, 0.2f), 2, -10, -18, -10, -1);
+        Ink.Line(c, Ink.Dark(wood, 0.2f), 2, 10, -18, 10, -1);
+        Ink.Box(c, -11, -42, -7, -18, 1, wood, 0.8f);
+        Ink.Box(c, -10, -40, 2, -32, 1.5f, Kit.Palette[p.State(1) % Kit.Palette.Length], 0.6f);
+        Ink.Box(c, -12, -22, 12, -18, 1, wood, 0.8f);
+        var cushion = new SKRect(-11, -23, 11, -18.5f);
+        Ink.Box(c, cushion.Left, cushion.Top, cushion.Right, cushion.Bottom, 2, p.Accent, 0.6f);
+        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.35f));
+        if (p.State(0) == 1) for (var x = -9f; x < 10; x += 3) c.DrawRect(x, cushion.Top + 0.5f, 1.2f, cushion.Height - 1, mark);
+        if (p.State(0) == 2) for (var x = -8f; x < 10; x += 4) c.DrawCircle(x, cushion.MidY, 1, mark);
+    }
+
+    private static void DrawTable(SKCanvas c, Prop p)
+    {
+        Ink.Line(c, Ink.Dark(p.Main, 0.2f), 2.2f, -14, -22, -14, -1);
+        Ink.Line(c, Ink.Dark(p.Main, 0.2f), 2.2f, 14, -22, 14, -1);
+        Ink.Box(c, -18, -24, 18, -21, 1, p.Main, 0.9f);
+        // The cloth hanging over the front edge.
+        var cloth = new SKRect(-17, -23, 17, -15);
+        Ink.Box(c, cloth.Left, cloth.Top, cloth.Right, cloth.Bottom, 1, Ink.Light(p.Accent, 0.3f), 0.6f);
+        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.2f));
+        if (p.State(0) == 1)
+        {
+            for (var x = cloth.Left + 2; x < cloth.Right - 1; x += 4)
+            {
+                for (var y = cloth.Top + 1; y < cloth.Bottom - 1; y += 4) c.DrawRect(x + ((int)((y - cloth.Top) / 4) % 2) * 2, y, 2, 2, mark);
+            }
+        }
+        if (p.State(0) == 2) c.DrawRect(cloth.Left + 1, cloth.Bottom - 3, cloth.Width - 2, 1.5f, mark);
+        // A cup, then more cups.
+        Ink.Box(c, -12, -30, -6, -24, 1, new SKColor(240, 236, 226), 0.6f);
+        for (var i = 0; i <= p.State(1); i++) Ink.Box(c, 4 + i * 5, -29, 8 + i * 5, -24, 1, Kit.Palette[(i + 2) % Kit.Palette.Length], 0.5f);
+    }
+
+    private static void DrawBottle(SKCanvas c, Prop p)
+    {
+        Ink.Box(c, -4.5f, -19, 4.5f, 0, 2, Ink.Mix(p.Main, new SKColor(90, 130, 80), 0.5f), 0.8f);
+        Ink.Box(c, -1.8f, -26, 1.8f, -18, 0.8f, Ink.Mix(p.Main, new SKColor(90, 130, 80), 0.5f), 0.6f);
+        Ink.Box(c, -2.2f, -27.5f, 2.2f, -25, 0.8f, new SKColor(160, 120, 80), 0.5f);
+        Ink.Box(c, -3.5f, -14, 3.5f, -9, 0.5f, Kit.Palette[p.State(0) % Kit.Palette.Length], 0.4f);
+    }
+
+    private static void DrawRolls(SKCanvas c, Prop p)
+    {
+        var n = 1 + p.State(0);
+        for (var i = 0; i < n + 2; i++)
+        {
+            var x = -9 + i * 4.5f;
+            Ink.Box(c, x - 2, -32 + (i % 2) * 3, x + 2, -8, 2, Ink.Light(p.Main, 0.3f + i * 0.05f), 0.6f);
+        }
+        Ink.Poly(c, p.Accent, 1, -12, -16, 12, -16, 10, 0, -10, 0);
+    }
+
+    private static void DrawSketchbook(SKCanvas c, Prop p)
+    {
+        Ink.Poly(c, p.Main, 0.9f, -14, -1, 0, -3, 14, -1, 14, -8, 0, -10, -14, -8);
+        Ink.Poly(c, new SKColor(248, 244, 232), 0.5f, -12, -3, 0, -4.5f, 12, -3, 12, -8, 0, -9, -12, -8);
+        using var pencil = Ink.Stroke(new SKColor(90, 80, 80), 0.6f);
+        c.DrawLine(-10, -6, -3, -7, pencil);
+        switch (p.State(0))
+        {
+            case 0:
+                c.DrawCircle(7, -6.5f, 2.5f, pencil);
+                break;
+            case 1:
+                c.DrawLine(3, -4.5f, 11, -7.5f, pencil);
+                c.DrawLine(3, -7.5f, 11, -4.5f, pencil);
+                break;
+            default:
+                c.DrawRect(4, -8, 6, 3.5f, pencil);
+                break;
+        }
+    }
+}
