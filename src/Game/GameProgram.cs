@@ -53,7 +53,8 @@ public static class GameProgram
             Console.Error.WriteLine($"{Name}: {lockProblem}");
             return 1;
         }
-        var log = new GameLog { Verbose = host.Verbose };
+        // The terminal gets problems only (everything with --verbose); the log file gets every line.
+        var log = new GameLog { Verbose = host.Verbose, Echo = host.Verbose, EchoProblems = true };
         log.OpenFile(Path.Combine(dataDir, "glimmerwick.log"));
         log.Info($"{Name} starting, data folder {dataDir}");
         if (host.Bench > 0) return BenchMode.Run(host.Bench, log);

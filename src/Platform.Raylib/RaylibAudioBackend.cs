@@ -31,8 +31,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default sound device; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        AlsaErrors.Silence();
+        // A missing device is expected (no sound card, a headless box): the game logs that it runs silent, so raylib's
+        // own warning about it is kept quiet.
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         return RL.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }
 

@@ -15,6 +15,7 @@ public sealed partial class RaylibAudioBackendTests
     [Fact]
     public void VoicesStartAnywhereHoldWhilePausedAndRewindWhenStopped()
     {
+        if (RaylibChild.RanElsewhere(this)) return;
         using var audio = OpenNullDevice();
         var clip = AudioClip.Create("tone", Tone(2f), 1, _rate);
         using var voice = audio.CreateVoice(clip);
@@ -48,6 +49,7 @@ public sealed partial class RaylibAudioBackendTests
     [Fact]
     public void WavFilesPlayAndReleasingAClipEndsItsVoices()
     {
+        if (RaylibChild.RanElsewhere(this)) return;
         using var audio = OpenNullDevice();
         var clip = AudioClip.Decode(Wav(Tone(1f)), "wav tone") ?? throw new InvalidOperationException("the WAV did not decode");
         var a = audio.CreateVoice(clip);

@@ -11,15 +11,14 @@ namespace Glimmerwick.Tests;
 /// Apply, freeing destroyed textures, clipping, the two blend modes and filtering, read back with CaptureFrame.
 /// Each test opens and closes its own window on its own thread, as GL contexts belong to one thread.
 /// </summary>
-[Collection(nameof(XvfbCollection))]
-public sealed class RaylibRendererTests(XvfbDisplay display)
+public sealed class RaylibRendererTests
 {
     private static readonly Rect _fullUv = new(0, 0, 1, 1);
 
     [Fact]
     public void TexturesAreDrawnBottomRowFirstAndFollowApply()
     {
-        Assert.NotNull(display.Name);
+        if (RaylibChild.RanElsewhere(this)) return;
         using var window = Open();
         var r = window.Renderer;
         var tex = new Texture2D(2, 2, TextureFormat.RGB24) { FilterLinear = false };
@@ -50,6 +49,7 @@ public sealed class RaylibRendererTests(XvfbDisplay display)
     [Fact]
     public void ClipsCutDrawingToTheirRectangle()
     {
+        if (RaylibChild.RanElsewhere(this)) return;
         using var window = Open();
         var list = NewList();
         list.PushClip(new ClipRect(10, 20, 50, 40));
@@ -67,6 +67,7 @@ public sealed class RaylibRendererTests(XvfbDisplay display)
     [InlineData(false, 64)]
     public void PremultipliedTexelsBlendOnceAndStraightOnesByTheirAlpha(bool premultiplied, int expected)
     {
+        if (RaylibChild.RanElsewhere(this, [premultiplied, expected])) return;
         using var window = Open();
         var tex = new Texture2D(1, 1, TextureFormat.RGBA32);
         tex.SetPixel(0, 0, 128, 128, 128, 128);
@@ -82,6 +83,7 @@ public sealed class RaylibRendererTests(XvfbDisplay display)
     [InlineData(true)]
     public void FilteringIsNearestOrLinearAsTheTextureAsks(bool linear)
     {
+        if (RaylibChild.RanElsewhere(this, [linear])) return;
         using var window = Open();
         var tex = new Texture2D(2, 1, TextureFormat.RGBA32) { FilterLinear = linear };
         tex.SetPixel(0, 0, 0, 0, 0);

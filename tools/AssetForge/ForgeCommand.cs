@@ -38,8 +38,10 @@ public static class ForgeCommand
             }
         }
 
+        using var progress = new ForgeProgress(Console.Out);
         var options = new ForgeOptions
         {
+            Log = progress,
             OutputRoot = Path.GetFullPath(outDir ?? Path.Combine(FindRepoRoot(), "assets")),
             Force = force,
             LevelLimit = limit,

@@ -19,6 +19,15 @@ public sealed class DismissDialog : MonoBehaviour
 
     private long _shownInFrame = -1;
 
+    /// <summary>Forgets the dialogs of an earlier scene (before a scene load).</summary>
+    public static void ResetStatics()
+    {
+        Visible.Clear();
+        Chosen.Clear();
+        _handledFrame = -1;
+        _handledScene = null;
+    }
+
     protected override void Start() => gManager ??= GameManager.instance;
 
     protected override void OnEnable()

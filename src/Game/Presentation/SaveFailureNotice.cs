@@ -41,7 +41,7 @@ public sealed class SaveFailureNotice : MonoBehaviour
         {
             _told = true;
             _shownFor = 0;
-            message.Value = "Your progress could not be saved: the data folder is not writable or the disk is full.\nThe game keeps trying; the log says more.";
+            message.Value = "Your progress could not be saved.\nThe game keeps trying; glimmerwick.log in the data folder says why.";
             box.SetActive(true);
         }
         if (!store.Unsaved) return;

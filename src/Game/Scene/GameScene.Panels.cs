@@ -17,15 +17,6 @@ public static partial class GameScene
         "PanelMain", "PanelQuit", "PanelStartOver", "PanelThumbs", "PanelOptions",
     ];
 
-    private static void ResetScreenStatics()
-    {
-        PanelSettingsController.ResetStatics();
-        BookPosition.ResetStatics();
-        GameSettings.ResetStatics();
-        PanelArt.ResetStatics();
-
-    }
-
     /// <summary>The screens and dialogs over the main menu and the game screen, their buttons, and the back key on each.</summary>
     private static void BuildScreens(GameManager gm, Transform root)
     {

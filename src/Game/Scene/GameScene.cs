@@ -37,20 +37,11 @@ public static partial class GameScene
     public static readonly Color Ink = new(0.2f, 0.13f, 0.08f);
     public static readonly Color Leaf = new(0.38f, 0.58f, 0.3f);
 
-    /// <summary>Puts every class-wide value of the game back to its start value; called before each scene load.</summary>
-    public static void ResetStatics()
-    {
-        GameManager.ResetStatics();
-        PackageManager.ResetStatics();
-        PinchZoom.ResetStatics();
-        ColectPointsEffect.ResetStatics();
-        AdMobManager.ResetStatics();
-        FillBookPage.ResetStatics();
-        Glimmerwick.Localization.Localization.ResetStatics();
-        PanelMessages.ResetStatics();
-        GameSprites.ResetStatics();
-        ResetScreenStatics();
-    }
+    /// <summary>
+    /// Puts every class-wide value of the game back to its start value (every type's own <c>ResetStatics</c>, through
+    /// <see cref="SceneStatics"/>); called before each scene load.
+    /// </summary>
+    public static void ResetStatics() => SceneStatics.ResetAll();
 
     /// <summary>Font stacks of body text and of titles and captions.</summary>
     public const string TextFont = "gameText";

@@ -17,6 +17,9 @@ public sealed class GameLog
     /// <summary>Every line also goes to stderr (on by default; a log without a working file always echoes).</summary>
     public bool Echo { get; set; } = true;
 
+    /// <summary>Warnings and errors go to stderr even when <see cref="Echo"/> is off (a normal run: calm, but never silent about a problem).</summary>
+    public bool EchoProblems { get; set; }
+
     /// <summary>Developer diagnostics (<see cref="Debug"/>) are written too.</summary>
     public bool Verbose { get; set; }
 
@@ -91,7 +94,7 @@ public sealed class GameLog
                     DropFile();
                 }
             }
-            echo = Echo || _fileLost;
+            echo = Echo || _fileLost || (EchoProblems && level is ("warn" or "error"));
         }
         if (lost != null) SafeStderr(lost);
         if (echo) SafeStderr(line);
