@@ -31,7 +31,7 @@ internal static class Soak
         var lastLine = TimeSpan.Zero;
         var peaks = new long[levels];
         var errors = new List<string>();
-        var counts = new Dictionary<string, int> { ["misses"] = 0, ["hints"] = 0, ["zooms"] = 0, ["backs"] = 0, ["restarts"] = 0 };
+        var counts = new Dictionary<string, int> { ["misses"] = 0, ["hints"] = 0, ["zooms"] = 0, ["backs"] = 0, ["restarts"] = 0, ["package finished"] = 0 };
         Console.WriteLine($"soak: {levels} levels, seed {seed}, data folder {data}");
         void Progress(string line, bool always = false)
         {
@@ -86,9 +86,9 @@ internal static class Soak
         var last = peaks.Skip(levels - quarter).Max();
         var growth = first > 0 ? (double)last / first : double.PositiveInfinity;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {levels} levels in {clock.Elapsed.TotalSeconds:0} s; {counts["misses"]} misses, {counts["hints"]} hints, {counts["zooms"]} zooms, {counts["backs"]} back presses, {counts["restarts"]} restarts"));
+            $"soak: {levels} levels in {clock.Elapsed.TotalSeconds:0} s; {counts["misses"]} misses, {counts["hints"]} hints, {counts["zooms"]} zooms, {counts["backs"]} back presses, {counts["restarts"]} restarts{(counts["package finished"] == 1 ? "; the package is finished and the book opened" : "")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: managed peak {first / (1024.0 * 1024):0.0} MB in the first quarter, {last / (1024.0 * 1024):0.0} MB in the last ({growth - 1:+0.0%;-0.0%})"));
+            $"soak: managed peak {first / (1024.0 * 1024):0.0} MB in the first quarter, {last / (1024.0 * 1024):0.0} MB in the last ({growth - 1:0.0%} change)"));
         foreach (var e in errors) Console.WriteLine("soak: log error: " + e);
         var ok = errors.Count == 0 && growth <= 1.10;
         Console.WriteLine(ok ? "soak: passed" : "soak: FAILED");
@@ -143,8 +143,14 @@ internal static class Soak
             game.Click("diffButton" + k.ToString(CultureInfo.InvariantCulture));
             game.Step(10);
         }
-        game.RunUntil(() => gm.nextButton.ActiveInHierarchy, 900, $"level {level} complete");
+        // Finishing the package's last difference opens the book instead of the level-complete panel.
+        game.RunUntil(() => gm.nextButton.ActiveInHierarchy || gm.panelSettings.ActiveInHierarchy, 900, $"level {level} complete");
         game.Step(30);
+        if (gm.panelSettings.ActiveInHierarchy)
+        {
+            counts["package finished"] = 1;
+            return;
+        }
         game.Click("nextButton");
         game.RunUntil(() => GameManager.currentLevel != level || gm.loadMask.ActiveSelf, 900, "the next level");
     }

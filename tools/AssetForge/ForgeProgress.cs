@@ -24,6 +24,7 @@ public sealed class ForgeProgress : TextWriter
     private readonly Timer _heartbeat;
     private DateTime _last = DateTime.UtcNow;
     private string _lastLine = "starting";
+    private readonly StringBuilder _pending = new();
 
     public ForgeProgress(TextWriter console)
     {
@@ -38,20 +39,51 @@ public sealed class ForgeProgress : TextWriter
     {
         lock (_gate)
         {
-            _last = DateTime.UtcNow;
-            _lastLine = value ?? "";
-            Emit(value ?? "");
+            _pending.Append(value);
+            EndLine();
         }
     }
 
-    public override void Write(char value) => WriteLine(value.ToString());
+    public override void Write(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return;
+        lock (_gate)
+        {
+            foreach (var c in value) Append(c);
+        }
+    }
+
+    public override void Write(char value)
+    {
+        lock (_gate) Append(value);
+    }
+
+    // Pieces written without a line end are gathered, so each terminal line is a whole line.
+    private void Append(char c)
+    {
+        if (c == '\n') EndLine();
+        else if (c != '\r') _pending.Append(c);
+    }
+
+    private void EndLine()
+    {
+        var line = _pending.ToString();
+        _pending.Clear();
+        _last = DateTime.UtcNow;
+        _lastLine = line;
+        Emit(line);
+    }
 
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
             _heartbeat.Dispose();
-            lock (_gate) _terminal?.Dispose();
+            lock (_gate)
+            {
+                if (_pending.Length > 0) EndLine();
+                _terminal?.Dispose();
+            }
         }
         base.Dispose(disposing);
     }
