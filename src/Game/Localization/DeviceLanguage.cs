@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Glimmerwick.Localization;
@@ -8,7 +9,7 @@ namespace Glimmerwick.Localization;
 /// </summary>
 public static class DeviceLanguage
 {
-    private static readonly Dictionary<string, SystemLanguage> _byCode = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, SystemLanguage> _byCode = new Dictionary<string, SystemLanguage>
     {
         ["af"] = SystemLanguage.Afrikaans,
         ["ar"] = SystemLanguage.Arabic,
@@ -57,7 +58,7 @@ public static class DeviceLanguage
         ["uk"] = SystemLanguage.Ukrainian,
         ["vi"] = SystemLanguage.Vietnamese,
         ["hi"] = SystemLanguage.Hindi,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The language of this desktop session.</summary>
     public static SystemLanguage Current => Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 
@@ -15,7 +16,7 @@ public static class RtlText
     private const char _zeroWidthJoiner = '\u200D';
 
     // Isolated, final, initial, medial; right-joining letters have no initial or medial form.
-    private static readonly Dictionary<char, (char Isolated, char Final, char Initial, char Medial)> _forms = new()
+    private static readonly FrozenDictionary<char, (char Isolated, char Final, char Initial, char Medial)> _forms = new Dictionary<char, (char Isolated, char Final, char Initial, char Medial)>
     {
         ['\u0621'] = ('\uFE80', '\0', '\0', '\0'),
         ['\u0622'] = ('\uFE81', '\uFE82', '\0', '\0'),
@@ -68,18 +69,18 @@ public static class RtlText
         ['\u06CC'] = ('\uFBFC', '\uFBFD', '\uFBFE', '\uFBFF'),
         ['\u06D2'] = ('\uFBAE', '\uFBAF', '\0', '\0'),
         ['\u06D3'] = ('\uFBB0', '\uFBB1', '\0', '\0'),
-    };
+    }.ToFrozenDictionary();
 
     // Lam followed by these alefs is one ligature: isolated, final.
-    private static readonly Dictionary<char, (char Isolated, char Final)> _lamAlef = new()
+    private static readonly FrozenDictionary<char, (char Isolated, char Final)> _lamAlef = new Dictionary<char, (char Isolated, char Final)>
     {
         ['\u0622'] = ('\uFEF5', '\uFEF6'),
         ['\u0623'] = ('\uFEF7', '\uFEF8'),
         ['\u0625'] = ('\uFEF9', '\uFEFA'),
         ['\u0627'] = ('\uFEFB', '\uFEFC'),
-    };
+    }.ToFrozenDictionary();
 
-    private static readonly Dictionary<char, char> _mirrors = new()
+    private static readonly FrozenDictionary<char, char> _mirrors = new Dictionary<char, char>
     {
         ['('] = ')',
         [')'] = '(',
@@ -91,7 +92,7 @@ public static class RtlText
         ['>'] = '<',
         ['\u00AB'] = '\u00BB',
         ['\u00BB'] = '\u00AB',
-    };
+    }.ToFrozenDictionary();
 
     private enum Joining
     {
