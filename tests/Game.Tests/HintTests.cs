@@ -31,7 +31,8 @@ public sealed class HintTests : IDisposable
         var glass = (Glimmerwick.Platform.UI.RectTransform)s.Manager.magnifierGlass.Transform;
         var target = s.Manager.diffButtonRectTransform[marked - 1];
         Assert.Equal(target.LocalPosition, glass.LocalPosition);
-        Assert.Equal(target.SizeDelta * 2, glass.SizeDelta);
+        var lensDiameter = glass.SizeDelta.X * GameManager.MagnifierGlassDiameter / GameManager.MagnifierArtWidth;
+        Assert.InRange(lensDiameter, MathF.Max(target.SizeDelta.X, target.SizeDelta.Y), 2 * MathF.Max(target.SizeDelta.X, target.SizeDelta.Y) + 20);
         Assert.Equal(2, s.Stored("Hints"));
         Assert.Equal("2", s.Manager.helpCountText.Value);
     }

@@ -24,10 +24,10 @@ public sealed class LocalizationPanelTests
         Assert.Equal(0, Time.TimeScale);
         Assert.False(PanelMessages.TypeWriterEnabled);
         f.Driver.Step(5);
-        var first = shown.Value.Length;
+        var first = shown.Seen().Length;
         f.Driver.Step(10);
-        Assert.Equal(first + 10, shown.Value.Length);
-        Assert.StartsWith(shown.Value, expected, StringComparison.Ordinal);
+        Assert.Equal(first + 10, shown.Seen().Length);
+        Assert.StartsWith(shown.Seen(), expected, StringComparison.Ordinal);
         Assert.True(f.P.Sfx.IsPlaying && f.P.Sfx.Loop);
         Assert.Equal("", panel.messageText!.Value);
 
@@ -35,9 +35,9 @@ public sealed class LocalizationPanelTests
         Assert.Equal(1, Time.TimeScale);
         Assert.False(f.P.Sfx.IsPlaying);
         Assert.Null(f.P.Sfx.Clip);
-        var stopped = shown.Value;
+        var stopped = shown.Seen();
         f.Driver.Step(5);
-        Assert.Equal(stopped, shown.Value);
+        Assert.Equal(stopped, shown.Seen());
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class LocalizationPanelTests
         f.P.Messages.GameObject.SetActive(true);
         var expected = LanguageFile.Message(Record("welcome", 0));
         Assert.StartsWith("Welcome to Glimmerwick!", expected, StringComparison.Ordinal);
-        f.Driver.RunUntil(() => f.P.Messages.messageText1!.Value == expected, expected.Length + 10, "whole welcome typed");
+        f.Driver.RunUntil(() => f.P.Messages.messageText1!.Seen() == expected, expected.Length + 10, "whole welcome typed");
         f.Driver.Step(2);
         Assert.False(f.P.Sfx.IsPlaying);
         Assert.Equal(0, Time.TimeScale);
@@ -66,8 +66,8 @@ public sealed class LocalizationPanelTests
         {
             panel.SetActive(true);
             f.Driver.Step(8);
-            Assert.InRange(shown.Value.Length, 5, 12);
-            Assert.StartsWith(shown.Value, "This picture package", StringComparison.Ordinal);
+            Assert.InRange(shown.Seen().Length, 5, 12);
+            Assert.StartsWith(shown.Seen(), "This picture package", StringComparison.Ordinal);
             Assert.Equal(1, Time.TimeScale);
             panel.SetActive(false);
         }
@@ -76,12 +76,12 @@ public sealed class LocalizationPanelTests
         PanelMessages.TypeWriterEnabled = true;
         panel.SetActive(true);
         f.Driver.Step(8);
-        Assert.InRange(shown.Value.Length, 5, 12);
-        Assert.StartsWith(shown.Value, "This is your storybook", StringComparison.Ordinal);
+        Assert.InRange(shown.Seen().Length, 5, 12);
+        Assert.StartsWith(shown.Seen(), "This is your storybook", StringComparison.Ordinal);
         panel.SetActive(false);
         panel.SetActive(true);
         f.Driver.Step(8);
-        Assert.Equal("", shown.Value);
+        Assert.Equal("", shown.Seen());
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class LocalizationPanelTests
         PanelMessages.TYPE = 0;
         f.P.Messages.GameObject.SetActive(true);
         f.Driver.Step(6);
-        Assert.NotEqual("", f.P.Messages.messageText1!.Value);
+        Assert.NotEqual("", f.P.Messages.messageText1!.Seen());
         Assert.False(f.P.Sfx.IsPlaying);
     }
 
@@ -110,7 +110,7 @@ public sealed class LocalizationPanelTests
         Assert.Equal(TextShaping.Bidi, rtl.Shaping);
         Assert.Equal(LocalizationComponent.DefaultFontFor(lang), rtl.Font);
         f.Driver.Step(3);
-        Assert.Equal("", f.P.Messages.messageText1!.Value);
+        Assert.Equal("", f.P.Messages.messageText1!.Seen());
         Assert.False(f.P.Sfx.IsPlaying);
         Assert.Null(f.P.Sfx.Clip);
     }
@@ -183,10 +183,11 @@ public sealed class LocalizationPanelTests
         for (var showing = 0; showing < 2; showing++)
         {
             f.P.Flags.SetActive(true);
-            for (var n = 1; n <= 40; n++) Assert.True(pictures.Flag(n)!.Sprite is { Texture.IsDestroyed: false }, $"flag {n} has no picture");
+            for (var n = 1; n <= 36; n++) Assert.True(pictures.Flag(n)!.Sprite is { Texture.IsDestroyed: false }, $"flag {n} has no picture");
             Assert.Same(Resources.Load<Sprite>("Sprites/Flags/cn"), pictures.Flag(5)!.Sprite);
-            for (var n = 37; n <= 40; n++) Assert.Same(pictures.Flag(1)!.Sprite, pictures.Flag(n)!.Sprite);
-            var textures = Enumerable.Range(1, 40).Select(n => pictures.Flag(n)!.Sprite!.Texture).ToList();
+            // Buttons 37 to 40 name no language: hidden, with no picture loaded.
+            for (var n = 37; n <= 40; n++) Assert.False(pictures.Flag(n)!.GameObject.ActiveInHierarchy || pictures.Flag(n)!.Sprite != null, $"flag {n} is offered");
+            var textures = Enumerable.Range(1, 36).Select(n => pictures.Flag(n)!.Sprite!.Texture).ToList();
             f.P.Flags.SetActive(false);
             for (var n = 1; n <= 40; n++) Assert.Null(pictures.Flag(n)!.Sprite);
             Assert.All(textures, t => Assert.True(t.IsDestroyed));
@@ -204,8 +205,7 @@ public sealed class LocalizationPanelTests
         f.Driver.Step();
         f.Driver.Click("Flags_29");
         Assert.Equal(28, LocalizationComponent.selectedLanguage);
-        f.Driver.Click("Flags_39");
-        Assert.Equal(38, LocalizationComponent.selectedLanguage);
+        Assert.False(f.Driver.IsVisible("Flags_39"), "a flag with no language is not offered");
         f.Driver.Click("Flags_1");
         Assert.Equal(0, LocalizationComponent.selectedLanguage);
         f.Driver.Click("Flags_34");

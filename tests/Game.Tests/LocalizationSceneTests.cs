@@ -38,8 +38,8 @@ public sealed class LocalizationSceneTests
             Assert.True(gm.welcomeScreen.ActiveInHierarchy);
             var messages = gm.welcomeScreen.GetComponent<PanelMessages>()!;
             d.Step(12);
-            Assert.InRange(messages.messageText1!.Value.Length, 5, 20);
-            Assert.StartsWith(messages.messageText1.Value, "Willkommen bei Glimmerwick!", StringComparison.Ordinal);
+            Assert.InRange(messages.messageText1!.Seen().Length, 5, 20);
+            Assert.StartsWith(messages.messageText1!.Seen(), "Willkommen bei Glimmerwick!", StringComparison.Ordinal);
             Assert.Equal(0, Time.TimeScale);
             d.Click("CloseWelcome");
             Assert.False(gm.welcomeScreen.ActiveInHierarchy);

@@ -22,6 +22,7 @@ public sealed class ColectPointsEffect : MonoBehaviour
     public float speed = 1.5f;
     public Vector3 startPos;
     public bool move;
+    private float _flightLength;
     public MoveToTarget? two;
     public MoveToTarget? three;
     public MoveToTarget? four;
@@ -54,7 +55,7 @@ public sealed class ColectPointsEffect : MonoBehaviour
     protected override void Update()
     {
         if (!move) return;
-        if (MoveToTarget.Fly(collectPoints, target.Position, speed))
+        if (MoveToTarget.Fly(collectPoints, target.Position, speed, _flightLength))
         {
             move = false;
             StartCoroutine(CountUp());
@@ -68,6 +69,7 @@ public sealed class ColectPointsEffect : MonoBehaviour
         three?.Move();
         four?.Move();
         five?.Move();
+        _flightLength = Vector3.Distance(collectPoints.Position, target.Position);
         move = true;
     }
 

@@ -74,7 +74,21 @@ public sealed partial class GameManager
     public void NotDifference()
     {
         if (!ready || PinchZoom.touchMoved || magnifierGlass.ActiveSelf) return;
-        if (PlayerPrefs.GetInt(MaskKey(currentLevel)) <= 30) sManager.Play(SoundManager.SOUND_INCORRECT_CHOICE);
+        if (PlayerPrefs.GetInt(MaskKey(currentLevel)) > 30) return;
+        sManager.Play(SoundManager.SOUND_INCORRECT_CHOICE);
+        ShowMissCue();
+    }
+
+    public MissCue? missCue;
+
+    // The sound alone is lost on a muted desktop: a cross at the tap point on both pictures says the tap was heard.
+    private void ShowMissCue()
+    {
+        if (missCue == null) return;
+        var pointer = new Vector2(Platform.Input.Input.MousePosition.X, Platform.Input.Input.MousePosition.Y);
+        var upper = orgCamera.PixelRect.Contains(pointer);
+        var picture = upper ? (RectTransform)imageOriginal.Transform : diffImage;
+        if (ScreenPointToLocalPointInRectangle(picture, pointer, upper ? orgCamera : diffCamera, out var local)) missCue.Show(local);
     }
 
     public void SetSolvedDiffs(int solved)
@@ -142,6 +156,8 @@ public sealed partial class GameManager
     private void CheckLevelEnd()
     {
         if (!levelFinished) return;
+        // A player who left the game screen while the last effect ran sees the scroll when the level is shown again.
+        if (!panelGame.ActiveInHierarchy) return;
         if (psDiff != null && psDiff.GameObject.ActiveInHierarchy && psDiff.IsAlive(true)) return;
         levelFinished = false;
         magicEffectOrg.SetActive(false);

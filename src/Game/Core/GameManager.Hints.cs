@@ -41,7 +41,7 @@ public sealed partial class GameManager
             var target = diffButtonRectTransform[currentDiff - 1];
             var glass = (RectTransform)magnifierGlass.Transform;
             glass.LocalPosition = target.LocalPosition;
-            glass.SizeDelta = target.SizeDelta * 2;
+            glass.SizeDelta = MagnifierSize(target.SizeDelta);
         }
         magnifierGlass.SetActive(true);
         SetText(helpCountText, GetHelpCount().ToString(CultureInfo.InvariantCulture));

@@ -166,7 +166,7 @@ public sealed partial class GameManager
         {
             var glass = (RectTransform)magnifierGlass.Transform;
             glass.LocalPosition = diffButtonRectTransform[currentDiff - 1].LocalPosition;
-            glass.SizeDelta = diffButtonRectTransform[currentDiff - 1].SizeDelta * 2;
+            glass.SizeDelta = MagnifierSize(diffButtonRectTransform[currentDiff - 1].SizeDelta);
             SetMagnifierImage();
         }
     }

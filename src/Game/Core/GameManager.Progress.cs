@@ -255,6 +255,13 @@ public sealed partial class GameManager
         PlayerPrefs.SetInt("SelectedLanguage", keptLanguage);
         PlayerPrefs.Save();
         LoadSettings();
+        // What the erased keys were counted into must go too, or the next level offers the rate prompt again
+        // and the book shows the old award.
+        totalSolved = 0;
+        totalSolvedImages = 0;
+        FillBookPage.ACHI = 0;
+        currentDiff = 0;
+        Show(achiAward, false);
         pManager.SetPackage(0, true);
         SOUND_ON = keptSound;
         SFX_ON = keptSfx;

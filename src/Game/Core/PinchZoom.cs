@@ -98,6 +98,7 @@ public sealed class PinchZoom : MonoBehaviour
             {
                 if (gManager.cursorShown == 0)
                 {
+                    PlaceCursorAwayFromDifferences();
                     cursor.SetActive(true);
                     gManager.cursorShown = 1;
                     gManager.SaveSettings();
@@ -114,12 +115,46 @@ public sealed class PinchZoom : MonoBehaviour
             lastDirection = 0;
             gManager.sManager.Play(SoundManager.SOUND_ZOOM_OUT_BUTTON);
             BackToRest();
+            // The hand explains dragging the enlarged pictures; at normal size it only hides a part of them.
+            if (cursor != null && cursor.ActiveSelf) cursor.SetActive(false);
         }
         MoveEffects(currentButton);
     }
 
+    /// <summary>
+    /// Puts the zoom hint's hand on the lower picture where it is farthest from every difference, so it never covers
+    /// one while it is shown.
+    /// </summary>
+    public void PlaceCursorAwayFromDifferences()
+    {
+        if (cursor == null) return;
+        var view = gManager.diffCamera.PixelRect;
+        Span<Vector2> differences = stackalloc Vector2[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var p = gManager.diffCamera.WorldToScreenPoint(gManager.diffButtonRectTransform[i].Position);
+            differences[i] = new Vector2(p.X, p.Y);
+        }
+        var best = view.Center;
+        var bestDistance = -1f;
+        foreach (var fx in (ReadOnlySpan<float>)[0.2f, 0.5f, 0.8f])
+        {
+            foreach (var fy in (ReadOnlySpan<float>)[0.25f, 0.5f, 0.75f])
+            {
+                var candidate = new Vector2(view.X + (fx * view.Width), view.Y + (fy * view.Height));
+                var nearest = float.MaxValue;
+                foreach (var d in differences) nearest = MathF.Min(nearest, Vector2.Distance(candidate, d));
+                if (nearest <= bestDistance) continue;
+                bestDistance = nearest;
+                best = candidate;
+            }
+        }
+        cursor.Transform.Position = new Vector3(best, 0);
+    }
+
     public void ResetZoom()
     {
+        if (cursor != null && cursor.ActiveSelf) cursor.SetActive(false);
         if (zoomedIn || originalRectTransform.LocalScale != originalScale) BackToRest();
         else SetButtonSprite(SpriteZoomIn);
         maxW = 0;

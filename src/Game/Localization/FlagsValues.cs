@@ -10,6 +10,21 @@ public static class FlagsValues
         "jw", "kr", "mx", "my", "nl", "no", "ph", "pl", "pt", "rs", "ru", "sa", "se", "th", "tr", "ua", "ur", "vn",
     ];
 
+    /// <summary>Each language's name in its own words, by language index, shown under its flag.</summary>
+    public static readonly IReadOnlyList<string> OwnNames =
+    [
+        "English (UK)", "English (US)", "বাংলা", "Português (Brasil)", "简体中文", "Čeština", "Deutsch", "Dansk",
+        "Español", "Suomi", "Français", "Ελληνικά", "हिन्दी", "繁體中文", "Bahasa Indonesia", "עברית", "Italiano", "日本語",
+        "Basa Jawa", "한국어", "Español (México)", "മലയാളം", "Nederlands", "Norsk", "Filipino", "Polski", "Português",
+        "Srpskohrvatski", "Русский", "العربية", "Svenska", "ไทย", "Türkçe", "Українська", "اردو", "Tiếng Việt",
+    ];
+
+    /// <summary>The number of languages; indices 0 to <see cref="Count"/> − 1.</summary>
+    public const int Count = 36;
+
+    /// <summary><paramref name="index"/> when it names a language, otherwise 0 (British English).</summary>
+    public static int ValidLanguage(int index) => index is >= 0 and < Count ? index : 0;
+
     /// <summary>The code of language <paramref name="selected"/>; "uk" for 0 and for any index that is not a language.</summary>
     public static string SelectedLanguageToCountryCode(int selected) => selected is >= 1 and <= 35 ? Codes[selected] : "uk";
 

@@ -110,6 +110,12 @@ public sealed class Localization : MonoBehaviour
     /// <summary>Makes <paramref name="selectedLang"/> the current language and refreshes what depends on it.</summary>
     public void UpdateUI(int selectedLang)
     {
+        // An index with no texts (an old flag button, an edited store) would leave every text blank: English instead.
+        if (FlagsValues.ValidLanguage(selectedLang) != selectedLang)
+        {
+            Platform.Core.Scene.Active?.Log.Warn($"localization: language {selectedLang} has no texts; English is used");
+            selectedLang = FlagsValues.ValidLanguage(selectedLang);
+        }
         selectedLanguage = selectedLang;
         FillTexts(selectedLang);
         Resources.UnloadUnusedAssets();

@@ -7,7 +7,7 @@ namespace Glimmerwick.Localization;
 
 /// <summary>
 /// The flags panel's pictures: all 40 flags are loaded each time the panel is shown and released when it is hidden.
-/// Buttons 37 to 40 show the British flag.
+/// Buttons 37 to 40 would show the British flag; the scene hides them, as they name no language.
 /// </summary>
 public sealed class PanelFlagsUnloader : MonoBehaviour
 {
@@ -159,7 +159,8 @@ public sealed class PanelFlagsUnloader : MonoBehaviour
         for (var n = 1; n <= 40; n++)
         {
             var image = Flag(n);
-            if (image != null) image.Sprite = Resources.Load<Sprite>(PicturePath(n));
+            // Buttons the scene hides (37 to 40 name no language) keep no picture loaded.
+            if (image != null && image.GameObject.ActiveSelf) image.Sprite = Resources.Load<Sprite>(PicturePath(n));
         }
     }
 

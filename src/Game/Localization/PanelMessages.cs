@@ -47,6 +47,7 @@ public sealed class PanelMessages : MonoBehaviour
     protected override void OnEnable()
     {
         var lang = Localization.selectedLanguage;
+        if (messageText1 != null) messageText1.VisibleCharacters = -1;
         Show(messageText, "", lang);
         Show(messageText1, "", lang);
         bookMessage = Resources.Load<TextAsset>(PathFor(TYPE));
@@ -95,11 +96,14 @@ public sealed class PanelMessages : MonoBehaviour
             sfxAudio.Loop = true;
             sfxAudio.Play();
         }
+        // Laid out once for the whole message, then revealed: the lines and the size stay put while it types.
+        Show(messageText1, message, lang);
         for (var i = 0; i <= message.Length; i++)
         {
-            Show(messageText1, message[..i], lang);
+            if (messageText1 != null) messageText1.VisibleCharacters = i;
             yield return _nextCharacter;
         }
+        if (messageText1 != null) messageText1.VisibleCharacters = -1;
         StopTypingSound();
     }
 

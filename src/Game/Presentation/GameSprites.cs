@@ -72,6 +72,10 @@ public static class GameSprites
     /// <summary>A soft round dot for sparkles.</summary>
     public static Sprite Spark => _spark ??= Named(Sprite.Create(Dot(32)), "spark");
 
+    /// <summary>A cream cross with a dark edge, readable on any picture: the mark of a tap that found nothing.</summary>
+    public static Sprite Cross => _cross ??= Named(Sprite.Create(CrossTexture(64)), "cross");
+
+    private static Sprite? _cross;
     private static Sprite? _ring;
     private static Sprite? _magnifier;
     private static Sprite? _spark;
@@ -104,6 +108,32 @@ public static class GameSprites
                 var ring = outer * inner;
                 var a = MathF.Max(ring, d < 1 - thickness ? fill : 0);
                 tex.SetPixel(x, y, 255, 255, 255, (byte)(a * 255));
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    private static Texture2D CrossTexture(int size)
+    {
+        var tex = new Texture2D(size, size, TextureFormat.RGBA32);
+        var c = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Distance to the nearer diagonal and to the centre, in pixels.
+                var u = x - c;
+                var v = y - c;
+                var diagonal = MathF.Min(MathF.Abs(u - v), MathF.Abs(u + v)) / MathF.Sqrt(2);
+                var reach = MathF.Max(MathF.Abs(u), MathF.Abs(v));
+                var arm = Math.Clamp((size * 0.46f) - reach, 0, 1);
+                var edge = Math.Clamp((size * 0.13f) - diagonal, 0, 1) * arm;
+                var core = Math.Clamp((size * 0.075f) - diagonal, 0, 1) * Math.Clamp((size * 0.42f) - reach, 0, 1);
+                var r = (byte)(40 + (core * 215));
+                var g = (byte)(24 + (core * 215));
+                var b = (byte)(16 + (core * 190));
+                tex.SetPixel(x, y, r, g, b, (byte)(MathF.Max(edge, core) * 255));
             }
         }
         tex.Apply();

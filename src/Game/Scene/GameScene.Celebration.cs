@@ -27,8 +27,6 @@ public static partial class GameScene
         var counterSound = counter.AddComponent<AudioSource>();
         counterSound.PlayOnAwake = false;
         var points = gm.collectPoints;
-        ((RectTransform)points.Transform).SizeDelta = new Vector2(200, 56);
-        AddImage(Ui("PointsIcon", points.Transform, 40, 20, 36, 36), "Sprites/UI/points", Brass);
         var effect = points.AddComponent(new ColectPointsEffect
         {
             collectPoints = points.Transform,

@@ -93,13 +93,14 @@ public static partial class GameScene
             gm.circleMaskRectTransformUp[i] = gm.circleUp[i];
         }
 
-        gm.magnifierGlass = Ui("magnifierGlass", diffImageObject.Transform, -1000, -1000, 80, 80);
-        var glass = gm.magnifierGlass.AddComponent<Image>();
-        glass.Sprite = GameSprites.Exists("Sprites/UI/magnifier") ? GameSprites.Load("Sprites/UI/magnifier") : GameSprites.Magnifier;
-        glass.PreserveAspect = true;
-        glass.RaycastTarget = false;
-        ((RectTransform)gm.magnifierGlass.Transform).Pivot = new Vector2(0.5f, 108f / 320f);
-        gm.magnifierGlass.SetActive(false);
+        gm.magnifierGlass = Magnifier("magnifierGlass", diffImageObject.Transform);
+        gm.magnifierGlassUp = Magnifier("magnifierGlassUp", orgImageObject.Transform);
+        var twin = root.AddComponent<MagnifierTwin>();
+        (twin.source, twin.twin) = ((RectTransform)gm.magnifierGlass.Transform, (RectTransform)gm.magnifierGlassUp.Transform);
+
+        var miss = root.AddComponent<MissCue>();
+        miss.marks = [MissMark("missMarkUp", orgImageObject.Transform), MissMark("missMark", diffImageObject.Transform)];
+        gm.missCue = miss;
 
         gm.magicEffectOrg = Effect("magicEffectOrg", orgImageObject.Transform);
         gm.magicEffectDiff = Effect("magicEffectDiff", diffImageObject.Transform);
@@ -166,6 +167,28 @@ public static partial class GameScene
         image.RaycastTarget = false;
         go.SetActive(false);
         return go;
+    }
+
+    private static GameObject Magnifier(string name, Transform parent)
+    {
+        var go = Ui(name, parent, -1000, -1000, 80, 100);
+        var glass = go.AddComponent<Image>();
+        glass.Sprite = GameSprites.Exists("Sprites/UI/magnifier") ? GameSprites.Load("Sprites/UI/magnifier") : GameSprites.Magnifier;
+        glass.PreserveAspect = true;
+        glass.RaycastTarget = false;
+        ((RectTransform)go.Transform).Pivot = GameManager.MagnifierPivot;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static Image MissMark(string name, Transform parent)
+    {
+        var go = Ui(name, parent, -1000, -1000, 40, 40);
+        var image = go.AddComponent<Image>();
+        image.Sprite = GameSprites.Cross;
+        image.RaycastTarget = false;
+        go.SetActive(false);
+        return image;
     }
 
     private static GameObject Effect(string name, Transform parent)

@@ -121,18 +121,21 @@ public static partial class GameScene
 
     private static void BuildLevelComplete(GameManager gm, Transform root)
     {
-        var panel = Panel("PanelHint", root, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");
+        // The scroll belongs to the game screen: leaving the game by home, Escape or the back key takes it along.
+        var panel = Panel("PanelHint", gm.panelGame.Transform, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");
         gm.panelHint = panel;
         var scroll = Ui("Scroll", panel.Transform, 240, 560, 420, 420);
         AddImage(scroll, "Sprites/UI/panelDialog", Parchment, raycast: true);
         var s = scroll.Transform;
         Label("Title", s, 210, 360, 380, 60, "Level complete!", 36, Ink);
-        gm.collectPoints = Label("collectPoints", s, 210, 290, 200, 40, "+5", 30, Ink).GameObject;
-        gm.twoStar = Ui("twoStar", s, 120, 220, 40, 40);
-        gm.threeStar = Ui("threeStar", s, 165, 220, 40, 40);
-        gm.fourStar = Ui("fourStar", s, 255, 220, 40, 40);
-        gm.fiveStar = Ui("fiveStar", s, 300, 220, 40, 40);
-        foreach (var star in (ReadOnlySpan<GameObject>)[gm.twoStar, gm.threeStar, gm.fourStar, gm.fiveStar])
+        // Five stars in one row; the middle one carries the "+5" and flies to the points counter with it.
+        gm.twoStar = Ui("twoStar", s, 110, 232, 44, 44);
+        gm.threeStar = Ui("threeStar", s, 160, 232, 44, 44);
+        gm.collectPoints = Ui("collectPoints", s, 210, 232, 44, 44);
+        gm.fourStar = Ui("fourStar", s, 260, 232, 44, 44);
+        gm.fiveStar = Ui("fiveStar", s, 310, 232, 44, 44);
+        Label("PlusPoints", gm.collectPoints.Transform, 22, 64, 120, 40, "+5", 30, Ink);
+        foreach (var star in (ReadOnlySpan<GameObject>)[gm.twoStar, gm.threeStar, gm.collectPoints, gm.fourStar, gm.fiveStar])
         {
             AddImage(star, "Sprites/UI/starBigOn", Brass);
             star.SetActive(false);

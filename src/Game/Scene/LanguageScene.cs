@@ -5,6 +5,7 @@ using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Audio;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.UI;
+using Glimmerwick.Presentation;
 
 namespace Glimmerwick.Scene;
 
@@ -109,19 +110,54 @@ public static class LanguageScene
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(localization);
         var unloader = panel.AddComponent<PanelFlagsUnloader>();
+        var mark = GameObject.CreateUI("CurrentFlag", panel.Transform);
+        var markRect = (RectTransform)mark.Transform;
+        markRect.AnchorMin = markRect.AnchorMax = Vector2.Zero;
+        markRect.SizeDelta = new Vector2(78, 80);
+        var markImage = mark.AddComponent<Image>();
+        markImage.Sprite = GameSprites.Exists("Sprites/UI/panelDialog") ? GameSprites.Load("Sprites/UI/panelDialog") : null;
+        markImage.Type = markImage.Sprite != null && markImage.Sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        markImage.Color = new Platform.Mathematics.Color(1f, 0.86f, 0.45f);
+        markImage.RaycastTarget = false;
+        var buttons = new RectTransform[40];
         for (var n = 1; n <= 40; n++)
         {
             var go = GameObject.CreateUI(ButtonPrefix + n, panel.Transform);
             go.Tag = PanelFlagsUnloader.FlagTag;
             var rt = (RectTransform)go.Transform;
             rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-            rt.SizeDelta = new Vector2(78, 54);
-            rt.AnchoredPosition = new Vector2(240 + ((((n - 1) % 5) - 2) * 90), 820 - (((n - 1) / 5) * 80));
+            // Six columns of six: the 36 languages fill the parchment above the menu's wooden counter.
+            rt.SizeDelta = new Vector2(66, 46);
+            rt.AnchoredPosition = new Vector2(240 + ((((n - 1) % 6) - 2.5f) * 76), 830 - (((n - 1) / 6) * 84));
+            buttons[n - 1] = rt;
             var image = go.AddComponent<Image>();
             var button = go.AddComponent<Button>();
             button.OnClick.AddListener(() => localization.OnClicked(button));
             unloader.SetFlag(n, image);
+            if (n > FlagsValues.Count)
+            {
+                // Buttons 37 to 40 would select indices that are no language.
+                go.SetActive(false);
+                continue;
+            }
+            var name = GameObject.CreateUI("Name", go.Transform);
+            var nameRect = (RectTransform)name.Transform;
+            nameRect.SizeDelta = new Vector2(74, 22);
+            nameRect.AnchoredPosition = new Vector2(0, -35);
+            var label = name.AddComponent<Text>();
+            label.Value = FlagsValues.OwnNames[n - 1];
+            label.Font = Glimmerwick.Localization.Localization.DefaultFontFor(n - 1);
+            label.FontSize = 14;
+            label.Color = GameScene.Ink;
+            label.Alignment = TextAnchor.MiddleCenter;
+            label.RaycastTarget = false;
+            label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            // Some faces' lines are taller than the box: truncating would drop the whole line.
+            label.VerticalOverflow = VerticalWrapMode.Overflow;
+            FitToBox(label);
+            label.ResizeTextMinSize = 8;
         }
+        mark.AddComponent<CurrentFlagMark>().buttons = buttons;
         return unloader;
     }
 

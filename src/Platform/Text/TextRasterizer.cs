@@ -17,7 +17,7 @@ public sealed class TextRasterizer
 
     private readonly TextBlock _block = new();
     private readonly StackFontMapper _mapper = new();
-    private readonly Dictionary<(string Family, float Size, float LineHeight, int Script), Style> _styles = [];
+    private readonly Dictionary<(string Family, float Size, float LineHeight, int Script, bool Hidden), Style> _styles = [];
     private readonly TextPaintOptions _paint = new() { Edging = SKFontEdging.Antialias, SubpixelPositioning = true };
 
     /// <summary>The rasteriser shared by all UI texts.</summary>
@@ -171,7 +171,7 @@ public sealed class TextRasterizer
                 }
                 else if (face != runFace || (script != UnicodeScript.Common && runScript != UnicodeScript.Common && script != runScript))
                 {
-                    _block.AddText(text.AsSpan(runStart, i - runStart), StyleFor(request, runFace, runScript));
+                    AddSpan(text, runStart, i - runStart, request, runFace, runScript);
                     runStart = i;
                     runFace = face;
                     runScript = UnicodeScript.Common;
@@ -180,13 +180,30 @@ public sealed class TextRasterizer
             if (runScript == UnicodeScript.Common) runScript = script;
             i += n;
         }
-        _block.AddText(text.AsSpan(runStart), StyleFor(request, Math.Max(0, runFace), runScript));
+        AddSpan(text, runStart, text.Length - runStart, request, Math.Max(0, runFace), runScript);
+    }
+
+    // Characters past the revealed count are laid out like the rest but drawn transparent; the colour change does
+    // not split shaping, as neighbouring runs of one font are shaped together.
+    private void AddSpan(string text, int start, int length, in TextLayoutRequest request, int face, int script)
+    {
+        var revealed = request.Revealed;
+        if (revealed >= 0 && revealed < text.Length && char.IsLowSurrogate(text[revealed])) revealed++;
+        var end = start + length;
+        if (revealed < 0 || revealed >= end)
+        {
+            _block.AddText(text.AsSpan(start, length), StyleFor(request, face, script));
+            return;
+        }
+        var split = Math.Max(start, revealed);
+        if (split > start) _block.AddText(text.AsSpan(start, split - start), StyleFor(request, face, script));
+        _block.AddText(text.AsSpan(split, end - split), StyleFor(request, face, script, hidden: true));
     }
 
     // One family name per script as well: the text block shapes neighbouring runs of the same font in one go.
-    private Style StyleFor(in TextLayoutRequest request, int face, int script = UnicodeScript.Common)
+    private Style StyleFor(in TextLayoutRequest request, int face, int script = UnicodeScript.Common, bool hidden = false)
     {
-        var key = (request.Font.FamilyKey(face), request.FontSizePixels, request.LineSpacing, script);
+        var key = (request.Font.FamilyKey(face), request.FontSizePixels, request.LineSpacing, script, hidden);
         if (!_styles.TryGetValue(key, out var style))
         {
             style = new Style
@@ -194,7 +211,7 @@ public sealed class TextRasterizer
                 FontFamily = StackFontMapper.WithScript(key.Item1, script),
                 FontSize = request.FontSizePixels,
                 LineHeight = request.LineSpacing,
-                TextColor = SKColors.White,
+                TextColor = hidden ? SKColors.Transparent : SKColors.White,
             };
             _styles[key] = style;
         }

@@ -54,6 +54,12 @@ public sealed class Text : Graphic
 
     public TextShaping Shaping { get; set; } = TextShaping.Auto;
 
+    /// <summary>
+    /// How many characters of <see cref="Value"/> are drawn; negative draws all. The text is laid out and sized for
+    /// its whole value either way, so revealing it letter by letter never moves a line or changes the size.
+    /// </summary>
+    public int VisibleCharacters { get; set; } = -1;
+
     /// <summary>The size used at the last render (differs from <see cref="FontSize"/> under best fit).</summary>
     public int UsedFontSize => _usedFontSize;
 
@@ -104,7 +110,7 @@ public sealed class Text : Graphic
     /// <summary>Renders the texture now if anything it depends on changed; <paramref name="pixelScale"/> is screen pixels per canvas unit.</summary>
     internal void EnsureRendered(Rect rect, float pixelScale)
     {
-        var key = new CacheKey(Value, Font, FontSize, Alignment, HorizontalOverflow, VerticalOverflow, ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize, LineSpacing, Shaping, rect.Size);
+        var key = new CacheKey(Value, Font, FontSize, Alignment, HorizontalOverflow, VerticalOverflow, ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize, LineSpacing, Shaping, rect.Size, VisibleCharacters);
         var sameScale = MathF.Abs(pixelScale - _renderedScale) <= _scaleTolerance * _renderedScale;
         if (_key == key && sameScale && (_texture != null || string.IsNullOrEmpty(Value))) return;
         _key = key;
@@ -126,7 +132,7 @@ public sealed class Text : Graphic
             2 => TextHorizontalAlignment.Right,
             _ => TextHorizontalAlignment.Left,
         };
-        var request = new TextLayoutRequest(Value, stack, size * pixelScale, maxWidth, maxHeight, horizontal, LineSpacing, Shaping);
+        var request = new TextLayoutRequest(Value, stack, size * pixelScale, maxWidth, maxHeight, horizontal, LineSpacing, Shaping, VisibleCharacters);
         var padding = (int)MathF.Ceiling((size * pixelScale * 0.25f) + 1);
         _texture = TextRasterizer.Shared.Rasterize(request, _texture, padding, out var layout);
         RenderCount++;
@@ -195,5 +201,6 @@ public sealed class Text : Graphic
         int MaxSize,
         float LineSpacing,
         TextShaping Shaping,
-        Vector2 RectSize);
+        Vector2 RectSize,
+        int VisibleCharacters);
 }
