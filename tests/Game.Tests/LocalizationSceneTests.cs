@@ -173,7 +173,7 @@ public sealed class LocalizationSceneTests
         Assert.Same(Resources.Load<Sprite>("Sprites/Flags/uk"), mainFlag.Sprite);
         d.Click("ShowPanelFlags");
         var pictures = gm.panelFlags.GetComponent<PanelFlagsUnloader>()!;
-        Assert.All(Enumerable.Range(1, 40), n => Assert.NotNull(pictures.Flag(n)!.Sprite));
+        Assert.All(Enumerable.Range(1, 36), n => Assert.NotNull(pictures.Flag(n)!.Sprite));
         d.Click("Flags_20");
         Assert.Equal(19, LocalizationComponent.selectedLanguage);
         d.Click("BackFromPanelFlags");

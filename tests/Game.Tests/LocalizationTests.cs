@@ -120,15 +120,16 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void AnIndexOutsideTheTableKeepsTheTextsButIsStored()
+    public void AnIndexOutsideTheTableFallsBackToEnglish()
     {
         using var f = LocalizationFixture.Start(startLanguage: 10);
         f.Component.UpdateUI(38);
-        Assert.Equal("Langue", f.Text("languageText").Value);
-        Assert.Equal(38, f.Driver.SavedKeys()["SelectedLanguage"]);
+        Assert.Equal("Language", f.Text("languageText").Value);
+        Assert.Equal(0, f.Driver.SavedKeys()["SelectedLanguage"]);
+        f.Component.UpdateUI(10);
         f.Component.UpdateUI(-1);
-        Assert.Equal("Langue", f.Text("languageText").Value);
-        Assert.Equal(-1, f.Driver.SavedKeys()["SelectedLanguage"]);
+        Assert.Equal("Language", f.Text("languageText").Value);
+        Assert.Equal(0, f.Driver.SavedKeys()["SelectedLanguage"]);
         f.Component.SetFont(38);
         Assert.Equal("mPlus1p", f.Text("hintText").Font);
     }
@@ -165,7 +166,7 @@ public sealed class LocalizationTests
     [Theory]
     [InlineData(29, 28, "Язык")]
     [InlineData(4, 3, "Idioma")]
-    [InlineData(38, 37, "Idioma")]
+    [InlineData(38, 0, "Language")]
     public void AFlagButtonSelectsItsLanguage(int button, int lang, string languageText)
     {
         using var f = LocalizationFixture.Start(startLanguage: 3);
