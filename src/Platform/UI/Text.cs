@@ -17,6 +17,7 @@ public sealed class Text : Graphic
 
     private Texture2D? _texture;
     private CacheKey _key;
+    private CacheKey _fitKey;
     private Rect _localBox;
     private int _usedFontSize;
     private float _renderedScale;
@@ -124,7 +125,12 @@ public sealed class Text : Graphic
         }
         var maxWidth = HorizontalOverflow == HorizontalWrapMode.Wrap ? rect.Width * pixelScale : (float?)null;
         var maxHeight = VerticalOverflow == VerticalWrapMode.Truncate ? rect.Height * pixelScale : (float?)null;
-        var size = ResizeTextForBestFit ? BestFitSize(stack, rect, pixelScale, maxWidth) : FontSize;
+        // Revealing more characters changes nothing the size depends on: the search is not repeated.
+        var fitKey = key with { VisibleCharacters = 0 };
+        var size = !ResizeTextForBestFit ? FontSize
+            : _fitKey == fitKey && sameScale && _usedFontSize > 0 ? _usedFontSize
+            : BestFitSize(stack, rect, pixelScale, maxWidth);
+        _fitKey = fitKey;
         _usedFontSize = size;
         var horizontal = ((int)Alignment % 3) switch
         {
