@@ -102,7 +102,7 @@ public sealed class DifferenceTests : IDisposable
         using var s = StartAt(1);
         var played = s.Manager.sManager.Played;
         played.Clear();
-        s.Tap(new Vector2(460, 120));
+        s.Tap(new Vector2(460, 150));
         Assert.Equal([SoundManager.SOUND_INCORRECT_CHOICE], played);
         Assert.Equal(0, s.Stored("gw_orchards0"));
     }
@@ -114,7 +114,7 @@ public sealed class DifferenceTests : IDisposable
         Assert.True(s.Manager.panelHint.ActiveSelf);
         s.Manager.CloseHint();
         s.Manager.sManager.Played.Clear();
-        s.Tap(new Vector2(460, 120));
+        s.Tap(new Vector2(460, 150));
         Assert.Empty(s.Manager.sManager.Played);
     }
 

@@ -197,7 +197,13 @@ public sealed class ScreenFaultTests : IDisposable
     /// <summary>A screen point on a picture as far from its differences as the picture allows.</summary>
     private static Vector2 FarFromDifferences(GameSession s, bool upper)
     {
-        var view = (upper ? s.Manager.orgCamera : s.Manager.diffCamera).PixelRect;
+        var camera = upper ? s.Manager.orgCamera : s.Manager.diffCamera;
+        var picture = (RectTransform)(upper ? s.Manager.imageOriginal.Transform : s.Manager.imageDifference.Transform);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        picture.GetWorldCorners(corners);
+        var lowerLeft = camera.WorldToScreenPoint(corners[0]);
+        var upperRight = camera.WorldToScreenPoint(corners[2]);
+        var view = new Platform.Mathematics.Rect(lowerLeft.X, lowerLeft.Y, upperRight.X - lowerLeft.X, upperRight.Y - lowerLeft.Y);
         var best = view.Center;
         var bestDistance = -1f;
         for (var fx = 0.1f; fx < 0.95f; fx += 0.1f)
@@ -285,5 +291,45 @@ public sealed class ScreenFaultTests : IDisposable
         s.Step();
         Assert.Equal(size, text.UsedFontSize);
         Assert.Equal(box, text.RenderedTexture!.Height);
+    }
+
+    [Theory]
+    [InlineData(480, 1039)]
+    [InlineData(1080, 2338)]
+    [InlineData(1536, 2048)]
+    [InlineData(700, 1000)]
+    public void PicturesKeepTheirProportionsCentredInTheirBandsAndTapsFollow(int width, int height)
+    {
+        using var s = Start(width: width, height: height);
+        s.PlayLevel();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var upper in (bool[])[false, true])
+        {
+            var camera = upper ? s.Manager.orgCamera : s.Manager.diffCamera;
+            var picture = (RectTransform)(upper ? s.Manager.imageOriginal.Transform : s.Manager.imageDifference.Transform);
+            picture.GetWorldCorners(corners);
+            var lowerLeft = camera.WorldToScreenPoint(corners[0]);
+            var upperRight = camera.WorldToScreenPoint(corners[2]);
+            var drawn = new Vector2(upperRight.X - lowerLeft.X, upperRight.Y - lowerLeft.Y);
+            Assert.Equal(480f / 350f, drawn.X / drawn.Y, 2);
+            var band = camera.PixelRect;
+            Assert.True(drawn.X <= band.Width + 0.5f && drawn.Y <= band.Height + 0.5f, "the picture fits its band");
+            Assert.True(MathF.Abs(drawn.X - band.Width) < 0.5f || MathF.Abs(drawn.Y - band.Height) < 0.5f, "as large as the band allows");
+            Assert.Equal(band.Center.X, (lowerLeft.X + upperRight.X) / 2, 0);
+            Assert.Equal(band.Center.Y, (lowerLeft.Y + upperRight.Y) / 2, 0);
+        }
+        for (var n = 1; n <= 5; n++)
+        {
+            s.Tap(s.DifferenceOnScreen(n, upper: n % 2 == 0));
+            s.Step(2);
+            Assert.Equal(n + "/5", s.Manager.currentLevelText.Value);
+            var ring = (RectTransform)s.Manager.circleMasks[n - 1].Transform;
+            var button = s.Manager.diffButtonRectTransform[n - 1];
+            Assert.Equal(button.LocalPosition, ring.LocalPosition);
+            var rect = _res.LevelRects[n - 1];
+            // The ring keeps the difference's proportions: 10 units larger both ways, never an oval of another shape.
+            Assert.Equal((rect.W * s.Manager.widthRatio) + 10, ring.SizeDelta.X, 1);
+            Assert.Equal((rect.H * s.Manager.widthRatio) + 10, ring.SizeDelta.Y, 1);
+        }
     }
 }

@@ -69,7 +69,7 @@ public sealed class SoundTests : IDisposable
     {
         using var s = Start(effects: 0);
         s.PlayLevel();
-        s.Tap(new System.Numerics.Vector2(460, 120));
+        s.Tap(new System.Numerics.Vector2(460, 150));
         s.Click("diffButton1");
         s.Click("Help");
         Assert.Empty(s.Manager.sManager.Played);

@@ -125,10 +125,8 @@ public sealed partial class GameManager
         {
             var i = step - 1;
             SetMagicPosition(step);
-            var screen = new Vector2(magicPosX[i], magicPosY[i] + SafeArea.Y);
-            ScreenPointToLocalPointInRectangle(diffImage, screen, diffCamera, out var local);
             var size = new Vector2(widthRatio * imageWidth[i], heightRatio * imageHeight[i]);
-            diffButtonRectTransform[i].LocalPosition = new Vector3(local.X, local.Y, 0);
+            diffButtonRectTransform[i].LocalPosition = new Vector3(magicPosX[i], magicPosY[i], 0);
             diffButtonRectTransform[i].SizeDelta = size;
             orgButtonRectTransform[i].LocalPosition = diffButtonRectTransform[i].LocalPosition;
             orgButtonRectTransform[i].SizeDelta = size;
@@ -171,20 +169,25 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>
+    /// The centre of difference <paramref name="step"/> in the pictures' local space (from their lower-left corner),
+    /// as they are drawn now. The upper picture is rows 25 to 375 of the 450-row upper half, counted top-down.
+    /// </summary>
     public void SetMagicPosition(int step)
     {
         var i = step - 1;
         magicPosX[i] = (imageWidth[i] * 0.5f) + imageX[i];
-        magicPosY[i] = 800 - ((imageHeight[i] * 0.5f) + imageY[i]) - 350;
+        magicPosY[i] = 375 - ((imageHeight[i] * 0.5f) + imageY[i]);
         SetScaledMagicPosition(magicPosX[i], magicPosY[i], step);
     }
 
+    // Both ratios come from the picture as drawn: it keeps its proportions, so they are equal.
     public void SetScaledMagicPosition(float x, float y, int step)
     {
-        widthRatio = ScreenInfo.Width / originalWidth;
+        widthRatio = diffImage.Rect.Width / originalWidth;
         heightRatio = diffImage.Rect.Height / 350f;
         magicPosX[step - 1] = widthRatio * x;
-        magicPosY[step - 1] = (y + 2.5f) * heightRatio;
+        magicPosY[step - 1] = heightRatio * y;
     }
 
     public void SetStartImage(int level)

@@ -61,6 +61,13 @@ public static partial class GameScene
         var orgCanvas = PictureCanvas("OrgCanvas", root.Transform, gm.orgCamera, OrgLayer);
         var diffCanvas = PictureCanvas("DiffCanvas", root.Transform, gm.diffCamera, DiffLayer);
 
+        // The pictures keep their proportions, so their bands have room to spare: wooden planks fill it.
+        foreach (var canvas in (ReadOnlySpan<GameObject>)[orgCanvas, diffCanvas])
+        {
+            var band = Stretch("PictureBand", canvas.Transform);
+            AddImage(band, "Sprites/UI/backgroundGame", DarkWood);
+        }
+
         var orgImageObject = PictureRect("imageOriginal", orgCanvas.Transform);
         gm.imageOriginal = orgImageObject.AddComponent<RawImage>();
         orgImageObject.AddComponent<Button>().OnClick.AddListener(gm.NotDifference);

@@ -7,19 +7,27 @@ using Glimmerwick.Platform.UI;
 namespace Glimmerwick.Scene;
 
 /// <summary>
-/// Keeps the two pictures fitted to their cameras' viewports as the window changes size. A picture spans the screen
-/// width; its height is chosen so that it fills its viewport, and it sits where the controller's placement of the
-/// difference buttons expects it: its bottom edge 77.5 picture rows above the bottom of the 800-row layout.
+/// Keeps the two pictures fitted to their cameras' viewports as the window changes size: each picture keeps the
+/// proportions it was drawn at (480 × 350), scaled uniformly to the largest size its band allows and centred in it;
+/// the frame art behind it fills what is left of the band.
 /// </summary>
 public sealed class PictureLayout : MonoBehaviour
 {
+    public const float PictureWidth = 480;
+    public const float PictureHeight = 350;
+
     public GameManager gManager = null!;
 
     private int _width;
     private int _height;
 
-    /// <summary>Screen pixels per picture row: the largest scale at which the picture's top stays inside its viewport.</summary>
-    public static float PictureScale(float safeHeight) => 412f / 427.5f * safeHeight / 800f;
+    /// <summary>The picture's size and lower-left corner in a band of <paramref name="band"/> pixels: uniformly scaled, centred.</summary>
+    public static (Vector2 Size, Vector2 Offset) Fit(Vector2 band)
+    {
+        var scale = MathF.Max(0, MathF.Min(band.X / PictureWidth, band.Y / PictureHeight));
+        var size = new Vector2(PictureWidth * scale, PictureHeight * scale);
+        return (size, (band - size) * 0.5f);
+    }
 
     protected override void Start() => Apply();
 
@@ -33,15 +41,16 @@ public sealed class PictureLayout : MonoBehaviour
         _width = ScreenInfo.Width;
         _height = ScreenInfo.Height;
         gManager.SetCamerasForXSupport();
-        var safe = GameManager.SafeArea;
-        var scale = PictureScale(safe.Height);
-        var size = new Vector2(_width, 350 * scale);
-        var offset = new Vector2(0, (77.5f * scale) - (75f * safe.Height / 800f));
-        foreach (var rect in (ReadOnlySpan<RectTransform>)[(RectTransform)gManager.imageOriginal.Transform, gManager.diffImage])
-        {
-            rect.SizeDelta = size;
-            rect.AnchoredPosition = offset;
-        }
+        Place((RectTransform)gManager.imageOriginal.Transform, gManager.orgCamera);
+        Place(gManager.diffImage, gManager.diffCamera);
         gManager.RefreshPlacement();
+    }
+
+    private static void Place(RectTransform rect, Camera camera)
+    {
+        var band = camera.PixelRect;
+        var (size, offset) = Fit(new Vector2(band.Width, band.Height));
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
     }
 }
