@@ -81,13 +81,16 @@ public sealed class GameWindowTests
     /// <summary>The share of 72 directions in which the ring round <paramref name="rect"/> shows its red stroke.</summary>
     private static double RingShare(Texture2D shot, (int X, int Y, int W, int H) rect, bool upper)
     {
+        // Each picture keeps its 480 x 350 proportions, as large as its band allows and centred in it.
         float w = shot.Width, h = shot.Height;
-        var wr = w / 480f;
-        var hr = 412f / 427.5f * h / 800f;
-        var cx = wr * (rect.X + (rect.W / 2f));
-        var cy = (77.5f * hr) + (hr * (375 - (rect.Y + (rect.H / 2f)))) + (upper ? 363f * h / 800f : 0);
-        var rx = ((wr * rect.W) + 10) / 2;
-        var ry = ((hr * rect.H) + 10) / 2;
+        var band = 337 * h / 800;
+        var scale = MathF.Min(w / 480f, band / 350f);
+        var left = (w - (480 * scale)) / 2;
+        var bottom = ((upper ? 438 : 75) * h / 800) + ((band - (350 * scale)) / 2);
+        var cx = left + (scale * (rect.X + (rect.W / 2f)));
+        var cy = bottom + (scale * (375 - (rect.Y + (rect.H / 2f))));
+        var rx = ((scale * rect.W) + 10) / 2;
+        var ry = ((scale * rect.H) + 10) / 2;
         var hits = 0;
         for (var a = 0; a < 72; a++)
         {
