@@ -15,7 +15,7 @@ public sealed class ScreenFaultTests : IDisposable
 
     private GameSession Start(Dictionary<string, int>? keys = null, int width = 480, int height = 1039)
     {
-        var stored = new Dictionary<string, int> { ["FirstRun"] = 1, ["SFXState"] = 1, ["SoundState"] = 1 };
+        var stored = new Dictionary<string, int> { ["FirstRun"] = 1, ["SFXState"] = 1, ["SoundState"] = 1, ["HINT_SET"] = 1 };
         foreach (var (k, v) in keys ?? []) stored[k] = v;
         return GameSession.Start(_res.Folder, stored, width: width, height: height);
     }
