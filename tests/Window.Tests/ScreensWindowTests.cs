@@ -12,7 +12,7 @@ public sealed class ScreensWindowTests
 
     public static TheoryData<string, string, float> Visits => new()
     {
-        { "book", _start + "1.2 click Settings\n", 4.2f },
+        { "book", _start + "1.2 click Settings\n3.0 back\n", 4.2f },
         { "quit", _start + "1.2 back\n", 2.2f },
         { "menu after back", _start + "1.2 click Info\n1.8 back\n", 2.6f },
         { "info", _start + "1.2 click Info\n", 2.2f },
@@ -36,8 +36,9 @@ public sealed class ScreensWindowTests
         switch (screen)
         {
             case "book":
-                // The book lies in the camera's band (canvas rows 208 to 831): its pages and the table, never a flat fill.
-                Assert.True(DistinctColours(shot, 20, 230, 440, 120) > 150, "book: the band under the dialog shows no book");
+                // The first opening shows the book's introduction; the back key closes only that, leaving the open
+                // book lying in the middle of the camera's band: its pages and pictures, never a flat fill.
+                Assert.True(DistinctColours(shot, 20, 420, 440, 240) > 150, "book: the band shows no book once its introduction is closed");
                 Assert.False(look.Is(130, 440, Green), "book: the main menu's play button shows through");
                 break;
             case "quit":
