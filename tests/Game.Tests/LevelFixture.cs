@@ -25,6 +25,8 @@ public sealed class LevelFixture : IDisposable
         for (var level = 1; level <= levels; level++) WritePicture(level);
         File.WriteAllText(Path.Combine(Folder, "gw_orchards_cordinates.txt"), coordinates ?? Coordinates(levels, LevelRects), new UTF8Encoding(false));
         CopyForged("Models");
+        Directory.CreateDirectory(Path.Combine(Folder, "Characters"));
+        File.WriteAllText(Path.Combine(Folder, "Characters", "Girl.json"), GirlSkeleton, new UTF8Encoding(false));
         if (!sounds) return;
         for (var id = 0; id < Glimmerwick.Core.SoundManager.ClipNames.Length; id++) WriteSilence(Path.Combine(Folder, Glimmerwick.Scene.GameScene.EffectClip(id) + ".wav"), 0.2f);
         WriteSilence(Path.Combine(Folder, Glimmerwick.Scene.GameScene.MenuMusic + ".wav"), 30f);
@@ -78,6 +80,40 @@ public sealed class LevelFixture : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>Seconds of each of the girl's animations in this fixture's skeleton.</summary>
+    public static readonly IReadOnlyDictionary<string, float> GirlDurations = new Dictionary<string, float>
+    {
+        ["Idle"] = 1,
+        ["Info screen"] = 2,
+        ["Play screen"] = 1.5f,
+        ["dialog box"] = 0.5f,
+        ["dialog box_loop"] = 1,
+        ["welcome screen"] = 1,
+        ["welcome screen_loop"] = 1.25f,
+    };
+
+    /// <summary>Times of the four events of "Info screen" in this fixture's skeleton.</summary>
+    public static readonly (float Time, string Name)[] InfoEvents = [(0.4f, "touch1Info"), (0.8f, "touch1BackInfo"), (1.2f, "touch2Info"), (1.6f, "touch2BackInfo")];
+
+    /// <summary>A one-bone girl with the game's seven animation names (each nods her once) and the info events.</summary>
+    public static string GirlSkeleton
+    {
+        get
+        {
+            var inv = CultureInfo.InvariantCulture;
+            var events = string.Join(", ", InfoEvents.Select(e => string.Create(inv, $"{{ \"time\": {e.Time}, \"name\": \"{e.Name}\" }}")));
+            var animations = string.Join(",\n", GirlDurations.Select(a => string.Create(inv,
+                $"\"{a.Key}\": {{ \"duration\": {a.Value}, \"bones\": {{ \"root\": {{ \"rotate\": [ {{ \"time\": 0, \"angle\": 0 }}, {{ \"time\": {a.Value / 2}, \"angle\": 10 }}, {{ \"time\": {a.Value}, \"angle\": 0 }} ] }} }}")
+                + (a.Key == "Info screen" ? ", \"events\": [ " + events + " ] }" : " }")));
+            return """
+                { "name": "Girl", "width": 50, "height": 100, "atlas": { "width": 8, "height": 8 },
+                  "bones": [ { "name": "root" } ], "slots": [ { "name": "body", "bone": "root", "attachment": "body" } ],
+                  "attachments": [ { "slot": "body", "name": "body", "region": [0, 0, 8, 8], "y": 50, "width": 50, "height": 100 } ],
+                  "animations": {
+                """ + animations + " } }";
+        }
+    }
 
     /// <summary>The rectangles every level of this fixture uses.</summary>
     public (int X, int Y, int W, int H)[] LevelRects { get; }

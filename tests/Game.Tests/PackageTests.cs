@@ -31,9 +31,8 @@ public sealed class PackageTests : IDisposable
     {
         using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1 });
         var pm = s.Manager.pManager;
-        pm.girlMaterial = s.Manager.startImage.GameObject.AddComponent<RawImage>();
         pm.SetCharacterClothes(index);
-        Assert.Same(Resources.Load<Texture2D>($"Sprites/CharacterClothes/{package}/Girl"), pm.girlMaterial.Texture);
+        Assert.Same(Resources.Load<Texture2D>($"Sprites/CharacterClothes/{package}/Girl"), pm.girlMaterial!.Texture);
     }
 
     [Fact]

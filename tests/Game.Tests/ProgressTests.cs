@@ -190,7 +190,7 @@ public sealed class ProgressTests : IDisposable
         Assert.True(ColectPointsEffect.addPoints);
         Assert.Equal(1, s.Stored("gw_orchards1NEW"));
         Assert.Equal("Play screen", s.Manager.cController.CurrentAnimation);
-        s.Driver.StepSeconds(CharacterAnim.PlaceholderClipSeconds + 0.1f);
+        s.StepUntil(() => s.Manager.cController.CurrentAnimation != "Play screen", what: "the cheer ends");
         Assert.Equal("Idle", s.Manager.cController.CurrentAnimation);
         Assert.True(s.Manager.cController.CurrentLoops);
     }

@@ -2,6 +2,7 @@ using Glimmerwick.Core;
 using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Skeletal;
 using Glimmerwick.Platform.Storage;
 using Glimmerwick.Platform.UI;
 
@@ -20,8 +21,8 @@ public sealed class PackageManager : MonoBehaviour
     /// <summary>The book's title of the active package.</summary>
     public Text? settingsTitle;
 
-    /// <summary>The character picture that wears the package's clothes.</summary>
-    public RawImage? girlMaterial;
+    /// <summary>The material of the girl on the download panel, the download question and the book; its texture is the package's clothes.</summary>
+    public SkeletonMaterial? girlMaterial;
 
     public static void ResetStatics()
     {

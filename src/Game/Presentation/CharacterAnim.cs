@@ -1,12 +1,13 @@
 using Glimmerwick.Platform.Core;
-using Glimmerwick.Platform.UI;
+using Glimmerwick.Platform.Skeletal;
 
 namespace Glimmerwick.Presentation;
 
 /// <summary>
-/// Drives the guide character on the game screen by animation code. Until the character has skeletal animation,
-/// it is a picture whose label names the animation playing; a one-off animation "completes" after
-/// <see cref="PlaceholderClipSeconds"/>, which chains "Play screen" into looping "Idle".
+/// Drives the guide girl by animation code. On the game screen the level-complete panel plays "Play screen" once
+/// the first time a level is finished, and its end goes back to looping "Idle"; no other completion changes her.
+/// Other screens' scripts (the download panel) chain on <see cref="Completed"/>, raised with the animation's name
+/// every time an animation on track 0 completes (a looping one at the end of every pass).
 /// </summary>
 public sealed class CharacterAnim : MonoBehaviour
 {
@@ -18,56 +19,60 @@ public sealed class CharacterAnim : MonoBehaviour
     public const int CHARACTER_WELCOME_SCREEN = 5;
     public const int CHARACTER_WELCOME_SCREEN_LOOP = 6;
 
-    public const float PlaceholderClipSeconds = 2f;
-
     private static readonly string[] Names =
         ["Idle", "Info screen", "Play screen", "dialog box", "dialog box_loop", "welcome screen", "welcome screen_loop"];
 
-    private Coroutine? _completion;
+    private AnimationState? _subscribed;
 
-    /// <summary>The label that stands in for the skeletal graphic.</summary>
-    public Text? sGraphics;
+    /// <summary>The girl's skeletal graphic.</summary>
+    public SkeletonGraphic? sGraphics;
 
-    /// <summary>The animation on track 0 and whether it loops.</summary>
-    public string CurrentAnimation { get; private set; } = "Idle";
+    /// <summary>An animation on track 0 completed; the text is its name.</summary>
+    public event Action<string>? Completed;
 
-    public bool CurrentLoops { get; private set; } = true;
+    /// <summary>The animation playing on track 0 ("" before any).</summary>
+    public string CurrentAnimation => sGraphics?.AnimationState?.GetCurrent(0)?.ToString() ?? "";
+
+    /// <summary>Whether the animation on track 0 loops.</summary>
+    public bool CurrentLoops => sGraphics?.AnimationState?.GetCurrent(0)?.Loop ?? false;
 
     /// <summary>The animation name of <paramref name="animType"/>; unknown codes play "Idle".</summary>
     public static string AnimationName(int animType) => (uint)animType < (uint)Names.Length ? Names[animType] : Names[0];
 
-    public void PlayCharacterAnimation(int track, int animType, bool loop)
+    public void PlayCharacterAnimation(int track, int animType, bool loop) => Play(sGraphics, track, AnimationName(animType), loop);
+
+    /// <summary>Sets <paramref name="name"/> on <paramref name="track"/> of <paramref name="graphic"/>; a girl without her data stays as she is.</summary>
+    internal static void Play(SkeletonGraphic? graphic, int track, string name, bool loop)
     {
-        SetAnimation(track, AnimationName(animType), loop);
+        if (graphic?.AnimationState is not { } state || graphic.SkeletonData?.FindAnimation(name) == null) return;
+        state.SetAnimation(track, name, loop);
     }
 
-    protected override void OnEnable() => ShowName();
+    protected override void Start() => Subscribe();
 
-    private void SetAnimation(int track, string name, bool loop)
+    // The graphic may be given its data after this component starts; subscribing again is harmless.
+    private void Subscribe()
     {
-        if (track != 0) return;
-        CurrentAnimation = name;
-        CurrentLoops = loop;
-        ShowName();
-        if (_completion != null) StopCoroutine(_completion);
-        _completion = null;
-        if (!loop && IsActiveAndEnabled) _completion = StartCoroutine(CompleteLater(name));
+        var state = sGraphics?.AnimationState;
+        if (state == null || ReferenceEquals(state, _subscribed)) return;
+        if (_subscribed != null) _subscribed.Complete -= OnComplete;
+        state.Complete += OnComplete;
+        _subscribed = state;
     }
 
-    private System.Collections.IEnumerator CompleteLater(string name)
+    protected override void OnEnable() => Subscribe();
+
+    protected override void OnDestroy()
     {
-        yield return new WaitForSeconds(PlaceholderClipSeconds);
-        _completion = null;
-        OnComplete(name);
+        if (_subscribed != null) _subscribed.Complete -= OnComplete;
+        _subscribed = null;
     }
 
-    private void OnComplete(string name)
+    private void OnComplete(TrackEntry entry)
     {
-        if (name == Names[CHARACTER_PLAY_SCREEN]) SetAnimation(0, Names[CHARACTER_IDLE], true);
-    }
-
-    private void ShowName()
-    {
-        if (sGraphics != null) sGraphics.Value = CurrentAnimation;
+        if (entry.TrackIndex != 0) return;
+        var name = entry.Animation.Name;
+        if (name == Names[CHARACTER_PLAY_SCREEN]) PlayCharacterAnimation(0, CHARACTER_IDLE, true);
+        Completed?.Invoke(name);
     }
 }

@@ -34,13 +34,6 @@ public static partial class GameScene
         clone.AddComponent<InfoImageClone>().imageStart = gm.startImage;
         clone.GetComponent<InfoImageClone>()!.imageInfo = cloneImage;
 
-        var owl = Ui("LoadingOwl", gm.panelDownload.Transform, 240, 420, 160, 200);
-        var owlImage = AddImage(owl, "Sprites/UI/guideCharacter", Parchment);
-        owlImage.PreserveAspect = true;
-        var flip = owl.AddComponent<GifAnimation>();
-        flip.framesPerSecond = 4;
-        flip.frames = [.. new[] { "guideCharacter", "guideCharacterBlink", "guideCharacter", "guideCharacterTalk" }.Select(n => GameSprites.Load("Sprites/UI/" + n))];
-
         BuildSparkles(gm.panelRateBoxStart.Transform);
 
         new GameObject("Screenshots").AddComponent<TakeScreenshot>();

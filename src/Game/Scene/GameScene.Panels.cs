@@ -38,6 +38,7 @@ public static partial class GameScene
         BuildCelebration(gm);
         BuildPanelArt(gm);
         BuildDecorations(gm);
+        BuildCharacters(gm);
         MakeButton("Shop", gm.panelInfo.Transform, 420, 1000, 72, 72, () => gm.Shop(1), "Sprites/UI/buttonShop", Wood);
 
         // Dialogs stay above every screen, and the curtain above all.

@@ -72,11 +72,9 @@ public static partial class GameScene
         gm.hintVideoButton.SetActive(false);
         gm.coinsButton = MakeButton("coinsButton", b, 425, 48, 80, 80, () => gm.Shop(4), "Sprites/UI/coin", Brass);
 
-        var character = Ui("Character", b, 345, 48, 76, 92);
-        AddImage(character, "Sprites/UI/guideCharacter", new Color(0.95f, 0.75f, 0.6f, 0.85f));
-        var anim = character.AddComponent<CharacterAnim>();
-        anim.sGraphics = Label("AnimationName", character.Transform, 38, 8, 96, 18, "Idle", 12, Parchment);
-        gm.cController = anim;
+        // She stands on the bar and may reach above it when she cheers.
+        var character = Ui("Character", b, 345, 52, 60, 104);
+        gm.cController = character.AddComponent<CharacterAnim>();
     }
 
     private static void BuildInfo(GameManager gm, Transform root)
@@ -92,8 +90,7 @@ public static partial class GameScene
         var coins = Ui("Coins", t, 240, 560, 200, 48);
         AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/UI/coinSmall", Brass);
         gm.coinsInfo = Label("coinsInfo", coins.Transform, 120, 24, 140, 44, "0", 30, Parchment, TextAnchor.MiddleLeft);
-        gm.infoHelpAnim = Ui("infoHelpAnim", t, 240, 420, 120, 120);
-        AddImage(gm.infoHelpAnim, "Sprites/UI/guideCharacter", new Color(0.95f, 0.75f, 0.6f, 0.85f));
+        gm.infoHelpAnim = Ui("infoHelpAnim", t, 240, 420, 480, 240);
         gm.infoButtons = Stretch("infoButtons", t);
         gm.startOverButton = MakeButton("startOverButton", gm.infoButtons.Transform, 240, 260, 300, 80, gm.StartOver, "Sprites/UI/buttonWideWood", Wood, "Start over", 30).GameObject;
         MakeButton("BackFromInfo", gm.infoButtons.Transform, 240, 120, 200, 80, gm.BackFromInfo, "Sprites/UI/buttonWideWood", Wood, "Back", 30);

@@ -44,6 +44,11 @@ public sealed class SkeletonGraphic : Graphic
     /// <summary>Keeps animating while the game's time scale is 0.</summary>
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>Set on track 0 every time the graphic becomes visible (scripts that drive her take over from there).</summary>
+    public string? StartingAnimation { get; set; }
+
+    public bool StartingLoop { get; set; } = true;
+
     /// <summary>Mirrors the character left to right.</summary>
     public bool FlipX { get; set; }
 
@@ -52,6 +57,20 @@ public sealed class SkeletonGraphic : Graphic
     {
         if (Skeleton is not { } skeleton || AnimationState is not { } state) return;
         state.Update(delta);
+        Pose();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (StartingAnimation == null || AnimationState is not { } state || _data?.FindAnimation(StartingAnimation) is not { } animation) return;
+        state.SetAnimation(0, animation, StartingLoop);
+        Pose();
+    }
+
+    /// <summary>Poses the skeleton from the animation state without advancing time.</summary>
+    public void Pose()
+    {
+        if (Skeleton is not { } skeleton || AnimationState is not { } state) return;
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
     }

@@ -9,13 +9,14 @@ namespace Glimmerwick.AssetForge.Art;
 public static class SpriteBuilder
 {
     /// <summary>Bump whenever any drawing code changes, so existing outputs are rebuilt.</summary>
-    public const int Version = 5;
+    public const int Version = 7;
 
     public static void Run(ForgeOptions options)
     {
         var sprites = SpriteCatalog.All();
         var stampPath = Path.Combine(options.StampDir, "sprites.stamp");
         var stamp = StampOf(options, sprites);
+        WriteIfChanged(Path.Combine(options.ResourcesDir, GirlRig.ResourcePath + ".json"), GirlRig.Json());
         if (!options.Force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && sprites.All(s => File.Exists(FileOf(options, s))))
         {
             options.Log.WriteLine($"sprites: {sprites.Count} up to date");
@@ -74,6 +75,13 @@ public static class SpriteBuilder
         using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))
             ?? throw new ForgeException("PNG encoding failed");
         return data.ToArray();
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> unless the file already holds them, so an unchanged file keeps its time.</summary>
+    internal static void WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
+        WriteAtomic(path, bytes);
     }
 
     internal static void WriteAtomic(string path, byte[] bytes)

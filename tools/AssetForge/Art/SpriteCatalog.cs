@@ -54,9 +54,10 @@ internal static class SpriteCatalog
         {
             var package = p;
             var name = Vignettes.Packages[p];
-            const string layout = "Outfit fabric atlas: top half dress, lower left sleeves and skirt, lower right hat and trims.";
-            l.Add(new($"Sprites/CharacterClothes/{name}/Girl", 512, 512, $"{layout} Package {name}, looked up by the package manager.", (c, r) => CharacterArt.Clothes(c, 512, package, r)));
-            l.Add(new($"Sprites/CharacterClothes/{name}Girl", 512, 512, $"{layout} Package {name}, looked up by the character's clothes component (same picture).", (c, _) => CharacterArt.Clothes(c, 512, package, SpriteRandom.For(0, $"Sprites/CharacterClothes/{name}/Girl"))));
+            const string layout = "The guide girl's parts in this package's outfit, packed as the skeleton Characters/Girl expects (same layout for every outfit).";
+            var size = GirlArt.AtlasSize;
+            l.Add(new($"Sprites/CharacterClothes/{name}/Girl", size, size, $"{layout} Package {name}, looked up by the package manager.", (c, r) => GirlArt.Atlas(c, size, package, r)));
+            l.Add(new($"Sprites/CharacterClothes/{name}Girl", size, size, $"{layout} Package {name}, looked up by the character's clothes component (same picture).", (c, _) => GirlArt.Atlas(c, size, package, SpriteRandom.For(0, $"Sprites/CharacterClothes/{name}/Girl"))));
         }
     }
 
