@@ -13,7 +13,7 @@ internal sealed class GameCommandLine
 
     private readonly Option<string> _scene = new("--scene")
     {
-        Description = "the scene to run: game (the default) or first (the engine's proving menu)",
+        Description = "the scene to run: game (the default), first (the engine's proving menu) or character (the guide girl's contact sheets)",
         HelpName = "NAME",
         DefaultValueFactory = _ => GameOptions.GameScene,
     };
@@ -23,8 +23,8 @@ internal sealed class GameCommandLine
         _scene.CustomParser = r =>
         {
             var value = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-            if (value is GameOptions.GameScene or GameOptions.FirstScene) return value;
-            r.AddError("--scene needs game or first");
+            if (value is GameOptions.GameScene or GameOptions.FirstScene or GameOptions.CharacterScene) return value;
+            r.AddError("--scene needs game, first or character");
             return GameOptions.GameScene;
         };
         _line.Add(_scene);

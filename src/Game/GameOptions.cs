@@ -7,6 +7,7 @@ public sealed class GameOptions
 {
     public const string GameScene = "game";
     public const string FirstScene = "first";
+    public const string CharacterScene = "character";
 
     public GameOptions(CommandLineOptions host, string scene)
     {
@@ -17,6 +18,6 @@ public sealed class GameOptions
     /// <summary>What the host loop serves: data folder, replay, record, screenshot, quitting, device, bench.</summary>
     public CommandLineOptions Host { get; }
 
-    /// <summary>The scene to run: <see cref="GameScene"/> or <see cref="FirstScene"/>.</summary>
+    /// <summary>The scene to run: <see cref="GameScene"/>, <see cref="FirstScene"/> or <see cref="CharacterScene"/>.</summary>
     public string Scene { get; }
 }

@@ -80,6 +80,11 @@ public static class GameProgram
             {
                 gameHost.Load(() => FirstScene.Build(gameHost, resources));
             }
+            else if (options.Scene == GameOptions.CharacterScene)
+            {
+                Resources.Folder = resources;
+                gameHost.Load(() => CharacterSheet.Build(gameHost));
+            }
             else
             {
                 Resources.Folder = resources;
