@@ -209,10 +209,11 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void The_download_question_dresses_her_for_the_package_offered_and_no_dresses_her_back()
     {
-        using var s = GameSession.Start(_res.Folder, _returning);
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int>(_returning) { ["BookIntroOpen"] = 1 });
         var gm = s.Manager;
         var girl = Girl(gm.downloadDialog, "DialogCharacter");
         s.Click("Settings");
+        s.StepUntil(() => s.Visible("ShowPanelDownload2"), 300, "the selector page's package buttons");
         s.Click("ShowPanelDownload2");
         Assert.True(s.Visible("downloadDialog"));
         Assert.Same(Resources.Load<Texture2D>("Sprites/CharacterClothes/gw_studios/Girl"), girl.Material!.Texture);
@@ -232,9 +233,8 @@ public sealed class CharacterTests : IDisposable
         using var s = GameSession.Start(_res.Folder, _returning);
         var gm = s.Manager;
         var girl = Girl(gm.bookIntro, "IntroCharacter");
-        // The book opens its introduction as a kind-1 message; the book's own pages are not built in this scene yet.
-        Localization.PanelMessages.TYPE = 1;
-        gm.bookIntro.SetActive(true);
+        s.Click("Settings");
+        s.StepUntil(() => s.Visible("bookIntro"), 300, "the book's introduction, the first time the book opens");
         s.Step();
         Assert.Equal(("Idle", true), (Playing(girl), Loops(girl)));
         s.Driver.StepSeconds(BookIntro.PromptSeconds - 0.1f);
@@ -248,7 +248,11 @@ public sealed class CharacterTests : IDisposable
         s.Driver.StepSeconds(BookIntro.PromptSeconds - 0.1f);
         Assert.Equal("Idle", Playing(girl));
         s.StepUntil(() => Playing(girl) == "Info screen", maxFrames: 12, what: "the prompt again");
-        s.Click("Close");
+        s.Driver.Back();
         Assert.False(s.Visible("bookIntro"));
+        Assert.True(s.Visible("PanelSettings"));
+        s.StepUntil(() => s.Visible("ShowPanelDownload2"), 300, "the selector page's package buttons");
+        s.Click("ShowPanelDownload2");
+        Assert.True(s.Visible("downloadDialog"), "the book takes the next click after its introduction");
     }
 }

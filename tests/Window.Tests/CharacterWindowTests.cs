@@ -66,7 +66,7 @@ public sealed class CharacterWindowTests
     }
 
     [Fact]
-    public void She_stands_on_the_menu_demonstrates_the_info_screen_points_at_the_download_question_and_waves_on_the_download_panel()
+    public void She_stands_on_the_menu_demonstrates_the_info_screen_greets_in_the_book_points_at_the_download_question_and_waves_on_the_download_panel()
     {
         var dir = Path.Combine(Path.GetTempPath(), "glimmerwick-girl-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -82,12 +82,14 @@ public sealed class CharacterWindowTests
                 4.2 back
                 4.8 screenshot {Shot("back")}
                 5.0 click Settings
-                5.6 click ShowPanelDownload1
-                6.6 screenshot {Shot("question")}
-                6.8 click DownloadYes
-                7.8 screenshot {Shot("download")}
-                8.0 click BackFromDownload
-                """, quitAfter: 8.8f, scene: "game");
+                8.5 screenshot {Shot("intro")}
+                8.7 back
+                9.2 click ShowPanelDownload1
+                10.2 screenshot {Shot("question")}
+                10.4 click DownloadYes
+                11.4 screenshot {Shot("download")}
+                11.6 click BackFromDownload
+                """, quitAfter: 12.4f, scene: "game");
             Assert.DoesNotContain(" error ", run.Log, StringComparison.Ordinal);
             var menu = Load(Shot("menu"));
             AssertGirl(menu, _menuGirl, "main menu");
@@ -97,6 +99,7 @@ public sealed class CharacterWindowTests
             var back = Load(Shot("back"));
             AssertGirl(back, _menuGirl, "main menu after the info screen");
             Assert.True(Fraction(back, new Rect(120, 430, 40, 20), c => c.G > c.R + 30 && c.G > c.B + 20) > 0.5, "back on the menu: the play button shows");
+            AssertGirl(Load(Shot("intro")), _dialogGirl, "the book's introduction");
             // The question dresses her for the package on offer (the harbours' sailor dress), and so does the panel.
             AssertGirl(Load(Shot("question")), _dialogGirl, "download question", navy: true);
             var download = Load(Shot("download"));
