@@ -31,6 +31,14 @@ public class BookBenchmarks
         if (!Book().isTurningPages) throw new InvalidOperationException("no page is in the air");
     }
 
+    [GlobalSetup(Target = nameof(BookFrameAtRest))]
+    public void BookAtRest()
+    {
+        _session = GameSession.OnMainMenu(120);
+        OpenBook(_session.Host);
+        _session.Host.Step(120);
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _session.Dispose();
 
@@ -50,6 +58,10 @@ public class BookBenchmarks
 
     [Benchmark]
     public void BookFrameWithPagesInTheAir() => _session.Host.RunFrame();
+
+    /// <summary>The book lying open at the package selector, nothing moving but the candle's light.</summary>
+    [Benchmark]
+    public void BookFrameAtRest() => _session.Host.RunFrame();
 
     /// <summary>From the click on the book button to the book taking input: the frames' CPU time (their game time is printed by the setup).</summary>
     [Benchmark]

@@ -47,6 +47,8 @@ internal sealed class GameSession : IDisposable
     public static GameSession OnMainMenu(int settleFrames)
     {
         var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
+        // Downloaded packages are looked for in the data folder.
+        DataFolder.Override = data;
         var store = new PreferenceStore(data);
         store.SetInt("FirstRun", 1);
         store.SetInt("BookIntroOpen", 1);
@@ -65,6 +67,7 @@ internal sealed class GameSession : IDisposable
     {
         Host.Dispose();
         PlayerPrefs.Use(null);
+        DataFolder.Override = null;
         Directory.Delete(_data, true);
     }
 }

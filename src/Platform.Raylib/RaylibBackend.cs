@@ -28,6 +28,14 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 
     public IRenderer Renderer => Window.Renderer;
 
+    private static readonly (Raylib_cs.KeyboardKey Key, KeyCode Code)[] _keys =
+    [
+        (Raylib_cs.KeyboardKey.Left, KeyCode.LeftArrow), (Raylib_cs.KeyboardKey.Right, KeyCode.RightArrow),
+        (Raylib_cs.KeyboardKey.Up, KeyCode.UpArrow), (Raylib_cs.KeyboardKey.Down, KeyCode.DownArrow),
+        (Raylib_cs.KeyboardKey.Enter, KeyCode.Return), (Raylib_cs.KeyboardKey.KpEnter, KeyCode.Return),
+        (Raylib_cs.KeyboardKey.Tab, KeyCode.Tab),
+    ];
+
     public void PollInput(InputState into)
     {
         ArgumentNullException.ThrowIfNull(into);
@@ -39,6 +47,10 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         into.WheelDelta += RL.GetMouseWheelMove();
         into.BackReleased |= RL.IsKeyReleased(Raylib_cs.KeyboardKey.Escape) || RL.IsKeyReleased(Raylib_cs.KeyboardKey.Backspace);
         into.SpacePressed |= RL.IsKeyPressed(Raylib_cs.KeyboardKey.Space);
+        foreach (var (key, code) in _keys)
+        {
+            if (RL.IsKeyPressed(key)) into.PressKey(code);
+        }
         into.Focused = Window.Focused;
         into.Minimised = Window.Minimised;
     }

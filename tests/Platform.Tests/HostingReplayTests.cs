@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.Input;
 using Glimmerwick.Platform.UI;
 
 namespace Glimmerwick.Tests;
@@ -24,6 +25,8 @@ public sealed class HostingReplayTests : IDisposable
     [InlineData("1 back now", 1, "back takes nothing")]
     [InlineData("2\r\n3 back\r\nlonely", 1, "expected \"SECONDS ACTION")]
     [InlineData("0 back\n1 screenshot   ", 2, "screenshot needs a file path")]
+    [InlineData("1 key escape", 1, "key needs one of left, right")]
+    [InlineData("1 key", 1, "key needs one of left, right")]
     public void AnUnreadableLineIsAnErrorNamingIt(string script, int line, string message)
     {
         var e = Assert.Throws<ReplayScriptException>(() => ReplayScript.Parse(script));
@@ -111,6 +114,24 @@ public sealed class HostingReplayTests : IDisposable
         host.Step(2);
         Assert.Equal(["Play"], clicks);
         Assert.Equal(1, host.Log.Lines.Count(l => l.Contains("no frame to capture", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AKeyInAScriptIsDownInItsFrameOnlyAndARecordingWritesItBack()
+    {
+        var (host, _) = Menu();
+        var seen = new List<string>();
+        host.InputReady += _ => seen.Add(string.Join('+', new[] { KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Return, KeyCode.Tab }.Where(Input.GetKeyDown)));
+        var path = Path.Combine(_dir, "keys.txt");
+        using (var recorder = new InputRecorder(path, host))
+        {
+            using var player = new ReplayPlayer(ReplayScript.Parse("0 key RIGHT\n0 key enter\n0.05 key tab"), host);
+            host.Step(6);
+        }
+        Assert.Equal("RightArrow+Return", seen[0]);
+        Assert.Equal("", seen[1]);
+        Assert.Contains("Tab", seen);
+        Assert.Equal(["key right", "key enter", "key tab"], File.ReadAllLines(path).Where(l => !l.StartsWith('#')).Select(l => l[(l.IndexOf(' ') + 1)..]));
     }
 
     [Fact]

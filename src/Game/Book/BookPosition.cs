@@ -32,7 +32,8 @@ public sealed class BookPosition : MonoBehaviour
 
     protected override void OnEnable()
     {
-        if (bookAnimator == null)
+        // With reduced motion the book is simply there.
+        if (bookAnimator == null || BookMotion.Reduced)
         {
             BookOnPosition();
             return;
@@ -60,7 +61,12 @@ public sealed class BookPosition : MonoBehaviour
     private IEnumerator WaitForBookInit()
     {
         yield return wait;
-        book?.SetState(Tomeleaf.StateEnum.OpenFront, 0.5f, _onFirstOpen ??= OnBookStateChanged);
+        if (book == null) yield break;
+        var reduced = BookMotion.Reduced;
+        book.SetState(Tomeleaf.StateEnum.OpenFront, reduced ? 0 : BookMotion.TurnSeconds, _onFirstOpen ??= OnBookStateChanged);
+        // A change at once leaves the first-opening flag alone; the book has opened all the same, so later openings
+        // (and a later animated change, if the player turns motion back on) go the way of an opened book.
+        if (reduced) RUNNED_ONCE = true;
     }
 
     private IEnumerator BookReady()

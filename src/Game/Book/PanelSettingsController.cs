@@ -31,7 +31,7 @@ public sealed class PanelSettingsController : MonoBehaviour
     public GameObject? panelBookIntro;
     public Text? settingsTitle;
     public GameManager? gManager;
-    public BookTv? cManager;
+    public IProfileTv? cManager;
     public SoundManager? sManager;
     public GameObject? bookCamera;
     public GameObject? book;
@@ -62,6 +62,9 @@ public sealed class PanelSettingsController : MonoBehaviour
     public int lastRightVisible;
     public bool bookLeftInLevels;
     public bool FORCE_ACTIVE_LEVELS = true;
+    /// <summary>Turns the reduced-motion setting on and off; shown with the front cover's menu.</summary>
+    public Button? reducedMotionButton;
+    public Text? reducedMotionText;
     public Sprite? tvGlassRegular;
     public Sprite? tvGlassDownload;
     public Image? tvGlass;
@@ -108,6 +111,7 @@ public sealed class PanelSettingsController : MonoBehaviour
             ShowButtonsOfPose(eBook.CurrentState, eBook.CurrentPageNumber);
         }
         if (eBook.CurrentPageNumber == 7) levelFiller?.SetFirstSixPages();
+        ShowMotionCaption();
     }
 
     protected override void OnDisable()
@@ -136,7 +140,7 @@ public sealed class PanelSettingsController : MonoBehaviour
         {
             case Tomeleaf.StateEnum.ClosedFront:
             case Tomeleaf.StateEnum.OpenFront:
-                Show(nextButton, openBackButton, goToProfileButton, goToAchievemetsButton, goToActiveLevelsButton, goToMoreLevelsButton);
+                Show(nextButton, openBackButton, goToProfileButton, goToAchievemetsButton, goToActiveLevelsButton, goToMoreLevelsButton, reducedMotionButton);
                 break;
             case Tomeleaf.StateEnum.OpenMiddle:
                 Show(listNextButton, openBackButtonSmall, listBackButton, openFrontButtonSmall);
@@ -194,7 +198,7 @@ public sealed class PanelSettingsController : MonoBehaviour
         openFrontButton, openFrontButtonSmall, openBackButton, openBackButtonSmall, listNextButton, listBackButton, nextButton,
         backButton, playLButton, playRButton, cameraSnapshotButton, tvOnOffButton, goToProfileButton, goToAchievemetsButton,
         goToActiveLevelsButton, goToMoreLevelsButton, goToMoreGamesButton, getPackage1Button, getPackage2Button,
-        getPackage3Button, getPackage4Button,
+        getPackage3Button, getPackage4Button, reducedMotionButton,
     ];
 
     /// <summary>The book is in place.</summary>
@@ -230,8 +234,8 @@ public sealed class PanelSettingsController : MonoBehaviour
     {
         if (!BookPosition.BOOK_BUTTONS_READY) return;
         DisableAllButtons();
-        if (cManager is { tvState: 1 }) cManager.TVOnOff();
-        if (state is >= 1 and <= 5) eBook?.SetState((Tomeleaf.StateEnum)(state - 1), 0.5f, OnState);
+        if (cManager is { TvState: 1 }) cManager.TVOnOff();
+        if (state is >= 1 and <= 5) eBook?.SetState((Tomeleaf.StateEnum)(state - 1), BookMotion.Time(BookMotion.TurnSeconds), OnState);
     }
 
     public void Next() => SetState(3);
@@ -268,8 +272,9 @@ public sealed class PanelSettingsController : MonoBehaviour
             return;
         }
         DisableAllButtons();
-        if (cManager is { tvState: 1 }) cManager.TVOnOff();
-        eBook.TurnForward(0.5f, OnState, _onTurnStart ??= PageTurnDelegateStart, _onTurnEnd ??= PageTurnDelegateEnd);
+        if (cManager is { TvState: 1 }) cManager.TVOnOff();
+        if (BookMotion.Reduced) TurnAtOnce(forward: true);
+        else eBook.TurnForward(BookMotion.TurnSeconds, OnState, _onTurnStart ??= PageTurnDelegateStart, _onTurnEnd ??= PageTurnDelegateEnd);
     }
 
     public void ListBack()
@@ -281,8 +286,39 @@ public sealed class PanelSettingsController : MonoBehaviour
             return;
         }
         DisableAllButtons();
-        if (cManager is { tvState: 1 }) cManager.TVOnOff();
-        eBook.TurnBackward(0.5f, OnState, _onTurnStart ??= PageTurnDelegateStart, _onTurnEnd ??= PageTurnDelegateEnd);
+        if (cManager is { TvState: 1 }) cManager.TVOnOff();
+        if (BookMotion.Reduced) TurnAtOnce(forward: false);
+        else eBook.TurnBackward(BookMotion.TurnSeconds, OnState, _onTurnStart ??= PageTurnDelegateStart, _onTurnEnd ??= PageTurnDelegateEnd);
+    }
+
+    /// <summary>
+    /// A page group turned with reduced motion: the next group shows at once, and the controller keeps the same books
+    /// as when a turned page lands (the turn sound, the last turn's direction and visible level, the level window).
+    /// </summary>
+    private void TurnAtOnce(bool forward)
+    {
+        if (eBook == null || eBook.CurrentState != Tomeleaf.StateEnum.OpenMiddle || eBook.isTurningPages || eBook.isChangingState) return;
+        if (forward ? eBook.IsLastPageGroup : eBook.IsFirstPageGroup) return;
+        var target = eBook.CurrentLeftPageNumber + (forward ? 2 : -2);
+        sManager?.Play(SoundManager.SOUND_BOOK_TURN);
+        eBook.SetPageNumber(target);
+        pageTurnEnd = true;
+        lastRightVisible = Tomeleaf.RightPageNumber(target) - FillBookPage.PAGES_BEFORE_LEVELS;
+        lastTurnDirection = forward ? 1 : 0;
+        OnBookStateChanged(Tomeleaf.StateEnum.OpenMiddle, Tomeleaf.StateEnum.OpenMiddle, eBook.CurrentPageNumber);
+    }
+
+    /// <summary>Turns the reduced-motion setting over and shows its new caption.</summary>
+    public void ToggleReducedMotion()
+    {
+        if (!BookPosition.BOOK_BUTTONS_READY) return;
+        BookMotion.Reduced = !BookMotion.Reduced;
+        ShowMotionCaption();
+    }
+
+    private void ShowMotionCaption()
+    {
+        if (reducedMotionText != null) reducedMotionText.Value = BookMotion.Reduced ? "Motion: less" : "Motion: full";
     }
 
     /// <summary>Starts the level on the left page (side 1) or the right page (any other side).</summary>
@@ -325,7 +361,7 @@ public sealed class PanelSettingsController : MonoBehaviour
             case Tomeleaf.StateEnum.OpenFront:
                 RegularTv();
                 bookLeftInLevels = false;
-                Show(nextButton, openBackButton, goToProfileButton, goToAchievemetsButton, goToActiveLevelsButton, goToMoreLevelsButton);
+                Show(nextButton, openBackButton, goToProfileButton, goToAchievemetsButton, goToActiveLevelsButton, goToMoreLevelsButton, reducedMotionButton);
                 sManager?.Play(SoundManager.SOUND_BOOK_OPEN);
                 break;
             case Tomeleaf.StateEnum.OpenBack:

@@ -3,6 +3,7 @@ using Glimmerwick.Book;
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Mathematics;
+using Glimmerwick.Platform.Scene3D;
 using Glimmerwick.Platform.UI;
 
 namespace Glimmerwick.Scene;
@@ -36,10 +37,12 @@ public static partial class GameScene
         c.openFrontButton = Nav("openFrontButton", t, 80, 140, "Front cover", () => c.SetState(2), 130);
 
         // The menu on the flyleaf of the open front cover, the shop's window at the back.
-        c.goToProfileButton = OnPage("GoToProfile", t, new Vector3(0.5f, 0.2f, 0.38f), "Profile", c.GoToProfile);
-        c.goToAchievemetsButton = OnPage("GoToAchievements", t, new Vector3(0.5f, 0.2f, 0.12f), "Awards", c.GoToAchievements);
-        c.goToActiveLevelsButton = OnPage("GoToActiveLevels", t, new Vector3(0.5f, 0.2f, -0.14f), "Packages", c.GoToActiveLevels);
-        c.goToMoreLevelsButton = OnPage("GoToMoreLevels", t, new Vector3(0.5f, 0.2f, -0.4f), "More levels", c.GoToMoreLevels);
+        c.goToProfileButton = OnPage("GoToProfile", t, new Vector3(0.5f, 0.2f, 0.44f), "Profile", c.GoToProfile);
+        c.goToAchievemetsButton = OnPage("GoToAchievements", t, new Vector3(0.5f, 0.2f, 0.22f), "Awards", c.GoToAchievements);
+        c.goToActiveLevelsButton = OnPage("GoToActiveLevels", t, new Vector3(0.5f, 0.2f, 0f), "Packages", c.GoToActiveLevels);
+        c.goToMoreLevelsButton = OnPage("GoToMoreLevels", t, new Vector3(0.5f, 0.2f, -0.22f), "More levels", c.GoToMoreLevels);
+        c.reducedMotionButton = OnPage("ReducedMotion", t, new Vector3(0.5f, 0.2f, -0.44f), "Motion: full", c.ToggleReducedMotion);
+        c.reducedMotionText = c.reducedMotionButton.GetComponentInChildren<Text>(includeHidden: true);
         c.goToMoreGamesButton = OnPage("GoToMoreGames", t, new Vector3(-0.5f, 0.2f, 0f), "More games", c.GoToMoreGames);
 
         // Play sits under each level page's picture.
@@ -54,7 +57,7 @@ public static partial class GameScene
         screen.SetActive(false);
         tv.screen = screen;
         c.tvOnOffButton = OnPage("tvOnOffButton", t, new Vector3(0.5f, OpenPageHeight, -0.3f), "TV", tv.TVOnOff);
-        c.cameraSnapshotButton = OnPage("cameraSnapshotButton", t, new Vector3(-0.5f, OpenPageHeight, -0.42f), "Photo", tv.Snapshot);
+        c.cameraSnapshotButton = OnPage("cameraSnapshotButton", t, new Vector3(-0.5f, OpenPageHeight, -0.42f), "Photo", tv.TakeSnapshot);
 
         // The package buttons over the four icons of the selector page (the right page of group 5, 6).
         (int X, int Y)[] icons = [(35, 250), (194, 250), (35, 68), (194, 68)];
@@ -69,7 +72,42 @@ public static partial class GameScene
             packageButtons[p] = b;
         }
         (c.getPackage1Button, c.getPackage2Button, c.getPackage3Button, c.getPackage4Button) = (packageButtons[0], packageButtons[1], packageButtons[2], packageButtons[3]);
+        var keys = panel.AddComponent<BookKeyboard>();
+        keys.controller = c;
+        (keys.highlight, keys.highlightPositions) = PageHighlight(c.eBook!.pagesTransform!.Parent!);
         c.DisableAllButtons();
+    }
+
+    /// <summary>
+    /// The keyboard's highlight: a warm frame lying on a level page around its picture and number, over the left or
+    /// the right page (the two positions returned).
+    /// </summary>
+    private static (GameObject, Vector3[]) PageHighlight(Transform placement)
+    {
+        var go = new GameObject("pageHighlight", placement) { Layer = BookLayer };
+        // Around the picture and the number area of a 206 x 256 level page (u 0.13 to 0.87, v 0.32 to 0.94).
+        const float w = 0.74f * 0.98f, d = 0.62f * 1.3f, bar = 0.018f;
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        void Bar(float x0, float z0, float x1, float z1)
+        {
+            var i = vertices.Count;
+            vertices.AddRange([new(x0, 0, z0), new(x1, 0, z0), new(x0, 0, z1), new(x1, 0, z1)]);
+            indices.AddRange([i, i + 2, i + 1, i + 1, i + 2, i + 3]);
+        }
+        Bar(-w / 2, -d / 2, w / 2, (-d / 2) + bar);
+        Bar(-w / 2, (d / 2) - bar, w / 2, d / 2);
+        Bar(-w / 2, -d / 2, (-w / 2) + bar, d / 2);
+        Bar((w / 2) - bar, -d / 2, w / 2, d / 2);
+        var mesh = new Mesh("pageHighlight", [.. vertices], [.. vertices.Select(_ => Vector3.UnitY)], [.. vertices.Select(_ => Vector2.Zero)]);
+        mesh.AddSubMesh([.. indices]);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Materials = [new Material("pageHighlight", null, new Color(1f, 0.78f, 0.3f, 0.9f), ShadingKind.Transparent)];
+        renderer.SortingOrder = 5;
+        go.SetActive(false);
+        const float y = OpenPageHeight + 0.01f, z = -0.65f + (0.63f * 1.3f);
+        return (go, [new Vector3(-0.5f, y, z), new Vector3(0.5f, y, z)]);
     }
 
     private static Button Nav(string name, Transform parent, float x, float y, string caption, Action onClick, float width = 76) =>

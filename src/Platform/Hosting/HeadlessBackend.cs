@@ -21,6 +21,7 @@ internal sealed class HeadlessBackend(int width, int height, IRenderer? renderer
         Wheel,
         Back,
         Space,
+        Key,
         Focus,
         Minimise,
     }
@@ -62,6 +63,9 @@ internal sealed class HeadlessBackend(int width, int height, IRenderer? renderer
                     break;
                 case Kind.Space:
                     into.SpacePressed = true;
+                    break;
+                case Kind.Key:
+                    into.PressKey((KeyCode)(int)e.Value);
                     break;
                 case Kind.Focus:
                     _focused = e.Value != 0;

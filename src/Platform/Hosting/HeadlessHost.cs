@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Input;
 using Glimmerwick.Platform.Rendering;
 
 namespace Glimmerwick.Platform.Hosting;
@@ -77,6 +78,9 @@ public sealed class HeadlessHost : GameHost
 
     /// <summary>Releases the back key in the next frame.</summary>
     public void Back() => _backend.Enqueue(HeadlessBackend.Kind.Back);
+
+    /// <summary>Presses <paramref name="key"/> (an arrow, Enter or Tab) in the next frame.</summary>
+    public void PressKey(KeyCode key) => _backend.Enqueue(HeadlessBackend.Kind.Key, default, (int)key);
 
     /// <summary>Gives or takes the window focus from the next frame on (taking it pauses the app).</summary>
     public void SetFocus(bool focused) => _backend.Enqueue(HeadlessBackend.Kind.Focus, default, focused ? 1 : 0);

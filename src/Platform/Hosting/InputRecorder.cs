@@ -26,7 +26,7 @@ public sealed class InputRecorder : IDisposable
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         _writer = new StreamWriter(full, append: false, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-        _writer.WriteLine("# input script: SECONDS tap X Y (canvas units) | SECONDS wheel N | SECONDS back");
+        _writer.WriteLine("# input script: SECONDS tap X Y (canvas units) | SECONDS wheel N | SECONDS back | SECONDS key NAME");
         _start = host.RealSeconds;
         _startFrame = host.FrameCount;
         _observe = Observe;
@@ -45,7 +45,7 @@ public sealed class InputRecorder : IDisposable
 
     private void Observe(InputState input)
     {
-        if (!input.PointerDown && input.Wheel == 0 && !input.BackKeyUp) return;
+        if (!input.PointerDown && input.Wheel == 0 && !input.BackKeyUp && input.KeysDown == 0) return;
         var t = _host.SecondsSince(_startFrame, _start).ToString("0.#####", CultureInfo.InvariantCulture);
         if (input.PointerDown)
         {
@@ -54,6 +54,10 @@ public sealed class InputRecorder : IDisposable
         }
         if (input.Wheel != 0) Write($"{t} wheel {input.Wheel.ToString("0.##", CultureInfo.InvariantCulture)}");
         if (input.BackKeyUp) Write($"{t} back");
+        for (var key = KeyCode.LeftArrow; key <= KeyCode.Tab; key++)
+        {
+            if ((input.KeysDown & (1 << (int)key)) != 0) Write($"{t} key {ReplayScript.NameOf(key)}");
+        }
     }
 
     private void Write(string line)

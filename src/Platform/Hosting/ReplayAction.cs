@@ -23,6 +23,7 @@ public sealed record ReplayAction(double Seconds, ReplayActionKind Kind, string?
             ReplayActionKind.Drag => string.Create(CultureInfo.InvariantCulture, $"{t} drag {Point.X:0.##} {Point.Y:0.##} {To.X:0.##} {To.Y:0.##}"),
             ReplayActionKind.Wheel => string.Create(CultureInfo.InvariantCulture, $"{t} wheel {Amount:0.##}"),
             ReplayActionKind.Screenshot => $"{t} screenshot {Target}",
+            ReplayActionKind.Key => $"{t} key {Target}",
             _ => $"{t} back",
         };
     }

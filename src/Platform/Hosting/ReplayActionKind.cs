@@ -20,4 +20,7 @@ public enum ReplayActionKind
 
     /// <summary>Save the frame drawn at that moment as a PNG file.</summary>
     Screenshot,
+
+    /// <summary>Press a key (<see cref="ReplayAction.Target"/> names it: left, right, up, down, enter, tab).</summary>
+    Key,
 }

@@ -91,6 +91,10 @@ public sealed class ReplayPlayer : IDisposable
                 into.BackReleased = true;
                 _host.Log.Info($"replay: line {a.Line}: back");
                 return false;
+            case ReplayActionKind.Key:
+                into.PressKey(ReplayScript.KeyNamed(a.Target!));
+                _host.Log.Info($"replay: line {a.Line}: key {a.Target}");
+                return false;
             case ReplayActionKind.Wheel:
                 into.WheelDelta += a.Amount;
                 _host.Log.Info($"replay: line {a.Line}: wheel {a.Amount.ToString(CultureInfo.InvariantCulture)}");

@@ -5,7 +5,7 @@ namespace Glimmerwick.Platform.Hosting;
 
 /// <summary>
 /// An input script: one action per line, <c>SECONDS click TARGET</c>, <c>SECONDS tap X Y</c>, <c>SECONDS wheel N</c>,
-/// <c>SECONDS back</c>, <c>SECONDS screenshot PATH</c> (the frame drawn then, as PNG; a relative path counts from the
+/// <c>SECONDS back</c>, <c>SECONDS key NAME</c>, <c>SECONDS screenshot PATH</c> (the frame drawn then, as PNG; a relative path counts from the
 /// working folder). Blank lines and lines starting with <c>#</c> are skipped. Numbers use a dot for decimals.
 /// Actions run in time order (lines with the same time in file order).
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class ReplayScript
         ("SECONDS drag X1 Y1 X2 Y2", $"press, move in {ReplayPlayer.DragFrames} frames, release (canvas units)"),
         ("SECONDS wheel N", "turn the wheel N notches (positive spreads, negative pinches)"),
         ("SECONDS back", "the back key"),
+        ("SECONDS key NAME", "press a key: left, right, up, down, enter or tab"),
         ("SECONDS screenshot PATH", "save the frame drawn then as PNG"),
     ];
 
@@ -91,13 +92,40 @@ public sealed class ReplayScript
             case "wheel":
                 if (parts.Length != 3) throw new ReplayScriptException(number, "wheel needs one number of notches");
                 return new ReplayAction(seconds, ReplayActionKind.Wheel, null, default, Number(parts[2], number), number);
+            case "key":
+                if (parts.Length != 3 || KeyNamed(parts[2]) == Input.KeyCode.None) throw new ReplayScriptException(number, "key needs one of left, right, up, down, enter, tab");
+                return new ReplayAction(seconds, ReplayActionKind.Key, parts[2].ToLowerInvariant(), default, 0, number);
             case "back":
                 if (parts.Length != 2) throw new ReplayScriptException(number, "back takes nothing after it");
                 return new ReplayAction(seconds, ReplayActionKind.Back, null, default, 0, number);
             default:
-                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel, back or screenshot)");
+                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel, back, key or screenshot)");
         }
     }
+
+    /// <summary>The key a script names (left, right, up, down, enter, tab, in any case); <see cref="Input.KeyCode.None"/> for any other name.</summary>
+    public static Input.KeyCode KeyNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "left" => Input.KeyCode.LeftArrow,
+        "right" => Input.KeyCode.RightArrow,
+        "up" => Input.KeyCode.UpArrow,
+        "down" => Input.KeyCode.DownArrow,
+        "enter" => Input.KeyCode.Return,
+        "tab" => Input.KeyCode.Tab,
+        _ => Input.KeyCode.None,
+    };
+
+    /// <summary>The script name of a key that <see cref="KeyNamed"/> reads; null for others.</summary>
+    public static string? NameOf(Input.KeyCode key) => key switch
+    {
+        Input.KeyCode.LeftArrow => "left",
+        Input.KeyCode.RightArrow => "right",
+        Input.KeyCode.UpArrow => "up",
+        Input.KeyCode.DownArrow => "down",
+        Input.KeyCode.Return => "enter",
+        Input.KeyCode.Tab => "tab",
+        _ => null,
+    };
 
     private static string Rest(string line, int after, string action)
     {

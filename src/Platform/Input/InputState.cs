@@ -38,6 +38,15 @@ public sealed class InputState
     /// <summary>The space bar went down since the last poll. Set by the backend.</summary>
     public bool SpacePressed { get; set; }
 
+    /// <summary>
+    /// Other keys that went down since the last poll, one bit per <see cref="KeyCode"/> (bit 1 &lt;&lt; key). Set by the
+    /// backend with <see cref="PressKey"/>.
+    /// </summary>
+    public int KeysPressed { get; set; }
+
+    /// <summary>Marks <paramref name="key"/> as gone down since the last poll.</summary>
+    public void PressKey(KeyCode key) => KeysPressed |= 1 << (int)key;
+
     /// <summary>The window has the keyboard focus. Set by the backend.</summary>
     public bool Focused { get; set; } = true;
 
@@ -71,6 +80,9 @@ public sealed class InputState
     /// <summary>The space bar went down this frame.</summary>
     public bool SpaceKeyDown { get; private set; }
 
+    /// <summary>Keys that went down this frame, one bit per <see cref="KeyCode"/>.</summary>
+    public int KeysDown { get; private set; }
+
     /// <summary>Wheel notches this frame.</summary>
     public float Wheel { get; private set; }
 
@@ -92,6 +104,7 @@ public sealed class InputState
     public void ConsumeForOverlay()
     {
         BackKeyUp = false;
+        KeysDown = 0;
         Wheel = 0;
         TouchCount = 0;
     }
@@ -104,6 +117,7 @@ public sealed class InputState
         WheelDelta = 0;
         BackReleased = false;
         SpacePressed = false;
+        KeysPressed = 0;
     }
 
     /// <summary>Derives the frame's view from the raw fields for a screen of the given size.</summary>
@@ -116,6 +130,7 @@ public sealed class InputState
         PointerDelta = _wasHeld ? position - _previousPosition : Vector2.Zero;
         BackKeyUp = BackReleased;
         SpaceKeyDown = SpacePressed;
+        KeysDown = KeysPressed;
         Wheel = WheelDelta;
 
         bool down = false, up = false;

@@ -14,4 +14,22 @@ public enum KeyCode
 
     /// <summary>The space bar.</summary>
     Space,
+
+    /// <summary>The left arrow key.</summary>
+    LeftArrow,
+
+    /// <summary>The right arrow key.</summary>
+    RightArrow,
+
+    /// <summary>The up arrow key.</summary>
+    UpArrow,
+
+    /// <summary>The down arrow key.</summary>
+    DownArrow,
+
+    /// <summary>Enter (either the main one or the keypad's).</summary>
+    Return,
+
+    /// <summary>The tab key.</summary>
+    Tab,
 }

@@ -178,6 +178,13 @@ public sealed class GameDriver : IDisposable
         Host.Step(1 + FramesAfterRelease);
     }
 
+    /// <summary>Presses <paramref name="key"/>, then runs <see cref="FramesAfterRelease"/> + 1 frames.</summary>
+    public void Key(Input.KeyCode key)
+    {
+        Host.PressKey(key);
+        Host.Step(1 + FramesAfterRelease);
+    }
+
     /// <summary>Turns the wheel by <paramref name="notches"/> (positive spreads, negative pinches), then runs a frame more.</summary>
     public void Wheel(float notches)
     {
