@@ -8,23 +8,8 @@ namespace Glimmerwick.Tests;
 public sealed class AdvertTests : IDisposable
 {
     private readonly LevelFixture _res = new(levels: 2);
-    private readonly string _video;
 
-    public AdvertTests()
-    {
-        // A short house video of two shots in the fixture's resources, as the forge lays it out.
-        _video = Path.Combine(_res.Folder, "HouseVideo");
-        Directory.CreateDirectory(_video);
-        var shot = new Glimmerwick.Platform.Graphics.Texture2D(8, 16);
-        File.WriteAllBytes(Path.Combine(_video, "shot0.png"), Glimmerwick.Platform.Graphics.ImageCodec.EncodePng(shot));
-        File.WriteAllBytes(Path.Combine(_video, "shot1.png"), Glimmerwick.Platform.Graphics.ImageCodec.EncodePng(shot));
-        File.WriteAllText(Path.Combine(_video, "clip.json"), """
-            {"seconds": 6, "sound": "jingle", "shots": [
-              {"image": "shot0", "start": 0, "end": 3, "zoomFrom": 1, "zoomTo": 1.1, "panX": 0.5, "caption": "One"},
-              {"image": "shot1", "start": 3, "end": 6, "zoomFrom": 1, "zoomTo": 1.1, "panX": -0.5, "caption": "Two"}]}
-            """);
-        LevelFixture.WriteSilence(Path.Combine(_video, "jingle.wav"), 6);
-    }
+    public AdvertTests() => HouseVideoFixture.Write(_res.Folder, seconds: 6);
 
     public void Dispose()
     {

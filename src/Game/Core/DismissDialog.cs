@@ -77,10 +77,11 @@ public sealed class DismissDialog : MonoBehaviour
         if (tag == "PanelDownload" && (gm.panelDownloadBackButton?.Interactable ?? true)) return gm.BackFromDownload;
         if (tag == "PanelDownloadDefault") return gm.BackFromDownloadDefault;
         if (tag == "PanelFlags") return gm.BackFromPanelFlags;
-        if (tag == "PanelShop" && !Shown(gm.panelWinHints)) return gm.BackFromShop;
+        if (tag == "PanelWheel") return gm.panelWheel.GetComponent<Glimmerwick.Services.PanelWheel>()!.Back;
+        if (tag == "PanelShop" && !Shown(gm.panelWinHints) && !Shown(gm.panelWheel)) return gm.BackFromShop;
         if (tag == "PanelInfo") return gm.BackFromInfo;
         if (tag == "PanelWinHints") return () => gm.panelWinHints.SetActive(false);
-        if (tag == "PanelGame" && !Shown(gm.panelRateBox) && !Shown(gm.panelWinHints)) return gm.BackFromGameScreen;
+        if (tag == "PanelGame" && !Shown(gm.panelRateBox) && !Shown(gm.panelWinHints) && !Shown(gm.panelWheel)) return gm.BackFromGameScreen;
         if (Shown(gm.panelRateBox)) return gm.CloseRateBox;
         if (tag == "PanelMain" && !Shown(gm.panelRateBoxStart) && !Shown(gm.welcomeScreen)) return gm.Quit;
         if (Shown(gm.welcomeScreen)) return () => gm.welcomeScreen.SetActive(false);

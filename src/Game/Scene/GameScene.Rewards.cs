@@ -23,8 +23,10 @@ public static partial class GameScene
         AddImage(box, "Sprites/UI/panelDialog", Parchment, raycast: true);
         var title = Label("Title", box.Transform, 220, 370, 380, 56, "Free coins", 36, Ink);
         var message = Label("Message", box.Transform, 220, 290, 380, 100, "Watch a short video and get 5 coins!", 28, Ink);
-        var video = MakeButton("VideoAd", box.Transform, 220, 160, 170, 110, offer.VideoAd, "Sprites/UI/buttonVideo", Leaf);
+        var video = MakeButton("VideoAd", box.Transform, 120, 160, 170, 110, offer.VideoAd, "Sprites/UI/buttonVideo", Leaf);
         Label("winHintsWatchAddText", video.Transform, 85, -14, 160, 40, "+5", 30, Ink);
+        var wheel = MakeButton("Wheel", box.Transform, 320, 160, 110, 110, offer.Wheel, "Sprites/UI/buttonWheel", Brass);
+        Label("WheelCaption", wheel.Transform, 55, -14, 160, 40, "1-15", 30, Ink);
         MakeButton("Close", box.Transform, 220, 40, 180, 64, offer.Close, "Sprites/UI/buttonWideWood", Wood, "Later", 28);
         var words = panel.AddComponent<PanelWinHintsLocalization>();
         words.gManager = gm;
@@ -37,7 +39,6 @@ public static partial class GameScene
     /// <summary>The services behind the game's economy: remote configuration, the ad network and the advert manager.</summary>
     private static void BuildRewards(GameManager gm, Transform root, GameSettings settings)
     {
-        _ = root;
         var services = new GameObject("FirebaseManager");
         var firebase = services.AddComponent<FirebaseManager>();
         firebase.remoteConfig = new HttpRemoteConfig(RemoteConfigAddress(settings), TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds), Platform.Core.Scene.Active?.Log);
@@ -65,6 +66,7 @@ public static partial class GameScene
                 Font = DisplayFont,
             },
         });
+        gm.panelWheel = BuildWheel(gm, root);
         network.Prepare();
         var adsObject = new GameObject("AdMobManager", GameObject.Find("GameManager")?.Transform);
         var ads = adsObject.AddComponent(new AdMobManager

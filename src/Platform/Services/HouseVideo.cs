@@ -31,6 +31,7 @@ public sealed class HouseVideo : MonoBehaviour
     private GameObject _screen = null!;
     private string _unit = "";
     private bool _earned;
+    private bool _playing;
     private int _shownSecond = -1;
     private string _folder = "HouseVideo";
 
@@ -44,7 +45,7 @@ public sealed class HouseVideo : MonoBehaviour
     public Action<string>? Clicked { get; set; }
 
     /// <summary>True while the video is on screen.</summary>
-    public bool Showing => _screen.ActiveSelf;
+    public bool Showing => GameObject.ActiveSelf;
 
     /// <summary>Seconds the clip lasts (0 until a clip was read).</summary>
     public float Length { get; private set; }
@@ -55,7 +56,7 @@ public sealed class HouseVideo : MonoBehaviour
     /// <summary>True once the video now on screen has earned its reward.</summary>
     public bool RewardEarned => _earned;
 
-    /// <summary>Makes the player: a canvas named "HouseVideo" above every other, its "Screen" hidden until a video plays.</summary>
+    /// <summary>Makes the player: a canvas named "HouseVideo" above every other, holding the video's "Screen".</summary>
     public static HouseVideo Build(LocalAdNetworkSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -95,7 +96,6 @@ public sealed class HouseVideo : MonoBehaviour
 
         video._sound = root.AddComponent<AudioSource>();
         video._sound.PlayOnAwake = false;
-        video._screen.SetActive(false);
         return video;
     }
 
@@ -104,12 +104,13 @@ public sealed class HouseVideo : MonoBehaviour
     {
         if (Showing || !ReadClip()) return false;
         _unit = unit;
+        _playing = true;
         _earned = false;
         Elapsed = 0;
         _shownSecond = -1;
         _close.SetActive(false);
         _countdown.GameObject.SetActive(true);
-        _screen.SetActive(true);
+        GameObject.SetActive(true);
         Apply();
         if (_sound.Clip != null) _sound.Play();
         return true;
@@ -119,9 +120,17 @@ public sealed class HouseVideo : MonoBehaviour
     public void Close()
     {
         if (!Showing) return;
+        _playing = false;
         _sound.Stop();
-        _screen.SetActive(false);
+        GameObject.SetActive(false);
         Closed?.Invoke(_unit);
+    }
+
+    // The player is built shown, so everything on it (the safe-area fitting of its canvas) wakes with the scene, and
+    // hides itself before the first frame: a shown canvas costs a little every frame even when empty.
+    protected internal override void Start()
+    {
+        if (!_playing) GameObject.SetActive(false);
     }
 
     protected internal override void Update()
