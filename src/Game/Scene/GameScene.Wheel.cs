@@ -20,8 +20,8 @@ public static partial class GameScene
     /// <summary>The fortune wheel's panel over everything but the video: stand, wheel, marker, stop button and prize.</summary>
     private static GameObject BuildWheel(GameManager gm, Transform root)
     {
-        // Nearly opaque: the shop's buttons must not seem to be there while the wheel owns the screen.
-        var panel = Panel("PanelWheel", root, new Color(0.16f, 0.1f, 0.06f, 0.96f));
+        // Opaque: nothing of the shop under it may seem to be there (or clickable) while the wheel owns the screen.
+        var panel = Panel("PanelWheel", root, new Color(0.16f, 0.1f, 0.06f, 1f));
         Label("Title", panel.Transform, 240, 930, 440, 70, "Spin the wheel!", 40, Parchment);
         var centre = new Vector2(240, 600);
         var stand = Ui("stand", panel.Transform, centre.X, centre.Y - 250, 460, 358);
@@ -37,7 +37,10 @@ public static partial class GameScene
 
         var wheelPanel = panel.AddComponent<PanelWheel>();
         var stop = MakeButton("StopWheel", panel.Transform, 240, 200, 240, 90, wheelPanel.StopWheel, "Sprites/Wheel/stopButton", new Color(0.7f, 0.25f, 0.2f));
-        var award = Label("hintAwardText", panel.Transform, 240, 820, 300, 110, "+1", 84, Brass);
+        // A stop sign rather than a word: the button reads the same in every language.
+        AddImage(Ui("icon", stop.Transform, 120, 45, 60, 60), "Sprites/UI/iconStop", Parchment);
+        // The prize shows where the player's eye is after pressing stop, clear of the marker and the rim.
+        var award = Label("hintAwardText", panel.Transform, 240, 300, 300, 120, "+1", 96, Brass);
         award.Font = DisplayFont;
 
         var rig = new WheelRig();
