@@ -14,6 +14,7 @@ public sealed class DifferenceKindsTests
         { nameof(DifferenceKind.Swap), "apple tree" },
         { nameof(DifferenceKind.Part), "cottage" },
         { nameof(DifferenceKind.Count), "cottage" },
+        { nameof(DifferenceKind.Count), "pumpkin row" },
         { nameof(DifferenceKind.Pattern), "cow" },
         { nameof(DifferenceKind.PartColour), "cottage" },
     };

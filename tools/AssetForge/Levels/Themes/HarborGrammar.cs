@@ -50,13 +50,14 @@ internal sealed class HarborGrammar : SceneGrammar
     internal static readonly PropBlueprint Puddle = Kit.Ground("puddle", 30, 8, 3, 1f);
     internal static readonly PropBlueprint Weeds = Kit.Ground("weeds", 22, 14, 2, 0.8f);
     internal static readonly PropBlueprint Driftwood = Kit.Ground("driftwood", 30, 20, 0, 0.8f);
+    internal static readonly PropBlueprint FishBoxes = Kit.Row("fish boxes", 14, 11, 1, 0.9f);
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
         Lighthouse, HouseFront, Sailboat, Rowboat, Buoy, Gull, StandingGull, Crate, Barrel, Bollard, Lifebuoy, Lamp, Flag, Anchor, Nets,
         FishingBoat, Yacht, Sloop, Dinghy, Canoe, NetShed, Inn, Boathouse, Fishmonger, FishCrate, LobsterPot, FishBarrel, BaitBucket,
         SailSack, AppleBasket, HarbourSign, Pennant, Lantern, Vane, Pelican, Cormorant, Duck, Cat, Dog, FlowerTub, DuneGrass, Puddle,
-        Weeds, Driftwood, CommonProps.Cloud, CommonProps.Stone,
+        Weeds, Driftwood, FishBoxes, CommonProps.Cloud, CommonProps.Stone,
     ];
 
     internal static readonly SKColor[] HouseColours = [new(236, 200, 120), new(214, 120, 96), new(150, 190, 200), new(240, 236, 222), new(170, 200, 150), new(230, 160, 170)];
@@ -111,7 +112,7 @@ internal sealed class HarborGrammar : SceneGrammar
 
         // On the quay: a market of crates and baskets, a mooring corner, lamps along the edge.
         var market = rng.Range(80, 400);
-        composer.Cluster(market, (quayTop + 350) / 2 + 6, 80, 26, [Crate, FishCrate, Barrel, FishBarrel, BaitBucket, Nets, AppleBasket, SailSack, LobsterPot], rng.Int(8, 12), Dress, 0.4f);
+        composer.Cluster(market, (quayTop + 350) / 2 + 6, 80, 26, [Crate, FishCrate, FishBoxes, Barrel, FishBarrel, BaitBucket, Nets, AppleBasket, SailSack, LobsterPot, FishBoxes], rng.Int(8, 12), Dress, 0.4f);
         var mooring = market < 240 ? rng.Range(300, 430) : rng.Range(50, 180);
         composer.Cluster(mooring, quayTop + 30, 70, 16, [Bollard, Bollard, Lifebuoy, Anchor, StandingGull, Pelican, Cat, Dog, Driftwood], rng.Int(5, 8), Dress, 0.3f);
         for (var x = rng.Range(20, 60); x < 470; x += rng.Range(90, 150))
@@ -165,7 +166,7 @@ internal sealed class HarborGrammar : SceneGrammar
         : blueprint == Bollard ? new SKColor(60, 60, 70)
         : blueprint == Anchor ? new SKColor(70, 74, 84)
         : blueprint == Buoy ? (rng.Chance(0.6) ? new SKColor(220, 60, 50) : new SKColor(240, 190, 60))
-        : blueprint == FishCrate || blueprint == FishBarrel || blueprint == Driftwood || blueprint == LobsterPot ? Ink.Hsl(rng.Range(20, 35), 40, rng.Range(40, 55))
+        : blueprint == FishCrate || blueprint == FishBoxes || blueprint == FishBarrel || blueprint == Driftwood || blueprint == LobsterPot ? Ink.Hsl(rng.Range(20, 35), 40, rng.Range(40, 55))
         : blueprint == Pelican || blueprint == Duck ? new SKColor(246, 244, 236)
         : blueprint == Cormorant ? new SKColor(60, 62, 70)
         : blueprint == Cat || blueprint == Dog ? Ink.Hsl(rng.Range(20, 40), 40, rng.Range(30, 70))

@@ -129,10 +129,10 @@ internal static class Kit
             DetailArea = new SKRect(-w * 0.5f, -h * 0.12f, -w * 0.26f, 0),
             Features =
             [
-                new PropFeature(DifferenceKind.Part, new SKRect(-w * 0.42f, -h * 0.5f, -w * 0.16f, -h * 0.26f), 3),
+                new PropFeature(DifferenceKind.Part, new SKRect(-w * 0.45f, -h * 0.5f, -w * 0.13f, -h * 0.26f), 3),
                 new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.1f, -h * 0.3f, w * 0.1f, 0), Palette.Length),
                 new PropFeature(DifferenceKind.Pattern, new SKRect(w * 0.16f, -h * 0.5f, w * 0.42f, -h * 0.26f), 3),
-                new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.44f, -h * 0.6f, w * 0.44f, -h * 0.47f), 3),
+                new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.44f, -h * 0.6f, w * 0.44f, -h * 0.455f), 3),
             ],
         };
         return self;
@@ -184,23 +184,30 @@ internal static class Kit
         // Door, its colour a feature.
         Ink.Box(c, -w * 0.08f, -h * 0.27f, w * 0.08f, 0, 2, Palette[p.State(1) % Palette.Length], 0.9f);
         Ink.Ellipse(c, w * 0.04f, -h * 0.13f, 0.9f, 0.9f, new SKColor(230, 200, 90), 0);
-        // The left window: its shape is a feature; its sill holds a flower pot.
-        Window(c, -w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, p.State(0), p);
+        // The left window: square, round, or square with its shutters open; its sill holds a flower pot.
+        if (p.State(0) == 2)
+        {
+            var shutter = Ink.Dark(p.Accent, 0.3f);
+            Ink.Box(c, -w * 0.43f, -h * 0.47f, -w * 0.39f, -h * 0.29f, 0.5f, shutter, 0.6f);
+            Ink.Box(c, -w * 0.19f, -h * 0.47f, -w * 0.15f, -h * 0.29f, 0.5f, shutter, 0.6f);
+        }
+        Window(c, -w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, p.State(0) == 1 ? 1 : 0, p);
         Ink.Box(c, -w * 0.31f, -h * 0.245f, -w * 0.26f, -h * 0.19f, 0.5f, new SKColor(190, 100, 60), 0.5f);
         Ink.Ellipse(c, -w * 0.285f, -h * 0.25f, w * 0.03f, w * 0.025f, Palette[p.Variant % 4], 0.4f);
         // The right window's curtains carry a pattern.
         Window(c, w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, 0, p);
-        var cloth = new SKRect(w * 0.2f, -h * 0.47f, w * 0.38f, -h * 0.42f);
+        var cloth = new SKRect(w * 0.19f, -h * 0.48f, w * 0.39f, -h * 0.4f);
         using (var curtain = Ink.Solid(Ink.Light(p.Accent, 0.2f))) c.DrawRect(cloth, curtain);
         using (var mark = Ink.Solid(Ink.Dark(p.Accent, 0.35f)))
         {
             switch (p.State(2))
             {
                 case 1:
-                    for (var x = cloth.Left + 1; x < cloth.Right; x += 3) c.DrawRect(x, cloth.Top, 1.2f, cloth.Height, mark);
+                    for (var x = cloth.Left + 0.5f; x < cloth.Right - 0.5f; x += 3.4f) c.DrawRect(x, cloth.Top, Math.Min(1.7f, cloth.Right - x), cloth.Height, mark);
                     break;
                 case 2:
-                    for (var x = cloth.Left + 1.5f; x < cloth.Right - 0.5f; x += 3) c.DrawCircle(x, cloth.MidY, 0.9f, mark);
+                    // A scalloped hem.
+                    for (var x = cloth.Left + 1.6f; x < cloth.Right - 0.5f; x += 3.2f) c.DrawCircle(x, cloth.Bottom - 1.2f, 1.5f, mark);
                     break;
             }
         }
@@ -209,7 +216,7 @@ internal static class Kit
         for (var i = 0; i < upper; i++)
         {
             var x = (i - (upper - 1) / 2f) * w * 0.19f;
-            Window(c, x, -h * 0.52f, w * 0.075f, h * 0.05f, 0, p);
+            Window(c, x, -h * 0.52f, w * 0.08f, h * 0.06f, 0, p);
         }
         if (p.Detail)
         {
@@ -386,7 +393,7 @@ internal static class Kit
     public static PropBlueprint Container(string name, float w, float h, int shape, int contents, SKColor fill, float size, string? family = null)
     {
         PropBlueprint? self = null;
-        var features = new List<PropFeature> { new(DifferenceKind.Pattern, new SKRect(-w * 0.5f, -h * 0.55f, w * 0.5f, -h * 0.3f), 3) };
+        var features = new List<PropFeature> { new(DifferenceKind.Pattern, new SKRect(-w * 0.5f, -h * 0.6f, w * 0.5f, -h * 0.26f), 3) };
         if (contents != 3) features.Add(new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.5f, -h, w * 0.5f, -h * 0.45f), 4));
         self = new PropBlueprint(name, w, h, (c, p) => DrawContainer(c, p, self!, shape, contents, fill))
         {
@@ -406,21 +413,23 @@ internal static class Kit
         // Contents first, peeping over the rim.
         if (contents != 3)
         {
-            var n = 2 + p.State(1);
+            // Each thing keeps its own slot, so one more or one fewer is a single thing appearing or going.
+            var n = 1 + p.State(1);
             for (var i = 0; i < n; i++)
             {
-                var x = -w * 0.3f + i * w * 0.6f / 4.5f + w * 0.05f;
+                var x = -w * 0.3f + i * w * 0.2f;
                 switch (contents)
                 {
                     case 1:
-                        Ink.Ellipse(c, x, top - h * 0.12f, w * 0.07f, h * 0.16f, fill, 0.6f);
+                        Ink.Ellipse(c, x, top - h * 0.14f, w * 0.085f, h * 0.19f, fill, 0.7f);
+                        Ink.Ellipse(c, x, top - h * 0.24f, w * 0.03f, w * 0.03f, _ink, 0);
                         break;
                     case 2:
-                        Ink.Line(c, _bark, 1.3f, x, top + 2, x + (i - 2) * 0.8f, -h * 0.96f);
-                        Ink.Ellipse(c, x + (i - 2) * 0.8f, -h * 0.93f, 1.4f, 1.8f, Palette[(i + p.Variant) % Palette.Length], 0.4f);
+                        Ink.Line(c, _bark, 2f, x, top + 2, x + (i - 1.5f) * 0.8f, -h * 0.9f);
+                        Ink.Ellipse(c, x + (i - 1.5f) * 0.8f, -h * 0.9f, Math.Max(1.8f, w * 0.07f), Math.Max(2.2f, h * 0.08f), Palette[(i + p.Variant) % Palette.Length], 0.5f);
                         break;
                     default:
-                        Ink.Ellipse(c, x, top - h * 0.1f, w * 0.1f, w * 0.1f, fill, 0.6f, 0.3f);
+                        Ink.Ellipse(c, x, top - h * 0.12f, w * 0.13f, w * 0.13f, fill, 0.7f, 0.3f);
                         break;
                 }
             }
@@ -465,18 +474,23 @@ internal static class Kit
                 }
                 break;
         }
-        // The band across the middle: plain, striped or dotted.
-        var band = new SKRect(-w * 0.38f, -h * 0.5f, w * 0.38f, -h * 0.36f);
-        using var bandPaint = Ink.Solid(Ink.Light(p.Accent, 0.1f));
+        // The band across the middle: plain, striped or checked, the marks bold enough to tell apart at a glance.
+        var band = new SKRect(-w * 0.38f, -h * 0.56f, w * 0.38f, -h * 0.3f);
+        using var bandPaint = Ink.Solid(Ink.Light(p.Accent, 0.25f));
         c.DrawRect(band, bandPaint);
-        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.4f));
+        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.5f));
+        var step = Math.Max(3.6f, w * 0.13f);
         switch (p.State(0))
         {
             case 1:
-                for (var x = band.Left + 1; x < band.Right - 1; x += 3.2f) c.DrawRect(x, band.Top, 1.3f, band.Height, mark);
+                for (var x = band.Left + step * 0.25f; x < band.Right - 0.5f; x += step) c.DrawRect(x, band.Top, Math.Min(step / 2, band.Right - x), band.Height, mark);
                 break;
             case 2:
-                for (var x = band.Left + 1.8f; x < band.Right - 1; x += 3.6f) c.DrawCircle(x, band.MidY, Math.Min(1.1f, band.Height * 0.35f), mark);
+                for (var row = 0; row < 2; row++)
+                {
+                    for (var x = band.Left + row * step / 2; x < band.Right - 0.5f; x += step)
+                        c.DrawRect(x, band.Top + row * band.Height / 2, Math.Min(step / 2, band.Right - x), band.Height / 2, mark);
+                }
                 break;
         }
     }
@@ -558,7 +572,8 @@ internal static class Kit
         using (var trim = Ink.Stroke(Ink.Light(p.Main, 0.5f), 0.9f)) c.DrawLine(-w * 0.44f, deck + 2, w * 0.44f, deck + 1.5f, trim);
         // Portholes along the hull.
         var n = 1 + p.State(0);
-        for (var i = 0; i < n; i++) Ink.Ellipse(c, -w * 0.22f + i * w * 0.14f, -h * 0.12f, Math.Max(1.2f, h * 0.035f), Math.Max(1.2f, h * 0.035f), new SKColor(236, 230, 210), 0.5f);
+        var port = Math.Max(1.6f, h * 0.055f);
+        for (var i = 0; i < n; i++) Ink.Ellipse(c, -w * 0.22f + i * w * 0.14f, -h * 0.12f, port, port, new SKColor(236, 230, 210), 0.7f);
         if (sail == 0)
         {
             Ink.Line(c, new SKColor(150, 110, 80), 1.4f, -w * 0.05f, deck + 1, -w * 0.42f, -1);
@@ -770,6 +785,62 @@ internal static class Kit
                 }
                 for (var i = 0; i < n; i++) Ink.Ellipse(c, w * 0.16f + i * w * 0.11f, -h * 0.2f, w * 0.06f, h * 0.18f, p.Accent, 0.6f);
                 break;
+        }
+    }
+
+    // ---------------------------------------------------------------- rows of things to count
+
+    /// <summary>
+    /// A row of two to four like things standing side by side (pumpkins, fish boxes, paint jars, coconuts), each in
+    /// its own slot, so a count difference is one whole thing appearing or going. Unit shape: 0 round with ribs and
+    /// a stem, 1 box with planks, 2 jar with a lid and a label.
+    /// </summary>
+    public static PropBlueprint Row(string name, float unitW, float unitH, int shape, float size)
+    {
+        var w = unitW * 4.4f;
+        var h = unitH * (shape == 2 ? 1.15f : 1.05f);
+        PropBlueprint? self = null;
+        self = new PropBlueprint(name, w, h, (c, p) => DrawRow(c, p, self!, unitW, unitH, shape))
+        {
+            Size = size,
+            Shadow = 1.5f,
+            Features = [new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.5f + unitW * 2.2f - 1, -h, w * 0.5f, 0), 3)],
+        };
+        return self;
+    }
+
+    private static void DrawRow(SKCanvas c, Prop p, PropBlueprint b, float unitW, float unitH, int shape)
+    {
+        var n = 2 + p.State(0);
+        var r = new ForgeRandom((ulong)p.Variant);
+        for (var i = 0; i < 4; i++)
+        {
+            // The colours are drawn for every slot, so a thing added or taken away leaves the others as they were.
+            var tone = Ink.Light(p.Main, r.Range(0, 0.14f));
+            if (i >= n) continue;
+            var x = -b.Width / 2 + unitW * (0.55f + 1.1f * i);
+            float hw = unitW * 0.48f, uh = unitH;
+            switch (shape)
+            {
+                case 1:
+                    Ink.Box(c, x - hw, -uh, x + hw, 0, 1, tone, 0.9f);
+                    Ink.Line(c, Ink.Dark(tone, 0.35f), 0.8f, x - hw + 1, -uh * 0.5f, x + hw - 1, -uh * 0.5f);
+                    Ink.Box(c, x - hw * 0.4f, -uh * 0.78f, x + hw * 0.4f, -uh * 0.6f, 0.4f, p.Accent, 0.4f);
+                    break;
+                case 2:
+                    Ink.Box(c, x - hw, -uh * 0.92f, x + hw, 0, hw * 0.35f, tone, 0.9f);
+                    Ink.Box(c, x - hw * 0.8f, -uh * 1.1f, x + hw * 0.8f, -uh * 0.88f, 0.8f, p.Accent, 0.7f);
+                    Ink.Box(c, x - hw * 0.7f, -uh * 0.6f, x + hw * 0.7f, -uh * 0.3f, 0.4f, new SKColor(246, 240, 226), 0.4f);
+                    break;
+                default:
+                    Ink.Ellipse(c, x, -uh * 0.45f, hw, uh * 0.45f, tone, 0.9f);
+                    using (var rib = Ink.Stroke(Ink.Dark(tone, 0.3f), 0.7f))
+                    {
+                        c.DrawOval(new SKRect(x - hw * 0.35f, -uh * 0.88f, x + hw * 0.35f, -uh * 0.02f), rib);
+                    }
+                    Ink.Line(c, new SKColor(96, 110, 52), 1.6f, x, -uh * 0.88f, x + hw * 0.2f, -uh * 1.03f);
+                    break;
+            }
         }
     }
 

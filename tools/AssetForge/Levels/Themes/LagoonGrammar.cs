@@ -45,6 +45,7 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly PropBlueprint TidePool = Kit.Ground("tide pool", 30, 8, 3, 0.8f);
     internal static readonly PropBlueprint Seaweed = Kit.Ground("seaweed", 22, 14, 2, 0.7f);
     internal static readonly PropBlueprint Driftwood = Kit.Ground("driftwood", 30, 20, 0, 0.7f);
+    internal static readonly PropBlueprint CoconutRow = Kit.Row("coconut row", 13, 11, 0, 0.7f);
     internal static readonly PropBlueprint Fronds = Kit.Ground("palm fronds", 26, 8, 4, 0.8f);
     internal static readonly PropBlueprint BeachHut = Kit.Building("beach hut", 40, 40, 0, 2, false, 1f);
     internal static readonly PropBlueprint Boathouse = Kit.Building("boathouse", 56, 44, 1, 2, false, 1f);
@@ -54,7 +55,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         Palm, Island, Flamingo, Fish, Shell, Starfish, Crab, Umbrella, Hut, Turtle, Coconuts, HarborGrammar.Sailboat,
         Mango, Frangipani, Mangrove, Cypress, Canoe, Outrigger, Catamaran, Pelican, Heron, Parrot, Ibis, Duck, FruitBasket, CoolBox,
         SandBucket, WaterJar, CoconutSack, BeachSign, FlagPole, Torch, Birdhouse, Hibiscus, Aloe, Fern, Papyrus, TidePool, Seaweed,
-        Driftwood, Fronds, BeachHut, Boathouse, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
+        Driftwood, Fronds, BeachHut, Boathouse, CoconutRow, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
     ];
 
     internal static readonly SKColor[] Bright = [new(240, 90, 90), new(250, 190, 60), new(80, 160, 220), new(240, 240, 230), new(120, 200, 140), new(230, 120, 180)];
@@ -117,7 +118,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         var grove = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
         composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Cypress, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);
         var camp = rng.Range(80, 400);
-        composer.Cluster(camp, (Shore(camp) + 350) / 2 + 10, 80, 24, [Umbrella, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutSack, Torch, BeachSign, Parrot], rng.Int(6, 9), Dress, 0.35f);
+        composer.Cluster(camp, (Shore(camp) + 350) / 2 + 10, 80, 24, [Umbrella, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(6, 9), Dress, 0.35f);
         var hutX = rng.Range(60, 420);
         composer.Put(rng.Chance(0.5) ? BeachHut : Boathouse, hutX, Shore(hutX) + 14, rng.Pick(Bright), rng.Pick(Bright), 0.3f);
         composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed], rng.Int(4, 7), Dress, 0.3f);
@@ -188,7 +189,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         : blueprint == Flamingo ? new SKColor(240, 130, 150)
         : blueprint == Fish ? Ink.Hsl(rng.Range(20, 50), 80, 58)
         : blueprint == CommonProps.Stone ? new SKColor(150, 140, 130)
-        : blueprint == Coconuts || blueprint == Driftwood || blueprint == CoolBox ? new SKColor(130, 90, 60)
+        : blueprint == Coconuts || blueprint == CoconutRow || blueprint == Driftwood || blueprint == CoolBox ? new SKColor(130, 90, 60)
         : blueprint == Palm || blueprint == Mango || blueprint == Mangrove || blueprint == Cypress || blueprint == Hibiscus || blueprint == Aloe || blueprint == Fern || blueprint == Papyrus || blueprint == Seaweed ? Ink.Hsl(rng.Range(100, 140), 50, rng.Range(32, 44))
         : blueprint == Frangipani ? new SKColor(90, 150, 80)
         : blueprint == Pelican || blueprint == Heron || blueprint == Duck ? new SKColor(244, 242, 236)

@@ -58,13 +58,14 @@ internal sealed class OrchardGrammar : SceneGrammar
     internal static readonly PropBlueprint Tuft = Kit.Ground("grass tuft", 22, 14, 2, 0.45f);
     internal static readonly PropBlueprint Puddle = Kit.Ground("puddle", 30, 8, 3, 0.6f);
     internal static readonly PropBlueprint Leaves = Kit.Ground("fallen leaves", 26, 8, 4, 0.5f);
+    internal static readonly PropBlueprint PumpkinRow = Kit.Row("pumpkin row", 22, 17, 0, 0.45f);
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
         Barn, House, Silo, Tree, Fence, Bale, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Hen, Mailbox,
         AppleTree, PearTree, PlumTree, CherryTree, PeachTree, BlossomTree, Poplar, Willow, Cottage, Henhouse, Stable, Shed,
         Cow, Pig, Goat, Horse, Dog, Lamb, Duck, Goose, Rooster, PearBasket, AppleCrate, RainBarrel, MilkPail, GrainSack,
-        Signpost, Weathervane, BirdhousePost, Sunflowers, Lavender, Geranium, Cabbages, LogPile, Mushrooms, Tuft, Puddle, Leaves,
+        Signpost, Weathervane, BirdhousePost, Sunflowers, Lavender, Geranium, Cabbages, LogPile, Mushrooms, Tuft, Puddle, Leaves, PumpkinRow,
         CommonProps.Bush, CommonProps.Flowers, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
     ];
 
@@ -118,7 +119,7 @@ internal sealed class OrchardGrammar : SceneGrammar
         composer.Put(rng.Pick(neighbours), bx + side * 70 * Persp(by), by - 2, new SKColor(190, 176, 160), barnColour, 0.2f);
         if (rng.Chance(0.6)) composer.Put(rng.Pick(neighbours), bx - side * 64 * Persp(by), by + 4, CommonProps.Vary(rng, barnColour, 10), new SKColor(244, 236, 220), 0.2f);
         var yardY = by + rng.Range(24, 44);
-        composer.Cluster(bx + side * 20, yardY, 90, 20, [Hen, Hen, Rooster, Duck, Goose, Dog, MilkPail, GrainSack, Barrow, RainBarrel, Bale, Pumpkin, Mailbox, Weathervane], rng.Int(8, 12), Dress);
+        composer.Cluster(bx + side * 20, yardY, 90, 20, [Hen, Hen, Rooster, Duck, Goose, Dog, MilkPail, GrainSack, Barrow, RainBarrel, Bale, Pumpkin, PumpkinRow, Mailbox, Weathervane], rng.Int(8, 12), Dress);
         var fenceY = yardY + rng.Range(22, 34);
         var fenceColour = rng.Chance(0.5) ? new SKColor(236, 226, 204) : new SKColor(150, 110, 76);
         for (var i = 0; i < rng.Int(2, 4); i++) composer.Put(Fence, bx - side * 40 + side * i * 80 * Persp(fenceY) * Fence.Size, fenceY, fenceColour, fenceColour, 0.15f);
@@ -150,8 +151,8 @@ internal sealed class OrchardGrammar : SceneGrammar
         PropBlueprint[] pasture = season == 2 ? [Sheep, Cow, Goat, Horse, Pig, Bale, Bale] : [Sheep, Sheep, Lamb, Cow, Goat, Horse, Pig];
         composer.Cluster(pastureX, pastureY, 90, 30, pasture, rng.Int(6, 10), Dress);
         PropBlueprint[] garden = season == 2
-            ? [Pumpkin, Pumpkin, Cabbages, Scarecrow, Hive, Signpost, BirdhousePost, Geranium]
-            : [Sunflowers, Lavender, Cabbages, Scarecrow, Hive, Signpost, BirdhousePost, Geranium, CommonProps.Flowers];
+            ? [Pumpkin, PumpkinRow, PumpkinRow, Cabbages, Scarecrow, Hive, Signpost, BirdhousePost, Geranium]
+            : [Sunflowers, Lavender, Cabbages, PumpkinRow, Scarecrow, Hive, Signpost, BirdhousePost, Geranium, CommonProps.Flowers];
         composer.Cluster(rng.Range(60, 420), rng.Range(horizon + 90, 330), 80, 26, garden, rng.Int(7, 11), Dress);
         PropBlueprint[] fillers = season == 2
             ? [Tuft, CommonProps.Stone, Leaves, Mushrooms, LogPile, CommonProps.Bush, Pumpkin, Puddle, Hen]
@@ -231,7 +232,7 @@ internal sealed class OrchardGrammar : SceneGrammar
         if (blueprint == Leaves) return Ink.Hsl(rng.Range(15, 45), 70, 50);
         if (blueprint == Signpost || blueprint == BirdhousePost || blueprint == Weathervane) return Ink.Hsl(rng.Range(20, 40), 40, rng.Range(45, 65));
         if (blueprint == Sheep) return rng.Chance(0.85) ? new SKColor(246, 242, 232) : new SKColor(70, 62, 60);
-        if (blueprint == Pumpkin) return Ink.Hsl(rng.Range(22, 34), 80, 52);
+        if (blueprint == Pumpkin || blueprint == PumpkinRow) return Ink.Hsl(rng.Range(22, 34), 80, 52);
         if (blueprint == Bale) return new SKColor(222, 184, 96);
         if (blueprint == CommonProps.Bush) return Ink.Mix(grass, new SKColor(30, 90, 40), 0.45f);
         if (blueprint == CommonProps.Stone) return new SKColor(160, 150, 140);

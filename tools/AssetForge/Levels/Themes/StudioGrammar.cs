@@ -38,6 +38,7 @@ internal sealed class StudioGrammar : SceneGrammar
     internal static readonly PropBlueprint Spill = Kit.Ground("paint spill", 28, 8, 3, 1f);
     internal static readonly PropBlueprint Scraps = Kit.Ground("paper scraps", 26, 8, 4, 1f);
     internal static readonly PropBlueprint LogBasket = Kit.Ground("log basket", 28, 20, 0, 1f);
+    internal static readonly PropBlueprint PaintJars = Kit.Row("paint jars", 11, 15, 2, 1f);
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
@@ -45,7 +46,7 @@ internal sealed class StudioGrammar : SceneGrammar
         PencilPot, PaintBucket, RagCrate, ClaySack, FruitBowl, BrushTin, Fern, Cactus, Vase, Geranium, Dog, Parrot, Canary,
         Dollhouse, ModelShop, FloorLamp, ShopSign, Spill, Scraps, LogBasket,
         StudioProps.Globe, StudioProps.Clock, StudioProps.Bust, StudioProps.Chair, StudioProps.Table, StudioProps.Bottle,
-        StudioProps.Rolls, StudioProps.Sketchbook,
+        StudioProps.Rolls, StudioProps.Sketchbook, PaintJars,
     ];
 
     internal static readonly SKColor[] PaintColours = [new(220, 60, 50), new(240, 190, 50), new(60, 120, 200), new(80, 170, 100), new(160, 80, 170), new(240, 130, 60), new(240, 240, 235)];
@@ -109,7 +110,7 @@ internal sealed class StudioGrammar : SceneGrammar
             var y = rng.Range(floorY + 30, 300);
             composer.Put(Easel, easelX + rng.Range(-70, 70), y, new SKColor(160, 110, 70), rng.Pick(PaintColours), 0.5f);
         }
-        composer.Cluster(easelX, floorY + 60, 90, 40, [Canvas, Pot, Pot, Jar, Palette, Stool, BrushTin, PaintBucket, StudioProps.Bottle, StudioProps.Rolls, Spill], rng.Int(8, 12), Dress, 0.35f);
+        composer.Cluster(easelX, floorY + 60, 90, 40, [Canvas, Pot, PaintJars, Jar, Palette, Stool, BrushTin, PaintBucket, StudioProps.Bottle, StudioProps.Rolls, Spill, PaintJars], rng.Int(8, 12), Dress, 0.35f);
         var readX = easelX < 240 ? rng.Range(300, 420) : rng.Range(60, 180);
         composer.Cluster(readX, floorY + 50, 70, 30, [StudioProps.Chair, StudioProps.Table, Books, Cat, Dog, FloorLamp, Plant, Fern, Teapot, StudioProps.Sketchbook, FruitBowl], rng.Int(7, 10), Dress, 0.35f);
         composer.Cluster(rng.Range(60, 420), rng.Range(floorY + 40, 330), 60, 24, [StudioProps.Bust, ClaySack, RagCrate, Dollhouse, ModelShop, LogBasket, Parrot, Geranium, ShopSign, StudioProps.Globe], rng.Int(5, 8), Dress, 0.35f);
