@@ -18,6 +18,12 @@ internal sealed class GameCommandLine
         DefaultValueFactory = _ => GameOptions.GameScene,
     };
 
+    private readonly Option<string?> _assetServer = new("--asset-server")
+    {
+        Description = "where packages are downloaded from: https://host/path/ (http only on a loopback host), or embedded (the default: the game's own server)",
+        HelpName = "URL",
+    };
+
     public GameCommandLine()
     {
         _scene.CustomParser = r =>
@@ -28,6 +34,7 @@ internal sealed class GameCommandLine
             return GameOptions.GameScene;
         };
         _line.Add(_scene);
+        _line.Add(_assetServer);
     }
 
     /// <summary>The generated <c>--help</c> text.</summary>
@@ -41,7 +48,7 @@ internal sealed class GameCommandLine
             options = new GameOptions(host, GameOptions.GameScene);
             return false;
         }
-        options = new GameOptions(host, result.GetValue(_scene) ?? GameOptions.GameScene);
+        options = new GameOptions(host, result.GetValue(_scene) ?? GameOptions.GameScene, result.GetValue(_assetServer));
         return true;
     }
 }

@@ -9,11 +9,15 @@ public sealed class GameOptions
     public const string FirstScene = "first";
     public const string CharacterScene = "character";
 
-    public GameOptions(CommandLineOptions host, string scene)
+    public GameOptions(CommandLineOptions host, string scene, string? assetServer = null)
     {
         Host = host;
         Scene = scene;
+        AssetServer = assetServer;
     }
+
+    /// <summary>The <c>--asset-server</c> value, when given: a base URL or "embedded".</summary>
+    public string? AssetServer { get; }
 
     /// <summary>What the host loop serves: data folder, replay, record, screenshot, quitting, device, bench.</summary>
     public CommandLineOptions Host { get; }

@@ -63,6 +63,13 @@ public static class GameProgram
             Console.Error.WriteLine($"{Name}: {problem}");
             return 1;
         }
+        if (options.AssetServer != null) Glimmerwick.Services.GameSettings.AssetServerOverride = options.AssetServer;
+        using var assetServer = AssetServerLauncher.Start(log, devices.StartAssetServer, out var assetServerError);
+        if (assetServer == null)
+        {
+            Console.Error.WriteLine($"{Name}: {assetServerError}");
+            return 2;
+        }
         return RunWindow(options, devices, log);
     }
 

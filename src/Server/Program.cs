@@ -1,16 +1,24 @@
-using Glimmerwick.Server;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
-// Serves a content folder alone: dotnet run --project src/Server -- --urls http://127.0.0.1:8080 --content assets/server
-var builder = WebApplication.CreateSlimBuilder(args);
-var content = builder.Configuration["content"];
-if (string.IsNullOrEmpty(content) || !Directory.Exists(content))
+namespace Glimmerwick.Server;
+
+/// <summary>Serves a content folder alone: <c>dotnet run --project src/Server -- --urls http://127.0.0.1:8080 --content assets/server</c>.</summary>
+internal static class ServerMain
 {
-    Console.Error.WriteLine("usage: Glimmerwick.Server --urls http://127.0.0.1:PORT --content DIR (an existing folder)");
-    return 2;
+    private static int Main(string[] args)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+        var content = builder.Configuration["content"];
+        if (string.IsNullOrEmpty(content) || !Directory.Exists(content))
+        {
+            Console.Error.WriteLine("usage: Glimmerwick.Server --urls http://127.0.0.1:PORT --content DIR (an existing folder)");
+            return 2;
+        }
+        var app = builder.Build();
+        var provider = AssetServer.Configure(app, content);
+        app.Logger.LogInformation("serving {Root}", provider.Root);
+        app.Run();
+        return 0;
+    }
 }
-var app = builder.Build();
-var provider = AssetServer.Configure(app, content);
-app.Logger.LogInformation("serving {Root}", provider.Root);
-app.Run();
-return 0;

@@ -110,14 +110,19 @@ public sealed class BackKeyTests : IDisposable
                     break;
                 case "download busy":
                 case "download":
-                    Directory.CreateDirectory(Path.Combine(s.DataDir, "gw_harbors"));
+                    PackageFixture.Install(s.DataDir, 1);
                     s.StepUntil(() => s.Visible("ShowPanelDownload1"), 300, "the selector page's package buttons");
                     s.Click("ShowPanelDownload1");
+                    PackageFixture.WaitUntilLoaded(s);
                     if (parts[0] == "download busy") gm.panelDownloadBackButton!.Interactable = false;
                     break;
                 case "default":
-                    gm.pManager.SetPackage(2, false);
-                    s.StepUntil(() => s.Visible("ShowPanelDownload0"), 300, "the selector page's package buttons");
+                    PackageFixture.Install(s.DataDir, 2);
+                    s.StepUntil(() => s.Visible("ShowPanelDownload2"), 300, "the selector page's package buttons");
+                    s.Click("ShowPanelDownload2");
+                    PackageFixture.WaitUntilLoaded(s);
+                    s.Click("BackFromDownload");
+                    PackageFixture.WaitForBook(s);
                     s.Click("ShowPanelDownload0");
                     break;
             }

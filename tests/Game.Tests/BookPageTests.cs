@@ -124,7 +124,7 @@ public sealed class BookPageTests : IDisposable
     public void TheSelectorHighlightsTheActivePackageAndShowsDownloadedOnesInColour()
     {
         using var s = GameSession.Start(_res.Folder, BookSession.Returning);
-        Directory.CreateDirectory(Path.Combine(s.DataDir, "gw_studios"));
+        PackageFixture.Install(s.DataDir, 2);
         s.OpenBookFromMenu();
         var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
         var page = f.activeLevels!;

@@ -83,7 +83,7 @@ public sealed class ScreensTests : IDisposable
         var stored = new Dictionary<string, int>(_returning);
         if (solved) stored["Package" + Packages.PackageManager.PackageName(pack) + "Solved"] = 1;
         using var s = GameSession.Start(_res.Folder, stored);
-        if (downloaded) Directory.CreateDirectory(Path.Combine(s.DataDir, Packages.PackageManager.PackageName(pack)));
+        if (downloaded) PackageFixture.Install(s.DataDir, pack);
         s.Click("Settings");
         // Until the book is in place its package buttons are not there to press.
         Assert.False(s.Visible("ShowPanelDownload" + pack), "a package button before the book is ready");

@@ -145,6 +145,9 @@ public sealed partial class GameManager
         {
             pManager.SetCharacterClothes(forPack);
             PanelMessages.TYPE = 2;
+            // The welcome message turns the typewriter off behind it; the question must type out on every opening.
+            PanelMessages.TypeWriterEnabled = true;
+            PackageManager.WarmUpServer();
             Show(downloadDialog, true);
         }
         else
@@ -187,7 +190,6 @@ public sealed partial class GameManager
         panelSettings.SetActive(true);
     }
 
-    /// <summary>The package's folder is in the data folder: it was downloaded before.</summary>
-    public static bool PackageDownloaded(int pack) =>
-        Directory.Exists(Path.Combine(DataFolder.Path, PackageManager.PackageName(pack)));
+    /// <summary>The package was downloaded whole before (a folder left by a cut-off download does not count).</summary>
+    public static bool PackageDownloaded(int pack) => PackageFolder.IsComplete(pack);
 }

@@ -59,7 +59,9 @@ public static partial class GameScene
         if (gm.panelDownload != null && gm.panelDownload.Transform.Find("LoadingCharacter") == null)
         {
             var girl = Girl("LoadingCharacter", gm.panelDownload.Transform, 240, 870, 130, 230, girlMaterial, "welcome screen_loop");
-            girl.GameObject.AddComponent<CharacterAnim>().sGraphics = girl;
+            var anim = girl.GameObject.AddComponent<CharacterAnim>();
+            anim.sGraphics = girl;
+            gm.pManager.sGraphics = anim;
         }
     }
 

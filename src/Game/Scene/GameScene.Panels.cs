@@ -24,6 +24,7 @@ public static partial class GameScene
         gm.panelConfirmQuit ??= BuildConfirmQuit(gm, root);
         gm.panelMenuThumbs ??= BuildMenuThumbs(gm, root);
         gm.panelDownload ??= BuildDownload(gm, root);
+        BuildPackageNotice(gm);
         gm.panelDownloadDefault ??= BuildDownloadDefault(gm, root);
         gm.downloadDialog ??= BuildDownloadDialog(gm, root);
         gm.panelWinHints ??= BuildWinHints(gm, root);
@@ -95,16 +96,6 @@ public static partial class GameScene
         Label("Question", box.Transform, 210, 210, 380, 120, "Leave Glimmerwick?", 34, Ink);
         MakeButton("QuitConfirmed", box.Transform, 110, 70, 170, 76, gm.QuitConfirmed, "Sprites/UI/buttonWideRed", new Color(0.7f, 0.25f, 0.2f), "Yes", 30);
         MakeButton("QuitCanceled", box.Transform, 310, 70, 170, 76, gm.QuitCanceled, "Sprites/UI/buttonWideGreen", Leaf, "No", 30);
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static GameObject BuildDownload(GameManager gm, Transform root)
-    {
-        var panel = Panel("PanelDownload", root, Parchment, "Sprites/UI/backgroundBook");
-        Label("Title", panel.Transform, 240, 700, 440, 80, "Loading the package", 34, Ink);
-        Label("Status", panel.Transform, 240, 600, 440, 60, "", 26, Ink);
-        gm.panelDownloadBackButton = MakeButton("BackFromDownload", panel.Transform, 240, 120, 200, 80, gm.BackFromDownload, "Sprites/UI/buttonWideWood", Wood, "Back", 30);
         panel.SetActive(false);
         return panel;
     }

@@ -6,7 +6,7 @@ namespace Glimmerwick.Services;
 
 /// <summary>
 /// The build-time settings shipped as <c>settings.json</c> beside the game, each overridable by an environment
-/// variable (<c>GLIMMERWICK_GAMES_URL</c>, <c>GLIMMERWICK_REMOTE_CONFIG_URL</c>, ...). Read once, on first use.
+/// variable (<c>GLIMMERWICK_GAMES_URL</c>, <c>GLIMMERWICK_REMOTE_CONFIG_URL</c>, <c>GLIMMERWICK_ASSET_SERVER</c>, ...). Read once, on first use.
 /// A value of the wrong kind or out of range keeps its default, with a log line.
 /// </summary>
 public sealed class GameSettings
@@ -44,6 +44,75 @@ public sealed class GameSettings
 
     /// <summary>Where a click on the house video leads (http or https).</summary>
     public string HouseAdUrl { get; init; } = "";
+
+    /// <summary>The value that means: serve the packages from the game's own server, started in-process.</summary>
+    public const string EmbeddedAssetServer = "embedded";
+
+    /// <summary>The asset server setting as given: <see cref="EmbeddedAssetServer"/> (or empty), or a base URL.</summary>
+    public string AssetServer { get; init; } = EmbeddedAssetServer;
+
+    /// <summary>The <c>--asset-server</c> option of this run, which wins over the file and the environment.</summary>
+    public static string? AssetServerOverride { get; set; }
+
+    private static string _embeddedServerBase = "";
+    private static Lazy<string>? _embeddedStart;
+
+    /// <summary>
+    /// The address of the in-process server: the one given here, else the one <see cref="StartEmbeddedServerOnUse"/>
+    /// starts on first use (so a run that downloads nothing pays nothing for it); empty when there is none.
+    /// </summary>
+    public static string EmbeddedServerBase
+    {
+        get => _embeddedServerBase.Length > 0 ? _embeddedServerBase : _embeddedStart?.Value ?? "";
+        set => _embeddedServerBase = value ?? "";
+    }
+
+    /// <summary>Registers how to start the in-process server; it runs once, the first time its address is asked for.</summary>
+    public static void StartEmbeddedServerOnUse(Func<string>? start) =>
+        _embeddedStart = start == null ? null : new Lazy<string>(start, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The asset server setting in force: the command line's, else the environment's or the file's.</summary>
+    public string EffectiveAssetServer => AssetServerOverride ?? AssetServer;
+
+    /// <summary>
+    /// The base URL the packages are fetched from, ending in "/": the setting's URL, or the embedded server's address
+    /// once it has started. Empty while neither is known or the URL is refused (downloads then fail).
+    /// </summary>
+    public string AssetServerBase
+    {
+        get
+        {
+            var value = EffectiveAssetServer;
+            if (IsEmbedded(value)) return EmbeddedServerBase;
+            return TryAssetServerBase(value, out var normalized, out _) ? normalized : "";
+        }
+    }
+
+    /// <summary>True when <paramref name="value"/> asks for the embedded server.</summary>
+    public static bool IsEmbedded(string? value) => string.IsNullOrWhiteSpace(value) || value.Trim().Equals(EmbeddedAssetServer, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Checks a base URL for the asset server: https anywhere, http only on a loopback host (the packages are files
+    /// the game opens, so they must not come over a network anyone can tamper with). Gives it with a trailing "/".
+    /// </summary>
+    public static bool TryAssetServerBase(string value, out string normalized, out string error)
+    {
+        normalized = "";
+        error = "";
+        if (!Uri.TryCreate(value?.Trim(), UriKind.Absolute, out var uri) || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+        {
+            error = $"asset server \"{value}\" is not an http(s) address without query, fragment or user";
+            return false;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+        {
+            error = $"asset server \"{value}\" must use https (http only on a loopback host)";
+            return false;
+        }
+        var text = uri.GetLeftPart(UriPartial.Path);
+        normalized = text.EndsWith('/') ? text : text + "/";
+        return true;
+    }
 
     /// <summary>The settings of this run; tests may set their own.</summary>
     public static GameSettings Current
@@ -116,6 +185,7 @@ public sealed class GameSettings
             AdLoadHangs = Flag("adLoadHangs", "GLIMMERWICK_AD_LOAD_HANGS"),
             AdShowFails = Flag("adShowFails", "GLIMMERWICK_AD_SHOW_FAILS"),
             HouseAdUrl = Text("houseAdUrl", "GLIMMERWICK_HOUSE_AD_URL"),
+            AssetServer = Text("assetServer", "GLIMMERWICK_ASSET_SERVER") is { Length: > 0 } assets ? assets : EmbeddedAssetServer,
         };
     }
 }

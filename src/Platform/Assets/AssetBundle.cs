@@ -22,6 +22,9 @@ public sealed class AssetBundle
     /// <summary>Bundles with more entries than this are refused.</summary>
     public const int MaxEntries = 20000;
 
+    /// <summary>Bundles whose entries add up to more than this (uncompressed) are refused.</summary>
+    public const long MaxTotalBytes = 2L << 30;
+
     private static long _nextId;
     private readonly ZipArchive _zip;
     private readonly Dictionary<string, ZipArchiveEntry> _byName;
@@ -45,13 +48,35 @@ public sealed class AssetBundle
     /// <summary>The bundle's file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Opens the bundle at <paramref name="path"/>; null (and a log line) when it is missing or damaged.</summary>
-    public static AssetBundle? LoadFromFile(string path, GameLog? log = null)
+    /// <summary>
+    /// Opens the bundle at <paramref name="path"/>; null (and a log line) when it is missing or damaged, or when
+    /// <paramref name="validate"/> returns a reason to refuse it (checks of the caller's own on the opened bundle).
+    /// </summary>
+    public static AssetBundle? LoadFromFile(string path, GameLog? log = null, Func<AssetBundle, string?>? validate = null)
     {
         log ??= Resources.Log;
         var result = Open(path, null, log, out var error);
+        result = Validate(result, validate, ref error);
         if (result == null) log?.Error($"bundle {path} not loaded: {error}");
         return result;
+    }
+
+    private static AssetBundle? Validate(AssetBundle? bundle, Func<AssetBundle, string?>? validate, ref string error)
+    {
+        if (bundle == null || validate == null) return bundle;
+        string? refusal;
+        try
+        {
+            refusal = validate(bundle);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            refusal = e.Message;
+        }
+        if (refusal == null) return bundle;
+        bundle.Unload(true);
+        error = refusal;
+        return null;
     }
 
     /// <summary>
@@ -59,13 +84,14 @@ public sealed class AssetBundle
     /// Progress runs from 0 to 1; the result is handed to the main thread at the start of a frame of the scene that
     /// was running when the load began (yield the request in a routine to wait for it).
     /// </summary>
-    public static AssetBundleCreateRequest LoadFromFileAsync(string path, GameLog? log = null)
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path, GameLog? log = null, Func<AssetBundle, string?>? validate = null)
     {
         log ??= Resources.Log;
         var request = new AssetBundleCreateRequest(Scene.Active);
         var worker = new Thread(() =>
         {
             var bundle = Open(path, request, log, out var error);
+            bundle = Validate(bundle, validate, ref error);
             if (bundle == null) log?.Error($"bundle {path} not loaded: {error}");
             request.Complete(bundle);
         })
@@ -126,6 +152,56 @@ public sealed class AssetBundle
         return (T)asset;
     }
 
+    /// <summary>The uncompressed size of asset <paramref name="name"/>, or -1 when the bundle has none of that name.</summary>
+    public long AssetSize(string name) => !_unloaded && TryFind(name, out var entry) ? entry.Length : -1;
+
+    /// <summary>
+    /// Reads the first bytes of asset <paramref name="name"/> into <paramref name="into"/> (a picture's header, say);
+    /// the count read, or -1 when the bundle has no such asset or it cannot be read.
+    /// </summary>
+    public int ReadHead(string name, Span<byte> into)
+    {
+        if (_unloaded || !TryFind(name, out var entry)) return -1;
+        try
+        {
+            using var stream = entry.Open();
+            var read = 0;
+            while (read < into.Length)
+            {
+                var n = stream.Read(into[read..]);
+                if (n == 0) break;
+                read += n;
+            }
+            return read;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>
+    /// Decodes picture <paramref name="name"/>'s block at (<paramref name="x"/>, <paramref name="y"/>), counted from its
+    /// lower-left corner, of <paramref name="into"/>'s size straight into <paramref name="into"/>: no texture of the
+    /// whole picture is made or cached. False (and <paramref name="into"/> unchanged) when the asset is missing, damaged
+    /// or too small; <paramref name="width"/> is then 0 unless the picture was read. Call Apply afterwards.
+    /// </summary>
+    public bool TryDecodeBlock(string name, int x, int y, Texture2D into, out int width, out int height)
+    {
+        width = height = 0;
+        if (_unloaded || !TryFind(name, out var entry)) return false;
+        var bytes = ReadEntry(entry, out var error);
+        if (bytes == null)
+        {
+            _log?.Error($"bundle {Name}: entry {entry.FullName} is damaged: {error}");
+            return false;
+        }
+        return ImageCodec.TryDecodeBlock(bytes, x, y, into, out width, out height);
+    }
+
+    private bool TryFind(string name, out ZipArchiveEntry entry) =>
+        _byName.TryGetValue(name, out entry!) || _byName.TryGetValue(StripExtension(name), out entry!);
+
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the assets loaded from it are freed too.</summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
@@ -175,6 +251,7 @@ public sealed class AssetBundle
                 return Fail(zip, file);
             }
             var byName = new Dictionary<string, ZipArchiveEntry>(StringComparer.OrdinalIgnoreCase);
+            long total = 0;
             for (var i = 0; i < entries.Count; i++)
             {
                 var entry = entries[i];
@@ -186,6 +263,12 @@ public sealed class AssetBundle
                 if (entry.Length > MaxEntryBytes || entry.Length < 0)
                 {
                     error = $"entry {entry.FullName} is too large ({entry.Length} bytes)";
+                    return Fail(zip, file);
+                }
+                total += entry.Length;
+                if (total > MaxTotalBytes)
+                {
+                    error = $"entries add up to more than {MaxTotalBytes} bytes";
                     return Fail(zip, file);
                 }
                 if (entry.Name.Length == 0) continue;

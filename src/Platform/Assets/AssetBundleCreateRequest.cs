@@ -22,6 +22,22 @@ public sealed class AssetBundleCreateRequest : YieldInstruction
     /// <summary>The opened bundle, or null when the load failed; valid once <see cref="IsDone"/>.</summary>
     public AssetBundle? AssetBundle { get; private set; }
 
+    /// <summary>
+    /// Raised on the main thread once the result is handed over (at once when it already was): whoever stops waiting
+    /// can still close a bundle that arrives after it gave up.
+    /// </summary>
+    public event Action<AssetBundle?>? Completed
+    {
+        add
+        {
+            if (IsDone) value?.Invoke(AssetBundle);
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    private Action<AssetBundle?>? _completed;
+
     internal void SetProgress(float value) => Volatile.Write(ref _progress, value);
 
     internal void Complete(AssetBundle? bundle)
@@ -41,5 +57,7 @@ public sealed class AssetBundleCreateRequest : YieldInstruction
         AssetBundle = bundle;
         SetProgress(1);
         IsDone = true;
+        _completed?.Invoke(bundle);
+        _completed = null;
     }
 }

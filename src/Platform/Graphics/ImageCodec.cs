@@ -36,6 +36,21 @@ public static class ImageCodec
         if (!File.Exists(file)) return false;
         using var data = ReadFile(file);
         if (data == null) return false;
+        return TryDecodeBlock(data, x, y, into, out width, out height);
+    }
+
+    /// <summary>As <see cref="TryDecodeBlock(string, int, int, Texture2D, out int, out int)"/>, from encoded bytes in memory.</summary>
+    public static bool TryDecodeBlock(ReadOnlySpan<byte> encoded, int x, int y, Texture2D into, out int width, out int height)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        width = height = 0;
+        using var data = SKData.CreateCopy(encoded);
+        return TryDecodeBlock(data, x, y, into, out width, out height);
+    }
+
+    private static bool TryDecodeBlock(SKData data, int x, int y, Texture2D into, out int width, out int height)
+    {
+        width = height = 0;
         using var codec = SKCodec.Create(data);
         if (codec == null) return false;
         width = codec.Info.Width;
