@@ -196,14 +196,26 @@ public sealed class CharacterTests : IDisposable
     public void She_wears_the_active_package_clothes_on_every_screen(int package, string name)
     {
         var stored = new Dictionary<string, int>(_returning) { ["ACTIVE_PACKAGE"] = package };
-        using var s = GameSession.Start(_res.Folder, stored);
-        var gm = s.Manager;
-        var clothes = Resources.Load<Texture2D>($"Sprites/CharacterClothes/{name}Girl");
-        Assert.NotNull(clothes);
-        Assert.Same(clothes, Girl(gm.panelMain, "Guide").Material!.Texture);
-        Assert.Same(Resources.Load<Texture2D>($"Sprites/CharacterClothes/{name}/Girl"), gm.pManager.girlMaterial!.Texture);
-        s.Click("Info");
-        Assert.Same(clothes, gm.infoHelpAnim.GetComponent<InfoAnimationHelper>()!.sGraphics!.Material!.Texture);
+        // A downloaded package stays active only when it is on the device and opens.
+        var dataDir = Path.Combine(Path.GetTempPath(), "gw-clothes-" + Guid.NewGuid().ToString("N"));
+        if (package is > 0 and < 4) PackageFixture.Install(dataDir, package);
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            using var s = GameSession.Start(_res.Folder, stored, dataDir);
+            var gm = s.Manager;
+            Assert.Equal(name, GameManager.LevelSolvedCountForPackage);
+            var clothes = Resources.Load<Texture2D>($"Sprites/CharacterClothes/{name}Girl");
+            Assert.NotNull(clothes);
+            Assert.Same(clothes, Girl(gm.panelMain, "Guide").Material!.Texture);
+            Assert.Same(Resources.Load<Texture2D>($"Sprites/CharacterClothes/{name}/Girl"), gm.pManager.girlMaterial!.Texture);
+            s.Click("Info");
+            Assert.Same(clothes, gm.infoHelpAnim.GetComponent<InfoAnimationHelper>()!.sGraphics!.Material!.Texture);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     [Fact]
