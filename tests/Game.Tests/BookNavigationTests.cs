@@ -195,6 +195,81 @@ public sealed class BookNavigationTests : IClassFixture<BookNavigationTests.Pict
         Assert.True(s.Visible("GoToMoreGames"));
     }
 
+    [Fact]
+    public void TheFrontPageViewRifflesToTheLastPageAndBackUntilItIsHidden()
+    {
+        using var s = Start();
+        s.OpenBookFromMenu();
+        var book = s.Book();
+        var go = new GameObject("FrontView");
+        var view = go.AddComponent<PageView_Front>();
+        view.book = book;
+        view.Activate();
+        Assert.True(book.isTurningPages);
+        Assert.Equal(Page.TurnDirectionEnum.TurnForward, book.turnToPage.turnDirection);
+        // 104 pages at 0.3 s each, five in the air: about 6.5 s each way.
+        s.StepUntil(() => !book.isTurningPages || book.turnToPage.turnDirection == Page.TurnDirectionEnum.TurnBackward, 480, "the riffle reaches the end");
+        Assert.True(book.isTurningPages, "the riffle goes straight on, the other way");
+        Assert.Equal((208, 1), (book.CurrentPageNumber, book.turnToPage.pageNumber));
+        s.StepUntil(() => book.turnToPage.turnDirection == Page.TurnDirectionEnum.TurnForward, 480, "and back to the start");
+        Assert.True(book.isTurningPages);
+        s.Step(30);
+        view.Deactivate();
+        Assert.False(book.isTurningPages);
+        Assert.False(go.ActiveSelf);
+        Assert.All(book.pages, p => Assert.False(p.GameObject.ActiveSelf));
+        s.Step(60);
+        Assert.False(book.isTurningPages);
+    }
+
+    [Fact]
+    public void TurningBackFromLevelPagesRepaintsTheWindowAndTheLastGroupLeadsToTheBackCover()
+    {
+        using var s = Start(new() { ["gw_orchardsCurrentLevel"] = 40 });
+        s.Click("Play");
+        s.StepUntil(() => s.Visible("PanelGame") && !s.Visible("LoadMask"), 200, "the game screen");
+        s.Click("Settings");
+        Ready(s);
+        Press(s, "ListNext");
+        Press(s, "ListNext");
+        s.Click("BackFromSettings");
+        s.StepUntil(() => s.Visible("PanelGame") && !s.Visible("LoadMask"), 200, "back in the game");
+        s.Click("Settings");
+        var book = s.Book();
+        Assert.Equal(48, book.CurrentRightPageNumber);
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        Press(s, "ListBack");
+        Assert.Equal(46, book.CurrentRightPageNumber);
+        // The window follows backwards: the open group's right page is level 38 in the middle texture.
+        Assert.Same(f.middleRightMat, book.GetPageMaterial(46));
+        Assert.Same(f.preRightMat, book.GetPageMaterial(44));
+        var (r, g, _) = BookPicturesFixture.BlockColour(38);
+        Assert.Equal((r, g), (f.middleRight!.GetPixel(100, 150).R, f.middleRight.GetPixel(100, 150).G));
+
+    }
+
+    [Fact]
+    public void AtTheLastGroupTheWindowHoldsTheLastLevelsAndOneMoreTurnGoesToTheBackCover()
+    {
+        // Reduced motion walks the 101 groups quickly; the level window follows the same rules as animated turns.
+        using var s = Start(new() { [BookMotion.Key] = 1 });
+        s.OpenBookFromMenu();
+        var book = s.Book();
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        while (book.CurrentRightPageNumber < 206) s.Click("ListNext");
+        Assert.Same(f.middleRightMat, book.GetPageMaterial(206));
+        s.Click("ListNext");
+        Assert.Equal((207, 208), (book.CurrentLeftPageNumber, book.CurrentRightPageNumber));
+        // Past level 198 the window stays on levels 195 to 200: the open group shows the window's last pages.
+        Assert.Same(f.postLeftMat, book.GetPageMaterial(207));
+        Assert.Same(f.postRightMat, book.GetPageMaterial(208));
+        var (r, g, _) = BookPicturesFixture.BlockColour(200);
+        Assert.Equal((r, g), (f.postRight!.GetPixel(100, 150).R, f.postRight.GetPixel(100, 150).G));
+        s.Click("ListNext");
+        Assert.Equal(StateEnum.OpenBack, book.CurrentState);
+        Assert.True(s.Visible("GoToMoreGames"));
+    }
+
     public static TheoryData<string> WaysOut => ["BackFromSettings", "back key", "homeButton"];
 
     [Theory]

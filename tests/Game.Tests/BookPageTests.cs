@@ -134,4 +134,69 @@ public sealed class BookPageTests : IDisposable
         Assert.True(SameBlock(f.activeChapter!, 80, 127, f.orchardsChapter!), "the active package's chapter");
         Assert.Equal(0, s.Stored("LAST_ACTIVE_PACKAGE"));
     }
+
+    private sealed class FakeAccount(bool signedIn, bool signInWorks, bool[] awards) : IAwardAccount
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool IsSignedIn { get; private set; } = signedIn;
+
+        public void SignIn(Action<bool> done)
+        {
+            Calls.Add("sign in");
+            IsSignedIn = signInWorks;
+            done(signInWorks);
+        }
+
+        public void PostProgress(int award) => Calls.Add($"post {award}");
+
+        public void LoadAchievements(Action<IReadOnlyList<bool>> done)
+        {
+            Calls.Add("load");
+            done(awards);
+        }
+    }
+
+    public static TheoryData<bool, bool, bool[], int?, string[]> Accounts => new()
+    {
+        // signed in, sign-in works, the account's awards, awards painted (none: pages left clean), calls
+        { true, true, [true, true, false, true, false, false, false, false, false, false], 3, ["post 1", "load"] },
+        { false, true, [true, true], 2, ["sign in", "post 1", "load"] },
+        { false, false, [true], null, ["sign in"] },
+        { true, true, [], null, ["post 1", "load"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accounts))]
+    public void WithAnAccountTheAwardPagesShowItsAwardsOnceItsListArrives(bool signedIn, bool signInWorks, bool[] awards, int? painted, string[] calls)
+    {
+        var stored = new Dictionary<string, int>(BookSession.Returning) { ["ACHI"] = 1 };
+        using var s = GameSession.Start(_res.Folder, stored);
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        var account = new FakeAccount(signedIn, signInWorks, awards);
+        f.gsManager = account;
+        s.OpenBookFromMenu();
+        Assert.Equal(calls, account.Calls);
+        Assert.Equal(painted ?? 1, s.Stored("ACHI"));
+        Assert.Equal(painted ?? 1, FillBookPage.ACHI);
+        var clean = SameBlock(f.achiL!, 30, 374, f.achiLORG!, 30, 374, 300, 72);
+        Assert.Equal(painted == null, clean);
+        if (painted is { } n) Assert.True(SameBlock(f.achiL!, 30, 374 - (80 * (n - 1)), f.achiTitles[n - 1]!), "the last award held in colour");
+    }
+
+    [Fact]
+    public void PackageEventsAreLoggedOnceEach()
+    {
+        var stored = new Dictionary<string, int>(BookSession.Returning) { ["Packagegw_orchardsSolved"] = 1, ["LAST_ACTIVE_PACKAGE"] = 2 };
+        using var s = GameSession.Start(_res.Folder, stored);
+        var events = new List<string>();
+        s.Manager.GetFirebase()!.EventSink = events.Add;
+        s.OpenBookFromMenu();
+        s.Click("BackFromSettings");
+        s.StepUntil(() => s.Visible("PanelMain"), 120, "the main menu");
+        s.OpenBookFromMenu();
+        Assert.Equal(1, events.Count(e => e == "PACKAGE_COMPLETED_GW_ORCHARDS_IN_GW_ORCHARDS"));
+        Assert.Equal(1, events.Count(e => e == "ACTIVE_PACKAGE_GW_ORCHARDS_IN_GW_ORCHARDS"));
+        Assert.Equal((1, 0), (s.Stored("SOLVED_LOG_FOR_gw_orchards"), s.Stored("LAST_ACTIVE_PACKAGE")));
+    }
 }

@@ -51,8 +51,9 @@ public sealed class FillBookPage : MonoBehaviour
     public Texture2D? numClear;
     public Texture2D?[] starsMini = new Texture2D?[5];
     public Texture2D? starClear;
-    public GameManager? gsManager;
-    public GameManager? firebaseManager;
+    /// <summary>The game-services account; none means the awards held on this device are shown.</summary>
+    public IAwardAccount? gsManager;
+    public Glimmerwick.Services.FirebaseManager? firebaseManager;
 
     public const int LevelBlockX = 37, LevelBlockY = 54, LevelBlockWidth = 182, LevelBlockHeight = 148;
     private static readonly (int X, int Y)[] _iconSlots = [(35, 250), (194, 250), (35, 68), (194, 68)];
@@ -68,6 +69,7 @@ public sealed class FillBookPage : MonoBehaviour
 
     protected override void OnEnable()
     {
+        firebaseManager = GameManager.instance?.GetFirebase();
         if (achiL != null && achiLORG != null) Copy(achiLORG, achiL);
         if (achiR != null && achiRORG != null) Copy(achiRORG, achiR);
         ACHI = PlayerPrefs.GetInt("ACHI");
@@ -75,13 +77,45 @@ public sealed class FillBookPage : MonoBehaviour
     }
 
     /// <summary>
-    /// The award count. There is no game-services account in this build, so the pages show the awards stored on this
-    /// device rather than staying blank.
+    /// The award count: from the game-services account when there is one (signing in first if needed), else the
+    /// awards stored on this device, so the pages are never left blank for want of an account.
     /// </summary>
     private IEnumerator LogInAchi()
     {
         yield return new WaitForEndOfFrame();
-        SetBookAchievements(Math.Clamp(ACHI, 0, 10));
+        var account = gsManager;
+        if (account == null)
+        {
+            SetBookAchievements(Math.Clamp(ACHI, 0, 10));
+            yield break;
+        }
+        if (account.IsSignedIn)
+        {
+            ReportAndLoad(account);
+            yield break;
+        }
+        account.SignIn(ok =>
+        {
+            if (ok && IsActiveAndEnabled) ReportAndLoad(account);
+        });
+    }
+
+    private void ReportAndLoad(IAwardAccount account)
+    {
+        if (ACHI > 0) account.PostProgress(ACHI);
+        account.LoadAchievements(list =>
+        {
+            if (list.Count == 0 || !IsActiveAndEnabled) return;
+            var held = 0;
+            foreach (var done in list)
+            {
+                if (done) held++;
+            }
+            PlayerPrefs.SetInt("ACHI", held);
+            PlayerPrefs.Save();
+            ACHI = held;
+            SetBookAchievements(Math.Min(held, 10));
+        });
     }
 
     /// <summary>Paints levels 1 to 6 into the six level-page textures, without assigning materials.</summary>
@@ -255,6 +289,7 @@ public sealed class FillBookPage : MonoBehaviour
     public void SetSelector(int activePackage)
     {
         if (activeLevels == null || activeLevelsOrg == null || activeChapter == null || activeChapterOrg == null) return;
+        firebaseManager ??= GameManager.instance?.GetFirebase();
         SetPackageDownloaded();
         Copy(activeChapterOrg, activeChapter);
         for (var p = 0; p < 4; p++)
@@ -267,6 +302,7 @@ public sealed class FillBookPage : MonoBehaviour
             {
                 PlayerPrefs.SetInt("SOLVED_LOG_FOR_" + name, 1);
                 PlayerPrefs.Save();
+                firebaseManager?.LogFirebaseEvent("PACKAGE_COMPLETED_" + name.ToUpperInvariant() + "_IN_" + PackageManager.PackageName(0).ToUpperInvariant());
             }
         }
         var active = Math.Clamp(activePackage, 0, 3);
@@ -281,6 +317,7 @@ public sealed class FillBookPage : MonoBehaviour
         {
             PlayerPrefs.SetInt("LAST_ACTIVE_PACKAGE", activePackage);
             PlayerPrefs.Save();
+            firebaseManager?.LogFirebaseEvent("ACTIVE_PACKAGE_" + PackageManager.PackageName(active).ToUpperInvariant() + "_IN_" + PackageManager.PackageName(0).ToUpperInvariant());
         }
     }
 

@@ -39,6 +39,7 @@ public sealed class TouchPad : MonoBehaviour
     public Action<PageEnum, Vector2, bool>? touchUpDetected;
     public Action<PageEnum, Vector2, Vector2, Vector2>? dragDetected;
     public Action? tableOfContentsDetected;
+    private bool _onContents;
 
     protected override void Awake() => MeasurePages();
 
@@ -70,7 +71,7 @@ public sealed class TouchPad : MonoBehaviour
         {
             TouchUpDetection();
         }
-        else if (touchDown && Input.GetMouseButton(0))
+        else if (touchDown && !_onContents && Input.GetMouseButton(0))
         {
             DragDetection();
         }
@@ -100,10 +101,14 @@ public sealed class TouchPad : MonoBehaviour
 
     private void TouchDownDetection()
     {
+        // A new touch: whatever the last one left (a release off every surface) is over.
+        touchDown = false;
+        _onContents = false;
         MeasurePages();
         if (!Hit(out var page, out var point, out var normalized, out var toc)) return;
         touchDown = true;
         dragging = false;
+        _onContents = toc;
         if (toc)
         {
             tableOfContentsDetected!();
@@ -113,11 +118,15 @@ public sealed class TouchPad : MonoBehaviour
         touchDownDetected?.Invoke(page, normalized);
     }
 
+    /// <summary>
+    /// A release is reported only for a touch that began on a page: one that began off the pages (or on the contents
+    /// button) and ends over a page would otherwise be told to the page as a release it never saw begin.
+    /// </summary>
     private void TouchUpDetection()
     {
-        if (touchUpDetected == null || !Hit(out var page, out _, out var normalized, out _)) return;
+        if (touchUpDetected == null || !touchDown || !Hit(out var page, out _, out var normalized, out var toc)) return;
         touchDown = false;
-        touchUpDetected(page, normalized, dragging);
+        if (!toc && !_onContents) touchUpDetected(page, normalized, dragging);
     }
 
     private void DragDetection()
