@@ -90,9 +90,17 @@ internal sealed class OrchardGrammar : SceneGrammar
         // Nearer things are larger: 0.6 of their size at the horizon, nearly twice it at the bottom edge.
         float Persp(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
         var shadowSide = sunX < 240 ? 1f : -1f;
+        // Trees, buildings and other large things keep off the lane; a hen or a basket may stand on it.
+        using var lane = LaneOf(fieldSeed, horizon);
+        bool OnLane(Prop p)
+        {
+            var half = p.BodyBounds.Width * 0.2f;
+            return lane.Contains(p.X, p.Footing) || lane.Contains(p.X - half, p.Footing) || lane.Contains(p.X + half, p.Footing);
+        }
         var composer = new Composer(rng, Persp, shadowSide, horizon + 6)
         {
-            Forbidden = p => p.Blueprint.Grounded && !pond.IsEmpty && !SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty,
+            Forbidden = p => p.Blueprint.Grounded
+                && ((!pond.IsEmpty && !SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty) || (p.Blueprint.Shadow >= 3 && OnLane(p))),
         };
         if (!pond.IsEmpty) composer.Filled.Add(pond);
         CommonProps.SkyProps(composer.Props, rng, light, horizon);
@@ -240,14 +248,54 @@ internal sealed class OrchardGrammar : SceneGrammar
         return Ink.Hsl(rng.Range(0, 360), rng.Range(45, 70), rng.Range(45, 60));
     }
 
+    private static (float Left, float Width, float Top, float Bottom) Field(ForgeRandom rng, float horizon) =>
+        (rng.Range(-60, 260), rng.Range(160, 260), horizon + rng.Range(6, 14), horizon + rng.Range(50, 90));
+
+    /// <summary>
+    /// The lane as one smooth shape, from the draws that follow the field's: a curve that only runs towards the
+    /// viewer, widened sideways as it comes nearer, so its two edges never cross.
+    /// </summary>
+    private static SKPath Lane(ForgeRandom rng, float horizon)
+    {
+        var x0 = rng.Range(140, 340);
+        var c1 = x0 + rng.Range(-100, 100);
+        var c2 = x0 + rng.Range(-120, 120);
+        var end = x0 + rng.Range(-100, 100);
+        float y0 = horizon + 2, y1 = horizon + 80, y2 = horizon + 150, y3 = LevelLayout.PartHeight + 4;
+        const int steps = 48;
+        var left = new SKPoint[steps + 1];
+        var right = new SKPoint[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = i / (float)steps;
+            var u = 1 - t;
+            var x = u * u * u * x0 + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * end;
+            var y = u * u * u * y0 + 3 * u * u * t * y1 + 3 * u * t * t * y2 + t * t * t * y3;
+            var half = 3 + 40 * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
+            left[i] = new SKPoint(x - half, y);
+            right[i] = new SKPoint(x + half, y);
+        }
+        using var lb = new SKPathBuilder();
+        lb.MoveTo(left[0]);
+        for (var i = 1; i <= steps; i++) lb.LineTo(left[i]);
+        for (var i = steps; i >= 0; i--) lb.LineTo(right[i]);
+        lb.Close();
+        return lb.Detach();
+    }
+
+    /// <summary>The lane the backdrop of this field seed paints, for placing things beside it.</summary>
+    private static SKPath LaneOf(ulong fieldSeed, float horizon)
+    {
+        var rng = new ForgeRandom(fieldSeed);
+        Field(rng, horizon);
+        return Lane(rng, horizon);
+    }
+
     private static void PaintFields(SKCanvas canvas, ForgeRandom rng, float horizon, SKColor grass, float fieldHue, int season, SKRect pond, Daylight light)
     {
         using (var ground = Ink.Vertical(horizon, LevelLayout.PartHeight, Ink.Light(grass, 0.1f), Ink.Dark(grass, 0.12f))) canvas.DrawRect(0, horizon + 4, LevelLayout.PartWidth, LevelLayout.PartHeight, ground);
         // A ploughed field in perspective, and a winding lane.
-        var left = rng.Range(-60, 260);
-        var width = rng.Range(160, 260);
-        var top = horizon + rng.Range(6, 14);
-        var bottom = horizon + rng.Range(50, 90);
+        var (left, width, top, bottom) = Field(rng, horizon);
         using (var fb = new SKPathBuilder())
         {
             fb.MoveTo(left + 30, top);
@@ -266,14 +314,7 @@ internal sealed class OrchardGrammar : SceneGrammar
                 canvas.DrawLine(left + 30 + (width - 40) * t, top, left - 30 + (width + 70) * t, bottom, rows);
             }
         }
-        using var lb = new SKPathBuilder();
-        var x0 = rng.Range(140, 340);
-        lb.MoveTo(x0 - 4, horizon + 2);
-        lb.CubicTo(x0 + rng.Range(-120, 120), horizon + 80, x0 + rng.Range(-160, 160), horizon + 150, x0 + rng.Range(-120, 120) - 40, LevelLayout.PartHeight + 4);
-        lb.LineTo(x0 + 40, LevelLayout.PartHeight + 4);
-        lb.CubicTo(x0 + rng.Range(-160, 160) + 40, horizon + 150, x0 + rng.Range(-120, 120) + 10, horizon + 80, x0 + 4, horizon + 2);
-        lb.Close();
-        using var lane = lb.Detach();
+        using var lane = Lane(rng, horizon);
         using (var dirt = Ink.Vertical(horizon, LevelLayout.PartHeight, new SKColor(214, 190, 150), new SKColor(190, 150, 104))) canvas.DrawPath(lane, dirt);
         if (!pond.IsEmpty)
         {
