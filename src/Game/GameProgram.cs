@@ -77,7 +77,17 @@ public static class GameProgram
     {
         var host = options.Host;
         Application.Device = DeviceProfile.Find(host.Device) ?? DeviceProfile.Desktop;
-        var backend = devices.OpenWindow(Name);
+        IHostBackend backend;
+        try
+        {
+            backend = devices.OpenWindow(Name);
+        }
+        catch (WindowUnavailableException e)
+        {
+            log.Info("no window: " + e.Message);
+            Console.Error.WriteLine($"{Name}: {e.Message}");
+            return 1;
+        }
         var audio = AudioBackend.TryInstall(devices.OpenAudio, log);
         try
         {

@@ -16,15 +16,17 @@ public sealed class RaylibWindow : IDisposable
     private Hosting.DeviceProfile? _shapedFor;
 
     /// <summary>Opens the window. <paramref name="width"/>/<paramref name="height"/> of 0 pick the default size for the monitor.</summary>
+    /// <exception cref="Hosting.WindowUnavailableException">There is no display to open it on.</exception>
     public RaylibWindow(string title, int width = 0, int height = 0, bool vsync = true, int targetFps = 60)
     {
+        if (X11Display.Problem() is { } problem) throw new Hosting.WindowUnavailableException(problem);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
         if (vsync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         var (w, h) = width > 0 && height > 0 ? (width, height) : GameArea.DefaultWindowSize(1080);
         RL.InitWindow(w, h, title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        if (!RL.IsWindowReady()) throw new Hosting.WindowUnavailableException("the window could not be opened (see the lines above from the window system)");
         _open = true;
         if (width <= 0 || height <= 0)
         {

@@ -139,7 +139,7 @@ public sealed class StorageFailureTests : IDisposable
     public static TheoryData<string, string> UnusableFolders => new()
     {
         { "a file", "is a file, not a folder" },
-        { "under a file", "cannot be created" },
+        { "under a file", "file is a file, not a folder); choose another folder" },
         { "under /proc", "cannot be created" },
     };
 

@@ -31,14 +31,16 @@ public sealed class BadDataFolderTests : IDisposable
     public static TheoryData<string, int, string> Refused => new()
     {
         { "the data folder is a file", 1, "is a file, not a folder" },
-        { "the data folder is under a file", 1, "cannot be created" },
+        { "the data folder is under a file", 1, "file is a file, not a folder); choose another folder" },
         { "the data folder's parent is not writable", 1, "cannot be created" },
         { "the data folder is empty and not writable", 1, "is not writable" },
-        { "XDG_DATA_HOME is a file", 1, "cannot be created" },
+        { "XDG_DATA_HOME is a file", 1, "xdg is a file, not a folder); choose another folder" },
         { "another copy runs on the folder", 1, "already running" },
         { "--record names a folder", 1, "--record" },
         { "--screenshot names a folder", 1, "--screenshot" },
         { "--data-dir is empty", 2, "--data-dir needs a folder" },
+        { "there is no display", 1, "no display to open a window on (DISPLAY is not set)" },
+        { "the display has no X server", 1, "the display :65000 cannot be opened" },
     };
 
     [Theory]
@@ -88,8 +90,13 @@ public sealed class BadDataFolderTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(_root, "shots"));
                 args.AddRange(["--screenshot", Path.Combine(_root, "shots")]);
                 break;
-            default:
+            case "--data-dir is empty":
                 args[1] = "";
+                break;
+            case "the display has no X server":
+                env["DISPLAY"] = ":65000";
+                break;
+            default:
                 break;
         }
         try

@@ -50,7 +50,8 @@ public sealed class GameLog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            SafeStderr($"log: {path} cannot be written ({e.Message.TrimEnd('.')}); logging to the terminal only");
+            var why = Directory.Exists(path) ? "it is a folder" : e.Message.TrimEnd('.');
+            SafeStderr($"log: {path} cannot be written ({why}); logging to the terminal only");
             lock (_gate) _fileLost = true;
             return false;
         }

@@ -50,13 +50,25 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new DataFolderException($"the data folder {path} cannot be created ({Reason(e)}); choose another folder with --data-dir");
+            var why = FileInTheWay(path) is { } file ? $"{file} is a file, not a folder" : Reason(e);
+            throw new DataFolderException($"the data folder {path} cannot be created ({why}); choose another folder with --data-dir");
         }
         if (!CanWrite(path, out var reason) && !Directory.EnumerateFileSystemEntries(path).Any())
         {
             throw new DataFolderException($"the data folder {path} is not writable ({reason}); fix its permissions or choose another folder with --data-dir");
         }
         return path;
+    }
+
+    // The nearest existing ancestor of a folder that could not be made, when it is a file: the usual cause, named plainly.
+    private static string? FileInTheWay(string path)
+    {
+        for (var p = System.IO.Path.GetDirectoryName(path); !string.IsNullOrEmpty(p); p = System.IO.Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p)) return p;
+            if (Directory.Exists(p)) return null;
+        }
+        return null;
     }
 
     private static bool CanWrite(string folder, out string reason)

@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Glimmerwick.Platform.Raylib;
+
+/// <summary>
+/// Checks that the X display can be reached before raylib tries: raylib goes on after its window system fails to
+/// start and then crashes the process inside the GL setup, so a missing or refused display must be caught first.
+/// </summary>
+internal static partial class X11Display
+{
+    /// <summary>Null when a window can open on this display; otherwise one line saying why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+        {
+            return "no display to open a window on (DISPLAY is not set); start it from a desktop session, or under xvfb-run for a run without a screen";
+        }
+        nint display;
+        try
+        {
+            display = OpenDisplay(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "no window can be opened: the X11 library libX11.so.6 is not installed";
+        }
+        if (display == 0) return $"the display {name} cannot be opened (no X server there, or it refused this user); check DISPLAY";
+        _ = CloseDisplay(display);
+        return null;
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static partial nint OpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int CloseDisplay(nint display);
+}
