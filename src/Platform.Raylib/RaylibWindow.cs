@@ -26,6 +26,7 @@ public sealed class RaylibWindow : IDisposable
         RL.SetConfigFlags(flags);
         var (w, h) = width > 0 && height > 0 ? (width, height) : GameArea.DefaultWindowSize(1080);
         RL.InitWindow(w, h, title);
+        X11Display.Release();
         if (!RL.IsWindowReady()) throw new Hosting.WindowUnavailableException("the window could not be opened (see the lines above from the window system)");
         _open = true;
         if (width <= 0 || height <= 0)

@@ -5,13 +5,17 @@ namespace Glimmerwick.Platform.Raylib;
 /// <summary>
 /// Checks that the X display can be reached before raylib tries: raylib goes on after its window system fails to
 /// start and then crashes the process inside the GL setup, so a missing or refused display must be caught first.
+/// The checking connection is held until the window is open (<see cref="Release"/>): an X server resets when its
+/// last client leaves (Xvfb does, unlike a desktop), and raylib's connection must not arrive during that reset.
 /// </summary>
 internal static partial class X11Display
 {
-    /// <summary>Null when a window can open on this display; otherwise one line saying why not.</summary>
+    private static nint _held;
+
+    /// <summary>Null when a window can open on this display (the check's connection is then held); otherwise one line saying why not.</summary>
     public static string? Problem()
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        if (!OperatingSystem.IsLinux() || _held != 0) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
@@ -27,8 +31,16 @@ internal static partial class X11Display
             return "no window can be opened: the X11 library libX11.so.6 is not installed";
         }
         if (display == 0) return $"the display {name} cannot be opened (no X server there, or it refused this user); check DISPLAY";
-        _ = CloseDisplay(display);
+        _held = display;
         return null;
+    }
+
+    /// <summary>Closes the check's connection once the window has its own.</summary>
+    public static void Release()
+    {
+        if (_held == 0) return;
+        _ = CloseDisplay(_held);
+        _held = 0;
     }
 
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
