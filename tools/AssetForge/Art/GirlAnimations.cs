@@ -79,11 +79,11 @@ internal static class GirlAnimations
         a.Scale("legR", _ease, (0, 1, 1), (0.25f, 1, 0.94f), (0.4f, 1, 1.02f), (0.85f, 1, 1), (0.95f, 1, 0.95f), (1.15f, 1, 1));
         a.Rotate("legL", _ease, (0, 0), (0.55f, -8), (0.85f, 0));
         a.Rotate("legR", _ease, (0, 0), (0.55f, 8), (0.85f, 0));
-        // Both arms up in a V, pumping once, then down again.
-        a.Rotate("armL", _out, (0, 0), (0.25f, 12), (0.5f, -140), (1.3f, -132), (1.5f, -145), (1.7f, -132), (2.2f, 0));
-        a.Rotate("armR", _out, (0, 0), (0.25f, -12), (0.5f, 140), (1.3f, 132), (1.5f, 145), (1.7f, 132), (2.2f, 0));
-        a.Rotate("elbowL", _ease, (0, 0), (0.5f, -22), (1.5f, -10), (2.2f, 0));
-        a.Rotate("elbowR", _ease, (0, 0), (0.5f, 22), (1.5f, 10), (2.2f, 0));
+        // Both arms up in a V as she leaves the ground (eased, so they sweep rather than snap), pumping once, then down again.
+        a.Rotate("armL", _ease, (0, 0), (0.25f, 12), (0.55f, -140), (1.3f, -132), (1.5f, -145), (1.7f, -132), (2.2f, 0));
+        a.Rotate("armR", _ease, (0, 0), (0.25f, -12), (0.55f, 140), (1.3f, 132), (1.5f, 145), (1.7f, 132), (2.2f, 0));
+        a.Rotate("elbowL", _ease, (0, 0), (0.55f, -22), (1.5f, -10), (2.2f, 0));
+        a.Rotate("elbowR", _ease, (0, 0), (0.55f, 22), (1.5f, 10), (2.2f, 0));
         a.Attach("handL", (0, "hand"), (0.4f, "handOpen"), (1.95f, "hand"));
         a.Attach("handR", (0, "hand"), (0.4f, "handOpen"), (1.95f, "hand"));
         a.Rotate("head", _ease, (0, 0), (0.25f, 3), (0.55f, -4), (1.2f, 4), (2.2f, 0));
