@@ -84,6 +84,7 @@ public static class GameSprites
     {
         Cache.Clear();
         _borders = null;
+        _cross = _ring = _magnifier = _spark = null;
     }
 
     private static Sprite Named(Sprite sprite, string name)
