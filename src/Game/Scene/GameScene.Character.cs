@@ -58,7 +58,7 @@ public static partial class GameScene
 
         if (gm.panelDownload != null && gm.panelDownload.Transform.Find("LoadingCharacter") == null)
         {
-            var girl = Girl("LoadingCharacter", gm.panelDownload.Transform, 240, 870, 130, 230, girlMaterial, "welcome screen_loop");
+            var girl = Girl("LoadingCharacter", gm.panelDownload.Transform, 240, 790, 130, 230, girlMaterial, "welcome screen_loop");
             var anim = girl.GameObject.AddComponent<CharacterAnim>();
             anim.sGraphics = girl;
             gm.pManager.sGraphics = anim;

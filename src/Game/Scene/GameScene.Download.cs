@@ -19,7 +19,7 @@ public static partial class GameScene
         var pm = gm.pManager;
         var panel = Panel("PanelDownload", root, Parchment, "Sprites/UI/backgroundBook");
         var t = panel.Transform;
-        Label("Title", t, 240, 960, 440, 70, "Loading the package", 34, Ink);
+        Label("Title", t, 240, 960, 440, 70, "Loading the package", 34, Parchment);
 
         var plate = Ui("downloadPlate", t, 240, 370, 420, 340);
         AddImage(plate, "Sprites/UI/panelDialog", Parchment);
