@@ -193,9 +193,10 @@ public sealed class CharacterTests : IDisposable
     [InlineData(2, "gw_studios")]
     [InlineData(3, "gw_lagoons")]
     [InlineData(9, "gw_orchards")]
+    [InlineData(-2, "gw_orchards")] // package 2 stored, but not on the device: the orchards open instead
     public void She_wears_the_active_package_clothes_on_every_screen(int package, string name)
     {
-        var stored = new Dictionary<string, int>(_returning) { ["ACTIVE_PACKAGE"] = package };
+        var stored = new Dictionary<string, int>(_returning) { ["ACTIVE_PACKAGE"] = Math.Abs(package) };
         // A downloaded package stays active only when it is on the device and opens.
         var dataDir = Path.Combine(Path.GetTempPath(), "gw-clothes-" + Guid.NewGuid().ToString("N"));
         if (package is > 0 and < 4) PackageFixture.Install(dataDir, package);

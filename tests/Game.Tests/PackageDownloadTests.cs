@@ -327,8 +327,8 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         Assert.Equal(0, s.Stored("ACTIVE_PACKAGE"));
         Assert.Equal("gw_orchards", GameManager.LevelSolvedCountForPackage);
         Assert.Equal(2, GameManager.currentLevel);
-        Assert.Equal(damage != "bad index", s.Visible("PackageNotice"));
-        if (damage != "bad index") Assert.EndsWith("Failed to load!", s.Driver.TextOf("PackageNotice/Message"), StringComparison.Ordinal);
+        Assert.True(s.Visible("PackageNotice"));
+        Assert.EndsWith("Failed to load!", s.Driver.TextOf("PackageNotice/Message"), StringComparison.Ordinal);
         foreach (var (key, value) in _returning) Assert.Equal(value, s.Stored(key));
         s.PlayLevel();
         Assert.Equal("2/5", s.Driver.TextOf("currentLevelText"));

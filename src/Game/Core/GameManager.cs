@@ -142,8 +142,10 @@ public sealed partial class GameManager : MonoBehaviour
             return;
         }
         CAN_DEEP_LINK = true;
+        var storedPackage = PlayerPrefs.GetInt("ACTIVE_PACKAGE");
         StoredValues.Repair(GameObject.Scene?.Log);
         PackageManager.ACTIVE_PACKAGE = PlayerPrefs.GetInt("ACTIVE_PACKAGE");
+        if (storedPackage != PackageManager.ACTIVE_PACKAGE) pManager.ShowPackageNotice(storedPackage);
         LevelSolvedCountForPackage = PackageManager.PackageName(PackageManager.ACTIVE_PACKAGE);
         pManager.SetCharacterClothes(PackageManager.ACTIVE_PACKAGE);
         LoadSettings();

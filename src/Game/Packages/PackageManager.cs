@@ -413,13 +413,25 @@ public sealed partial class PackageManager : MonoBehaviour
     {
         if (package > 0) PackageFolder.Delete(package, out _);
         ActivateBuiltIn();
-        if (packageNotice != null)
-        {
-            var names = Glimmerwick.Localization.Localization.gamenames;
-            var title = package + 1 < names.Length ? names[package + 1] : PackageName(package);
-            packageNotice.Value = title + ": Failed to load!";
-            (packageNoticeBox ?? packageNotice.GameObject).SetActive(true);
-        }
+        ShowPackageNotice(package);
+        // The girls on screen were dressed for the stored package when they appeared.
+        var girls = new List<CharacterChlotes>();
+        gManager.panelMain?.GetComponentsInChildren(girls);
+        foreach (var girl in girls) girl.Dress();
+    }
+
+    /// <summary>
+    /// Tells the player on the main menu that package <paramref name="package"/> (its title, when it is a package at
+    /// all: a stored index may be damaged) could not be opened and the orchards are open instead.
+    /// </summary>
+    public void ShowPackageNotice(int package)
+    {
+        if (packageNotice == null) return;
+        var names = Glimmerwick.Localization.Localization.gamenames;
+        var known = (uint)package < (uint)packages.Length;
+        var title = known && package + 1 < names.Length ? names[package + 1] : known ? PackageName(package) : "";
+        packageNotice.Value = title.Length > 0 ? title + ": Failed to load!" : "Failed to load!";
+        (packageNoticeBox ?? packageNotice.GameObject).SetActive(true);
     }
 
     public void LoadBundleAsync(string packageName)

@@ -13,7 +13,10 @@ public sealed class CharacterChlotes : MonoBehaviour
     public static string ClothesPath(int package) =>
         "Sprites/CharacterClothes/" + PackageManager.packages[package is >= 1 and <= 3 ? package : 0] + "Girl";
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Dress();
+
+    /// <summary>Puts the active package's clothes on her now (the active package can change while she shows).</summary>
+    public void Dress()
     {
         if (GameObject.GetComponent<SkeletonGraphic>() is not { } girl) return;
         var clothes = Resources.Load<Texture2D>(ClothesPath(PackageManager.ACTIVE_PACKAGE));

@@ -51,10 +51,10 @@ public static partial class GameScene
         return panel;
     }
 
-    /// <summary>The main menu's notice for a stored package that could not be opened at start-up.</summary>
+    /// <summary>The main menu's notice for a stored package that could not be opened at start-up, over the sky of the picture, clear of every button.</summary>
     private static void BuildPackageNotice(GameManager gm)
     {
-        var box = Ui("PackageNotice", gm.panelMain.Transform, 240, 170, 460, 70);
+        var box = Ui("PackageNotice", gm.panelMain.Transform, 240, 880, 460, 70);
         AddImage(box, null, Parchment).Color = new Color(0, 0, 0, 0.6f);
         var notice = Label("Message", box.Transform, 230, 35, 440, 64, "", 24, Parchment);
         box.AddComponent<AutoHide>().seconds = 8;
