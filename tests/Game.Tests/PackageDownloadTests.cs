@@ -34,6 +34,7 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
 
     private readonly PackageServerFixture _server;
     private readonly LevelFixture _res = new(levels: 2);
+    private readonly List<string> _dataDirs = [];
 
     public PackageDownloadTests(PackageServerFixture server)
     {
@@ -51,6 +52,10 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         GameSettings.EmbeddedServerBase = "";
         GameSettings.ResetStatics();
         _res.Dispose();
+        foreach (var dir in _dataDirs)
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
@@ -422,10 +427,11 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
     private GameSession Start(Dictionary<string, int>? stored = null, string? dataDir = null) =>
         GameSession.Start(_res.Folder, stored ?? _returning, dataDir);
 
-    private static string NewDataDir()
+    private string NewDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "gw-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        _dataDirs.Add(dir);
         return dir;
     }
 
