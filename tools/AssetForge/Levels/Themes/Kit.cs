@@ -524,6 +524,12 @@ internal static class Kit
         var deck = -h * 0.24f;
         if (sail != 0)
         {
+            // Stays from the masthead to bow and stern, behind the sails.
+            using (var rope = Ink.Stroke(new SKColor(92, 70, 56, 210), 0.6f))
+            {
+                c.DrawLine(0, -h * 0.93f, w * 0.44f, deck - h * 0.02f, rope);
+                c.DrawLine(0, -h * 0.93f, -w * 0.44f, deck, rope);
+            }
             Ink.Line(c, new SKColor(110, 80, 60), 1.5f, 0, deck, 0, -h * 0.94f);
             var cloth = Ink.Light(p.Accent, 0.3f);
             var sails = new List<float[]>();
@@ -552,10 +558,10 @@ internal static class Kit
                 {
                     c.Save();
                     c.ClipPath(path, antialias: true);
-                    using var stripe = Ink.Solid(Ink.Dark(p.Accent, 0.1f));
+                    using var stripe = Ink.Solid(Ink.Dark(p.Accent, 0.35f));
                     if (p.State(1) == 1)
                     {
-                        for (var y = -h * 0.84f; y < -h * 0.3f; y += h * 0.14f) c.DrawRect(-w * 0.4f, y, w * 0.84f, h * 0.05f, stripe);
+                        for (var y = -h * 0.84f; y < -h * 0.3f; y += h * 0.14f) c.DrawRect(-w * 0.4f, y, w * 0.84f, h * 0.065f, stripe);
                     }
                     else
                     {
