@@ -32,6 +32,7 @@ internal sealed class GameSession : IDisposable
         store.SetInt("FirstRun", 1);
         store.Save();
         PlayerPrefs.Use(store);
+        DataFolder.UseOnThisThread(data);
         Resources.Folder = Path.Combine(AppContext.BaseDirectory, "Resources");
         var host = new HeadlessHost(log: new GameLog { Echo = false });
         EventSystem.Install(host);
@@ -54,6 +55,7 @@ internal sealed class GameSession : IDisposable
         store.SetInt("BookIntroOpen", 1);
         store.Save();
         PlayerPrefs.Use(store);
+        DataFolder.UseOnThisThread(data);
         Resources.Folder = Path.Combine(AppContext.BaseDirectory, "Resources");
         var host = new HeadlessHost(log: new GameLog { Echo = false });
         EventSystem.Install(host);
@@ -68,6 +70,7 @@ internal sealed class GameSession : IDisposable
         Host.Dispose();
         PlayerPrefs.Use(null);
         DataFolder.Override = null;
+        DataFolder.UseOnThisThread(null);
         Directory.Delete(_data, true);
     }
 }

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Running;
+using Glimmerwick.Bench;
 
 if (args.Length > 0 && args[0] == "soak") return Glimmerwick.Bench.Soak.Run(args[1..]);
+if (args is ["analytics"]) return AnalyticsFrames.Run();
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -40,14 +40,15 @@ public sealed class AssetServer : IDisposable, IAsyncDisposable
     /// <paramref name="intercept"/>, when given, sees every request first and may answer it itself (tests use it to
     /// misbehave on purpose); it calls the second argument to let the static files answer.
     /// </summary>
-    public static AssetServer Start(string contentRoot, int port = 0, Func<HttpContext, RequestDelegate, Task>? intercept = null)
+    /// <param name="services">When given, the analytics and game-services endpoints over these records are served too.</param>
+    public static AssetServer Start(string contentRoot, int port = 0, Func<HttpContext, RequestDelegate, Task>? intercept = null, ServicesStore? services = null)
     {
         if (!Directory.Exists(contentRoot)) throw new DirectoryNotFoundException($"content folder {contentRoot} does not exist");
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(AssetServer).Assembly.GetName().Name });
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
-        var provider = Configure(app, contentRoot, intercept);
+        var provider = Configure(app, contentRoot, intercept, services);
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var bound = new Uri(address);
@@ -55,11 +56,18 @@ public sealed class AssetServer : IDisposable, IAsyncDisposable
     }
 
     /// <summary>Adds the static-content pipeline over <paramref name="contentRoot"/> to <paramref name="app"/>.</summary>
-    public static ContentFileProvider Configure(WebApplication app, string contentRoot, Func<HttpContext, RequestDelegate, Task>? intercept = null)
+    public static ContentFileProvider Configure(WebApplication app, string contentRoot, Func<HttpContext, RequestDelegate, Task>? intercept = null, ServicesStore? services = null)
     {
         ArgumentNullException.ThrowIfNull(app);
         var provider = new ContentFileProvider(contentRoot);
         if (intercept != null) app.Use((context, next) => intercept(context, _ => next()));
+        if (services != null)
+        {
+            // The services answer first; every other path falls through to the files.
+            app.UseRouting();
+            ServicesEndpoints.Map(app, services);
+            app.UseEndpoints(_ => { });
+        }
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = provider,

@@ -3,7 +3,10 @@ using Microsoft.Extensions.Logging;
 
 namespace Glimmerwick.Server;
 
-/// <summary>Serves a content folder alone: <c>dotnet run --project src/Server -- --urls http://127.0.0.1:8080 --content assets/server</c>.</summary>
+/// <summary>
+/// Serves a content folder alone: <c>dotnet run --project src/Server -- --urls http://127.0.0.1:8080 --content assets/server</c>;
+/// <c>--services FILE</c> adds the analytics collector and the game-services accounts, kept in that SQLite file.
+/// </summary>
 internal static class ServerMain
 {
     private static int Main(string[] args)
@@ -12,11 +15,13 @@ internal static class ServerMain
         var content = builder.Configuration["content"];
         if (string.IsNullOrEmpty(content) || !Directory.Exists(content))
         {
-            Console.Error.WriteLine("usage: Glimmerwick.Server --urls http://127.0.0.1:PORT --content DIR (an existing folder)");
+            Console.Error.WriteLine("usage: Glimmerwick.Server --urls http://127.0.0.1:PORT --content DIR (an existing folder) [--services FILE]");
             return 2;
         }
+        var servicesDb = builder.Configuration["services"];
+        var services = string.IsNullOrEmpty(servicesDb) ? null : new ServicesStore(servicesDb);
         var app = builder.Build();
-        var provider = AssetServer.Configure(app, content);
+        var provider = AssetServer.Configure(app, content, services: services);
         app.Logger.LogInformation("serving {Root}", provider.Root);
         app.Run();
         return 0;

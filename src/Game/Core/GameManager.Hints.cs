@@ -27,9 +27,17 @@ public sealed partial class GameManager
                 hintVideoButton.SetActive(false);
                 Shop(6);
             }
-            return;
         }
-        if (PlayerPrefs.GetInt(MaskKey(currentLevel)) > 30 || magnifierGlass.ActiveSelf) return;
+        else if (PlayerPrefs.GetInt(MaskKey(currentLevel)) <= 30 && !magnifierGlass.ActiveSelf)
+        {
+            GiveHint();
+        }
+        // Every press that reached the hint logic counts, whether a hint was given or not.
+        LogEvent("HELP_USED");
+    }
+
+    private void GiveHint()
+    {
         ready = false;
         hints -= 1;
         hintVideoButton.SetActive(hints <= 0 && AdMobManager.rewardVideoReady);

@@ -63,6 +63,7 @@ public sealed partial class GameManager
         }
         OpenedUrls.Add(url);
         Application.OpenUrl(url);
+        LogEvent("GAMES_LINK_OPEN");
     }
 
     public void ShowRateBoxStart() => Show(panelRateBoxStart, true);
@@ -119,6 +120,7 @@ public sealed partial class GameManager
         }
         Show(panelMenuThumbs, true);
         panelGame.SetActive(false);
+        LogEvent("MENU_THUMBS_OPEN");
     }
 
     public void BackFromMenuThumbs()

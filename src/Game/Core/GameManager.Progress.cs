@@ -30,6 +30,7 @@ public sealed partial class GameManager
 
     public void Play()
     {
+        LogEvent("NEXT_BUTTON");
         sManager.Play(SoundManager.SOUND_PLAY_BUTTON);
         loadMask.SetActive(true);
     }

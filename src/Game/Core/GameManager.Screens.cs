@@ -15,6 +15,11 @@ public sealed partial class GameManager
         panelMain.SetActive(true);
         Show(panelSettings, false);
         Show(bookIntro, false);
+        if (firebaseManager != null)
+        {
+            if (firebaseManager.NOTIFICATION_READY) firebaseManager.ShowNotification();
+            firebaseManager.LogFirebaseEvent("MENU_OPEN");
+        }
     }
 
     public void Info()
@@ -23,6 +28,7 @@ public sealed partial class GameManager
         panelInfo.SetActive(true);
         panelMain.SetActive(false);
         sManager.Play(SoundManager.SOUND_INFO_BUTTON);
+        LogEvent("INFO_OPEN");
     }
 
     public void BackFromInfo()
@@ -46,6 +52,7 @@ public sealed partial class GameManager
         var origin = ShopOrigin(from);
         if (origin != null) origin.SetActive(false);
         panelShop.SetActive(true);
+        LogEvent("SHOP_OPEN");
     }
 
     public void BackFromShop()

@@ -17,4 +17,7 @@ public sealed partial class GameManager
     public void SetFirebase(FirebaseManager manager) => firebaseManager = manager;
 
     public FirebaseManager? GetFirebase() => firebaseManager;
+
+    /// <summary>Logs an analytics event; skipped while the analytics manager has not registered.</summary>
+    public void LogEvent(string name) => firebaseManager?.LogFirebaseEvent(name);
 }

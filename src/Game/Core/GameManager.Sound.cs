@@ -19,12 +19,14 @@ public sealed partial class GameManager
                 SetSprite(soundButton, SpriteSoundOff);
                 musicTime = backgroundMusic.Time;
                 backgroundMusic.GameObject.SetActive(false);
+                LogEvent("SOUND_OFF");
                 sManager.Play(SoundManager.SOUND_BUTTON_SELECTION);
             }
             else
             {
                 SetSprite(soundButton, SpriteSoundOn);
                 StartMusic();
+                LogEvent("SOUND_ON");
             }
             SOUND_ON = SOUND_ON != 1 ? 1 : 0;
         }
@@ -33,6 +35,7 @@ public sealed partial class GameManager
             var wasOn = SFX_ON == 1;
             SetSprite(sfxButton, wasOn ? SpriteSfxOff : SpriteSfxOn);
             sfxAudio.GameObject.SetActive(!wasOn);
+            LogEvent(wasOn ? "SFX_OFF" : "SFX_ON");
             if (wasOn)
             {
                 SFX_ON = 0;

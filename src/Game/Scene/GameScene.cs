@@ -109,6 +109,7 @@ public static partial class GameScene
         gm.panelWinHints = BuildRewardOffer(gm, root);
         BuildScreens(gm, root);
         BuildRewards(gm, root, GameSettings.Current);
+        BuildServices(gm, root, GameSettings.Current);
 
         var link = gm.panelGame.AddComponent<PanelLink>();
         link.linked = [gm.orgCamera, gm.diffCamera, backdropCamera];

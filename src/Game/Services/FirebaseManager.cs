@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Services;
 using Glimmerwick.Platform.Storage;
 using Glimmerwick.Platform.UI;
@@ -10,8 +11,10 @@ namespace Glimmerwick.Services;
 /// <summary>
 /// Analytics and remote configuration. At start it registers the defaults of the three remote values, fetches the
 /// current ones and applies them on the main thread: the coins a video pays, the one-time coin gift for new players,
-/// and the delay before a failed video load is retried. Analytics events go to <see cref="EventSink"/> (the run's log
-/// until a collector exists).
+/// and the delay before a failed video load is retried. Every analytics event of the game goes through
+/// <see cref="LogFirebaseEvent"/> to <see cref="analytics"/> (the local event log, and the collector when one is set).
+/// It also holds the in-app notification: a message that arrives while the game runs waits until the main menu is
+/// shown, then opens the notification panel with its title, body and an optional link.
 /// </summary>
 public sealed class FirebaseManager : MonoBehaviour
 {
@@ -35,25 +38,71 @@ public sealed class FirebaseManager : MonoBehaviour
     /// <summary>The remote configuration service (scene setting).</summary>
     public IRemoteConfig remoteConfig = null!;
 
-    /// <summary>Where analytics events go; the log by default.</summary>
-    public Action<string>? EventSink { get; set; }
+    /// <summary>Where analytics events go (scene setting); none means events are only written to the debug log.</summary>
+    public IAnalytics? analytics;
+
+    /// <summary>The in-app notification panel and its texts (scene settings).</summary>
+    public GameObject? panelNotification;
+    public Text? title;
+    public Text? message;
+
+    /// <summary>The link of the last message that carried one.</summary>
+    public string httpLink = "";
+
+    /// <summary>A message waits to be shown the next time the main menu is.</summary>
+    public bool NOTIFICATION_READY;
+
+    /// <summary>The push-message service (scene setting); null when there is none.</summary>
+    public IMessaging? messaging;
 
     /// <summary>True once a fetch has ended and its values were applied (bug reports and tests).</summary>
     public bool Applied { get; private set; }
 
     protected override void Start()
     {
+        NOTIFICATION_READY = false;
+        if (messaging != null)
+        {
+            messaging.TokenReceived += OnTokenReceived;
+            messaging.MessageReceived += OnMessageReceived;
+            messaging.Start();
+        }
+        InitializeFirebase();
         gManager = GameManager.instance!;
         gManager.SetFirebase(this);
         SetDefaults();
         FetchData();
     }
 
+    protected override void OnDestroy()
+    {
+        if (messaging == null) return;
+        messaging.TokenReceived -= OnTokenReceived;
+        messaging.MessageReceived -= OnMessageReceived;
+    }
+
+    public void InitializeFirebase()
+    {
+        if (analytics == null) return;
+        analytics.CollectionEnabled = true;
+        analytics.SetUserProperty(SignUpMethodProperty, "Google");
+    }
+
+    /// <summary>The user property that says how the player signed up.</summary>
+    public const string SignUpMethodProperty = "sign_up_method";
+
     public void LogFirebaseEvent(string name)
     {
-        if (EventSink != null) EventSink(name);
-        else Platform.Core.Scene.Active?.Log.Info($"analytics: {name}");
+        if (analytics != null) analytics.LogEvent(name);
+        var log = Platform.Core.Scene.Active?.Log;
+        if (log is { Verbose: true }) log.Debug("analytics: " + name);
     }
+
+    public void FirebaseLogCurrentLevel(int level) => analytics?.LogEvent("progress", "level", level);
+
+    public void FirebaseLogScore(int score) => analytics?.LogEvent("post_score", "score", score);
+
+    public void FirebaseLogLevelUp(int level) => analytics?.LogEvent("level_up", "level", level);
 
     public void SetDefaults() => remoteConfig.SetDefaults(Defaults);
 
@@ -86,6 +135,65 @@ public sealed class FirebaseManager : MonoBehaviour
         }
 
         AdMobManager.AD_REQUEST_IN_TIME = Math.Max(3, ReadInt(RetryAdRequestKey));
+    }
+
+    /// <summary>The data key of a message's link; matched in any case, the last one winning.</summary>
+    public const string HttpLinkKey = "HTTP_LINK";
+
+    public void OnTokenReceived(string token)
+    {
+        // The registration token is not used.
+    }
+
+    public void OnMessageReceived(PushMessage received)
+    {
+        ArgumentNullException.ThrowIfNull(received);
+        if (received.NotificationOpened)
+        {
+            NOTIFICATION_READY = false;
+            return;
+        }
+        if (received.HasNotification)
+        {
+            if (title != null && received.Title != null) title.Value = received.Title;
+            if (message != null && received.Body != null) message.Value = received.Body;
+        }
+        try
+        {
+            foreach (var (key, value) in received.Data)
+            {
+                if (!string.IsNullOrEmpty(key) && key.ToUpperInvariant() == HttpLinkKey) httpLink = value;
+            }
+        }
+        finally
+        {
+            NOTIFICATION_READY = true;
+        }
+    }
+
+    public void ShowNotification()
+    {
+        gManager.PauseBackgroundMusic(true);
+        panelNotification?.SetActive(true);
+    }
+
+    public void CloseNotification()
+    {
+        NOTIFICATION_READY = false;
+        panelNotification?.SetActive(false);
+        gManager.PauseBackgroundMusic(false);
+    }
+
+    public void CallForAction()
+    {
+        if (string.IsNullOrEmpty(httpLink)) return;
+        // A message is outside input: only a web link is handed to the desktop's opener (as one argument, no shell).
+        if (!DesktopUrlOpener.IsOpenable(httpLink))
+        {
+            Platform.Core.Scene.Active?.Log.Warn($"notification: refused to open \"{httpLink}\" (only http and https links are opened)");
+            return;
+        }
+        Application.OpenUrl(httpLink);
     }
 
     /// <summary>The key's value as a 32-bit integer, or its fallback when the text is not one.</summary>

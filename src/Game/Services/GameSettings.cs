@@ -113,6 +113,30 @@ public sealed class GameSettings
         normalized = text.EndsWith('/') ? text : text + "/";
         return true;
     }
+    /// <summary>The analytics collector's base address (the game's server); empty means the local event log only.</summary>
+    public string AnalyticsCollectorUrl { get; init; } = "";
+
+    /// <summary>The game-services server's base address; "embedded" (the default) keeps the account in this process's own server.</summary>
+    public string GameServicesUrl { get; init; } = "embedded";
+
+    /// <summary>The push-message server's base address; empty means the game receives no messages.</summary>
+    public string MessagesUrl { get; init; } = "";
+
+    /// <summary>The deep-link base: scheme and host of the maker's site, without a trailing slash.</summary>
+    public string DeepLinkBase { get; init; } = "https://glimmerwick.example";
+
+    /// <summary>The store's web page for an app, to which the application id is appended.</summary>
+    public string StoreUrl { get; init; } = "https://play.google.com/store/apps/details?id=";
+
+    /// <summary>The leaderboard's id on the game-services account.</summary>
+    public string LeaderboardId { get; init; } = "CgkIgwQYmVGbGxQRAA";
+
+    /// <summary>The ids of award levels 1 to 10 on the game-services account.</summary>
+    public IReadOnlyList<string> AchievementIds { get; init; } = DefaultAchievementIds;
+
+    /// <summary>The eleven ids share their first 16 characters, as the service gives them.</summary>
+    public static readonly IReadOnlyList<string> DefaultAchievementIds =
+        [.. Enumerable.Range(1, 10).Select(i => "CgkIgwQYmVGbGxQR" + ((char)('A' + i)).ToString() + "Q")];
 
     /// <summary>The settings of this run; tests may set their own.</summary>
     public static GameSettings Current
@@ -186,6 +210,11 @@ public sealed class GameSettings
             AdShowFails = Flag("adShowFails", "GLIMMERWICK_AD_SHOW_FAILS"),
             HouseAdUrl = Text("houseAdUrl", "GLIMMERWICK_HOUSE_AD_URL"),
             AssetServer = Text("assetServer", "GLIMMERWICK_ASSET_SERVER") is { Length: > 0 } assets ? assets : EmbeddedAssetServer,
+            AnalyticsCollectorUrl = Text("analyticsCollectorUrl", "GLIMMERWICK_ANALYTICS_COLLECTOR"),
+            GameServicesUrl = Text("gameServicesUrl", "GLIMMERWICK_GAME_SERVICES") is { Length: > 0 } services ? services : "embedded",
+            MessagesUrl = Text("messagesUrl", "GLIMMERWICK_MESSAGES_URL"),
+            DeepLinkBase = Text("deepLinkBase", "GLIMMERWICK_DEEP_LINK_BASE") is { Length: > 0 } deep ? deep.TrimEnd('/') : "https://glimmerwick.example",
+            StoreUrl = Text("storeUrl", "GLIMMERWICK_STORE_URL") is { Length: > 0 } store ? store : "https://play.google.com/store/apps/details?id=",
         };
     }
 }

@@ -27,6 +27,7 @@ public class GameHost : IDisposable
     private long _lastTimestamp;
     private bool _quit;
     private bool _disposed;
+    private readonly List<IDisposable> _owned = [];
 
     /// <summary>A host over <paramref name="backend"/>; <paramref name="fixedFrameTime"/> null measures real frame time.</summary>
     public GameHost(IHostBackend backend, float? fixedFrameTime = null, GameLog? log = null)
@@ -187,9 +188,28 @@ public class GameHost : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>Hands <paramref name="resource"/> (a service's worker, a listener) to the run: it is disposed when the host is, last first.</summary>
+    public void Own(IDisposable resource)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        _owned.Add(resource);
+    }
+
     /// <summary>Releases what a subclass holds.</summary>
     protected virtual void Dispose(bool disposing)
     {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _owned[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"releasing {_owned[i].GetType().Name} failed: {e}");
+            }
+        }
+        _owned.Clear();
         if (ReferenceEquals(Scene.Active, Scene)) Scene.Active = null;
         if (ReferenceEquals(_current, this)) _current = null;
         if (ReferenceEquals(InputFacade.Current, Input)) InputFacade.Current = new InputState();
