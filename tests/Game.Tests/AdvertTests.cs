@@ -120,7 +120,7 @@ public sealed class AdvertTests : IDisposable
         s.Step(2);
         s.Click("HouseVideo/Screen/Picture");
         Assert.Equal(["https://glimmerwick.test/packages"], opened);
-        Assert.True(s.Driver.Log.Contains("analytics: REWARD_VIDEO_AD_CLICK"));
+        Assert.Contains("REWARD_VIDEO_AD_CLICK", AnalyticsEventTests.Events(s));
         Assert.True(s.Visible("HouseVideo/Screen"), "the video goes on after a click");
     }
 

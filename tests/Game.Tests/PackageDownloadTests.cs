@@ -77,7 +77,7 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         Assert.DoesNotContain(Directory.EnumerateFiles(PackageFolder.PathOf(3)), f => f.EndsWith(".part", StringComparison.Ordinal));
 
         // The activation event comes just before the download event, and each once.
-        var events = s.Driver.Log.Lines.Where(l => l.Contains("analytics: BOOK_PACKAGE_", StringComparison.Ordinal)).ToList();
+        var events = AnalyticsEventTests.Events(s).Where(l => l.Contains("BOOK_PACKAGE_", StringComparison.Ordinal)).ToList();
         var downloaded = events.FindIndex(l => l.EndsWith("BOOK_PACKAGE_DOWNLOADED_GW_LAGOONS_FROM_GW_ORCHARDS", StringComparison.Ordinal));
         Assert.True(downloaded > 0, string.Join("\n", events));
         Assert.EndsWith("BOOK_PACKAGE_ACTIVATED_GW_LAGOONS_IN_GW_ORCHARDS", events[downloaded - 1], StringComparison.Ordinal);

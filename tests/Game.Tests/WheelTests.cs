@@ -112,8 +112,8 @@ public sealed class WheelTests : IDisposable
         Assert.Equal("+" + coins, s.Driver.TextOf("PanelWheel/hintAwardText"));
         Assert.Equal(coins, s.Stored("Hints"));
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Manager.coinsShop.Value);
-        Assert.True(s.Driver.Log.Contains("analytics: " + name), name);
-        Assert.True(s.Driver.Log.Contains("analytics: FORTUNE_WHEEL_SUM"));
+        var events = AnalyticsEventTests.Events(s);
+        Assert.Equal([name, "FORTUNE_WHEEL_SUM"], events.Where(e => e.StartsWith("FORTUNE_WHEEL_", StringComparison.Ordinal)));
         Assert.Equal(1, clicks.Played(GameScene.WheelPrizeClip));
         Assert.True(turned > 90, $"the wheel turned {turned:0} degrees after the stop press");
 

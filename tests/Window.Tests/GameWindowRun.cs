@@ -26,6 +26,18 @@ internal sealed class GameWindowRun
 
     public string Output { get; }
 
+    /// <summary>The event names in the analytics log a run left in <paramref name="dataDir"/>, in order.</summary>
+    public static List<string> AnalyticsEvents(string dataDir)
+    {
+        var file = Path.Combine(dataDir, "analytics", "events.jsonl");
+        if (!File.Exists(file)) return [];
+        return [.. File.ReadAllLines(file).Where(l => l.Length > 0).Select(l =>
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(l);
+            return doc.RootElement.GetProperty("event").GetString() ?? "";
+        })];
+    }
+
     public static GameWindowRun Start(
         string script, float quitAfter, string scene = "first", string? keepDataDir = null, IReadOnlyDictionary<string, string>? environment = null,
         params string[] extraArgs)

@@ -44,7 +44,7 @@ public sealed class PackageWindowTests
             var run = GameWindowRun.Start(string.Format(System.Globalization.CultureInfo.InvariantCulture, _script, dataDir), quitAfter: 42f, scene: "game", keepDataDir: dataDir);
             var errors = run.Log.Split('\n').Where(l => l.Contains(" error ", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, "the log has errors:\n" + string.Join('\n', errors));
-            Assert.Contains("analytics: BOOK_PACKAGE_DOWNLOADED_GW_HARBORS_FROM_GW_ORCHARDS", run.Log, StringComparison.Ordinal);
+            Assert.Contains("BOOK_PACKAGE_DOWNLOADED_GW_HARBORS_FROM_GW_ORCHARDS", GameWindowRun.AnalyticsEvents(dataDir));
 
             var keys = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!;
             Assert.Equal(31, keys["gw_harbors0"]);

@@ -80,7 +80,7 @@ public sealed class RewardsWindowTests
             var keys = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
             Assert.Equal(31, keys["gw_orchards0"]);
             Assert.Equal(1, keys["HINT_SET"]);
-            var prize = lines.Select(l => l.Split("analytics: FORTUNE_WHEEL_")).Where(p => p.Length == 2 && p[1].Trim() != "SUM").Select(p => int.Parse(p[1].Trim(), CultureInfo.InvariantCulture)).ToList();
+            var prize = GameWindowRun.AnalyticsEvents(data).Where(e => e.StartsWith("FORTUNE_WHEEL_", StringComparison.Ordinal) && e != "FORTUNE_WHEEL_SUM").Select(e => int.Parse(e["FORTUNE_WHEEL_".Length..], CultureInfo.InvariantCulture)).ToList();
             Assert.Single(prize);
             Assert.Contains(prize[0], new[] { 1, 2, 3, 5, 10, 15 });
             // Five gift coins spent on five hints, five from the video, the prize, one spent on level 2.
