@@ -70,6 +70,8 @@ public static class GameProgram
             Console.Error.WriteLine($"{Name}: {assetServerError}");
             return 2;
         }
+        // The game-services account lives on the same in-process server, started on first use.
+        Scene.GameScene.EmbeddedServicesBase = () => Glimmerwick.Services.GameSettings.EmbeddedServerBase;
         return RunWindow(options, devices, log);
     }
 

@@ -1,4 +1,5 @@
 using Glimmerwick.Platform.Raylib;
+using Glimmerwick.Platform.Storage;
 using Glimmerwick.Server;
 
 namespace Glimmerwick.Launcher;
@@ -10,7 +11,9 @@ internal static class Program
 
     private static (string BaseUrl, IDisposable Stop) StartAssetServer(string content)
     {
-        var server = AssetServer.Start(content);
+        // The player's game-services records (the local account, best score, awards) beside their progress.
+        var records = new ServicesStore(Path.Combine(DataFolder.Path, "services", "records.db"));
+        var server = AssetServer.Start(content, services: records);
         return (server.BaseUrl, server);
     }
 }

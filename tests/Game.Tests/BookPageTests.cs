@@ -189,12 +189,11 @@ public sealed class BookPageTests : IDisposable
     {
         var stored = new Dictionary<string, int>(BookSession.Returning) { ["Packagegw_orchardsSolved"] = 1, ["LAST_ACTIVE_PACKAGE"] = 2 };
         using var s = GameSession.Start(_res.Folder, stored);
-        var events = new List<string>();
-        s.Manager.GetFirebase()!.EventSink = events.Add;
         s.OpenBookFromMenu();
         s.Click("BackFromSettings");
         s.StepUntil(() => s.Visible("PanelMain"), 120, "the main menu");
         s.OpenBookFromMenu();
+        var events = AnalyticsEventTests.Events(s);
         Assert.Equal(1, events.Count(e => e == "PACKAGE_COMPLETED_GW_ORCHARDS_IN_GW_ORCHARDS"));
         Assert.Equal(1, events.Count(e => e == "ACTIVE_PACKAGE_GW_ORCHARDS_IN_GW_ORCHARDS"));
         Assert.Equal((1, 0), (s.Stored("SOLVED_LOG_FOR_gw_orchards"), s.Stored("LAST_ACTIVE_PACKAGE")));

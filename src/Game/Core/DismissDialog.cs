@@ -74,6 +74,8 @@ public sealed class DismissDialog : MonoBehaviour
     public static Action? Rule(GameManager gm, string tag)
     {
         ArgumentNullException.ThrowIfNull(gm);
+        // A service screen lies over every panel: back closes it and nothing under it.
+        if (gm.servicesManager?.screens is { IsOpen: true } screens) return screens.Close;
         if (tag == "PanelDownload" && (gm.panelDownloadBackButton?.Interactable ?? true)) return gm.BackFromDownload;
         if (tag == "PanelDownloadDefault") return gm.BackFromDownloadDefault;
         if (tag == "PanelFlags") return gm.BackFromPanelFlags;

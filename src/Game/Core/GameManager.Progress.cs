@@ -160,6 +160,7 @@ public sealed partial class GameManager
         PlayerPrefs.SetInt(newKey, 1);
         PlayerPrefs.Save();
         for (var i = 0; i < 5; i++) circle[i].GameObject.SetActive(false);
+        servicesManager?.PostProgress(100, FillBookPage.ACHI);
     }
 
     public void CloseHint()

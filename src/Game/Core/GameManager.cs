@@ -162,6 +162,10 @@ public sealed partial class GameManager : MonoBehaviour
             currentLevel = 1;
             SaveSettings();
         }
+        else
+        {
+            servicesManager?.SignInSilently();
+        }
         RecordRestState();
     }
 

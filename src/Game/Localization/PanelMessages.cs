@@ -78,7 +78,11 @@ public sealed class PanelMessages : MonoBehaviour
     }
 
     /// <summary>The close button's action (also the back key's): hides the panel.</summary>
-    public void ClosePanel() => GameObject.SetActive(false);
+    public void ClosePanel()
+    {
+        GameObject.SetActive(false);
+        GameManager.instance?.servicesManager?.SignInSilently();
+    }
 
     private IEnumerator Typing()
     {

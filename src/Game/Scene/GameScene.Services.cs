@@ -1,8 +1,12 @@
+using Glimmerwick.Book;
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Services;
 using Glimmerwick.Platform.Storage;
+using Glimmerwick.Platform.Audio;
+using Glimmerwick.Platform.Mathematics;
+using Glimmerwick.Platform.UI;
 using Glimmerwick.Services;
 
 namespace Glimmerwick.Scene;
@@ -15,14 +19,120 @@ public static partial class GameScene
     /// <summary>The connected services: analytics, messages, game services, deep links, share and rate.</summary>
     private static void BuildServices(GameManager gm, Transform root, GameSettings settings)
     {
-        _ = root;
         var firebase = GameObject.Find("FirebaseManager")!.GetComponent<FirebaseManager>()!;
         var log = Platform.Core.Scene.Active?.Log;
         var analytics = new LocalAnalytics(Path.Combine(DataFolder.Path, AnalyticsFolder), CollectorAddress(settings, log), log);
         GameHost.Current?.Own(analytics);
         firebase.analytics = analytics;
-        _ = gm;
+        BuildGameServices(gm, root, settings, log);
     }
+
+    /// <summary>The game-services manager, its two service screens, the notice line and the Stats and Achievements buttons.</summary>
+    private static void BuildGameServices(GameManager gm, Transform root, GameSettings settings, GameLog? log)
+    {
+        var servicesObject = new GameObject("GameServicesManager");
+        var manager = servicesObject.AddComponent<GameServicesManager>();
+        manager.gManager = gm;
+        manager.leaderboardId = settings.LeaderboardId;
+        manager.achievementIds = settings.AchievementIds;
+        // The account exists where there is a server to keep it: a set address, or the game's own server.
+        var configured = !settings.GameServicesUrl.Trim().Equals("embedded", StringComparison.OrdinalIgnoreCase) || EmbeddedServicesBase != null;
+        manager.services = configured ? new HttpGameServices(() => GameServicesAddress(settings, log), Path.Combine(DataFolder.Path, GameServicesFolder), log) : null;
+        gm.servicesManager = manager;
+        if (configured && gm.panelSettings.GetComponent<FillBookPage>() is { } pages) pages.gsManager = manager;
+
+        var screens = Stretch("ServiceScreens", root).AddComponent<ServiceScreens>();
+        manager.screens = screens;
+        BuildLeaderboard(screens);
+        BuildAchievementsList(screens);
+
+        var noticeHolder = Stretch("ServiceNotice", root);
+        var notice = noticeHolder.AddComponent<ServiceNotice>();
+        var box = Ui("ServiceNoticeBox", noticeHolder.Transform, ReferenceWidth / 2, 130, 440, 84);
+        AddImage(box, null, new Color(0.2f, 0.13f, 0.08f, 0.92f));
+        notice.box = box;
+        notice.text = Label("ServiceNoticeText", box.Transform, 220, 42, 410, 76, "", 20, Parchment);
+        box.SetActive(false);
+        manager.notice = notice;
+
+        // The main menu's two service buttons flank the sound switches; the book's sit in its top frame.
+        var menu = gm.panelMain.Transform;
+        MakeButton("Stats", menu, 52, 300, 76, 76, gm.Stats, "Sprites/UI/buttonStats", Brass);
+        MakeButton("Achievements", menu, 428, 300, 76, 76, gm.Achievements, "Sprites/UI/buttonAchievements", Brass);
+        var book = gm.panelSettings.Transform;
+        MakeButton("Stats", book, 150, 1000, 64, 64, gm.Stats, "Sprites/UI/buttonStats", Brass);
+        MakeButton("Achievements", book, 330, 1000, 64, 64, gm.Achievements, "Sprites/UI/buttonAchievements", Brass);
+
+        // The award pop-up sounds and hides itself.
+        var award = gm.achiAward;
+        if (award.GetComponent<AutoHide>() is { } autoHide) GameObject.Destroy(autoHide);
+        var awardAudio = award.AddComponent<AudioSource>();
+        awardAudio.PlayOnAwake = false;
+        awardAudio.Clip = gm.sManager.clips[SoundManager.SOUND_ACHIVEMENT_UNLOCKED];
+        var helper = award.AddComponent<AchiAwardHelper>();
+        helper.achiAudio = awardAudio;
+        helper.parent = award;
+    }
+
+    private static GameObject ServicePanel(string name, Transform root, string title, out Transform box)
+    {
+        var panel = Panel(name, root, new Color(0, 0, 0, 0.5f), "Sprites/UI/panelShade");
+        var b = Ui("Box", panel.Transform, 240, 540, 440, 780);
+        AddImage(b, "Sprites/UI/panelDialog", Parchment, raycast: true);
+        Label("Title", b.Transform, 220, 730, 400, 56, title, 38, Ink).Font = DisplayFont;
+        box = b.Transform;
+        return panel;
+    }
+
+    private static void BuildLeaderboard(ServiceScreens screens)
+    {
+        var panel = ServicePanel("PanelLeaderboard", screens.Transform, "Leaderboard", out var box);
+        screens.panelLeaderboard = panel;
+        screens.leaderboardStatus = Label("leaderboardStatus", box, 220, 680, 400, 34, "", 22, Ink);
+        screens.leaderboardRows = new Text[10];
+        for (var i = 0; i < 10; i++) screens.leaderboardRows[i] = Label("leaderboardRow" + (i + 1), box, 220, 630 - (i * 46), 380, 42, "", 24, Ink, TextAnchor.MiddleLeft);
+        screens.leaderboardBest = Label("leaderboardBest", box, 220, 150, 400, 60, "", 24, Ink);
+        MakeButton("CloseLeaderboard", box, 220, 60, 200, 72, screens.CloseLeaderboard, "Sprites/UI/buttonWideWood", Wood, "Close", 28);
+        panel.SetActive(false);
+    }
+
+    private static void BuildAchievementsList(ServiceScreens screens)
+    {
+        var panel = ServicePanel("PanelAchievements", screens.Transform, "Awards", out var box);
+        screens.panelAchievements = panel;
+        screens.achievementsStatus = Label("achievementsStatus", box, 220, 680, 400, 34, "", 20, Ink);
+        screens.achievementRows = new Text[10];
+        screens.achievementProgress = new Text[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var y = 630 - (i * 50);
+            screens.achievementRows[i] = Label("achievementRow" + (i + 1), box, 165, y, 290, 44, "", 20, Ink, TextAnchor.MiddleLeft);
+            screens.achievementProgress[i] = Label("achievementProgress" + (i + 1), box, 360, y, 120, 44, "", 20, Ink, TextAnchor.MiddleRight);
+        }
+        MakeButton("CloseAchievements", box, 220, 60, 200, 72, screens.CloseAchievements, "Sprites/UI/buttonWideWood", Wood, "Close", 28);
+        panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// The game-services server: the setting's http(s) address, or with "embedded" the game's own server in this
+    /// process (null when there is none: every sign-in then fails).
+    /// </summary>
+    public static Uri? GameServicesAddress(GameSettings settings, GameLog? log)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var text = settings.GameServicesUrl.Trim();
+        if (text.Length == 0 || text.Equals("embedded", StringComparison.OrdinalIgnoreCase)) text = EmbeddedServicesBase?.Invoke() ?? "";
+        if (text.Length == 0) return null;
+        if (Uri.TryCreate(text.EndsWith('/') ? text : text + "/", UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.UserInfo.Length == 0) return uri;
+        log?.Warn($"game services: \"{text}\" is not an http(s) address");
+        return null;
+    }
+
+    /// <summary>How to reach the game's own services server in this process (set by the launcher; tests set their own).</summary>
+    public static Func<string>? EmbeddedServicesBase { get; set; }
+
+    /// <summary>The game-services account's folder inside the data folder.</summary>
+    public const string GameServicesFolder = "services";
 
     /// <summary>The collector's base address from the settings, or null (none set, or not an http(s) address: said in the log).</summary>
     public static Uri? CollectorAddress(GameSettings settings, GameLog? log)

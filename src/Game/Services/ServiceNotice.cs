@@ -1,0 +1,36 @@
+using System.Collections;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.UI;
+
+namespace Glimmerwick.Services;
+
+/// <summary>A short line over the screen that says what a service did (a sign-in that failed, a text copied), then goes.</summary>
+public sealed class ServiceNotice : MonoBehaviour
+{
+    public const string SignInFailed = "Could not sign in to the game services. Try again later.";
+    public const string Unavailable = "The game services are not available in this build.";
+
+    public GameObject? box;
+    public Text? text;
+    public float seconds = 3;
+
+    private Coroutine? _timer;
+
+    /// <summary>The line now shown, or empty.</summary>
+    public string Shown => box is { ActiveSelf: true } && text != null ? text.Value : "";
+
+    public void Say(string line)
+    {
+        if (text != null) text.Value = line;
+        box?.SetActive(true);
+        if (_timer != null) StopCoroutine(_timer);
+        _timer = StartCoroutine(HideLater());
+    }
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitForSeconds(seconds);
+        box?.SetActive(false);
+        _timer = null;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Net;
+using System.Net.Sockets;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Scene;
+using Glimmerwick.Server;
+using Glimmerwick.Services;
+using Microsoft.AspNetCore.Http;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>The game-services account on the game's own server: sign-in, the leaderboard and the awards, from the menu and the book.</summary>
+public sealed class GameServicesTests : IDisposable
+{
+    private static readonly Dictionary<string, int> _returning = new() { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1, ["BookIntroOpen"] = 1, ["HINT_SET"] = 1 };
+
+    private readonly LevelFixture _res = new(levels: 3, sounds: true);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-services-" + Guid.NewGuid().ToString("N"));
+    private readonly ServicesStore _store;
+    private readonly List<string> _requests = [];
+    private AssetServer? _server;
+
+    public GameServicesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "content"));
+        _store = new ServicesStore(Path.Combine(_dir, "services.db"));
+    }
+
+    public void Dispose()
+    {
+        _server?.Dispose();
+        GameScene.EmbeddedServicesBase = null;
+        _res.Dispose();
+        GameSettings.ResetStatics();
+        Application.Reset();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, true);
+    }
+
+    private void StartServer(int port = 0)
+    {
+        _server = AssetServer.Start(Path.Combine(_dir, "content"), port, (context, next) =>
+        {
+            lock (_requests) _requests.Add(context.Request.Method + " " + context.Request.Path);
+            return next(context);
+        }, _store);
+        GameScene.EmbeddedServicesBase = () => _server.BaseUrl;
+    }
+
+    private string[] Requests(string prefix)
+    {
+        lock (_requests) return [.. _requests.Where(r => r.StartsWith(prefix, StringComparison.Ordinal))];
+    }
+
+    private static int ClosedPort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; the account answers over real HTTP, so the bound is real time.</summary>
+    private static void Until(GameSession s, Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 15, what + " did not happen within 15 s; the log:\n" + string.Join("\n", s.Driver.Log.Lines.TakeLast(15)));
+            s.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static GameServicesManager Services(GameSession s) => s.Manager.servicesManager!;
+
+    private static Dictionary<string, int> Solved(int levels, int points)
+    {
+        var keys = new Dictionary<string, int>(_returning) { ["Points"] = points };
+        for (var i = 0; i < levels; i++) keys["gw_orchards" + i] = 31;
+        return keys;
+    }
+
+    [Fact]
+    public void ASignedOutPlayerPressingStatsSignsInPostsTheScoreAndSeesTheLeaderboard()
+    {
+        StartServer();
+        // The very first start tries no sign-in; the welcome message is closed first.
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["Points"] = 0 });
+        s.Click("CloseWelcome");
+        s.Step(30);
+        Assert.Empty(Requests("POST /services/players"));
+        Assert.False(Services(s).SignedIn);
+        s.Manager.points = 125;
+        s.Click("Stats");
+        Until(s, () => s.Visible("PanelLeaderboard") && s.Driver.TextOf("leaderboardBest").StartsWith("Your best", StringComparison.Ordinal), "the leaderboard with the score");
+        Assert.Equal("Your best: 125 points · rank 1 of 1", s.Driver.TextOf("leaderboardBest"));
+        Assert.Equal("1.  You    125", s.Driver.TextOf("leaderboardRow1"));
+        Assert.Single(Requests("POST /services/players"));
+        // Back closes the board and leaves the menu as it was, with no quit question under it.
+        s.Driver.Back();
+        Assert.False(s.Visible("PanelLeaderboard"));
+        Assert.True(s.Visible("PanelMain"));
+        Assert.False(s.Visible("PanelQuit"));
+        s.Click("Info");
+        Assert.True(s.Visible("PanelInfo"));
+    }
+
+    [Fact]
+    public void AFailedSignInIsSaidNeverBlocksPlayAndIsTriedAgainLater()
+    {
+        var port = ClosedPort();
+        GameScene.EmbeddedServicesBase = () => $"http://127.0.0.1:{port}/";
+        using var s = GameSession.Start(_res.Folder, _returning);
+        s.Click("Achievements");
+        Until(s, () => s.Manager.servicesManager!.notice!.Shown.Length > 0, "the failure notice");
+        Assert.Equal(ServiceNotice.SignInFailed, s.Manager.servicesManager!.notice!.Shown);
+        Assert.False(s.Visible("PanelAchievements"));
+        s.PlayLevel();
+        Assert.True(s.Visible("PanelGame"));
+        s.Click("BackFromGameScreen");
+
+        StartServer(port);
+        s.Click("Achievements");
+        Until(s, () => s.Visible("PanelAchievements") && s.Driver.TextOf("achievementsStatus") != ServiceScreens.Loading, "the awards");
+        Assert.Equal("0 of 10 awards · 0 pictures solved", s.Driver.TextOf("achievementsStatus"));
+        Assert.Equal("Award 1: solve 10 pictures", s.Driver.TextOf("achievementRow1"));
+        Assert.Equal("0 / 10", s.Driver.TextOf("achievementProgress1"));
+        // A player at award level 0 reports nothing.
+        Assert.Empty(Requests("POST /services/achievements"));
+    }
+
+    [Fact]
+    public void TheCurrentAwardIsPostedOnceAndShownUnlocked()
+    {
+        StartServer();
+        using var s = GameSession.Start(_res.Folder, Solved(12, 60));
+        Until(s, () => Services(s).SignedIn, "the silent sign-in at start");
+        s.Click("Achievements");
+        Until(s, () => s.Visible("PanelAchievements") && s.Driver.TextOf("achievementProgress1") == "Unlocked", "award 1 unlocked");
+        Assert.Equal("12 / 30", s.Driver.TextOf("achievementProgress2"));
+        s.Click("CloseAchievements");
+        // The already solved level 1 shows its completion panel: the same award is not posted again.
+        s.PlayLevel();
+        s.Step(60);
+        s.Driver.Back();
+        s.Click("Achievements");
+        Until(s, () => s.Visible("PanelAchievements") && s.Driver.TextOf("achievementProgress1") == "Unlocked", "award 1 still unlocked");
+        Assert.Single(Requests("POST /services/achievements/"));
+        Assert.Equal(100, _store.Awards(((Platform.Services.HttpGameServices)Services(s).services!).PlayerId!)[GameSettings.DefaultAchievementIds[0]]);
+    }
+
+    [Fact]
+    public void TheBookOpensBothServiceScreensAndBackReturnsToTheBook()
+    {
+        StartServer();
+        using var s = GameSession.Start(_res.Folder, _returning);
+        Until(s, () => Services(s).SignedIn, "the silent sign-in at start");
+        s.OpenBookFromMenu();
+        s.Click("Stats");
+        Until(s, () => s.Visible("PanelLeaderboard") && s.Driver.TextOf("leaderboardStatus") != ServiceScreens.Loading, "the leaderboard");
+        s.Driver.Back();
+        Assert.False(s.Visible("PanelLeaderboard"));
+        Assert.True(s.Visible("PanelSettings"));
+        s.Click("Achievements");
+        Until(s, () => s.Visible("PanelAchievements"), "the awards");
+        s.Click("CloseAchievements");
+        Assert.True(s.Visible("PanelSettings"));
+        s.Click("BackFromSettings");
+        Assert.True(s.Visible("PanelMain"));
+    }
+}
