@@ -16,6 +16,9 @@ public sealed class SheetBender : Behaviour
 {
     private float _progress;
     private float _applied = float.NaN;
+    private Mesh? _neighboursOf;
+    private (int A, int B, float Sign)[] _neighbours = [];
+    private Vector3[] _surface = [];
 
     /// <summary>The flat sheet; the renderer's mesh on the same object is rewritten from it.</summary>
     public Mesh? Rest { get; set; }
@@ -76,6 +79,49 @@ public sealed class SheetBender : Behaviour
 
     protected internal override void LateUpdate() => Apply();
 
+    /// <summary>
+    /// For each vertex of the rest sheet, two others it shares a triangle with, and the sign that makes their cross
+    /// product point up on the flat sheet: enough to take the bent normal from the bent points alone.
+    /// </summary>
+    private void PrepareNeighbours(Mesh rest)
+    {
+        if (ReferenceEquals(_neighboursOf, rest) && _neighbours.Length == rest.Vertices.Length) return;
+        _neighboursOf = rest;
+        var v = rest.Vertices;
+        _neighbours = new (int, int, float)[v.Length];
+        _surface = new Vector3[v.Length];
+        var found = new bool[v.Length];
+        for (var sm = 0; sm < rest.SubMeshCount; sm++)
+        {
+            var idx = rest.GetIndices(sm);
+            for (var t = 0; t + 2 < idx.Length; t += 3)
+            {
+                for (var c = 0; c < 3; c++)
+                {
+                    int i = idx[t + c], a = idx[t + ((c + 1) % 3)], b = idx[t + ((c + 2) % 3)];
+                    if (found[i]) continue;
+                    var flat = Vector3.Cross(Flat(v[a]) - Flat(v[i]), Flat(v[b]) - Flat(v[i]));
+                    if (MathF.Abs(flat.Y) < 1e-12f) continue;
+                    _neighbours[i] = (a, b, flat.Y > 0 ? 1f : -1f);
+                    found[i] = true;
+                }
+            }
+        }
+        // Vertices only on the rim (its triangles stand on edge) bend like the face vertex at the same place.
+        var byPlace = new Dictionary<(float, float), int>();
+        for (var i = 0; i < v.Length; i++)
+        {
+            if (found[i]) byPlace.TryAdd((v[i].X, v[i].Z), i);
+        }
+        for (var i = 0; i < v.Length; i++)
+        {
+            if (found[i]) continue;
+            _neighbours[i] = byPlace.TryGetValue((v[i].X, v[i].Z), out var twin) ? _neighbours[twin] : (i, i, 1f);
+        }
+
+        static Vector3 Flat(Vector3 p) => new(p.X, 0, p.Z);
+    }
+
     /// <summary>Rewrites the renderer's (and collider's) mesh for the current progress; nothing when unchanged.</summary>
     public void Apply()
     {
@@ -93,19 +139,19 @@ public sealed class SheetBender : Behaviour
         var srcN = rest.Normals;
         var dst = mesh.Vertices;
         var dstN = mesh.Normals;
-        const float step = 1e-3f;
+        PrepareNeighbours(rest);
+        var surface = _surface;
+        for (var i = 0; i < src.Length; i++) surface[i] = Bend(src[i].X, src[i].Z, apexZ, cone, swing);
+        // The bent normal from two neighbours on the sheet (their mid-surface points), turned the way the rest sheet's
+        // up is; the thickness follows it.
         for (var i = 0; i < src.Length; i++)
         {
-            var p = src[i];
-            var surface = Bend(p.X, p.Z, apexZ, cone, swing);
-            // Tangents by small steps across and along the sheet give the bent normal; the thickness follows it.
-            var ds = Bend(p.X + step, p.Z, apexZ, cone, swing) - surface;
-            var dz = Bend(p.X, p.Z + step, apexZ, cone, swing) - surface;
-            var n = Vector3.Cross(dz, ds);
+            var (a, b, sign) = _neighbours[i];
+            var n = Vector3.Cross(surface[a] - surface[i], surface[b] - surface[i]) * sign;
             var len = n.Length();
             n = len > 1e-12f ? n / len : Vector3.UnitY;
             var side = srcN[i].Y >= 0 ? 1f : -1f;
-            dst[i] = surface + (n * p.Y);
+            dst[i] = surface[i] + (n * src[i].Y);
             dstN[i] = n * side;
         }
         mesh.RecalculateBounds();

@@ -87,6 +87,56 @@ public sealed class Scene3DTests
         Assert.True(near.Color.R > near.Color.B, "the candle's light is warm");
     }
 
+    public static TheoryData<string> Changes => ["light dims", "light moves", "object moves", "mesh rewritten", "tint", "first object hidden", "ambient"];
+
+    /// <summary>The pass keeps what did not change from frame to frame; each kind of change must still show in the next frame.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void EveryChangeShowsInTheNextFrameThoughUnchangedWorkIsKept(string change)
+    {
+        using var f = new Scene3DFixture();
+        MeshRenderer first = null!, second = null!;
+        PointLight light = null!;
+        f.Build(() =>
+        {
+            first = Surface("First", Scene3DFixture.Quad("first", -4, -4, 0, 4, 4), new Material("A"), Vector3.Zero);
+            second = Surface("Second", Scene3DFixture.Quad("second", 0, -4, 4, 4, 4), new Material("B"), Vector3.Zero);
+            var go = new GameObject("Candle");
+            go.Transform.LocalPosition = new Vector3(2, 1, 0);
+            light = go.AddComponent<PointLight>();
+            light.Range = 6;
+        });
+        f.Host.Step(2);
+        var before = f.View.DrawList.Vertices.ToArray();
+        var mesh = second.Mesh!;
+        switch (change)
+        {
+            case "light dims": light.Intensity = 0.3f; break;
+            case "light moves": light.Transform.LocalPosition = new Vector3(3, 1, 3); break;
+            case "object moves": second.Transform.LocalPosition = new Vector3(0, 0.5f, 0); break;
+            case "mesh rewritten":
+                for (var i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += new Vector3(0, 0.25f, 0);
+                mesh.MarkChanged();
+                break;
+            case "tint": second.GetMaterial(0)!.Color = new Color(0.5f, 1f, 1f); break;
+            case "first object hidden": first.GameObject.SetActive(false); break;
+            case "ambient": f.View.Ambient = new Color(0.1f, 0.1f, 0.1f); break;
+        }
+        f.Host.Step();
+        // The second surface as drawn now, against a fresh view's frame of the same scene.
+        var fresh = f.Camera.GameObject.AddComponent<MeshView>();
+        fresh.Ambient = f.View.Ambient;
+        var expected = fresh.Fill(f.View.DrawList.Viewport).Vertices.ToArray();
+        var drawn = f.View.DrawList.Vertices.ToArray();
+        Assert.Equal(expected.Length, drawn.Length);
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            Assert.True(Vector3.Distance(expected[i].Position, drawn[i].Position) < 1e-5f, $"{change}: vertex {i} at {drawn[i].Position}, not {expected[i].Position}");
+            Assert.True(MathF.Abs(expected[i].Color.R - drawn[i].Color.R) + MathF.Abs(expected[i].Color.G - drawn[i].Color.G) < 1e-4f, $"{change}: vertex {i} colour {drawn[i].Color}, not {expected[i].Color}");
+        }
+        Assert.False(before.SequenceEqual(drawn), $"{change}: the frame changed");
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(0.5f, 0.5f)]

@@ -74,6 +74,34 @@ public sealed class SheetBenderTests
         Assert.True(nearSwing > MathF.Atan2(farCorner.Y, farCorner.X), "the near corner leads the far one");
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.5f)]
+    [InlineData(0.85f)]
+    public void TheBentNormalIsTheSurfacesOwn(float progress)
+    {
+        var (bender, bent, rest) = Sheet();
+        bender.Progress = progress;
+        bender.Apply();
+        var (lo, hi) = rest.Bounds;
+        var apexZ = lo.Z - (bender.ApexDistance * (hi.Z - lo.Z));
+        var cone = bender.ConeAngle(progress);
+        var swing = SheetBender.SwingAngle(progress);
+        var worst = 1f;
+        for (var i = 0; i < rest.Vertices.Length; i++)
+        {
+            var p = rest.Vertices[i];
+            // The surface's normal by tiny steps across and along the sheet.
+            var at = SheetBender.Bend(p.X, p.Z, apexZ, cone, swing);
+            var across = SheetBender.Bend(p.X + 1e-3f, p.Z, apexZ, cone, swing) - at;
+            var along = SheetBender.Bend(p.X, p.Z + 1e-3f, apexZ, cone, swing) - at;
+            var exact = Vector3.Normalize(Vector3.Cross(along, across));
+            worst = MathF.Min(worst, Vector3.Dot(exact, bent.Normals[i]));
+        }
+        // Within about 8 degrees on a 16-cell sheet: lighting cannot tell them apart.
+        Assert.True(worst > 0.99f, $"a normal is off by {MathF.Acos(worst) * 180 / MathF.PI:0.0} degrees at progress {progress}");
+    }
+
     [Fact]
     public void AnUnchangedProgressLeavesTheMeshAlone()
     {
