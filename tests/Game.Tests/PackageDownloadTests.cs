@@ -251,10 +251,11 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         Pick(s, 2);
         Assert.Equal("Loading...", s.Driver.TextOf(_status));
         Assert.False(s.Manager.panelDownloadBackButton!.Interactable);
+        // A small bundle can open within a frame or two, so the first percentage is read before any frame runs.
+        var seen = new List<string> { s.Driver.TextOf(_indicator) };
         s.Driver.Back();
         s.Step();
         Assert.True(s.Visible("PanelDownload"), "the back key waits while the bundle opens");
-        var seen = new List<string>();
         WaitFor(s, () =>
         {
             seen.Add(s.Driver.TextOf(_indicator));
