@@ -24,6 +24,7 @@ public static class GameProgram
     {
         ArgumentNullException.ThrowIfNull(devices);
         DataFolder.AppName = Name.ToLowerInvariant();
+        GameScene.UseReferenceScreen();
         var commandLine = new GameCommandLine();
         if (!commandLine.TryParse(args, out var options, out var error))
         {

@@ -4,15 +4,13 @@ namespace Glimmerwick.Platform.Raylib;
 
 /// <summary>
 /// Where the portrait game picture sits inside a window of any shape: the largest rectangle with the
-/// reference proportions, centred, with bars on the other sides.
+/// reference proportions (the application's <see cref="Cameras.ReferenceScreen"/>), centred, with bars on the other sides.
 /// </summary>
 public static class GameArea
 {
-    /// <summary>Reference width of the game picture in canvas units.</summary>
-    public const int ReferenceWidth = 480;
+    private static int ReferenceWidth => Cameras.ReferenceScreen.Width;
 
-    /// <summary>Reference height of the game picture in canvas units.</summary>
-    public const int ReferenceHeight = 1039;
+    private static int ReferenceHeight => Cameras.ReferenceScreen.Height;
 
     /// <summary>The letterboxed game area for a window of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels.</summary>
     public static ClipRect Fit(int windowWidth, int windowHeight)

@@ -8,7 +8,7 @@ namespace Glimmerwick.Platform.Raylib;
 
 /// <summary>
 /// Plays a <see cref="DrawList"/> back through rlgl's immediate mode into the game area of the window
-/// (<see cref="Viewport"/>, the letterboxed 480:1039 rectangle). Owns the GPU copies of textures: uploads on first use,
+/// (<see cref="Viewport"/>, the letterboxed rectangle of the reference proportions). Owns the GPU copies of textures: uploads on first use,
 /// re-uploads when <see cref="Texture.Version"/> moves, frees destroyed ones. Main thread only, inside an open window.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer
@@ -20,7 +20,7 @@ public sealed class RaylibRenderer : IRenderer
     private Func<Texture?, uint>? _bind;
 
     /// <summary>The game area in window pixels (top-left origin); the list's (0, 0) lands at its corner.</summary>
-    public ClipRect Viewport { get; set; } = new(0, 0, 480, 1039);
+    public ClipRect Viewport { get; set; } = new(0, 0, Cameras.ReferenceScreen.Width, Cameras.ReferenceScreen.Height);
 
     /// <summary>Colour of the bars around the game area.</summary>
     public Raylib_cs.Color LetterboxColor { get; set; } = new(0, 0, 0, 255);

@@ -16,6 +16,22 @@ public sealed class GameAreaTests
         Assert.Equal(new ClipRect(x, y, aw, ah), GameArea.Fit(w, h));
     }
 
+    [Fact]
+    public void TheWindowKeepsTheProportionsTheApplicationGives()
+    {
+        var before = (Platform.Cameras.ReferenceScreen.Width, Platform.Cameras.ReferenceScreen.Height);
+        Platform.Cameras.ReferenceScreen.Set(600, 800);
+        try
+        {
+            Assert.Equal(new ClipRect(300, 0, 600, 800), GameArea.Fit(1200, 800));
+            Assert.Equal((675, 900), GameArea.DefaultWindowSize(1000));
+        }
+        finally
+        {
+            Platform.Cameras.ReferenceScreen.Set(before.Width, before.Height);
+        }
+    }
+
     [Theory]
     [InlineData(1080, 449, 972)]
     [InlineData(1024, 426, 922)]

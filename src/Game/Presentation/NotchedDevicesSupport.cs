@@ -3,6 +3,7 @@ using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
+using Glimmerwick.Scene;
 
 namespace Glimmerwick.Presentation;
 
@@ -18,7 +19,7 @@ public sealed class NotchedDevicesSupport : MonoBehaviour
     public static readonly List<NotchedDevicesSupport> helpers = [];
     public static bool screenChangeVarsInitialized;
     public static Vector2 lastSafeArea;
-    public static Vector2 wantedReferenceResolution = new(480, 1039);
+    public static Vector2 wantedReferenceResolution = new(GameScene.ReferenceWidth, GameScene.ReferenceHeight);
 
     public Canvas? canvas;
     public CanvasScaler? scaler;
@@ -36,7 +37,7 @@ public sealed class NotchedDevicesSupport : MonoBehaviour
         helpers.Clear();
         screenChangeVarsInitialized = false;
         lastSafeArea = Vector2.Zero;
-        wantedReferenceResolution = new Vector2(480, 1039);
+        wantedReferenceResolution = new Vector2(GameScene.ReferenceWidth, GameScene.ReferenceHeight);
         SafeAreaSource = () => Application.SafeArea;
         IsMobile = () => Application.IsMobilePlatform;
     }

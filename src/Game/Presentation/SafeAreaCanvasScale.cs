@@ -6,7 +6,7 @@ using Glimmerwick.Platform.UI;
 namespace Glimmerwick.Presentation;
 
 /// <summary>
-/// The screens are laid out on the 480 x 1039 reference, and the pictures' cameras scale with the safe area's height,
+/// The screens are laid out on the game's reference screen, and the pictures' cameras scale with the safe area's height,
 /// so the canvas is scaled to fit the reference inside the safe area (not the whole screen), and the "SafeArea" child
 /// is narrowed to a centred reference-wide column when the safe area is wider than that.
 /// </summary>

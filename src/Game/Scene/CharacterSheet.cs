@@ -20,7 +20,7 @@ internal static class CharacterSheet
     public const int Columns = 2;
 
     /// <summary>The canvas rectangle of frame <paramref name="i"/> (0..7): two across, four rows under the title, wide enough for a pointing arm.</summary>
-    public static Rect Cell(int i) => new(i % Columns * 240, 1039 - 50 - ((i / Columns) + 1) * 247, 240, 247);
+    public static Rect Cell(int i) => new(i % Columns * 240, GameScene.ReferenceHeight - 50 - ((i / Columns) + 1) * 247, 240, 247);
 
     public static void Build(GameHost host)
     {

@@ -13,7 +13,7 @@ namespace Glimmerwick.Scene;
 /// <summary>
 /// The proving menu: "PanelMain" with a picture, a line of text in four scripts and three buttons ("Info" and "Shop"
 /// open their panels, "Lantern" lights the picture's glow); "PanelInfo" and "PanelShop" close with their buttons or
-/// the back key. Layout in canvas units, 480 x 1039, origin at the lower-left corner.
+/// the back key. Layout in canvas units on the game's reference screen, origin at the lower-left corner.
 /// </summary>
 internal static class FirstScene
 {
@@ -51,7 +51,7 @@ internal static class FirstScene
 
         var canvasObject = GameObject.CreateUI("Canvas", null);
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new(GameScene.ReferenceWidth, GameScene.ReferenceHeight);
         var root = canvasObject.Transform;
         Stretch(canvasObject);
         var controller = canvasObject.AddComponent<MenuController>();

@@ -38,11 +38,11 @@ public static partial class GameScene
         panel.Tag = "PanelOptions";
         gm.panelSettings = panel;
         // The panel's picture frames the band the camera draws the book into; the band itself stays open.
-        var bandTop = (1 - BookBandY - BookBandHeight) * 1039;
-        var bandBottom = BookBandY * 1039;
+        var bandTop = (1 - BookBandY - BookBandHeight) * ReferenceHeight;
+        var bandBottom = BookBandY * ReferenceHeight;
         var background = GameSprites.Exists("Sprites/UI/backgroundBook") ? GameSprites.Load("Sprites/UI/backgroundBook").Texture : null;
-        Strip("BookTopFrame", panel.Transform, 1039 - (bandTop / 2), bandTop, background, 1 - (bandTop / 1039), bandTop / 1039);
-        Strip("BookBottomFrame", panel.Transform, bandBottom / 2, bandBottom, background, 0, bandBottom / 1039);
+        Strip("BookTopFrame", panel.Transform, ReferenceHeight - (bandTop / 2), bandTop, background, 1 - (bandTop / ReferenceHeight), bandTop / ReferenceHeight);
+        Strip("BookBottomFrame", panel.Transform, bandBottom / 2, bandBottom, background, 0, bandBottom / ReferenceHeight);
         var title = Label("Title", panel.Transform, 240, 930, 440, 70, "Glimmerwick", 34, Parchment);
 
         var world = new GameObject("BookWorld") { Layer = BookLayer };

@@ -119,16 +119,16 @@ public static partial class GameScene
         return MakeButton(name, parent, at.X, at.Y, 150, 50, onClick, "Sprites/UI/buttonWideWood", _pageButton, caption, 22);
     }
 
-    /// <summary>Where a point of the book world is drawn, in canvas units (480 × 1039, lower-left origin).</summary>
+    /// <summary>Where a point of the book world is drawn, in canvas units (the reference screen, lower-left origin).</summary>
     internal static Vector2 Canvas(Vector3 world)
     {
         var position = BookCameraPosition;
         var rotation = LookRotation(BookCameraTarget - position);
         var local = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
-        var bandHeight = 1039f * BookBandHeight;
+        var bandHeight = ReferenceHeight * BookBandHeight;
         var focal = bandHeight / (2 * MathF.Tan(40 * MathF.PI / 360f));
         var x = 240 + (local.X * focal / local.Z);
-        var y = (1039f * BookBandY) + (bandHeight / 2) + (local.Y * focal / local.Z);
+        var y = (ReferenceHeight * BookBandY) + (bandHeight / 2) + (local.Y * focal / local.Z);
         return new Vector2(x, y);
     }
 }

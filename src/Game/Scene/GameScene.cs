@@ -4,6 +4,7 @@ using Glimmerwick.Core;
 using Glimmerwick.Localization;
 using Glimmerwick.Packages;
 using Glimmerwick.Platform.Assets;
+using Glimmerwick.Platform.Cameras;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Hosting;
@@ -19,7 +20,7 @@ namespace Glimmerwick.Scene;
 /// <summary>
 /// Builds the game's scene: the controller and its collaborators, the main menu, the game screen with its two
 /// pictures seen through their own cameras, and the panels over them. Layout is in canvas units of the
-/// 480 x 1039 reference screen, y up from the bottom edge; the pictures' canvases work in screen pixels.
+/// reference screen (<see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>), y up from the bottom edge; the pictures' canvases work in screen pixels.
 /// </summary>
 public static partial class GameScene
 {
@@ -47,10 +48,14 @@ public static partial class GameScene
     public const string TextFont = "gameText";
     public const string DisplayFont = "gameDisplay";
 
+    /// <summary>Tells the platform the screen the game is laid out for; before a window or a host is made.</summary>
+    public static void UseReferenceScreen() => ReferenceScreen.Set((int)ReferenceWidth, (int)ReferenceHeight);
+
     /// <summary>The scene loader's entry: resets the class-wide state, registers the fonts and builds the scene.</summary>
     public static GameManager Build(GameHost host, GameSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+        UseReferenceScreen();
         ResetStatics();
         if (settings != null) GameSettings.Current = settings;
         Application.Attach(host);
@@ -94,7 +99,7 @@ public static partial class GameScene
         var canvasObject = GameObject.CreateUI("Canvas", null);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 0;
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new(ReferenceWidth, ReferenceHeight);
         var root = canvasObject.Transform;
 
         BuildMainMenu(gm, root);

@@ -6,9 +6,9 @@ namespace Glimmerwick.Platform.Cameras;
 /// </summary>
 public static class ScreenInfo
 {
-    public static int Width { get; private set; } = 480;
+    public static int Width { get; private set; } = ReferenceScreen.Width;
 
-    public static int Height { get; private set; } = 1039;
+    public static int Height { get; private set; } = ReferenceScreen.Height;
 
     public static void Set(int width, int height)
     {

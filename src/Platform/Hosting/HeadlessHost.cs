@@ -19,13 +19,13 @@ public sealed class HeadlessHost : GameHost
     private readonly HeadlessBackend _backend;
 
     /// <summary>A headless host with a screen of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    /// <param name="width">Screen width in pixels.</param>
-    /// <param name="height">Screen height in pixels.</param>
+    /// <param name="width">Screen width in pixels; 0 for the <see cref="Cameras.ReferenceScreen"/>'s.</param>
+    /// <param name="height">Screen height in pixels; 0 for the <see cref="Cameras.ReferenceScreen"/>'s.</param>
     /// <param name="frameTime">Seconds per frame.</param>
     /// <param name="renderer">Where frames are drawn; by default nowhere (and <see cref="CaptureFrame"/> returns null).</param>
     /// <param name="log">The run's log.</param>
-    public HeadlessHost(int width = 480, int height = 1039, float frameTime = DefaultFrameTime, IRenderer? renderer = null, GameLog? log = null)
-        : this(new HeadlessBackend(width, height, renderer), frameTime, log)
+    public HeadlessHost(int width = 0, int height = 0, float frameTime = DefaultFrameTime, IRenderer? renderer = null, GameLog? log = null)
+        : this(new HeadlessBackend(width > 0 ? width : Cameras.ReferenceScreen.Width, height > 0 ? height : Cameras.ReferenceScreen.Height, renderer), frameTime, log)
     {
     }
 

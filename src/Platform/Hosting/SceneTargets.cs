@@ -6,7 +6,7 @@ namespace Glimmerwick.Platform.Hosting;
 
 /// <summary>
 /// Finds what replays and test drivers point at: an object by path ("Canvas/PanelMain/Play", or its end "PanelMain/Play"),
-/// or by a name exactly one visible object carries; and converts canvas units (480 x 1039 reference, lower-left origin) to screen pixels the way
+/// or by a name exactly one visible object carries; and converts canvas units (the canvas's reference size, lower-left origin) to screen pixels the way
 /// the scene's canvas scaler does.
 /// </summary>
 public static class SceneTargets

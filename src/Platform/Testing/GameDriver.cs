@@ -65,22 +65,22 @@ public sealed class GameDriver : IDisposable
     /// <param name="build">Creates the scene's objects; receives the host (for scenes that plug in hooks).</param>
     /// <param name="dataFolder">The data folder, or null for a temporary one deleted on dispose.</param>
     /// <param name="storedKeys">Keys the store holds before the scene starts.</param>
-    /// <param name="width">Screen width in pixels.</param>
-    /// <param name="height">Screen height in pixels.</param>
+    /// <param name="width">Screen width in pixels; 0 for the <see cref="Cameras.ReferenceScreen"/>'s.</param>
+    /// <param name="height">Screen height in pixels; 0 for the <see cref="Cameras.ReferenceScreen"/>'s.</param>
     /// <param name="frameTime">Seconds per frame.</param>
     /// <param name="resourceFolder">When given, the folder <see cref="Assets.Resources"/> loads from.</param>
     public static GameDriver Start(
         Action<GameHost> build,
         string? dataFolder = null,
         IReadOnlyDictionary<string, int>? storedKeys = null,
-        int width = 480,
-        int height = 1039,
+        int width = 0,
+        int height = 0,
         float frameTime = HeadlessHost.DefaultFrameTime,
         string? resourceFolder = null)
     {
         ArgumentNullException.ThrowIfNull(build);
         var owns = dataFolder == null;
-        var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glimmerwick-test-" + Guid.NewGuid().ToString("N"));
+        var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), (Storage.DataFolder.AppName ?? "game") + "-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var log = new GameLog { Echo = false };
         var prefs = new PreferenceStore(folder, log);

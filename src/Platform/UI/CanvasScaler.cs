@@ -5,13 +5,13 @@ namespace Glimmerwick.Platform.UI;
 
 /// <summary>
 /// Gives the canvas on its object a scale factor from the screen size, so a layout made for
-/// <see cref="ReferenceResolution"/> (480 x 1039 by default) fits any screen.
+/// <see cref="ReferenceResolution"/> (the application's <see cref="Cameras.ReferenceScreen"/> by default) fits any screen.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
     public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
 
-    public Vector2 ReferenceResolution { get; set; } = new(480, 1039);
+    public Vector2 ReferenceResolution { get; set; } = new(Cameras.ReferenceScreen.Width, Cameras.ReferenceScreen.Height);
 
     public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
