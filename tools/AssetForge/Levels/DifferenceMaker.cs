@@ -93,7 +93,11 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             {
                 case DifferenceKind.Recolour:
                     if (!p.Blueprint.Recolourable) continue;
-                    edited.Main = scene.Recolour?.Invoke(rng, p) ?? Ink.HueShift(p.Main, (rng.Chance(0.5) ? 1 : -1) * (150 - 60 * difficulty));
+                    // A theme's own recolour (a tree turning autumn orange) is bold; later levels go only part of
+                    // the way towards it, so the change is a shade rather than a new colour.
+                    edited.Main = scene.Recolour is { } recolour
+                        ? Ink.Mix(p.Main, recolour(rng, p), 1 - 0.45f * difficulty)
+                        : Ink.HueShift(p.Main, (rng.Chance(0.5) ? 1 : -1) * (150 - 60 * difficulty));
                     region = p.BodyBounds;
                     break;
                 case DifferenceKind.Remove:
