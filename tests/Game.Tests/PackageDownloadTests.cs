@@ -112,6 +112,32 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
     }
 
     [Fact]
+    public void Switching_between_two_downloaded_packages_brings_back_each_ones_own_level_and_finds()
+    {
+        var data = NewDataDir();
+        PackageFixture.Install(data, 1);
+        PackageFixture.Install(data, 2);
+        var keys = new Dictionary<string, int>(_returning) { ["ACTIVE_PACKAGE"] = 1, ["gw_studiosCurrentLevel"] = 6, ["gw_studios5"] = 7 };
+        using var s = Start(keys, data);
+        s.PlayLevel();
+        Assert.Equal((4, "2/5"), (GameManager.currentLevel, s.Driver.TextOf("currentLevelText")));
+        foreach (var (pack, level, found) in new[] { (2, 6, "3/5"), (1, 4, "2/5"), (2, 6, "3/5") })
+        {
+            s.Click("BackFromGameScreen");
+            s.Driver.RunUntil(() => s.Visible("PanelMain"), 120, "main menu");
+            Pick(s, pack);
+            PackageFixture.WaitUntilLoaded(s);
+            s.Click("PlayDownloaded");
+            s.WaitForLevel();
+            Assert.Equal(pack, s.Stored("ACTIVE_PACKAGE"));
+            Assert.Equal(PackageManager.PackageName(pack), GameManager.LevelSolvedCountForPackage);
+            Assert.Equal((level, found), (GameManager.currentLevel, s.Driver.TextOf("currentLevelText")));
+        }
+        Assert.Empty(Requested());
+        foreach (var (key, value) in keys) Assert.Equal(key == "ACTIVE_PACKAGE" ? 2 : value, s.Stored(key));
+    }
+
+    [Fact]
     public void The_percentage_stays_0_until_bytes_arrive_and_the_panel_closes_at_any_moment_leaving_nothing()
     {
         using var firstBytes = new SemaphoreSlim(0);
