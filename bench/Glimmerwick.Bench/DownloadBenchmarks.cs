@@ -6,7 +6,7 @@ using Glimmerwick.Server;
 namespace Glimmerwick.Bench;
 
 /// <summary>
-/// The largest forged package file (about 37 MB) fetched over loopback from the embedded asset server: once by the
+/// The largest forged package file fetched over loopback from the embedded asset server: once by the
 /// game's download request (streamed to a part file, flushed, renamed) and once by plain curl in the same run, so
 /// the two times compare directly. While the game downloads, its managed heap is sampled every few milliseconds;
 /// the largest rise over the start is printed, which stays far below the file's size because the body never sits
