@@ -165,6 +165,17 @@ public sealed class LocalizationSceneTests
     }
 
     [Fact]
+    public void The_books_package_title_is_shaped_in_a_right_to_left_language()
+    {
+        using var d = Start(new Dictionary<string, int> { ["FirstRun"] = 1, ["BookIntroOpen"] = 1, ["SelectedLanguage"] = 29 });
+        d.Click("Settings");
+        d.RunUntil(() => Glimmerwick.Book.BookPosition.BOOK_BUTTONS_READY, 300, "the book in place");
+        var title = GameManager.instance!.pManager.settingsTitle!;
+        Assert.Equal(RtlText.Shape("بساتين مشمسة"), title.Value);
+        Assert.Equal(TextShaping.VisualLeftToRight, title.Shaping);
+    }
+
+    [Fact]
     public void PickingAFlagChangesTheLanguageAndTheMainMenuFlag()
     {
         using var d = Start(new Dictionary<string, int> { ["FirstRun"] = 1, ["SoundState"] = 1, ["SFXState"] = 1 });

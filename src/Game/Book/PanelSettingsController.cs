@@ -131,7 +131,10 @@ public sealed class PanelSettingsController : MonoBehaviour
         if ((uint)lang >= (uint)rows.Length) return;
         var names = rows[lang].Split(';');
         Glimmerwick.Localization.Localization.gamenames = names;
-        if (settingsTitle != null && active + 1 < names.Length) settingsTitle.Value = names[active + 1];
+        if (settingsTitle == null || active + 1 >= names.Length) return;
+        settingsTitle.Value = names[active + 1];
+        // The title was shaped for display before; a new right-to-left name must be too, or it shows letter by letter.
+        if (Glimmerwick.Localization.RtlText.IsRightToLeft(lang)) gManager?.GameObject.GetComponent<Glimmerwick.Localization.Localization>()?.ShapeInPlace(settingsTitle);
     }
 
     private void ShowButtonsOfPose(Tomeleaf.StateEnum pose, int page)
