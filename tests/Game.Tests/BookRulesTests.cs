@@ -155,6 +155,27 @@ public sealed class BookRulesTests : IDisposable
         Assert.NotEqual(StateEnum.ClosedBack, book.CurrentState);
     }
 
+    public static TheoryData<StateEnum, bool, bool> Stacks => new()
+    {
+        // pose, left stack shown, right stack shown
+        { StateEnum.ClosedFront, false, true },
+        { StateEnum.OpenFront, false, true },
+        { StateEnum.OpenMiddle, true, true },
+        { StateEnum.OpenBack, true, false },
+        { StateEnum.ClosedBack, true, false },
+    };
+
+    /// <summary>A closed book has no page stack lying flat beside its cover, nor an open cover beside its one stack.</summary>
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void EachStandinShowsOnlyThePageStacksItsPoseHas(StateEnum pose, bool left, bool right)
+    {
+        using var s = OpenBook();
+        var standin = s.Book().standins[(int)pose]!;
+        Assert.Equal(left, standin.Transform.Find("PagesLeft")!.GameObject.ActiveSelf);
+        Assert.Equal(right, standin.Transform.Find("PagesRight")!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void HidingTheBookDeliversTheLastCallbackAgainWithTheRestingPose()
     {

@@ -176,6 +176,15 @@ internal static class BookModel
         Set(m, p.Left, scale: new Vector3(1, Math.Max(pose.Left, 1e-4f), 1));
         var closed = pose.RootX != 0;
         Set(m, p.Shadow, position: new Vector3(closed ? -pose.RootX : 0, 0, 0), scale: new Vector3(closed ? 0.55f : 1, 1, 1));
+        // A stack with no pages in this pose would still lie flat beside the spine: hide it.
+        Hide(m, p.Right, pose.Right <= 0);
+        Hide(m, p.Left, pose.Left <= 0);
+    }
+
+    private static void Hide(ModelWriter m, int node, bool hidden)
+    {
+        var n = m.Nodes[node];
+        m.Nodes[node] = n with { Flags = hidden ? (byte)(n.Flags | 2) : (byte)(n.Flags & ~2) };
     }
 
     private static void Set(ModelWriter m, int node, Vector3? position = null, float? angleZ = null, Vector3? scale = null)
@@ -206,6 +215,11 @@ internal static class BookModel
         // Pages that change side leave their stack at once and land on the other at the end, carried by the flip block.
         ch.Add(new ModelWriter.ChannelDef(p.Right, scaleY, [(0, Max(from.Right)), (0.05f * length, Max(rightward ? from.Right : to.Right)), (0.95f * length, Max(rightward ? from.Right : to.Right)), (length, Max(to.Right))]));
         ch.Add(new ModelWriter.ChannelDef(p.Left, scaleY, [(0, Max(from.Left)), (0.05f * length, Max(rightward ? to.Left : from.Left)), (0.95f * length, Max(rightward ? to.Left : from.Left)), (length, Max(to.Left))]));
+        // A stack with no pages is hidden rather than left as a flat sheet beside the spine (the front cover's inside
+        // shows there instead).
+        static float On(float share) => share > 1e-4f ? 1 : 0;
+        ch.Add(new ModelWriter.ChannelDef(p.Right, active, [(0, On(from.Right)), (0.05f * length, On(rightward ? from.Right : to.Right)), (0.95f * length, On(rightward ? from.Right : to.Right)), (length, On(to.Right))]));
+        ch.Add(new ModelWriter.ChannelDef(p.Left, active, [(0, On(from.Left)), (0.05f * length, On(rightward ? to.Left : from.Left)), (0.95f * length, On(rightward ? to.Left : from.Left)), (length, On(to.Left))]));
         ch.Add(new ModelWriter.ChannelDef(p.Flip, active, [(0, 0), (0.04f * length, shown ? 1 : 0), (0.96f * length, shown ? 1 : 0), (length, 0)]));
         ch.Add(new ModelWriter.ChannelDef(p.Flip, scaleY, [(0, Max(moved)), (length, Max(moved))]));
         var startY = rightward ? t + from.Left : t + from.Right - moved;
