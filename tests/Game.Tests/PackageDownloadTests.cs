@@ -185,6 +185,41 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         Assert.True(s.Visible("downloadDialog"));
     }
 
+    public static TheoryData<string?, string> GirlReactions => new()
+    {
+        // Downloaded: she waves on, says hello as each part comes in, cheers once the package is in, then idles.
+        { null, "^welcome screen_loop(>welcome screen(_loop)?)*>welcome screen(>welcome screen_loop)?>Play screen>Idle$" },
+        // Failed: no cheer; at the end of her wave she idles.
+        { "refused", "^welcome screen_loop(>welcome screen(_loop)?)*>Idle$" },
+        { "404 gw_harbors", "^welcome screen_loop(>welcome screen(_loop)?)*>Idle$" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GirlReactions))]
+    public void The_download_panel_girl_waves_while_it_works_cheers_once_the_package_is_in_and_idles_after_an_error(string? fault, string order)
+    {
+        if (fault != null) SetFault(fault);
+        using var s = Start();
+        Pick(s, 1);
+        s.Click("DownloadYes");
+        var girl = s.Manager.pManager.sGraphics!;
+        // Every animation she shows for at least a frame, in order, until she has idled for two seconds.
+        var seen = new List<string>();
+        var idle = 0;
+        var clock = Stopwatch.StartNew();
+        while (idle < 120)
+        {
+            if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException($"she never settled: {string.Join(">", seen)}");
+            s.Step();
+            Thread.Sleep(1);
+            var now = girl.CurrentAnimation;
+            if (seen.Count == 0 || seen[^1] != now) seen.Add(now);
+            idle = now == "Idle" ? idle + 1 : 0;
+        }
+        Assert.Matches(order, string.Join(">", seen));
+        Assert.True(girl.CurrentLoops, "she idles on, looping");
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         { "refused", "Error", DownloadRequest.CannotConnect },
