@@ -20,7 +20,7 @@ public sealed class CharacterWindowTests
     private static readonly Rect _menuGirl = new(370, 370, 110, 200);
     private static readonly Rect _infoGirl = new(170, 302, 130, 236);
     private static readonly Rect _dialogGirl = new(50, 730, 110, 200);
-    private static readonly Rect _downloadGirl = new(175, 755, 130, 230);
+    private static readonly Rect _downloadGirl = new(175, 670, 130, 230);
     private static readonly Rect _gameGirl = new(322, 8, 46, 84);
 
     [Fact]
