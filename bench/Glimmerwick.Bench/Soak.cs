@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Glimmerwick.Core;
+using Glimmerwick.Packages;
 using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Testing;
 using Glimmerwick.Scene;
@@ -8,7 +9,7 @@ using Glimmerwick.Scene;
 namespace Glimmerwick.Bench;
 
 /// <summary>
-/// <c>soak [LEVELS] [SEED]</c>: a bot plays every level of the built-in package through the real scene on the headless
+/// <c>soak [LEVELS] [SEED]</c>: a bot plays every level of the built-in package, then of each downloaded one, through the real scene on the headless
 /// host with the forged resources, the way a restless player would: taps that miss, hints, zooming in and out, the
 /// back key to the menu and Play again, and a fresh start of the game (same data folder) every 20 levels. It fails
 /// (exit 1) on any error in the log, on a level it cannot finish, or when managed memory grows: the peak of the last
@@ -23,21 +24,49 @@ internal static class Soak
     {
         var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : GameManager.LEVELS_COUNT;
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2026;
-        var random = new Random(seed);
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var server = FindServerContent();
+        var ok = true;
+        for (var pack = 0; pack < PackageManager.packages.Length; pack++)
+        {
+            var files = server == null ? null : Path.Combine(server, "asset_bundles", "android", PackageManager.PackageName(pack));
+            if (pack > 0 && (files == null || !Directory.Exists(files)))
+            {
+                Console.WriteLine($"soak: {PackageManager.PackageName(pack)} skipped: no forged package files (run the forge)");
+                continue;
+            }
+            ok &= RunPackage(pack, pack > 0 ? files : null, levels, seed, resources);
+        }
+        Console.WriteLine(ok ? "soak: passed" : "soak: FAILED");
+        return ok ? 0 : 1;
+    }
+
+    // A downloaded package is played from the state a finished download leaves: its three files and the completion
+    // marker in its folder of the data folder, and the package stored as the active one.
+    private static bool RunPackage(int pack, string? downloaded, int levels, int seed, string resources)
+    {
+        var name = PackageManager.PackageName(pack);
+        var random = new Random(seed + pack);
         var data = Path.Combine(Path.GetTempPath(), "gw-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        if (downloaded != null)
+        {
+            var folder = Path.Combine(data, name);
+            Directory.CreateDirectory(folder);
+            foreach (var file in Directory.GetFiles(downloaded)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            File.WriteAllText(Path.Combine(folder, PackageFolder.MarkerName), "soak\n");
+        }
         var clock = Stopwatch.StartNew();
         var lastLine = TimeSpan.Zero;
         var peaks = new long[levels];
         var errors = new List<string>();
         var counts = new Dictionary<string, int> { ["misses"] = 0, ["hints"] = 0, ["zooms"] = 0, ["backs"] = 0, ["restarts"] = 0, ["package finished"] = 0 };
-        Console.WriteLine($"soak: {levels} levels, seed {seed}, data folder {data}");
+        Console.WriteLine($"soak {name}: {levels} levels, seed {seed + pack}, data folder {data}");
         void Progress(string line, bool always = false)
         {
             if (!always && clock.Elapsed - lastLine < TimeSpan.FromSeconds(_progressSeconds)) return;
             lastLine = clock.Elapsed;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {clock.Elapsed.TotalSeconds:0} s, {line}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak {name}: {clock.Elapsed.TotalSeconds:0} s, {line}"));
         }
 
         GameDriver? game = null;
@@ -53,9 +82,10 @@ internal static class Soak
                         game.Dispose();
                         counts["restarts"]++;
                     }
-                    var stored = played == 0 ? new Dictionary<string, int> { ["FirstRun"] = 1, ["Hints"] = 10_000 } : null;
+                    var stored = played == 0 ? new Dictionary<string, int> { ["FirstRun"] = 1, ["Hints"] = 10_000, ["ACTIVE_PACKAGE"] = pack } : null;
                     game = GameDriver.Start(host => GameScene.Build(host), dataFolder: data, storedKeys: stored, resourceFolder: resources);
                     game.Step(5);
+                    if (PackageManager.ACTIVE_PACKAGE != pack) throw new InvalidOperationException($"after a restart the active package is {PackageManager.PackageName(PackageManager.ACTIVE_PACKAGE)}, not {name}");
                     if (GameManager.currentLevel != played + 1) throw new InvalidOperationException($"after a restart the game is at level {GameManager.currentLevel}, not {played + 1}");
                     game.Click("Play");
                 }
@@ -86,13 +116,23 @@ internal static class Soak
         var last = peaks.Skip(levels - quarter).Max();
         var growth = first > 0 ? (double)last / first : double.PositiveInfinity;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {levels} levels in {clock.Elapsed.TotalSeconds:0} s; {counts["misses"]} misses, {counts["hints"]} hints, {counts["zooms"]} zooms, {counts["backs"]} back presses, {counts["restarts"]} restarts{(counts["package finished"] == 1 ? "; the package is finished and the book opened" : "")}"));
+            $"soak {name}: {levels} levels in {clock.Elapsed.TotalSeconds:0} s; {counts["misses"]} misses, {counts["hints"]} hints, {counts["zooms"]} zooms, {counts["backs"]} back presses, {counts["restarts"]} restarts{(counts["package finished"] == 1 ? "; the package is finished and the book opened" : "")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: managed peak {first / (1024.0 * 1024):0.0} MB in the first quarter, {last / (1024.0 * 1024):0.0} MB in the last ({growth - 1:0.0%} change)"));
-        foreach (var e in errors) Console.WriteLine("soak: log error: " + e);
+            $"soak {name}: managed peak {first / (1024.0 * 1024):0.0} MB in the first quarter, {last / (1024.0 * 1024):0.0} MB in the last ({growth - 1:0.0%} change)"));
+        foreach (var e in errors) Console.WriteLine($"soak {name}: log error: " + e);
         var ok = errors.Count == 0 && growth <= 1.10;
-        Console.WriteLine(ok ? "soak: passed" : "soak: FAILED");
-        return ok ? 0 : 1;
+        Console.WriteLine(ok ? $"soak {name}: passed" : $"soak {name}: FAILED");
+        return ok;
+    }
+
+    private static string? FindServerContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var forged = Path.Combine(dir.FullName, "assets", "server");
+            if (Directory.Exists(Path.Combine(forged, "asset_bundles"))) return forged;
+        }
+        return null;
     }
 
     private static void PlayOne(GameDriver game, Random random, Dictionary<string, int> counts, Action progress)
