@@ -6,8 +6,10 @@ namespace Glimmerwick.Bench;
 
 /// <summary>
 /// The fortune wheel spinning at full power in the real scene: one physics step of its panel (drive, read-out check,
-/// marker spring, world step with the rivets striking the marker) and one whole frame with the wheel on screen.
-/// Neither may allocate.
+/// marker spring, world step with the rivets striking the marker) and one whole frame with the wheel on screen, its
+/// clicks sounding. Neither may allocate. The step alone runs with the click's clip taken off: with no frames between
+/// steps no click ever finishes, so every strike would need a fresh voice, which no real spin does (the frame
+/// benchmark plays them).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(InProcessShortRun))]
@@ -17,7 +19,7 @@ public class WheelBenchmarks
     private HeadlessHost _host = null!;
     private PanelWheel _wheel = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(SpinningFrame))]
     public void Setup()
     {
         _session = GameSession.OnGameScreen(60);
@@ -25,6 +27,13 @@ public class WheelBenchmarks
         _session.Game.panelWheel.SetActive(true);
         _wheel = _session.Game.panelWheel.GetComponent<PanelWheel>()!;
         _host.Step(300);
+    }
+
+    [GlobalSetup(Target = nameof(SpinningPhysicsStep))]
+    public void SetupSilent()
+    {
+        Setup();
+        _session.Game.panelWheel.GetComponentInChildren<WheelMarkerSound>()!.clip = null;
     }
 
     [GlobalCleanup]

@@ -196,6 +196,10 @@ public sealed class AdvertTests : IDisposable
     [InlineData("""{"AdReward":"7"}""", 7)]
     public void TheCoinRewardComesFromTheRemoteValueAndIsNeverBelowOne(string document, int paid)
     {
+        // The offer's words come from the game's own language file, as a player sees them.
+        var words = Path.Combine(_res.Folder, "Localization", "Language");
+        Directory.CreateDirectory(words);
+        File.Copy(Path.Combine(LocalizationFixture.GameResources, "Localization", "Language", "watch.txt"), Path.Combine(words, "watch.txt"));
         using var server = new TestHttpServer(TestHttpServer.Mode.Answer, document);
         using var s = Start(coins: 0, new GameSettings { AdLoadSeconds = 1, RemoteConfigUrl = server.Url("c.json") });
         var firebase = GameObject.Find("FirebaseManager")!.GetComponent<FirebaseManager>()!;
@@ -203,6 +207,13 @@ public sealed class AdvertTests : IDisposable
         while (!firebase.Applied && clock.Elapsed.TotalSeconds < 15) s.Step();
         Assert.True(firebase.Applied);
         OpenShopWithVideo(s);
+        // Every text that promises a reward names what the video really pays.
+        Assert.Equal("+" + paid, s.Driver.TextOf("watchAddText"));
+        s.Click("ShowPanelWinHints");
+        Assert.Equal("Free coins", s.Driver.TextOf("PanelWinHints/Box/Title"));
+        Assert.Equal($"Watch a short video and get {paid} coins!", s.Driver.TextOf("PanelWinHints/Box/Message"));
+        Assert.Equal("+" + paid, s.Driver.TextOf("PanelWinHints/Box/VideoAd/winHintsWatchAddText"));
+        s.Driver.Back();
         s.Click("watchAdButton");
         s.StepUntil(() => s.Visible("CloseVideo"), 600, "the end of the video");
         s.Step(2);

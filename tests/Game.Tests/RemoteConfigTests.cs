@@ -91,7 +91,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("""{"AdReward":8,"HintsGift":2,"RetryAdRequest":12}""", 200, "+8", 2, 12)]
     [InlineData("""{"AdReward":"lots","HintsGift":"","RetryAdRequest":"1"}""", 200, "+5", 5, 3)]
     [InlineData("""{"AdReward":"2.5","HintsGift":"99999999999","RetryAdRequest":"-4"}""", 200, "+5", 5, 3)]
-    [InlineData("""{"AdReward":"0","RetryAdRequest":null}""", 200, "+0", 5, 3)]
+    [InlineData("""{"AdReward":"0","RetryAdRequest":null}""", 200, "+1", 5, 3)]
     [InlineData("""{"Other":"1"}""", 200, "+5", 5, 3)]
     [InlineData("""["AdReward", 8]""", 200, "+5", 5, 3)]
     [InlineData("""{"AdReward":"8" """, 200, "+5", 5, 3)]
@@ -141,6 +141,23 @@ public sealed class RemoteConfigTests : IDisposable
         s.Click("Help");
         Assert.True(s.Manager.magnifierGlass.ActiveSelf, "the gift buys a hint");
         Assert.Equal(4, s.Stored("Hints"));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("https://config.glimmerwick.example/remote_config.json", "https://config.glimmerwick.example/remote_config.json")]
+    [InlineData("http://127.0.0.1:8080/config/remote_config.json", "http://127.0.0.1:8080/config/remote_config.json")]
+    [InlineData("http://localhost/config.json", "http://localhost/config.json")]
+    [InlineData("http://config.glimmerwick.example/remote_config.json", null)]
+    [InlineData("https://user:secret@config.glimmerwick.example/c.json", null)]
+    [InlineData("ftp://127.0.0.1/c.json", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("not a url", null)]
+    public void TheDocumentComesOverHttpsOrFromThisMachine(string setting, string? address)
+    {
+        var log = new GameLog { Echo = false };
+        Assert.Equal(address, Glimmerwick.Scene.GameScene.RemoteConfigAddress(new GameSettings { RemoteConfigUrl = setting }, log)?.ToString());
+        Assert.Equal(address == null && setting.Length > 0, log.Contains("remote config:"));
     }
 
     [Theory]

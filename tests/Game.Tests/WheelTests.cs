@@ -159,6 +159,74 @@ public sealed class WheelTests : IDisposable
     }
 
     [Fact]
+    public void OutOfCoinsTheGameScreenOffersTheWheelAndEveryWayOutLeadsBackToTheLevel()
+    {
+        using var s = Start(coins: 1);
+        s.PlayLevel();
+        s.StepUntil(() => AdMobManager.rewardVideoReady, 200, "a loaded video");
+        s.Step();
+        const string offer = "PanelGame/BottomBar/ShowPanelWinHints";
+        Assert.False(s.Visible(offer), "no wheel offer while the player has coins");
+        s.Click("Help");
+        Assert.True(s.Visible("hintVideoButton"), "the last coin spent: the video button shows");
+        s.Step();
+        Assert.True(s.Visible(offer), "and the wheel offer beside it");
+        s.Tap(s.DifferenceOnScreen(1));
+        Assert.Equal(1, s.Stored("gw_orchards0"));
+
+        // Taps on the pictures where the offer's shade (not its box) or the wheel covers them must not reach the level.
+        static bool OffTheBox(System.Numerics.Vector2 p) => p.Y < 340 || p.Y > 780 || p.X < 15 || p.X > 465;
+        static bool OffTheStop(System.Numerics.Vector2 p) => p.Y < 150 || p.Y > 250 || p.X < 115 || p.X > 365;
+        var spots = Enumerable.Range(2, 4).SelectMany(n => new[] { (N: n, At: s.DifferenceOnScreen(n)), (N: n, At: s.DifferenceOnScreen(n, upper: true)) }).ToList();
+        var shaded = spots.First(p => OffTheBox(p.At));
+        var covered = spots.First(p => p.N != shaded.N && OffTheStop(p.At));
+        var mask = 1;
+
+        s.Click(offer);
+        Assert.True(s.Visible("PanelWinHints"), "the offer opens over the level");
+        s.Tap(shaded.At);
+        Assert.True(s.Visible("PanelWinHints"), "a tap on the shade leaves the offer open");
+        Assert.Equal(mask, s.Stored("gw_orchards0"));
+        s.Driver.Back();
+        Assert.False(s.Visible("PanelWinHints"), "back closes the offer");
+        Assert.True(s.Visible("PanelGame"), "and leaves the level on screen");
+        s.Tap(shaded.At);
+        mask |= 1 << (shaded.N - 1);
+        Assert.Equal(mask, s.Stored("gw_orchards0"));
+
+        s.Click(offer);
+        s.Click("Wheel");
+        Assert.False(s.Visible(offer), "the offers go while the video plays");
+        s.StepUntil(() => s.Visible("CloseVideo"), 400, "the end of the video");
+        Wheel(s).random = new Random(4);
+        s.Click("CloseVideo");
+        Assert.True(s.Visible("PanelWheel"), "the wheel opens over the level");
+        s.Tap(covered.At);
+        Assert.Equal(mask, s.Stored("gw_orchards0"));
+        s.Driver.Back();
+        Assert.True(s.Visible("PanelWheel"), "back before the stop button keeps the spin");
+        Assert.True(s.Visible("PanelGame"), "and the level");
+        s.StepUntil(() => s.Visible("StopWheel"), 300, "the stop button");
+        s.Driver.Back();
+        s.StepUntil(() => s.Visible("PanelWheel/hintAwardText"), 3600, "the prize");
+        var prize = s.Stored("Hints");
+        Assert.InRange(prize, 1, 15);
+        s.Driver.Back();
+        Assert.False(s.Visible("PanelWheel"), "back after the prize closes the wheel");
+        Assert.True(s.Visible("PanelGame"));
+        s.Step();
+        Assert.False(s.Visible("hintVideoButton"), "with coins again the video button goes");
+        Assert.False(s.Visible(offer), "and the wheel offer with it");
+        Assert.Equal(prize.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Manager.helpCountText.Value);
+        s.Click("Help");
+        Assert.True(s.Manager.magnifierGlass.ActiveSelf, "the prize buys a hint at once");
+        Assert.Equal(prize - 1, s.Stored("Hints"));
+        var next = Enumerable.Range(1, 5).First(n => (mask & (1 << (n - 1))) == 0);
+        s.Tap(s.DifferenceOnScreen(next));
+        Assert.Equal(mask | (1 << (next - 1)), s.Stored("gw_orchards0"));
+    }
+
+    [Fact]
     public void AWheelVideoClosedEarlyOpensNoWheel()
     {
         using var s = Start(coins: 0);

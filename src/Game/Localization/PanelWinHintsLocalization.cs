@@ -38,6 +38,6 @@ public sealed class PanelWinHintsLocalization : MonoBehaviour
         textParts = data[lang].Split(';');
         if (textParts.Length < 3) return;
         LocalizedText.Show(title, textParts[1], lang, shape: true);
-        LocalizedText.Show(message, WithReward(textParts[2], gManager?.GetAdMob()?.amount ?? amount), lang, shape: true);
+        LocalizedText.Show(message, WithReward(textParts[2], Services.AdMobManager.CoinsPerVideo(gManager?.GetAdMob()?.amount ?? amount)), lang, shape: true);
     }
 }

@@ -41,7 +41,8 @@ public static partial class GameScene
     {
         var services = new GameObject("FirebaseManager");
         var firebase = services.AddComponent<FirebaseManager>();
-        firebase.remoteConfig = new HttpRemoteConfig(RemoteConfigAddress(settings), TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds), Platform.Core.Scene.Active?.Log);
+        var log = Platform.Core.Scene.Active?.Log;
+        firebase.remoteConfig = new HttpRemoteConfig(RemoteConfigAddress(settings, log), TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds), log);
 
         // The shop's button pays coins straight away; the wheel offer beside it lets the player choose.
         var shop = gm.panelShop.Transform;
@@ -86,18 +87,33 @@ public static partial class GameScene
         var hintVideo = gm.hintVideoButton.GetComponent<Button>()!;
         hintVideo.OnClick.RemoveAllListeners();
         hintVideo.OnClick.AddListener(() => ads.ShowRewardBasedVideo(AdMobManager.AwardCoins));
+        // Out of coins on the game screen, the wheel offer floats beside the video button: the offer (and the wheel it
+        // leads to) opens over the level, and closing it leaves the player where they were.
+        var wheelOffer = MakeButton("ShowPanelWinHints", gm.hintVideoButton.Transform.Parent!, 160, 132, 72, 72, gm.ShowPanelWinHints, "Sprites/UI/buttonWheel", Brass).GameObject;
+        wheelOffer.SetActive(false);
+        var along = gm.panelGame.AddComponent<ShowAlongWith>();
+        along.source = gm.hintVideoButton;
+        along.target = wheelOffer;
         watch.SetActive(false);
         gm.panelShop.AddComponent<ShowWhileVideoReady>().target = gm.panelShop.Transform.Find("ShowPanelWinHints")!.GameObject;
     }
 
-    /// <summary>The remote-configuration document's address: its own setting, else none (the defaults answer).</summary>
-    public static Uri? RemoteConfigAddress(GameSettings settings)
+    /// <summary>
+    /// The remote-configuration document's address: its own setting, else none (the defaults answer). The values decide
+    /// what the economy pays, so they come over https, or over plain http only from this machine; any other address is
+    /// refused with a log line and the defaults answer.
+    /// </summary>
+    public static Uri? RemoteConfigAddress(GameSettings settings, GameLog? log = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (!string.IsNullOrWhiteSpace(settings.RemoteConfigUrl) && Uri.TryCreate(settings.RemoteConfigUrl, UriKind.Absolute, out var own) && own.Scheme is "http" or "https")
+        var text = settings.RemoteConfigUrl?.Trim() ?? "";
+        if (text.Length == 0) return null;
+        if (Uri.TryCreate(text, UriKind.Absolute, out var own) && own.UserInfo.Length == 0
+            && (own.Scheme == Uri.UriSchemeHttps || (own.Scheme == Uri.UriSchemeHttp && own.IsLoopback)))
         {
             return own;
         }
+        log?.Warn($"remote config: \"{text}\" is not an https address (http only on this machine); using the defaults");
         return null;
     }
 }

@@ -37,6 +37,9 @@ public sealed class AdMobManager : MonoBehaviour
     private bool _closedUnpaid;
     private Coroutine? _retry;
 
+    /// <summary>The coins a video of reward type 0 pays with <paramref name="amount"/> configured: never below one.</summary>
+    public static int CoinsPerVideo(int amount) => amount <= 0 ? 1 : amount;
+
     public static void ResetStatics()
     {
         rewardVideoReady = false;

@@ -121,7 +121,8 @@ public sealed class FirebaseManager : MonoBehaviour
         var reward = ReadInt(AdRewardKey);
         var ads = gManager.GetAdMob();
         if (ads != null) ads.amount = reward;
-        var label = "+" + reward.ToString(CultureInfo.InvariantCulture);
+        // The labels promise what a video really pays: a reward configured as 0 or less pays one coin.
+        var label = "+" + AdMobManager.CoinsPerVideo(reward).ToString(CultureInfo.InvariantCulture);
         if (shopWatchAddText != null) shopWatchAddText.Value = label;
         if (winHintsWatchAddText != null) winHintsWatchAddText.Value = label;
 
