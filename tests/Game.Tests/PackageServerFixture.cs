@@ -15,7 +15,9 @@ public sealed class PackageServerFixture : IDisposable
         PackageFixture.Content(Root);
         Server = AssetServer.Start(Root, intercept: (context, next) =>
         {
-            lock (Requests) Requests.Add(context.Request.Path.Value ?? "");
+            // The game also asks this server for its remote configuration; only package files count here.
+            var path = context.Request.Path.Value ?? "";
+            if (!path.StartsWith("/config/", StringComparison.Ordinal)) lock (Requests) Requests.Add(path);
             return Fault is { } fault ? fault(context, next) : next(context);
         });
     }

@@ -144,6 +144,39 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithoutItsOwnAddressTheDocumentComesFromTheAssetServer(bool embedded)
+    {
+        // The real asset server over a content folder that holds the document where the forge puts it.
+        var root = Path.Combine(Path.GetTempPath(), "gw-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "config"));
+        File.WriteAllText(Path.Combine(root, "config", "remote_config.json"), """{"AdReward":"9","HintsGift":"7","RetryAdRequest":"4"}""");
+        var requests = new List<string>();
+        using var server = Glimmerwick.Server.AssetServer.Start(root, intercept: (context, next) =>
+        {
+            lock (requests) requests.Add(context.Request.Path.Value ?? "");
+            return next(context);
+        });
+        try
+        {
+            if (embedded) GameSettings.StartEmbeddedServerOnUse(() => server.BaseUrl);
+            var settings = new GameSettings { AssetServer = embedded ? GameSettings.EmbeddedAssetServer : server.BaseUrl };
+            using var s = GameSession.Start(_res.Folder, settings: settings);
+            WaitForConfig(s);
+            Assert.Equal(["/config/remote_config.json"], requests);
+            Assert.Equal(7, s.Stored("Hints"));
+            Assert.Equal("+9", s.Driver.TextOf("watchAddText"));
+            Assert.Equal(4, AdMobManager.AD_REQUEST_IN_TIME);
+        }
+        finally
+        {
+            GameSettings.StartEmbeddedServerOnUse(null);
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("", null)]
     [InlineData("https://config.glimmerwick.example/remote_config.json", "https://config.glimmerwick.example/remote_config.json")]
     [InlineData("http://127.0.0.1:8080/config/remote_config.json", "http://127.0.0.1:8080/config/remote_config.json")]

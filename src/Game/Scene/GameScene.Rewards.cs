@@ -42,7 +42,11 @@ public static partial class GameScene
         var services = new GameObject("FirebaseManager");
         var firebase = services.AddComponent<FirebaseManager>();
         var log = Platform.Core.Scene.Active?.Log;
-        firebase.remoteConfig = new HttpRemoteConfig(RemoteConfigAddress(settings, log), TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds), log);
+        // Found on the fetch's worker: it may sit under the in-process asset server, which starts on first use.
+        var timeout = TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds);
+        firebase.remoteConfig = RemoteConfigFindable(settings)
+            ? new HttpRemoteConfig(() => RemoteConfigAddress(settings, log), timeout, log)
+            : new HttpRemoteConfig((Uri?)null, timeout, log);
 
         // The shop's button pays coins straight away; the wheel offer beside it lets the player choose.
         var shop = gm.panelShop.Transform;
@@ -73,6 +77,8 @@ public static partial class GameScene
         var ads = adsObject.AddComponent(new AdMobManager
         {
             network = network,
+            // Until the fetch ends, a video pays the registered default, which the labels already promise.
+            amount = FirebaseManager.Defaults[FirebaseManager.AdRewardKey],
             sdkKey = settings.AdSdkKey,
             adUnitId = settings.AdUnitId,
             hintVideoButton = gm.hintVideoButton,
@@ -98,16 +104,26 @@ public static partial class GameScene
         gm.panelShop.AddComponent<ShowWhileVideoReady>().target = gm.panelShop.Transform.Find("ShowPanelWinHints")!.GameObject;
     }
 
+    /// <summary>True when some address may be found: its own setting, an asset server URL, or an in-process server.</summary>
+    private static bool RemoteConfigFindable(GameSettings settings) =>
+        !string.IsNullOrWhiteSpace(settings.RemoteConfigUrl) || !GameSettings.IsEmbedded(settings.EffectiveAssetServer) || GameSettings.HasEmbeddedServer;
+
     /// <summary>
-    /// The remote-configuration document's address: its own setting, else none (the defaults answer). The values decide
-    /// what the economy pays, so they come over https, or over plain http only from this machine; any other address is
-    /// refused with a log line and the defaults answer.
+    /// The remote-configuration document's address: its own setting, else <see cref="RemoteConfigPath"/> under the asset
+    /// server's base URL (so <c>--asset-server</c> moves both; asking for it starts the in-process server), else none
+    /// (the defaults answer). The values decide what the economy pays, so they come over https, or over plain http only
+    /// from this machine; any other address is refused with a log line and the defaults answer.
     /// </summary>
     public static Uri? RemoteConfigAddress(GameSettings settings, GameLog? log = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var text = settings.RemoteConfigUrl?.Trim() ?? "";
-        if (text.Length == 0) return null;
+        if (text.Length == 0)
+        {
+            // The asset server's base is checked where it is set (https, or http on a loopback host).
+            var assets = settings.AssetServerBase;
+            return assets.Length > 0 && Uri.TryCreate(assets + RemoteConfigPath, UriKind.Absolute, out var under) ? under : null;
+        }
         if (Uri.TryCreate(text, UriKind.Absolute, out var own) && own.UserInfo.Length == 0
             && (own.Scheme == Uri.UriSchemeHttps || (own.Scheme == Uri.UriSchemeHttp && own.IsLoopback)))
         {

@@ -67,6 +67,9 @@ public sealed class GameSettings
         set => _embeddedServerBase = value ?? "";
     }
 
+    /// <summary>True when there is an in-process server, started or ready to start on first use.</summary>
+    public static bool HasEmbeddedServer => _embeddedServerBase.Length > 0 || _embeddedStart != null;
+
     /// <summary>Registers how to start the in-process server; it runs once, the first time its address is asked for.</summary>
     public static void StartEmbeddedServerOnUse(Func<string>? start) =>
         _embeddedStart = start == null ? null : new Lazy<string>(start, LazyThreadSafetyMode.ExecutionAndPublication);

@@ -17,7 +17,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig
     /// <summary>The largest document read.</summary>
     public const int MaxDocumentBytes = 64 * 1024;
 
-    private readonly Uri? _address;
+    private readonly Func<Uri?>? _address;
     private readonly TimeSpan _timeout;
     private readonly GameLog? _log;
     private readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
@@ -27,15 +27,21 @@ public sealed class HttpRemoteConfig : IRemoteConfig
 
     /// <summary>A client of the document at <paramref name="address"/> that gives up after <paramref name="timeout"/>.</summary>
     public HttpRemoteConfig(Uri? address, TimeSpan timeout, GameLog? log = null)
+        : this(address == null ? null : () => address, timeout, log)
+    {
+    }
+
+    /// <summary>
+    /// A client of the document whose address <paramref name="address"/> finds, called on the fetch's worker (finding
+    /// it may mean starting a server); null there fails the fetch. With no finder at all every fetch fails at once.
+    /// </summary>
+    public HttpRemoteConfig(Func<Uri?>? address, TimeSpan timeout, GameLog? log = null)
     {
         if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), "the timeout must be positive");
         _address = address;
         _timeout = timeout;
         _log = log;
     }
-
-    /// <summary>The document's address, or null when none is configured.</summary>
-    public Uri? Address => _address;
 
     /// <inheritdoc/>
     public RemoteFetchStatus LastFetchStatus { get; private set; }
@@ -74,10 +80,19 @@ public sealed class HttpRemoteConfig : IRemoteConfig
             Post(scene, () => Finish(null));
             return;
         }
-        var address = _address;
+        var find = _address;
         _ = Task.Run(async () =>
         {
-            var values = await Download(address).ConfigureAwait(false);
+            Dictionary<string, string>? values = null;
+            try
+            {
+                var address = find();
+                if (address != null) values = await Download(address).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException)
+            {
+                _log?.Warn($"remote config: no address ({e.Message}); using the defaults");
+            }
             Post(scene, () => Finish(values));
         });
     }
