@@ -105,11 +105,15 @@ public sealed class AdvertTests : IDisposable
         Assert.True(s.Visible("PanelMain"));
     }
 
-    [Fact]
-    public void AClickOnTheVideoOpensTheHouseLinkAndIsCounted()
+    [Theory]
+    [InlineData("https://glimmerwick.test/packages", true)]
+    [InlineData("http://glimmerwick.test/packages", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("", false)]
+    public void AClickOnTheVideoOpensTheHouseLinkOnlyOverHttpsAndIsCounted(string link, bool opens)
     {
         var opened = new List<string>();
-        using var s = Start(coins: 1);
+        using var s = Start(coins: 1, new GameSettings { AdLoadSeconds = 1, AdFillRate = 1, AdUnitId = "0123456789abcdef", HouseAdUrl = link });
         Application.UrlOpener = url =>
         {
             opened.Add(url);
@@ -119,7 +123,7 @@ public sealed class AdvertTests : IDisposable
         s.Click("watchAdButton");
         s.Step(2);
         s.Click("HouseVideo/Screen/Picture");
-        Assert.Equal(["https://glimmerwick.test/packages"], opened);
+        Assert.Equal(opens ? [link] : [], opened);
         Assert.Contains("REWARD_VIDEO_AD_CLICK", AnalyticsEventTests.Events(s));
         Assert.True(s.Visible("HouseVideo/Screen"), "the video goes on after a click");
     }

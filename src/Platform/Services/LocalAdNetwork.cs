@@ -76,7 +76,9 @@ public sealed class LocalAdNetwork : MonoBehaviour, IAdNetwork
         Video.Closed = unit => Raise(() => RewardedAdHidden?.Invoke(unit));
         Video.Clicked = unit =>
         {
-            if (DesktopUrlOpener.IsOpenable(Settings.ClickUrl)) Application.UrlOpener(Settings.ClickUrl);
+            // An advert leads only to an https page; anything else in the setting is not opened.
+            if (IsHttps(Settings.ClickUrl)) Application.UrlOpener(Settings.ClickUrl);
+            else if (!string.IsNullOrEmpty(Settings.ClickUrl)) Scene.Active?.Log.Warn($"house video: \"{Settings.ClickUrl}\" is not an https address; not opened");
             Raise(() => RewardedAdClicked?.Invoke(unit));
         };
         _host = Application.Host ?? GameHost.Current;
@@ -91,6 +93,10 @@ public sealed class LocalAdNetwork : MonoBehaviour, IAdNetwork
     {
         if (_host != null && _inputHook != null) _host.InputReady -= _inputHook;
     }
+
+    /// <summary>True when <paramref name="url"/> is an https address the desktop's opener takes.</summary>
+    public static bool IsHttps(string? url) =>
+        DesktopUrlOpener.IsOpenable(url) && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
 
     /// <inheritdoc/>
     public void SetSdkKey(string key) => SdkKey = key ?? "";
