@@ -33,7 +33,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         (Raylib_cs.KeyboardKey.Left, KeyCode.LeftArrow), (Raylib_cs.KeyboardKey.Right, KeyCode.RightArrow),
         (Raylib_cs.KeyboardKey.Up, KeyCode.UpArrow), (Raylib_cs.KeyboardKey.Down, KeyCode.DownArrow),
         (Raylib_cs.KeyboardKey.Enter, KeyCode.Return), (Raylib_cs.KeyboardKey.KpEnter, KeyCode.Return),
-        (Raylib_cs.KeyboardKey.Tab, KeyCode.Tab),
+        (Raylib_cs.KeyboardKey.Tab, KeyCode.Tab), (Raylib_cs.KeyboardKey.H, KeyCode.H), (Raylib_cs.KeyboardKey.Z, KeyCode.Z),
     ];
 
     public void PollInput(InputState into)
@@ -55,7 +55,11 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         into.Minimised = Window.Minimised;
     }
 
-    public void Present() => Window.Present();
+    public void Present()
+    {
+        Window.ShowPointingHand(UI.EventSystem.Current?.PointerOverClickable == true);
+        Window.Present();
+    }
 
     public void Dispose() => Window.Dispose();
 }

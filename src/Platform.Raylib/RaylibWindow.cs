@@ -14,6 +14,7 @@ public sealed class RaylibWindow : IDisposable
 {
     private bool _open;
     private Hosting.DeviceProfile? _shapedFor;
+    private bool _hand;
 
     /// <summary>Opens the window. <paramref name="width"/>/<paramref name="height"/> of 0 pick the default size for the monitor.</summary>
     /// <exception cref="Hosting.WindowUnavailableException">There is no display to open it on.</exception>
@@ -80,6 +81,14 @@ public sealed class RaylibWindow : IDisposable
     {
         if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         UpdateArea();
+    }
+
+    /// <summary>A pointing hand over clickable things, the arrow elsewhere; raylib is told only when it changes.</summary>
+    public void ShowPointingHand(bool hand)
+    {
+        if (hand == _hand) return;
+        _hand = hand;
+        RL.SetMouseCursor(hand ? Raylib_cs.MouseCursor.PointingHand : Raylib_cs.MouseCursor.Default);
     }
 
     /// <summary>Ends the frame: swaps buffers, then raylib polls input and waits for the frame time.</summary>

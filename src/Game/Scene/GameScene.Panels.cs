@@ -59,18 +59,20 @@ public static partial class GameScene
     private static void DressMainMenu(GameManager gm)
     {
         var t = gm.panelMain.Transform;
-        MakeButton("Settings", t, 90, 56, 80, 80, () => gm.Settings(0), "Sprites/UI/buttonBook", Wood);
-        MakeButton("ShowPanelFlags", t, 190, 56, 80, 80, gm.ShowPanelFlags, "Sprites/UI/buttonLanguage", Wood);
-        MakeButton("Games", t, 290, 56, 80, 80, gm.Games, "Sprites/UI/buttonGames", Wood);
-        MakeButton("Quit", t, 390, 56, 80, 80, gm.Quit, "Sprites/UI/buttonQuit", Wood);
+        Tip(MakeButton("Settings", t, 90, 56, 80, 80, () => gm.Settings(0), "Sprites/UI/buttonBook", Wood), "Storybook");
+        Tip(MakeButton("ShowPanelFlags", t, 190, 56, 80, 80, gm.ShowPanelFlags, "Sprites/UI/buttonLanguage", Wood), "Language");
+        Tip(MakeButton("Games", t, 290, 56, 80, 80, gm.Games, "Sprites/UI/buttonGames", Wood), "More games");
+        Tip(MakeButton("Quit", t, 390, 56, 80, 80, gm.Quit, "Sprites/UI/buttonQuit", Wood), "Quit");
     }
 
     private static void DressGameScreen(GameManager gm)
     {
         var bottom = gm.panelGame.Transform.Find("BottomBar") ?? gm.panelGame.Transform;
-        MakeButton("ShowMenuThumbs", bottom, 135, 48, 80, 80, gm.ShowMenuThumbs, "Sprites/UI/buttonThumbs", Wood);
+        Tip(MakeButton("ShowMenuThumbs", bottom, 135, 48, 80, 80, gm.ShowMenuThumbs, "Sprites/UI/buttonThumbs", Wood), "Levels");
         var top = gm.panelGame.Transform.Find("TopBar") ?? gm.panelGame.Transform;
-        MakeButton("Settings", top, 240, 16, 44, 30, () => gm.Settings(1), "Sprites/UI/buttonBook", Wood);
+        var book = MakeButton("Settings", top, 240, BarHeight / 2, 52, 52, () => gm.Settings(1), "Sprites/UI/buttonBook", Wood);
+        book.GameObject.GetComponent<Image>()!.PreserveAspect = true;
+        Tip(book, "Storybook");
         BuildZoom(gm);
     }
 

@@ -29,10 +29,15 @@ public static partial class GameScene
 
         MakeButton("Play", t, 240, 440, 260, 96, gm.Play, "Sprites/UI/buttonWideGreen", Leaf, "Play", 40);
         gm.soundButton = MakeButton("soundButton", t, 150, 300, 96, 96, () => gm.SoundOnOff(1), GameManager.SpriteSoundOn, Brass);
+        Tip(gm.soundButton, "Music");
         gm.sfxButton = MakeButton("sfxButton", t, 330, 300, 96, 96, () => gm.SoundOnOff(2), GameManager.SpriteSfxOn, Brass);
-        MakeButton("Info", t, 150, 160, 96, 96, gm.Info, "Sprites/UI/buttonInfo", Wood);
-        MakeButton("Shop", t, 330, 160, 96, 96, () => gm.Shop(0), "Sprites/UI/buttonShop", Wood);
+        Tip(gm.sfxButton, "Sound effects");
+        Tip(MakeButton("Info", t, 150, 160, 96, 96, gm.Info, "Sprites/UI/buttonInfo", Wood), "How to play");
+        Tip(MakeButton("Shop", t, 330, 160, 96, 96, () => gm.Shop(0), "Sprites/UI/buttonShop", Wood), "Coin shop");
     }
+
+    /// <summary>Height of the game screen's top and middle bars in canvas units.</summary>
+    public const float BarHeight = 56;
 
     private static void BuildGameScreen(GameManager gm, Transform root)
     {
@@ -42,35 +47,46 @@ public static partial class GameScene
         gm.panelGame = panel;
         var t = panel.Transform;
 
-        var top = Ui("TopBar", t, 240, 1023, 480, 32);
+        // Bars tall enough for controls of at least 44 x 44 units; they reach over the planks of the picture bands,
+        // never over the pictures.
+        var top = Ui("TopBar", t, 240, ReferenceHeight - (BarHeight / 2), 480, BarHeight);
         AddImage(top, "Sprites/UI/panelWood", DarkWood, raycast: true);
-        gm.levelText = Label("levelText", top.Transform, 70, 16, 130, 30, "1", 22, Parchment);
-        gm.coinsGame = Label("coinsGame", top.Transform, 410, 16, 130, 30, "0", 22, Parchment, TextAnchor.MiddleRight);
+        AddImage(Ui("LevelIcon", top.Transform, 30, BarHeight / 2, 36, 36), "Sprites/UI/iconThumbs", Parchment);
+        gm.levelText = Label("levelText", top.Transform, 100, BarHeight / 2, 90, 40, "1", 24, Parchment, TextAnchor.MiddleLeft);
+        AddImage(Ui("PointsIcon", top.Transform, 450, BarHeight / 2, 40, 40), "Sprites/UI/points", Brass);
+        gm.coinsGame = Label("coinsGame", top.Transform, 370, BarHeight / 2, 110, 40, "0", 24, Parchment, TextAnchor.MiddleRight);
 
-        var middle = Ui("MiddleBar", t, 240, 552, 480, 34);
+        var middle = Ui("MiddleBar", t, 240, 552, 480, BarHeight);
         AddImage(middle, "Sprites/UI/panelWood", DarkWood, raycast: true);
-        gm.currentLevelText = Label("currentLevelText", middle.Transform, 50, 17, 90, 30, "0/5", 22, Parchment);
+        gm.currentLevelText = Label("currentLevelText", middle.Transform, 50, BarHeight / 2, 90, 40, "0/5", 24, Parchment);
         for (var k = 1; k <= 5; k++)
         {
-            var star = Ui("starCollectPoints" + k, middle.Transform, 165 + ((k - 1) * 36), 17, 30, 30);
+            var star = Ui("starCollectPoints" + k, middle.Transform, 150 + ((k - 1) * 36), BarHeight / 2, 32, 32);
             AddImage(star, "Sprites/UI/starBigOn", Brass);
             star.SetActive(false);
             gm.starCollectPoints[k - 1] = star;
         }
         gm.hintOn = GameSprites.Load("Sprites/UI/hintOn");
         gm.hintOff = GameSprites.Load("Sprites/UI/hintOff");
-        gm.hintOnOffButton = MakeButton("hintOnOffButton", middle.Transform, 440, 17, 60, 30, gm.OnOffUpCircles, "Sprites/UI/hintOn", Leaf);
+        gm.hintOnOffButton = MakeButton("hintOnOffButton", middle.Transform, 444, BarHeight / 2, 52, 52, gm.OnOffUpCircles, "Sprites/UI/hintOn", Leaf);
+        gm.hintOnOffButton.GameObject.GetComponent<Image>()!.PreserveAspect = true;
+        Tip(gm.hintOnOffButton, "Rings on the upper picture");
 
         var bottom = Ui("BottomBar", t, 240, 48, 480, 97);
         AddImage(bottom, "Sprites/UI/panelWood", DarkWood, raycast: true);
         var b = bottom.Transform;
         gm.smallMenuButton = MakeButton("BackFromGameScreen", b, 50, 48, 80, 80, gm.BackFromGameScreen, "Sprites/UI/buttonHome", Wood);
+        Tip(gm.smallMenuButton, "Main menu");
         var help = MakeButton("Help", b, 240, 48, 120, 80, gm.Help, "Sprites/UI/buttonWideGreen", Leaf);
+        Tip(help, "Hint (H)");
         AddImage(Ui("HintIcon", help.Transform, 36, 40, 52, 52), "Sprites/UI/iconMagnifier", Brass);
         gm.helpCountText = Label("helpCountText", help.Transform, 90, 40, 50, 40, "0", 28, Parchment);
-        gm.hintVideoButton = MakeButton("ShowPanelWinHints", b, 150, 48, 56, 56, gm.ShowPanelWinHints, "Sprites/UI/hintVideoButton", Brass).GameObject;
+        var video = MakeButton("ShowPanelWinHints", b, 150, 48, 56, 56, gm.ShowPanelWinHints, "Sprites/UI/hintVideoButton", Brass);
+        Tip(video, "Watch a video for coins");
+        gm.hintVideoButton = video.GameObject;
         gm.hintVideoButton.SetActive(false);
         gm.coinsButton = MakeButton("coinsButton", b, 425, 48, 80, 80, () => gm.Shop(4), "Sprites/UI/coin", Brass);
+        Tip(gm.coinsButton, "Coin shop");
 
         // She stands on the bar and may reach above it when she cheers.
         var character = Ui("Character", b, 345, 52, 60, 104);

@@ -17,8 +17,9 @@ public static partial class GameScene
         var diff = (RectTransform)gm.imageDifference.Transform;
 
         var middle = gm.panelGame.Transform.Find("MiddleBar") ?? gm.panelGame.Transform;
-        gm.zoomButton = MakeButton("zoomButton", middle, 367, 17, 44, 30, () => gm.pinchZoom?.ZoomButton(), PinchZoom.SpriteZoomIn, Brass);
+        gm.zoomButton = MakeButton("zoomButton", middle, 380, BarHeight / 2, 52, 52, () => gm.pinchZoom?.ZoomButton(), PinchZoom.SpriteZoomIn, Brass);
         gm.zoomButton.GameObject.GetComponent<Image>()!.PreserveAspect = true;
+        Tip(gm.zoomButton, "Zoom (Z, or scroll)");
 
         var cursor = Ui("cursor", gm.panelGame.Transform, 300, 760, 110, 110);
         AddImage(cursor, "Sprites/UI/cursorHand", Brass);

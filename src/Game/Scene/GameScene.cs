@@ -120,6 +120,7 @@ public static partial class GameScene
         link.linked = [gm.orgCamera, gm.diffCamera, backdropCamera];
         link.Set(false);
         gm.panelGame.SetActive(false);
+        BuildDesktopHelp(gm);
         BuildPresentation(gm, canvasObject);
         LanguageScene.Wire(gm);
         BuildSaveNotice(root);
@@ -186,11 +187,19 @@ public static partial class GameScene
         AddImage(go, spritePath, fallback, raycast: true);
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
+        go.AddComponent<HoverLift>();
         if (caption != null)
         {
             var label = Stretch("Label", go.Transform);
             AddText(label, caption, captionSize, Parchment, font: DisplayFont);
         }
+        return button;
+    }
+
+    /// <summary>Gives an icon button its hover words on the desktop.</summary>
+    internal static Button Tip(Button button, string text)
+    {
+        button.GameObject.AddComponent<ButtonTooltip>().text = text;
         return button;
     }
 

@@ -54,7 +54,7 @@ public sealed class InputRecorder : IDisposable
         }
         if (input.Wheel != 0) Write($"{t} wheel {input.Wheel.ToString("0.##", CultureInfo.InvariantCulture)}");
         if (input.BackKeyUp) Write($"{t} back");
-        for (var key = KeyCode.LeftArrow; key <= KeyCode.Tab; key++)
+        for (var key = KeyCode.LeftArrow; key <= KeyCode.Z; key++)
         {
             if ((input.KeysDown & (1 << (int)key)) != 0) Write($"{t} key {ReplayScript.NameOf(key)}");
         }

@@ -23,4 +23,7 @@ public enum ReplayActionKind
 
     /// <summary>Press a key (<see cref="ReplayAction.Target"/> names it: left, right, up, down, enter, tab).</summary>
     Key,
+
+    /// <summary>Rest the pointer (button up) on a canvas point until the next click, tap or drag.</summary>
+    Hover,
 }

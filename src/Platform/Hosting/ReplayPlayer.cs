@@ -22,6 +22,7 @@ public sealed class ReplayPlayer : IDisposable
     private Vector2? _releaseAt;
     private (Vector2 From, Vector2 To, int Step)? _drag;
     private bool _reportedEnd;
+    private Vector2? _hover;
 
     /// <summary>Attaches <paramref name="script"/> to <paramref name="host"/>'s input.</summary>
     public ReplayPlayer(ReplayScript script, GameHost host)
@@ -68,6 +69,7 @@ public sealed class ReplayPlayer : IDisposable
             if (_drag == null) _releaseAt = into.PointerWindowPosition;
             return;
         }
+        if (_hover is { } resting) into.PointerWindowPosition = resting;
         var elapsed = _host.SecondsSince(_startFrame, _start) + 1e-6;
         while (_next < _actions.Count && _actions[_next].Seconds <= elapsed)
         {
@@ -91,10 +93,6 @@ public sealed class ReplayPlayer : IDisposable
                 into.BackReleased = true;
                 _host.Log.Info($"replay: line {a.Line}: back");
                 return false;
-            case ReplayActionKind.Key:
-                into.PressKey(ReplayScript.KeyNamed(a.Target!));
-                _host.Log.Info($"replay: line {a.Line}: key {a.Target}");
-                return false;
             case ReplayActionKind.Wheel:
                 into.WheelDelta += a.Amount;
                 _host.Log.Info($"replay: line {a.Line}: wheel {a.Amount.ToString(CultureInfo.InvariantCulture)}");
@@ -107,6 +105,18 @@ public sealed class ReplayPlayer : IDisposable
                 return true;
             case ReplayActionKind.Screenshot:
                 SaveAfterThisFrame(a);
+                return false;
+            case ReplayActionKind.Hover:
+                var rest = SceneTargets.CanvasToScreen(_host.Scene, a.Point, w, h);
+                _hover = InputState.ScreenToWindow(rest, h);
+                into.PointerWindowPosition = _hover.Value;
+                _host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"replay: line {a.Line}: hover at screen ({rest.X:0.#}, {rest.Y:0.#})"));
+                return false;
+            case ReplayActionKind.Key:
+                var key = ReplayScript.KeyNamed(a.Target!);
+                if (key == KeyCode.Space) into.SpacePressed = true;
+                else into.PressKey(key);
+                _host.Log.Info($"replay: line {a.Line}: key {a.Target}");
                 return false;
             case ReplayActionKind.Tap:
                 Press(into, SceneTargets.CanvasToScreen(_host.Scene, a.Point, w, h), h, a, "tap");
@@ -143,6 +153,7 @@ public sealed class ReplayPlayer : IDisposable
     private void Press(InputState into, Vector2 screen, int screenHeight, ReplayAction a, string what)
     {
         var window = InputState.ScreenToWindow(screen, screenHeight);
+        _hover = null;
         into.PointerWindowPosition = window;
         into.PointerHeld = true;
         into.PointerPressed = true;

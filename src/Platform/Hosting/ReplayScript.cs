@@ -21,7 +21,8 @@ public sealed class ReplayScript
         ("SECONDS drag X1 Y1 X2 Y2", $"press, move in {ReplayPlayer.DragFrames} frames, release (canvas units)"),
         ("SECONDS wheel N", "turn the wheel N notches (positive spreads, negative pinches)"),
         ("SECONDS back", "the back key"),
-        ("SECONDS key NAME", "press a key: left, right, up, down, enter or tab"),
+        ("SECONDS key NAME", "press a key: left, right, up, down, enter, tab, space, h or z"),
+        ("SECONDS hover X Y", "rest the pointer on a canvas point until the next click, tap or drag"),
         ("SECONDS screenshot PATH", "save the frame drawn then as PNG"),
     ];
 
@@ -92,14 +93,17 @@ public sealed class ReplayScript
             case "wheel":
                 if (parts.Length != 3) throw new ReplayScriptException(number, "wheel needs one number of notches");
                 return new ReplayAction(seconds, ReplayActionKind.Wheel, null, default, Number(parts[2], number), number);
+            case "hover":
+                if (parts.Length != 4) throw new ReplayScriptException(number, "hover needs X and Y in canvas units");
+                return new ReplayAction(seconds, ReplayActionKind.Hover, null, new Vector2(Number(parts[2], number), Number(parts[3], number)), 0, number);
             case "key":
-                if (parts.Length != 3 || KeyNamed(parts[2]) == Input.KeyCode.None) throw new ReplayScriptException(number, "key needs one of left, right, up, down, enter, tab");
+                if (parts.Length != 3 || KeyNamed(parts[2]) == Input.KeyCode.None) throw new ReplayScriptException(number, "key needs one of left, right, up, down, enter, tab, space, h, z");
                 return new ReplayAction(seconds, ReplayActionKind.Key, parts[2].ToLowerInvariant(), default, 0, number);
             case "back":
                 if (parts.Length != 2) throw new ReplayScriptException(number, "back takes nothing after it");
                 return new ReplayAction(seconds, ReplayActionKind.Back, null, default, 0, number);
             default:
-                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel, back, key or screenshot)");
+                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel, back, key, hover or screenshot)");
         }
     }
 
@@ -112,6 +116,9 @@ public sealed class ReplayScript
         "down" => Input.KeyCode.DownArrow,
         "enter" => Input.KeyCode.Return,
         "tab" => Input.KeyCode.Tab,
+        "space" => Input.KeyCode.Space,
+        "h" => Input.KeyCode.H,
+        "z" => Input.KeyCode.Z,
         _ => Input.KeyCode.None,
     };
 
@@ -124,6 +131,8 @@ public sealed class ReplayScript
         Input.KeyCode.DownArrow => "down",
         Input.KeyCode.Return => "enter",
         Input.KeyCode.Tab => "tab",
+        Input.KeyCode.H => "h",
+        Input.KeyCode.Z => "z",
         _ => null,
     };
 

@@ -40,7 +40,7 @@ public static class Input
     /// <summary>Button 0 went up this frame.</summary>
     public static bool GetMouseButtonUp(int button) => button == 0 && Current.PointerUp;
 
-    /// <summary>The key went down this frame (the arrows, Enter, Tab and the space bar are asked about this way).</summary>
+    /// <summary>The key went down this frame (the arrows, Enter, Tab, H, Z and the space bar are asked about this way).</summary>
     public static bool GetKeyDown(KeyCode key) =>
         key == KeyCode.Space ? Current.SpaceKeyDown : key != KeyCode.None && (Current.KeysDown & (1 << (int)key)) != 0;
 

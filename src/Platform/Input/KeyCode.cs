@@ -32,4 +32,10 @@ public enum KeyCode
 
     /// <summary>The tab key.</summary>
     Tab,
+
+    /// <summary>The H key (a hint).</summary>
+    H,
+
+    /// <summary>The Z key (zoom).</summary>
+    Z,
 }

@@ -35,6 +35,12 @@ public sealed class EventSystem
     /// <summary>The raycast target under the pointer at the last step.</summary>
     public Graphic? PointerOver { get; private set; }
 
+    /// <summary>The button under the pointer at the last step (the one a press would go to), or null.</summary>
+    public Button? HoveredButton => _hovered;
+
+    /// <summary>True when a press at the pointer would click something: the window shows a pointing hand then.</summary>
+    public bool PointerOverClickable => _hovered != null && _hovered.IsInteractable();
+
     /// <summary>True when the pointer was over a raycast target at the last step.</summary>
     public bool IsPointerOverGameObject() => PointerOver != null;
 

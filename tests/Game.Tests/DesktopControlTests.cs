@@ -1,0 +1,137 @@
+using System.Numerics;
+using Glimmerwick.Core;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Input;
+using Glimmerwick.Platform.UI;
+using Glimmerwick.Presentation;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>The game screen's bars, hover help and the desktop keys, as a mouse-and-keyboard player meets them.</summary>
+public sealed class DesktopControlTests : IDisposable
+{
+    private readonly LevelFixture _res = new(levels: 12, sounds: true);
+
+    public void Dispose() => _res.Dispose();
+
+    private GameSession Start(Dictionary<string, int>? keys = null, int width = 480, int height = 1039)
+    {
+        var stored = new Dictionary<string, int> { ["FirstRun"] = 1, ["HINT_SET"] = 1, ["Hints"] = 3, ["CursorShown"] = 1 };
+        foreach (var (k, v) in keys ?? []) stored[k] = v;
+        return GameSession.Start(_res.Folder, stored, width: width, height: height);
+    }
+
+    private static Vector2 SizeOnScreen(GameObject go)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)go.Transform).GetWorldCorners(corners);
+        return new Vector2(corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+    }
+
+    [Theory]
+    [InlineData(480, 1039)]
+    [InlineData(960, 2078)]
+    public void EveryGameScreenControlIsAtLeast44UnitsAndEveryIconButtonSaysWhatItDoes(int width, int height)
+    {
+        using var s = Start(width: width, height: height);
+        s.PlayLevel();
+        var unit = width / 480f;
+        var buttons = new List<Button>();
+        s.Manager.panelGame.GetComponentsInChildren(buttons);
+        var seen = buttons.Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.GetComponent<Image>() != null).ToList();
+        Assert.Contains(seen, b => b.GameObject.Name == "zoomButton");
+        Assert.Contains(seen, b => b.GameObject.Name == "hintOnOffButton");
+        Assert.Contains(seen, b => b.GameObject.Name == "Settings");
+        foreach (var b in seen)
+        {
+            var size = SizeOnScreen(b.GameObject) / unit;
+            Assert.True(size.X >= 44 - 0.01f && size.Y >= 44 - 0.01f, $"{b.GameObject.Name} is {size.X:0} x {size.Y:0} units");
+            var captioned = b.Transform.Find("Label") != null;
+            Assert.True(captioned || b.GameObject.GetComponent<ButtonTooltip>() is { text.Length: > 0 }, $"{b.GameObject.Name} has neither a caption nor hover words");
+        }
+        foreach (var (icon, number) in (ReadOnlySpan<(string, string)>)[("LevelIcon", "levelText"), ("PointsIcon", "coinsGame")])
+        {
+            Assert.True(s.Visible(icon), $"{number} has no icon");
+            var (a, b) = (UiRaycaster.ScreenCenterOf(s.Find(icon)!)!.Value, UiRaycaster.ScreenCenterOf(s.Find(number)!)!.Value);
+            Assert.True(MathF.Abs(a.Y - b.Y) < 1 && MathF.Abs(a.X - b.X) / unit < 100, $"{icon} at {a} is not beside {number} at {b}");
+        }
+    }
+
+    [Theory]
+    [InlineData("zoomButton", "Zoom (Z, or scroll)")]
+    [InlineData("hintOnOffButton", "Rings on the upper picture")]
+    [InlineData("coinsButton", "Coin shop")]
+    public void RestingThePointerOnAnIconButtonShowsItsWordsAndMovingOffHidesThem(string button, string words)
+    {
+        using var s = Start();
+        s.PlayLevel();
+        var view = s.Find("TooltipCanvas")!.GetComponent<TooltipView>()!;
+        var centre = UiRaycaster.ScreenCenterOf(s.Find(button)!)!.Value;
+        s.Driver.Host.PointerMove(centre);
+        s.Step(5);
+        Assert.Null(view.Showing);
+        s.Driver.StepSeconds(TooltipView.Delay + 0.1f);
+        Assert.Equal(words, view.Showing);
+        var box = UiRaycaster.ScreenCenterOf(s.Find("Tooltip")!)!.Value;
+        Assert.InRange(box.X, 0, 480);
+        Assert.InRange(box.Y, 0, 1039);
+
+        s.Driver.Host.PointerMove(s.DifferenceOnScreen(1) + new Vector2(0, 2));
+        s.Step(2);
+        Assert.Null(view.Showing);
+    }
+
+    [Fact]
+    public void HGivesAHintZZoomsAndSpaceGoesOnFromTheCompleteScroll()
+    {
+        using var s = Start(new() { ["gw_orchards1"] = 0 });
+        s.PlayLevel();
+        s.Driver.Key(KeyCode.H);
+        Assert.True(s.Manager.magnifierGlass.ActiveInHierarchy, "H shows the hint");
+        Assert.Equal(2, s.Stored("Hints"));
+
+        s.Driver.Key(KeyCode.Z);
+        s.Driver.StepSeconds(1);
+        Assert.True(PinchZoom.zoomedIn, "Z zooms in");
+        s.Driver.Key(KeyCode.Z);
+        s.Driver.StepSeconds(1);
+        Assert.False(PinchZoom.zoomedIn, "Z again zooms out");
+
+        for (var n = 1; n <= 5; n++)
+        {
+            s.Tap(s.DifferenceOnScreen(n));
+            s.Step(2);
+        }
+        s.StepUntil(() => s.Visible("nextButton") && s.Find("nextButton")!.GetComponent<Button>()!.IsInteractable(), 600, "the scroll");
+        s.Driver.Key(KeyCode.H);
+        Assert.Equal(2, s.Stored("Hints"));
+        s.Driver.Key(KeyCode.Space);
+        s.WaitForLevel();
+        Assert.Equal(2, GameManager.currentLevel);
+        Assert.False(s.Visible("PanelHint"));
+    }
+
+    [Fact]
+    public void EnterConfirmsTheDialogOnTopAndNothingUnderIt()
+    {
+        using var s = Start(new() { ["gw_orchards0"] = 3, ["Points"] = 10 });
+        s.Step(2);
+        s.Driver.Key(KeyCode.Return);
+        Assert.True(s.Visible("PanelMain"), "Enter with no dialog does nothing");
+
+        s.Click("Info");
+        s.Click("startOverButton");
+        Assert.True(s.Visible("PanelStartOver"));
+        s.Driver.Key(KeyCode.Return);
+        s.WaitForLevel();
+        Assert.Equal(0, s.Stored("gw_orchards0"));
+
+        s.Driver.Back();
+        s.Driver.Back();
+        Assert.True(s.Visible("PanelConfirmQuit"));
+        s.Driver.Key(KeyCode.H);
+        Assert.True(s.Visible("PanelConfirmQuit"), "H does nothing under the quit question");
+        s.Driver.Key(KeyCode.Return);
+        Assert.True(Platform.Hosting.Application.QuitRequested, "Enter answers yes");
+    }
+}
