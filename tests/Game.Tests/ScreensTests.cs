@@ -1,5 +1,6 @@
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.UI;
 using Glimmerwick.Services;
 
 namespace Glimmerwick.Tests;
@@ -126,15 +127,29 @@ public sealed class ScreensTests : IDisposable
     public void GamesOpensThePublisherPageFromTheSettings()
     {
         var opened = new List<string>();
-        using var s = GameSession.Start(_res.Folder, _returning);
+        using var s = GameSession.Start(_res.Folder, _returning, settings: new GameSettings { GamesUrl = "https://games.test/glimmer" });
         Application.UrlOpener = url =>
         {
             opened.Add(url);
             return true;
         };
-        GameSettings.Current = new GameSettings { GamesUrl = "https://games.test/glimmer" };
+        s.Step();
         s.Click("Games");
         Assert.Equal(["https://games.test/glimmer"], opened);
+        Assert.True(s.Visible("GamesNotice"), "the click says the page opens in the browser");
+        s.Driver.StepSeconds(3);
+        Assert.False(s.Visible("GamesNotice"));
+    }
+
+    [Fact]
+    public void WithNoGamesPageTheButtonIsHiddenAndTheRowSpreadsEvenly()
+    {
+        using var s = GameSession.Start(_res.Folder, _returning, settings: new GameSettings { GamesUrl = "" });
+        s.Step();
+        Assert.False(s.Visible("Games"));
+        var xs = new[] { "Settings", "ShowPanelFlags", "Quit" }.Select(n => UiRaycaster.ScreenCenterOf(s.Find("Canvas/SafeArea/PanelMain/" + n)!)!.Value.X).ToArray();
+        Assert.Equal(xs[1] - xs[0], xs[2] - xs[1], 1);
+        Assert.Equal(240, xs[1], 1);
     }
 
     [Theory]

@@ -49,7 +49,9 @@ public sealed class SmallBehaviourTests : IDisposable
     [Fact]
     public void TheGamesButtonCyclesItsFirstFiveIconsEveryThreeSeconds()
     {
-        using var s = Start();
+        // The button shows only when the settings name a games page.
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1 }, settings: new Services.GameSettings { GamesUrl = "https://games.test/" });
+        s.Step();
         var change = s.Driver.Object("Games").GetComponent<IconChange>()!;
         var shown = new List<string?>();
         for (var i = 0; i < 6; i++)

@@ -42,8 +42,9 @@ public sealed class ScreensWindowTests
                 Assert.False(look.Is(130, 440, Green), "book: the main menu's play button shows through");
                 break;
             case "quit":
-                Assert.True(look.Is(140, 470, Red), "quit: no yes button");
-                Assert.True(look.Is(340, 470, Green), "quit: no no button");
+                // Yes is green and No red in every dialog (looked at beside their captions).
+                Assert.True(look.Is(80, 470, Green), "quit: no green yes button");
+                Assert.True(look.Is(280, 470, Red), "quit: no red no button");
                 Assert.True(look.Is(240, 620, Light), "quit: no dialog");
                 break;
             case "menu after back":

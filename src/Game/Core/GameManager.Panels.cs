@@ -64,7 +64,12 @@ public sealed partial class GameManager
         OpenedUrls.Add(url);
         Application.OpenUrl(url);
         LogEvent("GAMES_LINK_OPEN");
+        gamesNotice?.SetActive(false);
+        gamesNotice?.SetActive(true);
     }
+
+    /// <summary>The brief note that the games page opens in the browser.</summary>
+    public Platform.Core.GameObject? gamesNotice;
 
     public void ShowRateBoxStart() => Show(panelRateBoxStart, true);
 

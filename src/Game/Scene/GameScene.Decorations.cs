@@ -15,7 +15,8 @@ public static partial class GameScene
     /// <summary>The small behaviours, where they fit: the book's clock, the games button's cycling icon, the leaning menu picture, ...</summary>
     private static void BuildDecorations(GameManager gm)
     {
-        BuildClock(gm, gm.panelSettings.Transform, 240, 1000);
+        // Low enough under the top edge for the whole face to show.
+        BuildClock(gm, gm.panelSettings.Transform, 240, 988);
 
         if (gm.panelMain.Transform.Find("Games")?.GameObject.GetComponent<Image>() is { } games)
         {

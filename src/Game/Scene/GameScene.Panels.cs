@@ -59,10 +59,19 @@ public static partial class GameScene
     private static void DressMainMenu(GameManager gm)
     {
         var t = gm.panelMain.Transform;
-        Tip(MakeButton("Settings", t, 90, 56, 80, 80, () => gm.Settings(0), "Sprites/UI/buttonBook", Wood), "Storybook");
-        Tip(MakeButton("ShowPanelFlags", t, 190, 56, 80, 80, gm.ShowPanelFlags, "Sprites/UI/buttonLanguage", Wood), "Language");
-        Tip(MakeButton("Games", t, 290, 56, 80, 80, gm.Games, "Sprites/UI/buttonGames", Wood), "More games");
-        Tip(MakeButton("Quit", t, 390, 56, 80, 80, gm.Quit, "Sprites/UI/buttonQuit", Wood), "Quit");
+        var book = Tip(MakeButton("Settings", t, 90, 56, 80, 80, () => gm.Settings(0), "Sprites/UI/buttonBook", Wood), "Storybook");
+        var flags = Tip(MakeButton("ShowPanelFlags", t, 190, 56, 80, 80, gm.ShowPanelFlags, "Sprites/UI/buttonLanguage", Wood), "Language");
+        var games = Tip(MakeButton("Games", t, 290, 56, 80, 80, gm.Games, "Sprites/UI/buttonGames", Wood), "More games");
+        var quit = Tip(MakeButton("Quit", t, 390, 56, 80, 80, gm.Quit, "Sprites/UI/buttonQuit", Wood), "Quit");
+        var row = gm.panelMain.AddComponent<MenuGamesRow>();
+        row.games = games.GameObject;
+        row.row = [book.GameObject, flags.GameObject, games.GameObject, quit.GameObject];
+        // A click on the games button leaves the game for the browser: say so, or the click seems to do nothing.
+        gm.gamesNotice = Ui("GamesNotice", t, 240, 130, 440, 48);
+        AddImage(gm.gamesNotice, "Sprites/UI/panelWood", DarkWood);
+        AddText(Stretch("Words", gm.gamesNotice.Transform), "Opening the games page in your browser...", 22, Parchment);
+        gm.gamesNotice.AddComponent<AutoHide>().seconds = 2.5f;
+        gm.gamesNotice.SetActive(false);
     }
 
     private static void DressGameScreen(GameManager gm)
@@ -96,8 +105,9 @@ public static partial class GameScene
         var box = Ui("Box", panel.Transform, 240, 560, 420, 320);
         AddImage(box, "Sprites/UI/panelDialog", Parchment, raycast: true);
         Label("Question", box.Transform, 210, 210, 380, 120, "Leave Glimmerwick?", 34, Ink);
-        MakeButton("QuitConfirmed", box.Transform, 110, 70, 170, 76, gm.QuitConfirmed, "Sprites/UI/buttonWideRed", new Color(0.7f, 0.25f, 0.2f), "Yes", 30);
-        MakeButton("QuitCanceled", box.Transform, 310, 70, 170, 76, gm.QuitCanceled, "Sprites/UI/buttonWideGreen", Leaf, "No", 30);
+        YesNo(box.Transform,
+            MakeButton("QuitConfirmed", box.Transform, 110, 70, 170, 76, gm.QuitConfirmed, YesSprite, Leaf, "Yes", 30),
+            MakeButton("QuitCanceled", box.Transform, 310, 70, 170, 76, gm.QuitCanceled, NoSprite, NoColour, "No", 30));
         panel.SetActive(false);
         return panel;
     }
@@ -117,8 +127,9 @@ public static partial class GameScene
         var box = Ui("Box", panel.Transform, 240, 560, 420, 340);
         AddImage(box, "Sprites/UI/panelDialog", Parchment, raycast: true);
         Label("Message", box.Transform, 210, 220, 380, 150, "Download this package of 200 new levels?", 30, Ink);
-        MakeButton("DownloadYes", box.Transform, 110, 70, 170, 76, gm.DownloadYes, "Sprites/UI/buttonWideGreen", Leaf, "Yes", 30);
-        MakeButton("DownloadNo", box.Transform, 310, 70, 170, 76, gm.DownloadNo, "Sprites/UI/buttonWideRed", new Color(0.7f, 0.25f, 0.2f), "No", 30);
+        YesNo(box.Transform,
+            MakeButton("DownloadYes", box.Transform, 110, 70, 170, 76, gm.DownloadYes, YesSprite, Leaf, "Yes", 30),
+            MakeButton("DownloadNo", box.Transform, 310, 70, 170, 76, gm.DownloadNo, NoSprite, NoColour, "No", 30));
         panel.SetActive(false);
         return panel;
     }

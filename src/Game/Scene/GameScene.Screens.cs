@@ -16,11 +16,12 @@ public static partial class GameScene
         var t = panel.Transform;
         Label("Title", t, 240, 1000, 460, 56, "Glimmerwick", 40, Ink);
 
-        var frame = Ui("startImageFrame", t, 240, 780, 468, 368);
+        // The picture alone at its drawn proportions (480 x 350): the margin row above it in the texture stays out of sight.
+        var frame = Ui("startImageFrame", t, 240, 780, 468, 345);
         AddImage(frame, "Sprites/UI/thumbFrame", Wood);
-        var start = Ui("startImage", frame.Transform, 234, 184, 456, 356);
+        var start = Ui("startImage", frame.Transform, 234, 172.5f, 456, 456 * 350f / 480f);
         gm.startImage = start.AddComponent<RawImage>();
-        gm.startImage.UvRect = new Rect(0, 245f / 800f, 1, 375f / 800f);
+        gm.startImage.UvRect = new Rect(0, 245f / 800f, 1, 350f / 800f);
         gm.startImage.RaycastTarget = false;
 
         var coins = Ui("Coins", t, 240, 560, 200, 48);
@@ -115,8 +116,9 @@ public static partial class GameScene
         var confirm = Panel("PanelStartOver", root, Parchment, "Sprites/infoMask");
         gm.panelStartOver = confirm;
         Label("Question", confirm.Transform, 240, 640, 420, 160, "Start over? Your progress will be erased; coins and settings are kept.", 30, Parchment);
-        MakeButton("YesConfirm", confirm.Transform, 140, 420, 180, 80, gm.YesConfirm, "Sprites/UI/buttonWideRed", new Color(0.7f, 0.25f, 0.2f), "Yes", 30);
-        MakeButton("NoConfirm", confirm.Transform, 340, 420, 180, 80, gm.NoConfirm, "Sprites/UI/buttonWideGreen", Leaf, "No", 30);
+        YesNo(confirm.Transform,
+            MakeButton("YesConfirm", confirm.Transform, 140, 420, 180, 80, gm.YesConfirm, YesSprite, Leaf, "Yes", 30),
+            MakeButton("NoConfirm", confirm.Transform, 340, 420, 180, 80, gm.NoConfirm, NoSprite, NoColour, "No", 30));
         confirm.SetActive(false);
     }
 

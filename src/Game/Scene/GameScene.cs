@@ -196,6 +196,18 @@ public static partial class GameScene
         return button;
     }
 
+    /// <summary>Every dialog's Yes is green and its No red, so a player never reads one colour two ways.</summary>
+    internal const string YesSprite = "Sprites/UI/buttonWideGreen";
+    internal const string NoSprite = "Sprites/UI/buttonWideRed";
+    internal static readonly Color NoColour = new(0.7f, 0.25f, 0.2f);
+
+    /// <summary>Pairs a dialog's Yes and No so that right-to-left languages read them in their order.</summary>
+    internal static void YesNo(Transform dialog, Button yes, Button no)
+    {
+        var pair = dialog.GameObject.AddComponent<PairedButtons>();
+        (pair.yes, pair.no) = ((RectTransform)yes.Transform, (RectTransform)no.Transform);
+    }
+
     /// <summary>Gives an icon button its hover words on the desktop.</summary>
     internal static Button Tip(Button button, string text)
     {
@@ -208,9 +220,23 @@ public static partial class GameScene
     {
         var go = Stretch(name, parent);
         go.Tag = name;
+        if (spritePath == ShadeSprite)
+        {
+            // A dimming layer reaches past the safe area to the screen's edges: on a wide screen the side bands dim too.
+            var dim = Stretch("Dim", go.Transform);
+            var rt = (RectTransform)dim.Transform;
+            rt.SizeDelta = new Vector2(2 * ShadeReach, 2 * ShadeReach);
+            AddImage(dim, spritePath, background, raycast: true);
+            return go;
+        }
         AddImage(go, spritePath, background, raycast: true);
         return go;
     }
+
+    private const string ShadeSprite = "Sprites/UI/panelShade";
+
+    /// <summary>Canvas units a dimming layer reaches beyond its panel on every side.</summary>
+    private const float ShadeReach = 3000;
 
     /// <summary>A one-pixel texture in <paramref name="color"/>.</summary>
     internal static Texture2D Solid(Color color)
