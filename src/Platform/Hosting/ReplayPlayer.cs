@@ -113,9 +113,7 @@ public sealed class ReplayPlayer : IDisposable
                 _host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"replay: line {a.Line}: hover at screen ({rest.X:0.#}, {rest.Y:0.#})"));
                 return false;
             case ReplayActionKind.Key:
-                var key = ReplayScript.KeyNamed(a.Target!);
-                if (key == KeyCode.Space) into.SpacePressed = true;
-                else into.PressKey(key);
+                into.PressKey(ReplayScript.KeyNamed(a.Target!));
                 _host.Log.Info($"replay: line {a.Line}: key {a.Target}");
                 return false;
             case ReplayActionKind.Tap:

@@ -42,7 +42,7 @@ public static class Input
 
     /// <summary>The key went down this frame (the arrows, Enter, Tab, H, Z and the space bar are asked about this way).</summary>
     public static bool GetKeyDown(KeyCode key) =>
-        key == KeyCode.Space ? Current.SpaceKeyDown : key != KeyCode.None && (Current.KeysDown & (1 << (int)key)) != 0;
+        (key == KeyCode.Space && Current.SpaceKeyDown) || (key != KeyCode.None && (Current.KeysDown & (1 << (int)key)) != 0);
 
     /// <summary>The back key (Escape or Backspace) was released this frame.</summary>
     public static bool GetKeyUp(KeyCode key) => key is KeyCode.Escape or KeyCode.Backspace && Current.BackKeyUp;
