@@ -46,6 +46,7 @@ public sealed class RaylibWindow : IDisposable
                 }
             }
         }
+        if (width <= 0 || height <= 0) Restore();
         RL.SetWindowMinSize(120, 120);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
@@ -81,6 +82,37 @@ public sealed class RaylibWindow : IDisposable
     {
         if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         UpdateArea();
+        if (!Fullscreen && !RL.IsWindowMinimized())
+        {
+            var p = RL.GetWindowPosition();
+            _windowed = new Storage.WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+        }
+    }
+
+    private bool Fullscreen => RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+
+    private Storage.WindowPlacement? _windowed;
+    private bool _remember;
+
+    // The window comes back where the player left it, as large, and fullscreen if it was; never larger than the monitor.
+    private void Restore()
+    {
+        _remember = !Hosting.Application.Device.HasShape;
+        if (!_remember || Storage.WindowPlacement.Load(Storage.DataFolder.Path) is not { } kept) return;
+        var monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        var fit = kept.FitTo((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        RL.SetWindowSize(fit.Width, fit.Height);
+        RL.SetWindowPosition(fit.X, fit.Y);
+        _windowed = fit with { Fullscreen = false };
+        if (fit.Fullscreen) RL.ToggleBorderlessWindowed();
+    }
+
+    private void Remember()
+    {
+        if (!_remember || _windowed == null) return;
+        var problem = (_windowed with { Fullscreen = Fullscreen }).Save(Storage.DataFolder.Path);
+        if (problem != null) Console.Error.WriteLine($"the window's place could not be kept: {problem}");
     }
 
     /// <summary>A pointing hand over clickable things, the arrow elsewhere; raylib is told only when it changes.</summary>
@@ -98,6 +130,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        Remember();
         Renderer.Shutdown();
         RL.CloseWindow();
     }

@@ -30,6 +30,33 @@ public sealed class PresentationWindowTests
     }
 
     [Fact]
+    public void TheWindowOpensWhereAndAsLargeAsItWasLeftAndKeepsItForTheNextRun()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "glimmerwick-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // A first run opens at the default size for the 1280 x 1024 screen and keeps it.
+            GameWindowRun.Start("", quitAfter: 0.5f, scene: "game", keepDataDir: folder);
+            var first = Platform.Storage.WindowPlacement.Load(folder);
+            Assert.NotNull(first);
+            Assert.Equal(922, first.Height);
+
+            new Platform.Storage.WindowPlacement(60, 40, 700, 800, false).Save(folder);
+            var run = GameWindowRun.Start("", quitAfter: 0.5f, scene: "game", keepDataDir: folder);
+            // The game area is the portrait picture inside the 700 x 800 window.
+            Assert.Equal(800, run.Screenshot.Height);
+            Assert.Equal(370, run.Screenshot.Width);
+            var kept = Platform.Storage.WindowPlacement.Load(folder)!;
+            Assert.Equal((700, 800, false), (kept.Width, kept.Height, kept.Fullscreen));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheTabletCentresTheMenuWithTheNotchColourEitherSide()
     {
         var run = GameWindowRun.Start("0.8 click CloseWelcome\n", quitAfter: 2.5f, scene: "game", extraArgs: ["--device", "tablet"]);
