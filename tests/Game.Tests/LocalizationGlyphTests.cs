@@ -60,11 +60,11 @@ public sealed class LocalizationGlyphTests
     [Fact]
     public void EveryFileHasARecordWithItsFieldsForEachLanguage()
     {
-        var expectedFields = new Dictionary<string, int> { ["languages"] = 9, ["gamename"] = 5, ["status"] = 4, ["watch"] = 3 };
+        var expectedFields = new Dictionary<string, int> { ["languages"] = 9, ["gamename"] = 5, ["status"] = 4, ["watch"] = 3, ["captions"] = CaptionLocalization.Fields.Count + 1 };
         foreach (var (name, fields) in expectedFields)
         {
             var records = Records(name);
-            var first = name == "languages" ? 1 : 0;
+            var first = name is "languages" or "captions" ? 1 : 0;
             Assert.True(records.Length >= 36 + first, $"{name} has {records.Length} records");
             for (var lang = 0; lang < 36; lang++)
             {
@@ -107,6 +107,8 @@ public sealed class LocalizationGlyphTests
     {
         var ui = Records("languages")[lang + 1].Split(';');
         for (var i = 1; i < ui.Length; i++) yield return ($"languages field {i}", ui[i]);
+        var captions = Records("captions")[lang + 1].Split(';');
+        for (var i = 1; i < captions.Length; i++) yield return ($"captions field {i}", captions[i]);
         foreach (var name in (string[])["gamename", "status", "watch"])
         {
             var fields = Records(name)[lang].Split(';');

@@ -55,7 +55,7 @@ public sealed class TooltipView : MonoBehaviour
 
     private void Show(string text)
     {
-        label.Value = text;
+        Localization.LocalizedText.Show(label, text, Localization.Localization.selectedLanguage, shape: true);
         var scale = scaler.ComputeScaleFactor(new Vector2(ScreenInfo.Width, ScreenInfo.Height));
         var screen = new Vector2(ScreenInfo.Width, ScreenInfo.Height) / scale;
         var width = MathF.Min(screen.X - 8, 28 + (text.Length * FontSize * 0.55f));

@@ -101,8 +101,8 @@ public static partial class GameScene
         var t = panel.Transform;
         Label("Title", t, 240, 980, 440, 60, "How to play", 36, Parchment);
         Label("HowTo", t, 240, 760, 420, 300,
-            "Both pictures look alike, but the lower one hides five changes. Tap a change on either picture to ring it. " +
-            "A hint costs one coin and shows where the next change is.",
+            "Both pictures look alike, but the lower one hides five changes. Click a change on either picture to ring it, " +
+            "and scroll to zoom. A hint costs one coin and shows where the next change is.",
             24, Parchment, TextAnchor.UpperLeft);
         var coins = Ui("Coins", t, 240, 560, 200, 48);
         AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/UI/coinSmall", Brass);

@@ -20,7 +20,8 @@ public static partial class GameScene
         menu.playIcons[2] = Presentation.GameSprites.Load("Sprites/UI/playIconSolved");
         gm.menuThumbs = menu;
 
-        Label("Title", t, 240, 990, 300, 56, "Levels", 36, Ink);
+        // Tall enough for the line of the tallest script (Arabic drawn in Nastaliq), which a smaller box drops whole.
+        Label("Title", t, 240, 990, 300, 72, "Levels", 36, Ink);
         var coins = Ui("Coins", t, 80, 990, 130, 48);
         AddImage(Ui("CoinIcon", coins.Transform, 24, 24, 40, 40), "Sprites/UI/coinSmall", Brass);
         gm.coinsLevels = Label("coinsLevels", coins.Transform, 90, 24, 90, 44, gm.hints.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Ink, TextAnchor.MiddleLeft);

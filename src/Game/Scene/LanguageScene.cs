@@ -38,6 +38,29 @@ public static class LanguageScene
         }
         WireTexts(gm, localization);
         WirePanelTexts(gm);
+        WireCaptions(gm);
+    }
+
+    /// <summary>
+    /// Every caption, title and hover word the scene was built with in English follows the language through the
+    /// captions file; the book's own texts are its screen's to translate.
+    /// </summary>
+    public static void WireCaptions(GameManager gm)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        if (gm.GameObject.GetComponent<CaptionLocalization>() != null) return;
+        var captions = gm.GameObject.AddComponent<CaptionLocalization>();
+        var book = gm.panelSettings?.Transform;
+        Platform.Core.Scene.Active?.Walk(go =>
+        {
+            for (var t = go.Transform; t != null; t = t.Parent)
+            {
+                if (ReferenceEquals(t, book)) return;
+            }
+            if (go.GetComponent<Text>() is { } text && CaptionLocalization.FieldFor(text.Value) is { } field) captions.texts.Add((Fit(text)!, field));
+            if (go.GetComponent<ButtonTooltip>() is { } tip && CaptionLocalization.FieldFor(tip.text) is { } tipField) captions.tips.Add((tip, tipField));
+        });
+        if (TextAt(gm.panelInfo, "HowTo") is { } howTo) captions.texts.Add((howTo, "infoBody"));
     }
 
     /// <summary>The default download panel's title, the reward offer's message and the rate boxes' question follow the language.</summary>
