@@ -57,6 +57,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 
     public void Present()
     {
+        Window.Renderer.BackdropFile = Application.WindowBackdrop;
         Window.ShowPointingHand(UI.EventSystem.Current?.PointerOverClickable == true);
         Window.Present();
     }

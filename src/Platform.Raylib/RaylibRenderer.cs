@@ -25,6 +25,31 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Colour of the bars around the game area.</summary>
     public Raylib_cs.Color LetterboxColor { get; set; } = new(0, 0, 0, 255);
 
+    /// <summary>A picture file spread over the whole window behind the game area, dimmed; null for the plain colour.</summary>
+    public string? BackdropFile
+    {
+        get => _backdropFile;
+        set
+        {
+            if (value == _backdropFile) return;
+            _backdropFile = value;
+            if (_backdrop is { } old) RL.UnloadTexture(old);
+            _backdrop = null;
+            if (value != null && File.Exists(value))
+            {
+                var loaded = RL.LoadTexture(value);
+                if (loaded.Id != 0)
+                {
+                    RL.SetTextureFilter(loaded, Raylib_cs.TextureFilter.Bilinear);
+                    _backdrop = loaded;
+                }
+            }
+        }
+    }
+
+    private string? _backdropFile;
+    private Raylib_cs.Texture2D? _backdrop;
+
     /// <summary>Textures currently held on the GPU.</summary>
     public int LiveTextureCount => _live.Count;
 
@@ -96,6 +121,7 @@ public sealed class RaylibRenderer : IRenderer
         ReleaseDestroyed();
         foreach (var gpu in _live) Rlgl.UnloadTexture(gpu.Id);
         _live.Clear();
+        BackdropFile = null;
     }
 
     /// <summary>Plays <paramref name="list"/> into a render texture <paramref name="factor"/> times the game area's size and reads it back.</summary>
@@ -146,10 +172,22 @@ public sealed class RaylibRenderer : IRenderer
 
     private void Draw(DrawList list) => Draw(list, Viewport, 1);
 
+    // The backdrop covers the window at its own proportions, centred, and darkened so the game area stands out.
+    private void DrawBackdrop(ClipRect vp)
+    {
+        if (_backdrop is not { } tex) return;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (vp.X <= 0 && vp.Y <= 0 && vp.Width >= w && vp.Height >= h) return;
+        var cover = MathF.Max(w / (float)tex.Width, h / (float)tex.Height);
+        var (dw, dh) = (tex.Width * cover, tex.Height * cover);
+        RL.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, tex.Height), new Raylib_cs.Rectangle((w - dw) / 2, (h - dh) / 2, dw, dh), System.Numerics.Vector2.Zero, 0, new Raylib_cs.Color(120, 110, 100, 255));
+    }
+
     /// <summary>Plays the list into <paramref name="vp"/> (pixels of the current target), every coordinate times <paramref name="scale"/>.</summary>
     private void Draw(DrawList list, ClipRect vp, int scale)
     {
         RL.ClearBackground(LetterboxColor);
+        if (scale == 1) DrawBackdrop(vp);
         _scissor = ClipRect.None;
         SetScissor(vp);
         var bg = list.ClearColor;

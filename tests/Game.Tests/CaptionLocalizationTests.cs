@@ -52,6 +52,13 @@ public sealed class CaptionLocalizationTests
         Assert.Contains("Click", english, StringComparison.Ordinal);
         Assert.Contains("scroll to zoom", english, StringComparison.Ordinal);
         Assert.DoesNotContain("Tap", english, StringComparison.Ordinal);
+        foreach (var record in LanguageFile.Records("welcome")!.Take(2))
+        {
+            var welcome = LanguageFile.Message(record);
+            Assert.Contains("Click", welcome, StringComparison.Ordinal);
+            Assert.Contains("scroll to zoom", welcome, StringComparison.Ordinal);
+            foreach (var touch in (string[])["Tap", "pinch", "finger"]) Assert.DoesNotContain(touch, welcome, StringComparison.OrdinalIgnoreCase);
+        }
     }
 
     [Fact]

@@ -60,6 +60,9 @@ public static partial class GameScene
         if (settings != null) GameSettings.Current = settings;
         Application.Attach(host);
         InstallFonts(host.Log);
+        // A wide window shows the game's own wooden table around the portrait screens, not black bands.
+        var table = Path.Combine(Resources.Folder, "Sprites", "UI", "backgroundGame.png");
+        Application.WindowBackdrop = File.Exists(table) ? table : null;
         return Build();
     }
 

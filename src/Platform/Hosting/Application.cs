@@ -52,11 +52,18 @@ public static class Application
         KeepScreenOn = false;
     }
 
+    /// <summary>
+    /// A picture file the window spreads, dimmed, over the space around the game area on a screen of other
+    /// proportions; null leaves that space plain.
+    /// </summary>
+    public static string? WindowBackdrop { get; set; }
+
     /// <summary>Forgets the host and puts every setting back (tests, and one process running several games).</summary>
     public static void Reset()
     {
         Host = null;
         _device = null;
+        WindowBackdrop = null;
         UrlOpener = DefaultOpener;
         QuitRequested = false;
         KeepScreenOn = false;
