@@ -312,11 +312,22 @@ public sealed class ScreenFaultTests : IDisposable
             var upperRight = camera.WorldToScreenPoint(corners[2]);
             var drawn = new Vector2(upperRight.X - lowerLeft.X, upperRight.Y - lowerLeft.Y);
             Assert.Equal(480f / 350f, drawn.X / drawn.Y, 2);
+            // The part of the band the bars leave open: the picture fills it one way and sits centred in it.
             var band = camera.PixelRect;
-            Assert.True(drawn.X <= band.Width + 0.5f && drawn.Y <= band.Height + 0.5f, "the picture fits its band");
-            Assert.True(MathF.Abs(drawn.X - band.Width) < 0.5f || MathF.Abs(drawn.Y - band.Height) < 0.5f, "as large as the band allows");
-            Assert.Equal(band.Center.X, (lowerLeft.X + upperRight.X) / 2, 0);
-            Assert.Equal(band.Center.Y, (lowerLeft.Y + upperRight.Y) / 2, 0);
+            var unit = band.Height / Scene.PictureLayout.BandUnits;
+            var (coverTop, coverBottom) = Scene.PictureLayout.BandCover;
+            var open = new Platform.Mathematics.Rect(band.X, band.Y + (coverBottom * unit), band.Width, band.Height - ((coverTop + coverBottom) * unit));
+            Assert.True(drawn.X <= open.Width + 0.5f && drawn.Y <= open.Height + 0.5f, "the picture fits the open band");
+            Assert.True(MathF.Abs(drawn.X - open.Width) < 0.5f || MathF.Abs(drawn.Y - open.Height) < 0.5f, "as large as the open band allows");
+            Assert.Equal(open.Center.X, (lowerLeft.X + upperRight.X) / 2, 0);
+            Assert.Equal(open.Center.Y, (lowerLeft.Y + upperRight.Y) / 2, 0);
+            var b = new Vector3[4];
+            foreach (var bar in (ReadOnlySpan<string>)["TopBar", "MiddleBar", "BottomBar"])
+            {
+                ((RectTransform)s.Find(bar)!.Transform).GetWorldCorners(b);
+                var overlap = MathF.Min(b[2].Y, upperRight.Y) - MathF.Max(b[0].Y, lowerLeft.Y);
+                Assert.True(overlap < 0.5f, $"{bar} covers {overlap:0.#} pixels of the {(upper ? "upper" : "lower")} picture");
+            }
         }
         for (var n = 1; n <= 5; n++)
         {

@@ -8,8 +8,8 @@ namespace Glimmerwick.Scene;
 
 /// <summary>
 /// Keeps the two pictures fitted to their cameras' viewports as the window changes size: each picture keeps the
-/// proportions it was drawn at (480 × 350), scaled uniformly to the largest size its band allows and centred in it;
-/// the frame art behind it fills what is left of the band.
+/// proportions it was drawn at (480 × 350), scaled uniformly to the largest size the part of its band the bars leave
+/// open allows and centred there; the frame art behind it fills what is left of the band.
 /// </summary>
 public sealed class PictureLayout : MonoBehaviour
 {
@@ -46,11 +46,26 @@ public sealed class PictureLayout : MonoBehaviour
         gManager.RefreshPlacement();
     }
 
+    /// <summary>
+    /// Canvas units at the top and bottom of each band that stay clear of the picture: as much as the bars reach over
+    /// the upper band (the top bar and half the middle bar's extra height). Both pictures keep the same place in their
+    /// bands, so a spot on one is the same spot on the other.
+    /// </summary>
+    public static readonly (float Top, float Bottom) BandCover = (GameScene.BarHeight - 32, (GameScene.BarHeight - 34) / 2);
+
+    /// <summary>Canvas units of a camera band's height.</summary>
+    public const float BandUnits = 337f * 1039f / 800f;
+
+    // The picture fits the part of its band the bars leave open, so a height-limited picture (a tablet) is never
+    // covered by a bar.
     private static void Place(RectTransform rect, Camera camera)
     {
+        var cover = BandCover;
         var band = camera.PixelRect;
-        var (size, offset) = Fit(new Vector2(band.Width, band.Height));
+        var unit = band.Height / BandUnits;
+        var open = new Vector2(band.Width, MathF.Max(0, band.Height - ((cover.Top + cover.Bottom) * unit)));
+        var (size, offset) = Fit(open);
         rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
+        rect.AnchoredPosition = offset + new Vector2(0, cover.Bottom * unit);
     }
 }
