@@ -79,7 +79,9 @@ public sealed class AnalyticsEventTests : IDisposable
     [MemberData(nameof(Cases))]
     public void EachPlaceLogsItsEventOnce(string setup, string steps, string expected)
     {
-        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int>(_returning) { ["Hints"] = 3 });
+        // The games button shows only when the settings name a games page.
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int>(_returning) { ["Hints"] = 3 }, settings: new Services.GameSettings { GamesUrl = "https://games.test/" });
+        s.Step();
         foreach (var step in setup.Split('>', StringSplitOptions.RemoveEmptyEntries)) Act(s, step);
         if (setup.Contains("Settings", StringComparison.Ordinal)) s.StepUntil(() => s.Visible("homeButton") && Book.BookPosition.BOOK_BUTTONS_READY, 300, "the book");
         var before = Events(s).Count;
