@@ -24,7 +24,7 @@ public class BookBenchmarks
     {
         _session = GameSession.OnMainMenu(120);
         var took = OpenBook(_session.Host);
-        Console.WriteLine($"// book ready for input {took:0.000} s of game time after the click");
+        Console.WriteLine($"// first opening: buttons ready (BOOK_BUTTONS_READY) {_readyAt:0.000} s, book at rest on the selector {took:0.000} s of game time after the click");
         // A long run keeps six pages in the air for the whole benchmark.
         Book().TurnToPage(200, Tomeleaf.PageTurnTimeTypeEnum.TotalTurnTime, 3000f, 0);
         _session.Host.Step(600);
@@ -48,10 +48,17 @@ public class BookBenchmarks
     public static double OpenBook(HeadlessHost host)
     {
         var start = host.Scene.Time.GameTimeDouble;
+        _readyAt = double.NaN;
         GameObject.Find("PanelMain")!.Transform.Find("Settings")!.GameObject.GetComponent<Glimmerwick.Platform.UI.Button>()!.OnClick.Invoke();
-        for (var i = 0; i < 600 && !(BookPosition.BOOK_BUTTONS_READY && !Book().isChangingState); i++) host.Step();
+        for (var i = 0; i < 600 && !(BookPosition.BOOK_BUTTONS_READY && !Book().isChangingState); i++)
+        {
+            host.Step();
+            if (BookPosition.BOOK_BUTTONS_READY && double.IsNaN(_readyAt)) _readyAt = host.Scene.Time.GameTimeDouble - start;
+        }
         return host.Scene.Time.GameTimeDouble - start;
     }
+
+    private static double _readyAt = double.NaN;
 
     [Benchmark(Baseline = true)]
     public void MainMenuFrame() => _session.Host.RunFrame();

@@ -42,7 +42,11 @@ public sealed class BookWindowTests
             At(20.0f, "back");
             At(22.0f, "screenshot " + Shot("out"));
             At(22.5f, "click Settings");
-            var run = GameWindowRun.Start(script.ToString(), 25f, scene: "game", keepDataDir: dataDir);
+            // Without the mouse: Right turns a group, Tab moves the highlight to the right page.
+            At(23.3f, "key right");
+            At(24.2f, "key tab");
+            At(24.6f, "screenshot " + Shot("keys"));
+            var run = GameWindowRun.Start(script.ToString(), 25.5f, scene: "game", keepDataDir: dataDir);
             var errors = run.Log.Split('\n').Where(l => l.Contains(" error ", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, string.Join('\n', errors));
             var skipped = run.Log.Split('\n').Where(l => l.Contains("skipped", StringComparison.Ordinal)).ToList();
@@ -57,7 +61,7 @@ public sealed class BookWindowTests
             // Kept for people to look at, before anything is judged.
             var folder = ReportFolder();
             File.WriteAllBytes(Path.Combine(folder, "page-turn-sheet.png"), ImageCodec.EncodePng(Sheet(turn)));
-            foreach (var name in new[] { "open", "pages7", "levels", "back", "game", "reopened", "out" }) File.Copy(Shot(name), Path.Combine(folder, name + ".png"), overwrite: true);
+            foreach (var name in new[] { "open", "pages7", "levels", "back", "game", "reopened", "out", "keys" }) File.Copy(Shot(name), Path.Combine(folder, name + ".png"), overwrite: true);
             File.WriteAllBytes(Path.Combine(folder, "again.png"), ImageCodec.EncodePng(run.Screenshot));
 
             // The selector page (icons) on the right; then the plain pages 7 and 8 after the turn.
@@ -79,6 +83,9 @@ public sealed class BookWindowTests
             var outShot = Load("out");
             Assert.True(Enumerable.Range(0, 12).Count(i => DarkBar(outShot, 30 + (i * 35), 545)) >= 9, "the back key leaves the book for the game");
             Assert.True(Distinct(run.Screenshot, 40, 260, 400, 500) > 120, "the book opens again after leaving it");
+            var keys = Load("keys");
+            Assert.True(Differs(keys, reopened, 40, 260, 400, 500) > 0.1, "the Right key turned the level pages on");
+            Assert.True(Differs(keys, run.Screenshot, 40, 260, 400, 500) < 0.1, "and the book stayed there");
 
         }
         finally
