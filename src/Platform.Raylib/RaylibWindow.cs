@@ -22,7 +22,9 @@ public sealed class RaylibWindow : IDisposable
     {
         if (X11Display.Problem() is { } problem) throw new Hosting.WindowUnavailableException(problem);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
+        // No multisampling for the whole window: the 2D art arrives already smooth, and 4x samples on every
+        // full-window redraw cost more than twice the frame time on software GL.
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (vsync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         var (w, h) = width > 0 && height > 0 ? (width, height) : GameArea.DefaultWindowSize(1080);
