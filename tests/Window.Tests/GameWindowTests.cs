@@ -81,12 +81,14 @@ public sealed class GameWindowTests
     /// <summary>The share of 72 directions in which the ring round <paramref name="rect"/> shows its red stroke.</summary>
     private static double RingShare(Texture2D shot, (int X, int Y, int W, int H) rect, bool upper)
     {
-        // Each picture keeps its 480 x 350 proportions, as large as its band allows and centred in it.
+        // Each picture keeps its 480 x 350 proportions, as large as the part of its band the bars leave open allows
+        // (24 units at the top, 11 at the bottom) and centred there.
         float w = shot.Width, h = shot.Height;
-        var band = 337 * h / 800;
+        var unit = h / 1039;
+        var band = (337 * h / 800) - (35 * unit);
         var scale = MathF.Min(w / 480f, band / 350f);
         var left = (w - (480 * scale)) / 2;
-        var bottom = ((upper ? 438 : 75) * h / 800) + ((band - (350 * scale)) / 2);
+        var bottom = ((upper ? 438 : 75) * h / 800) + (11 * unit) + ((band - (350 * scale)) / 2);
         var cx = left + (scale * (rect.X + (rect.W / 2f)));
         var cy = bottom + (scale * (375 - (rect.Y + (rect.H / 2f))));
         var rx = ((scale * rect.W) + 10) / 2;

@@ -33,7 +33,8 @@ public sealed class LanguageWindowTests(ITestOutputHelper output)
     private static readonly CanvasArea _flagsTitle = new(20, 948, 440, 64);
     private static readonly CanvasArea _quitQuestion = new(50, 548, 380, 124);
     private static readonly CanvasArea _quitButtons = new(40, 425, 400, 70);
-    private static readonly CanvasArea _menuFlag = new(178, 58, 64, 44);
+    // The language button is the middle one of the menu's bottom row while no games page is set.
+    private static readonly CanvasArea _menuFlag = new(228, 58, 64, 44);
     private static readonly CanvasArea _welcomeMessage = new(48, 498, 384, 204);
     private static readonly CanvasArea _welcomeBox = new(30, 380, 420, 360);
 
