@@ -24,6 +24,12 @@ internal sealed class GameCommandLine
         HelpName = "URL",
     };
 
+    private readonly Option<string?> _link = new("--link")
+    {
+        Description = "a deep link to open (https://glimmerwick.example/shop, or glimmerwick://shop from the desktop's handler); with the game already running on the data folder, the link goes to it and this start ends",
+        HelpName = "URL",
+    };
+
     public GameCommandLine()
     {
         _scene.CustomParser = r =>
@@ -35,6 +41,7 @@ internal sealed class GameCommandLine
         };
         _line.Add(_scene);
         _line.Add(_assetServer);
+        _line.Add(_link);
     }
 
     /// <summary>The generated <c>--help</c> text.</summary>
@@ -48,7 +55,7 @@ internal sealed class GameCommandLine
             options = new GameOptions(host, GameOptions.GameScene);
             return false;
         }
-        options = new GameOptions(host, result.GetValue(_scene) ?? GameOptions.GameScene, result.GetValue(_assetServer));
+        options = new GameOptions(host, result.GetValue(_scene) ?? GameOptions.GameScene, result.GetValue(_assetServer), result.GetValue(_link));
         return true;
     }
 }

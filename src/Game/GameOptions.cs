@@ -9,12 +9,16 @@ public sealed class GameOptions
     public const string FirstScene = "first";
     public const string CharacterScene = "character";
 
-    public GameOptions(CommandLineOptions host, string scene, string? assetServer = null)
+    public GameOptions(CommandLineOptions host, string scene, string? assetServer = null, string? link = null)
     {
         Host = host;
         Scene = scene;
         AssetServer = assetServer;
+        Link = link;
     }
+
+    /// <summary>The <c>--link</c> value, when given: a deep link for the game (or for the copy already running).</summary>
+    public string? Link { get; }
 
     /// <summary>The <c>--asset-server</c> value, when given: a base URL or "embedded".</summary>
     public string? AssetServer { get; }

@@ -51,6 +51,17 @@ public static class GameProgram
         using var instance = InstanceLock.TryTake(dataDir, out var lockProblem);
         if (instance == null)
         {
+            // A second start on the same folder never runs beside the first: its link, if any, goes to the first.
+            if (options.Link is { } link)
+            {
+                if (LinkChannel.TrySend(dataDir, link, out var sendProblem))
+                {
+                    Console.WriteLine($"{Name}: the link went to the game already running on {dataDir}");
+                    return 0;
+                }
+                Console.Error.WriteLine($"{Name}: {lockProblem}; the link could not be handed to it: {sendProblem}");
+                return 1;
+            }
             Console.Error.WriteLine($"{Name}: {lockProblem}");
             return 1;
         }
@@ -110,6 +121,7 @@ public static class GameProgram
                 Resources.Folder = resources;
                 EventSystem.Install(gameHost);
                 gameHost.Load(() => GameScene.Build(gameHost));
+                ListenForLinks(gameHost, options.Link);
             }
             long steadyFrom = -1, steadyBytes = 0;
             gameHost.FrameEnded = () =>
@@ -156,6 +168,26 @@ public static class GameProgram
             (backend as IDisposable)?.Dispose();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Links reach the game scene on its main thread: the one this start was given, then those a second start
+    /// forwards over the data folder's socket while this one runs.
+    /// </summary>
+    private static void ListenForLinks(GameHost gameHost, string? startLink)
+    {
+        var scene = gameHost.Scene;
+        var deepLinkBase = Glimmerwick.Services.GameSettings.Current.DeepLinkBase;
+        void Deliver(string link) => scene.Post(() => Platform.Services.DynamicLinks.Deliver(Platform.Services.DynamicLinks.FromDesktop(link, deepLinkBase)));
+        if (startLink != null) Deliver(startLink);
+        if (LinkChannel.Listen(DataFolder.Path, link =>
+        {
+            gameHost.Log.Info($"links: received {link}");
+            Deliver(link);
+        }, gameHost.Log) is { } channel)
+        {
+            gameHost.Own(channel);
+        }
     }
 
     // Files the options name that cannot work are refused before a window opens.

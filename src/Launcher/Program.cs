@@ -13,7 +13,8 @@ internal static class Program
     {
         // The player's game-services records (the local account, best score, awards) beside their progress.
         var records = new ServicesStore(Path.Combine(DataFolder.Path, "services", "records.db"));
-        var server = AssetServer.Start(content, services: records);
+        var messages = new MessagesHub(Environment.GetEnvironmentVariable("GLIMMERWICK_MESSAGES_KEY"));
+        var server = AssetServer.Start(content, services: records, messages: messages);
         return (server.BaseUrl, server);
     }
 }

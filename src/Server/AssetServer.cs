@@ -41,14 +41,15 @@ public sealed class AssetServer : IDisposable, IAsyncDisposable
     /// misbehave on purpose); it calls the second argument to let the static files answer.
     /// </summary>
     /// <param name="services">When given, the analytics and game-services endpoints over these records are served too.</param>
-    public static AssetServer Start(string contentRoot, int port = 0, Func<HttpContext, RequestDelegate, Task>? intercept = null, ServicesStore? services = null)
+    /// <param name="messages">When given, games can listen for push messages here and senders can post them.</param>
+    public static AssetServer Start(string contentRoot, int port = 0, Func<HttpContext, RequestDelegate, Task>? intercept = null, ServicesStore? services = null, MessagesHub? messages = null)
     {
         if (!Directory.Exists(contentRoot)) throw new DirectoryNotFoundException($"content folder {contentRoot} does not exist");
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(AssetServer).Assembly.GetName().Name });
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
-        var provider = Configure(app, contentRoot, intercept, services);
+        var provider = Configure(app, contentRoot, intercept, services, messages);
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var bound = new Uri(address);
@@ -56,16 +57,17 @@ public sealed class AssetServer : IDisposable, IAsyncDisposable
     }
 
     /// <summary>Adds the static-content pipeline over <paramref name="contentRoot"/> to <paramref name="app"/>.</summary>
-    public static ContentFileProvider Configure(WebApplication app, string contentRoot, Func<HttpContext, RequestDelegate, Task>? intercept = null, ServicesStore? services = null)
+    public static ContentFileProvider Configure(WebApplication app, string contentRoot, Func<HttpContext, RequestDelegate, Task>? intercept = null, ServicesStore? services = null, MessagesHub? messages = null)
     {
         ArgumentNullException.ThrowIfNull(app);
         var provider = new ContentFileProvider(contentRoot);
         if (intercept != null) app.Use((context, next) => intercept(context, _ => next()));
-        if (services != null)
+        if (services != null || messages != null)
         {
             // The services answer first; every other path falls through to the files.
             app.UseRouting();
-            ServicesEndpoints.Map(app, services);
+            if (services != null) ServicesEndpoints.Map(app, services);
+            messages?.Map(app);
             app.UseEndpoints(_ => { });
         }
         app.UseStaticFiles(new StaticFileOptions

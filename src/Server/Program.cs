@@ -21,7 +21,9 @@ internal static class ServerMain
         var servicesDb = builder.Configuration["services"];
         var services = string.IsNullOrEmpty(servicesDb) ? null : new ServicesStore(servicesDb);
         var app = builder.Build();
-        var provider = AssetServer.Configure(app, content, services: services);
+        // --messages-key KEY (or GLIMMERWICK_MESSAGES_KEY) is what a sender of push messages must give.
+        var messages = new MessagesHub(builder.Configuration["messages-key"] ?? Environment.GetEnvironmentVariable("GLIMMERWICK_MESSAGES_KEY"));
+        var provider = AssetServer.Configure(app, content, services: services, messages: messages);
         app.Logger.LogInformation("serving {Root}", provider.Root);
         app.Run();
         return 0;

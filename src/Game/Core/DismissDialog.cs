@@ -85,7 +85,7 @@ public sealed class DismissDialog : MonoBehaviour
         if (tag == "PanelWinHints") return () => gm.panelWinHints.SetActive(false);
         if (tag == "PanelGame" && !Shown(gm.panelRateBox) && !Shown(gm.panelWinHints) && !Shown(gm.panelWheel)) return gm.BackFromGameScreen;
         if (Shown(gm.panelRateBox)) return gm.CloseRateBox;
-        if (tag == "PanelMain" && !Shown(gm.panelRateBoxStart) && !Shown(gm.welcomeScreen)) return gm.Quit;
+        if (tag == "PanelMain" && !Shown(gm.GetFirebase()?.panelNotification) && !Shown(gm.panelRateBoxStart) && !Shown(gm.welcomeScreen)) return gm.Quit;
         if (Shown(gm.welcomeScreen)) return () => gm.welcomeScreen.SetActive(false);
         if (Shown(gm.panelRateBoxStart)) return gm.CloseRateBoxStart;
         if (tag == "PanelQuit") return gm.QuitCanceled;

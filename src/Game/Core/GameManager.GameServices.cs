@@ -7,6 +7,9 @@ public sealed partial class GameManager
 {
     public GameServicesManager? servicesManager;
 
+    /// <summary>The rate-this-app prompt (scene setting); without one the prompt panel is shown directly.</summary>
+    public Platform.Services.RatePrompt? ratePrompt;
+
     public void Stats()
     {
         sManager.Play(SoundManager.SOUND_BUTTON_SELECTION);

@@ -99,7 +99,8 @@ public sealed partial class GameManager
         panelGame.SetActive(true);
         if (OffersRatePrompt(totalSolvedImages) && PlayerPrefs.GetInt("RateBoxCON" + totalSolvedImages.ToString(CultureInfo.InvariantCulture)) == 0)
         {
-            Show(panelRateBox, true);
+            if (ratePrompt != null) ratePrompt.Show();
+            else Show(panelRateBox, true);
             PlayerPrefs.SetInt("RateBoxCON" + totalSolvedImages.ToString(CultureInfo.InvariantCulture), 1);
             PlayerPrefs.Save();
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Glimmerwick.Book;
 using Glimmerwick.Localization;
 using Glimmerwick.Packages;
+using Glimmerwick.Platform.Services;
 using Glimmerwick.Platform.Audio;
 using Glimmerwick.Platform.Cameras;
 using Glimmerwick.Platform.Core;
@@ -128,6 +129,7 @@ public sealed partial class GameManager : MonoBehaviour
         firstRun = 0;
         settingsFrom = 0;
         CAN_DEEP_LINK = true;
+        DynamicLinks.ForgetListeners();
     }
 
     protected override void Awake()
@@ -142,6 +144,7 @@ public sealed partial class GameManager : MonoBehaviour
             return;
         }
         CAN_DEEP_LINK = true;
+        SubscribeDynamicLinks();
         var storedPackage = PlayerPrefs.GetInt("ACTIVE_PACKAGE");
         StoredValues.Repair(GameObject.Scene?.Log);
         PackageManager.ACTIVE_PACKAGE = PlayerPrefs.GetInt("ACTIVE_PACKAGE");
@@ -187,6 +190,7 @@ public sealed partial class GameManager : MonoBehaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        UnsubscribeDynamicLinks();
     }
 
     public void LoadSettings()

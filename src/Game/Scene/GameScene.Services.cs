@@ -25,6 +25,77 @@ public static partial class GameScene
         GameHost.Current?.Own(analytics);
         firebase.analytics = analytics;
         BuildGameServices(gm, root, settings, log);
+        BuildNotification(gm, root, firebase, settings, log);
+        BuildShareAndRate(gm, settings);
+    }
+
+    /// <summary>The share button, the rate-us panel's rate button and title, and the rate prompt with its ways out.</summary>
+    private static void BuildShareAndRate(GameManager gm, GameSettings settings)
+    {
+        var share = new GameObject("ShareAndRate").AddComponent<ShareAndRate>();
+        share.body = settings.StoreUrl;
+        share.storeUrl = settings.StoreUrl;
+        share.notice = gm.servicesManager?.notice;
+        var menu = gm.panelMain.Transform;
+        MakeButton("OnTextSharingClick", menu, 52, 160, 76, 76, share.OnTextSharingClick, "Sprites/UI/buttonShare", Brass);
+        MakeButton("ShowRateBoxStart", menu, 428, 160, 76, 76, gm.ShowRateBoxStart, "Sprites/UI/buttonRate", Brass);
+
+        var start = gm.panelRateBoxStart.Transform.Find("Box")!;
+        var startTitle = Label("Title", start, 200, 335, 360, 62, "Rate Glimmerwick", 30, Ink);
+        startTitle.Font = DisplayFont;
+        MoveUi(start.Find("Question"), 200, 205);
+        ResizeUi(start.Find("Question"), 370, 170);
+        ResizeUi(start, 400, 390);
+        MoveUi(start.Find("CloseRateBoxStart"), 295, 60);
+        ResizeUi(start.Find("CloseRateBoxStart"), 170, 70);
+        MakeButton("RateUs", start, 105, 60, 170, 70, share.RateUs, "Sprites/UI/buttonWideGreen", Leaf, "Rate", 28);
+
+        var prompt = new RatePrompt
+        {
+            MinCustomEventsCount = Platform.Storage.PlayerPrefs.GetInt(RateClose.MinCustomEventsKey),
+            Prompt = () => gm.panelRateBox.SetActive(true),
+        };
+        gm.ratePrompt = prompt;
+        var panel = gm.panelRateBox;
+        panel.AddComponent<RateBoxHandler>().gManager = gm;
+        var later = panel.AddComponent<RateClose>();
+        later.affectSettings = true;
+        later.prompt = prompt;
+        var done = panel.AddComponent<RateClose>();
+        done.prompt = prompt;
+        var box = panel.Transform.Find("Box")!;
+        var title = Label("Title", box, 200, 335, 360, 62, "Rate Glimmerwick", 30, Ink);
+        title.Font = DisplayFont;
+        MoveUi(box.Find("Question"), 200, 205);
+        ResizeUi(box.Find("Question"), 370, 170);
+        ResizeUi(box, 400, 390);
+        var closeLater = box.Find("CloseRateBox")!.GameObject.GetComponent<Button>()!;
+        closeLater.OnClick.RemoveAllListeners();
+        closeLater.OnClick.AddListener(later.CloseRate);
+        MoveUi(box.Find("CloseRateBox"), 295, 60);
+        ResizeUi(box.Find("CloseRateBox"), 170, 70);
+        MakeButton("RateClose", box, 105, 60, 170, 70, () =>
+        {
+            done.CloseRate();
+            Application.OpenUrl(ShareAndRate.StorePage(ShareAndRate.MarketPrefix + share.id, settings.StoreUrl));
+        }, "Sprites/UI/buttonWideGreen", Leaf, "Rate", 28);
+        foreach (var (p2, t) in new[] { (gm.panelRateBoxStart, startTitle), (panel, title) })
+        {
+            var words = p2.GetComponent<Glimmerwick.Localization.RateLocalization>() ?? p2.AddComponent<Glimmerwick.Localization.RateLocalization>();
+            words.title = words.titleRtl = t;
+            words.message ??= p2.Transform.Find("Box/Question")?.GameObject.GetComponent<Text>();
+            words.messageRtl ??= words.message;
+        }
+    }
+
+    private static void MoveUi(Transform? t, float x, float y)
+    {
+        if (t is RectTransform rt) rt.AnchoredPosition = new System.Numerics.Vector2(x, y);
+    }
+
+    private static void ResizeUi(Transform? t, float w, float h)
+    {
+        if (t is RectTransform rt) rt.SizeDelta = new System.Numerics.Vector2(w, h);
     }
 
     /// <summary>The game-services manager, its two service screens, the notice line and the Stats and Achievements buttons.</summary>
@@ -133,6 +204,29 @@ public static partial class GameScene
 
     /// <summary>The game-services account's folder inside the data folder.</summary>
     public const string GameServicesFolder = "services";
+
+    /// <summary>The in-app notification panel over the main menu and the listener of the server's push messages.</summary>
+    private static void BuildNotification(GameManager gm, Transform root, FirebaseManager firebase, GameSettings settings, GameLog? log)
+    {
+        _ = gm;
+        var panel = Panel("PanelNotification", root, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");
+        var box = Ui("Box", panel.Transform, 240, 560, 420, 420);
+        AddImage(box, "Sprites/UI/panelDialog", Parchment, raycast: true);
+        firebase.title = Label("title", box.Transform, 210, 360, 380, 56, "", 32, Ink);
+        firebase.title.Font = DisplayFont;
+        firebase.message = Label("message", box.Transform, 210, 230, 380, 180, "", 26, Ink);
+        MakeButton("CallForAction", box.Transform, 110, 70, 170, 76, firebase.CallForAction, "Sprites/UI/buttonWideGreen", Leaf, "Open", 28);
+        MakeButton("CloseNotification", box.Transform, 310, 70, 170, 76, firebase.CloseNotification, "Sprites/UI/buttonWideWood", Wood, "Close", 28);
+        panel.SetActive(false);
+        firebase.panelNotification = panel;
+        var text = settings.MessagesUrl.Trim();
+        if (text.Equals("none", StringComparison.OrdinalIgnoreCase)) return;
+        var embedded = text.Equals("embedded", StringComparison.OrdinalIgnoreCase);
+        if (embedded && EmbeddedServicesBase == null) return;
+        var messaging = new SseMessaging(() => embedded ? GameServicesAddress(new GameSettings { GameServicesUrl = "embedded" }, log) : GameServicesAddress(new GameSettings { GameServicesUrl = text }, log), log);
+        GameHost.Current?.Own(messaging);
+        firebase.messaging = messaging;
+    }
 
     /// <summary>The collector's base address from the settings, or null (none set, or not an http(s) address: said in the log).</summary>
     public static Uri? CollectorAddress(GameSettings settings, GameLog? log)

@@ -122,8 +122,8 @@ public sealed class GameSettings
     /// <summary>The game-services server's base address; "embedded" (the default) keeps the account in this process's own server.</summary>
     public string GameServicesUrl { get; init; } = "embedded";
 
-    /// <summary>The push-message server's base address; empty means the game receives no messages.</summary>
-    public string MessagesUrl { get; init; } = "";
+    /// <summary>The push-message server's base address; "embedded" (the default) listens on the game's own server, "none" listens nowhere.</summary>
+    public string MessagesUrl { get; init; } = "embedded";
 
     /// <summary>The deep-link base: scheme and host of the maker's site, without a trailing slash.</summary>
     public string DeepLinkBase { get; init; } = "https://glimmerwick.example";
@@ -215,7 +215,7 @@ public sealed class GameSettings
             AssetServer = Text("assetServer", "GLIMMERWICK_ASSET_SERVER") is { Length: > 0 } assets ? assets : EmbeddedAssetServer,
             AnalyticsCollectorUrl = Text("analyticsCollectorUrl", "GLIMMERWICK_ANALYTICS_COLLECTOR"),
             GameServicesUrl = Text("gameServicesUrl", "GLIMMERWICK_GAME_SERVICES") is { Length: > 0 } services ? services : "embedded",
-            MessagesUrl = Text("messagesUrl", "GLIMMERWICK_MESSAGES_URL"),
+            MessagesUrl = Text("messagesUrl", "GLIMMERWICK_MESSAGES_URL") is { Length: > 0 } messages ? messages : "embedded",
             DeepLinkBase = Text("deepLinkBase", "GLIMMERWICK_DEEP_LINK_BASE") is { Length: > 0 } deep ? deep.TrimEnd('/') : "https://glimmerwick.example",
             StoreUrl = Text("storeUrl", "GLIMMERWICK_STORE_URL") is { Length: > 0 } store ? store : "https://play.google.com/store/apps/details?id=",
         };
