@@ -126,8 +126,8 @@ public sealed class LinkChannelTests : IDisposable
         var script = "import socket,sys\n"
             + "s=socket.socket(socket.AF_UNIX)\n"
             + "try:\n s.connect(sys.argv[1])\nexcept OSError as e:\n print(type(e).__name__); sys.exit(0)\n"
-            + "s.sendall(b'link https://glimmerwick.example/shop\\n'); s.shutdown(socket.SHUT_WR); s.settimeout(3)\n"
-            + "try:\n print('answer', s.recv(16))\nexcept OSError as e:\n print('answer', type(e).__name__)\n";
+            + "try:\n s.sendall(b'link https://glimmerwick.example/shop\\n'); s.shutdown(socket.SHUT_WR); s.settimeout(3)\n print('answer', s.recv(16))\n"
+            + "except OSError as e:\n print('answer', type(e).__name__)\n";
         var start = new ProcessStartInfo("/usr/bin/setpriv") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "/usr/bin/python3", "-c", script, socketPath }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
