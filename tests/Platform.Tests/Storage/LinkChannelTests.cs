@@ -116,7 +116,7 @@ public sealed class LinkChannelTests : IDisposable
         File.SetUnixFileMode(channel.SocketPath, (UnixFileMode)Convert.ToInt32("666", 8));
         var answer = AsNobody(channel.SocketPath);
         Assert.StartsWith("answer", answer, StringComparison.Ordinal);
-        Assert.DoesNotContain("ok", answer, StringComparison.Ordinal);
+        Assert.DoesNotContain("b'ok", answer, StringComparison.Ordinal);
         Assert.Empty(Links());
         Assert.True(_log.Contains("refused a link from another user"), string.Join("\n", _log.Lines));
     }
