@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Rendering;
@@ -56,6 +57,11 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>True between <see cref="Render"/> and <see cref="EndFrame"/>.</summary>
     public bool InFrame => _inFrame;
 
+    /// <summary>Shortest time from one shown frame to the next (zero: the target frame rate alone decides).</summary>
+    public TimeSpan MinFrameInterval { get; set; }
+
+    private long _lastShown;
+
     public void Render(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
@@ -75,6 +81,12 @@ public sealed class RaylibRenderer : IRenderer
         if (!_inFrame) RL.BeginDrawing();
         RL.EndDrawing();
         _inFrame = false;
+        if (MinFrameInterval > TimeSpan.Zero)
+        {
+            var left = MinFrameInterval - Stopwatch.GetElapsedTime(_lastShown);
+            if (left > TimeSpan.Zero) Thread.Sleep(left);
+        }
+        _lastShown = Stopwatch.GetTimestamp();
     }
 
     public unsafe byte[]? CaptureFrame(out int width, out int height)

@@ -84,12 +84,16 @@ public sealed class RaylibWindow : IDisposable
     {
         if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         UpdateArea();
+        // Unfocused, the game is paused: at most 10 frames a second. (Minimised, raylib already waits for the next event.)
+        Renderer.MinFrameInterval = RL.IsWindowFocused() ? TimeSpan.Zero : _backgroundFrameInterval;
         if (!Fullscreen && !RL.IsWindowMinimized())
         {
             var p = RL.GetWindowPosition();
             _windowed = new Storage.WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
         }
     }
+
+    private static readonly TimeSpan _backgroundFrameInterval = TimeSpan.FromMilliseconds(100);
 
     private bool Fullscreen => RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
 
