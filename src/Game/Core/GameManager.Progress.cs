@@ -71,7 +71,8 @@ public sealed partial class GameManager
 
     public void NextLevel()
     {
-        Resources.UnloadUnusedAssets();
+        // No sweep of unused assets here: the new level's pictures are decoded into the same textures as the last
+        // one's, so nothing is left behind, and a forced full collection on every switch would only stall it.
         UpdateUIValues();
         UpdateUIPoints();
         foreach (var item in (ReadOnlySpan<GameObject?>)[collectPoints, twoStar, threeStar, fourStar, fiveStar]) item?.SetActive(false);
