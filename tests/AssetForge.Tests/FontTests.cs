@@ -95,8 +95,6 @@ public sealed class FontTests(FontFixture fixture) : IClassFixture<FontFixture>
     {
         using var copy = new InstalledCopy(fixture);
         var thai = copy.Break("noto-sans-thai");
-        var shared = Path.Combine(FontInstaller.CacheDir(fixture.Options), thai.TarballName);
-        if (File.Exists(shared)) File.Copy(shared, Path.Combine(copy.Cache, thai.TarballName));
         var untouched = Path.Combine(copy.Fonts, FontCatalog.NotoSans);
         var before = File.GetLastWriteTimeUtc(untouched);
 
@@ -107,6 +105,7 @@ public sealed class FontTests(FontFixture fixture) : IClassFixture<FontFixture>
         Assert.Equal(before, File.GetLastWriteTimeUtc(untouched));
         Assert.Contains("installing 1 font files from 1 npm packages", log.ToString());
         Assert.Equal(File.ReadAllBytes(Path.Combine(fixture.Folder, "fonts.json")), File.ReadAllBytes(Path.Combine(copy.Fonts, "fonts.json")));
+        Assert.False(Directory.Exists(copy.Cache) && Directory.EnumerateFiles(copy.Cache, "*.tgz").Any(), "the fetched tarball stays in the assets");
     }
 
     [Theory]

@@ -11,6 +11,8 @@ public static class FontInstaller
 
     public static string FontsDir(ForgeOptions options) => Path.Combine(options.ResourcesDir, "Fonts");
 
+    /// <summary>Scratch folder for the fetched tarballs. It is emptied after a good run: npm keeps its own copy in the
+    /// user's npm cache, so a later fetch is served from there instead of 175 MiB of tarballs sitting in the assets.</summary>
     public static string CacheDir(ForgeOptions options) => Path.Combine(options.OutputRoot, ".cache", "npm");
 
     public static void Run(ForgeOptions options)
@@ -44,6 +46,18 @@ public static class FontInstaller
             }
         }
         WriteIfChanged(Path.Combine(fontsDir, "fonts.json"), Manifest());
+        RemoveTarballs(options);
+    }
+
+    /// <summary>Drops the tarballs once every font is in place, including any left by older forge runs.</summary>
+    private static void RemoveTarballs(ForgeOptions options)
+    {
+        var cache = CacheDir(options);
+        if (!Directory.Exists(cache)) return;
+        foreach (var tarball in Directory.EnumerateFiles(cache, "*.tgz")) File.Delete(tarball);
+        if (!Directory.EnumerateFileSystemEntries(cache).Any()) Directory.Delete(cache);
+        var parent = Path.GetDirectoryName(cache)!;
+        if (Directory.Exists(parent) && !Directory.EnumerateFileSystemEntries(parent).Any()) Directory.Delete(parent);
     }
 
     private static void Install(ForgeOptions options, List<FontSource> fonts, string cache, string fontsDir, string licensesDir)

@@ -28,7 +28,8 @@ internal static class NpmPackages
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { "pack", packageRef, "--silent", "--no-fund", "--no-audit" }) start.ArgumentList.Add(arg);
+            // The versions are pinned, so npm's cached copy is as good as a fresh download.
+            foreach (var arg in new[] { "pack", packageRef, "--silent", "--no-fund", "--no-audit", "--prefer-offline" }) start.ArgumentList.Add(arg);
 
             Process process;
             try
