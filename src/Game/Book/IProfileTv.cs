@@ -2,8 +2,8 @@ namespace Glimmerwick.Book;
 
 /// <summary>
 /// The television on the book's profile page, as the book screen drives it: the page buttons switch it and take a
-/// snapshot, and turning a page or changing pose switches it off. <see cref="BookTv"/> is the placeholder that shows a
-/// still picture; a camera-backed one plugs in through <see cref="PanelSettingsController.cManager"/>.
+/// snapshot, and turning a page or changing pose switches it off. <see cref="CameraManager"/> is the camera-backed one,
+/// plugged in through <see cref="PanelSettingsController.cManager"/>.
 /// </summary>
 public interface IProfileTv
 {

@@ -49,14 +49,49 @@ public static partial class GameScene
         c.playLButton = OnPage("PlayL", t, new Vector3(-0.5f, OpenPageHeight, -0.42f), "Play", () => c.Play(1));
         c.playRButton = OnPage("PlayR", t, new Vector3(0.5f, OpenPageHeight, -0.42f), "Play", () => c.Play(2));
 
-        // The profile page's television.
-        var tv = panel.AddComponent<BookTv>();
+        // The profile page's television and its camera.
+        var tv = panel.AddComponent<CameraManager>();
         c.cManager = tv;
-        var screen = Ui("tvScreen", t, Canvas(new Vector3(0.5f, OpenPageHeight, 0.1f)).X, Canvas(new Vector3(0.5f, OpenPageHeight, 0.1f)).Y, 110, 80);
-        AddImage(screen, "Sprites/UI/guideCharacter", new Color(0.3f, 0.4f, 0.5f));
-        screen.SetActive(false);
-        tv.screen = screen;
+        tv.sManager = gm.sManager;
+        tv.cameras = CameraSystems.FromSetting(Glimmerwick.Services.GameSettings.Current.Camera);
+        tv.profileTexture = c.eBook?.pageData.Count > 0 ? c.eBook.pageData[0].material?.MainTexture as Glimmerwick.Platform.Graphics.Texture2D : null;
+        var tvAt = Canvas(new Vector3(0.5f, OpenPageHeight, 0.1f));
+        var screen = Ui("tvScreen", t, tvAt.X, tvAt.Y, 160, 120);
+        tv.imageParent = screen.Transform;
+        var picture = Stretch("tvPicture", screen.Transform);
+        tv.image = picture.AddComponent<RawImage>();
+        tv.image.RaycastTarget = false;
+        tv.imageFitter = picture.AddComponent<AspectRatioFitter>();
+        picture.SetActive(false);
+        var noise = Stretch("tvNoise", screen.Transform);
+        tv.tvNoise = noise.AddComponent<Image>();
+        tv.tvNoise.Sprite = Glimmerwick.Platform.Graphics.Sprite.Create(TvNoise());
+        tv.tvNoise.RaycastTarget = false;
+        noise.SetActive(false);
+        var glass = Stretch("tvGlass", screen.Transform);
+        tv.tvGlass = glass.AddComponent<Image>();
+        tv.tvGlass.Sprite = Glimmerwick.Platform.Graphics.Sprite.Create(TvGlass());
+        tv.tvGlass.RaycastTarget = false;
+        var flash = Stretch("cameraFlash", screen.Transform);
+        flash.AddComponent<Image>().RaycastTarget = false;
+        flash.SetActive(false);
+        flash.AddComponent<CameraFlash>().sManager = gm.sManager;
+        tv.cFlash = flash;
+        tv.tvMessage = Label("tvMessage", screen.Transform, 80, 60, 156, 116, "", 18, Parchment);
+        tv.tvMessage.GameObject.SetActive(false);
+        var prompt = Ui("cameraPermission", t, 240, 560, 400, 220);
+        AddImage(prompt, "Sprites/UI/panelWood", Wood, raycast: true);
+        Label("cameraPermissionText", prompt.Transform, 200, 150, 370, 100, "Allow Glimmerwick to use your camera for the profile photo?", 24, Parchment);
+        MakeButton("cameraAllow", prompt.Transform, 110, 50, 160, 60, () => tv.AnswerPermission(true), "Sprites/UI/buttonWideWood", Wood, "Allow", 24);
+        MakeButton("cameraDeny", prompt.Transform, 290, 50, 160, 60, () => tv.AnswerPermission(false), "Sprites/UI/buttonWideWood", Wood, "Don't allow", 24);
+        prompt.SetActive(false);
+        tv.permissionPrompt = prompt;
+        tv.RestorePhoto();
         c.tvOnOffButton = OnPage("tvOnOffButton", t, new Vector3(0.5f, OpenPageHeight, -0.3f), "TV", tv.TVOnOff);
+        tv.screen = screen;
+        tv.onOffButton = c.tvOnOffButton.GameObject;
+        screen.SetActive(false);
+        tv.tvOnOffCaption = c.tvOnOffButton.GetComponentInChildren<Text>(includeHidden: true);
         c.cameraSnapshotButton = OnPage("cameraSnapshotButton", t, new Vector3(-0.5f, OpenPageHeight, -0.42f), "Photo", tv.TakeSnapshot);
 
         // The package buttons over the four icons of the selector page (the right page of group 5, 6).
@@ -130,5 +165,39 @@ public static partial class GameScene
         var x = 240 + (local.X * focal / local.Z);
         var y = (ReferenceHeight * BookBandY) + (bandHeight / 2) + (local.Y * focal / local.Z);
         return new Vector2(x, y);
+    }
+
+    /// <summary>Static for the screen while the set warms up.</summary>
+    private static Glimmerwick.Platform.Graphics.Texture2D TvNoise()
+    {
+        var tex = new Glimmerwick.Platform.Graphics.Texture2D(80, 60, Glimmerwick.Platform.Graphics.TextureFormat.RGBA32) { FilterLinear = false };
+        var random = new Random(7);
+        for (var y = 0; y < 60; y++)
+        {
+            for (var x = 0; x < 80; x++)
+            {
+                var v = (byte)random.Next(40, 230);
+                tex.SetPixel(x, y, v, v, v);
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>The dark glass of a set that is off, a little lighter towards its middle.</summary>
+    private static Glimmerwick.Platform.Graphics.Texture2D TvGlass()
+    {
+        var tex = new Glimmerwick.Platform.Graphics.Texture2D(64, 48, Glimmerwick.Platform.Graphics.TextureFormat.RGBA32);
+        for (var y = 0; y < 48; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var d = MathF.Sqrt(MathF.Pow((x - 32) / 32f, 2) + MathF.Pow((y - 24) / 24f, 2));
+                var v = (byte)Math.Clamp(70 - (d * 40), 20, 70);
+                tex.SetPixel(x, y, v, (byte)(v + 6), (byte)(v + 4));
+            }
+        }
+        tex.Apply();
+        return tex;
     }
 }

@@ -125,6 +125,9 @@ public sealed class GameSettings
     /// <summary>The push-message server's base address; "embedded" (the default) listens on the game's own server, "none" listens nowhere.</summary>
     public string MessagesUrl { get; init; } = "embedded";
 
+    /// <summary>The profile camera: "auto" (the default: none on this build), "fake" (a generated test picture), "busy" (a fake camera held by another program) or "none".</summary>
+    public string Camera { get; init; } = "auto";
+
     /// <summary>The deep-link base: scheme and host of the maker's site, without a trailing slash.</summary>
     public string DeepLinkBase { get; init; } = "https://glimmerwick.example";
 
@@ -217,6 +220,7 @@ public sealed class GameSettings
             GameServicesUrl = Text("gameServicesUrl", "GLIMMERWICK_GAME_SERVICES") is { Length: > 0 } services ? services : "embedded",
             MessagesUrl = Text("messagesUrl", "GLIMMERWICK_MESSAGES_URL") is { Length: > 0 } messages ? messages : "embedded",
             DeepLinkBase = Text("deepLinkBase", "GLIMMERWICK_DEEP_LINK_BASE") is { Length: > 0 } deep ? deep.TrimEnd('/') : "https://glimmerwick.example",
+            Camera = Text("camera", "GLIMMERWICK_CAMERA") is { Length: > 0 } camera ? camera.Trim().ToLowerInvariant() : "auto",
             StoreUrl = Text("storeUrl", "GLIMMERWICK_STORE_URL") is { Length: > 0 } store ? store : "https://play.google.com/store/apps/details?id=",
         };
     }

@@ -1,0 +1,206 @@
+using Glimmerwick.Book;
+using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Devices;
+using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Services;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>
+/// The profile page's television as a player meets it: the permission question, a machine without a camera, a camera
+/// held by another program, and a snapshot from the fake camera that reaches the page and the stored photo.
+/// </summary>
+public sealed class ProfileCameraTests : IClassFixture<ProfileCameraTests.Art>, IDisposable
+{
+    private readonly Art _art;
+
+    public ProfileCameraTests(Art art) => _art = art;
+
+    public sealed class Art : IDisposable
+    {
+        public LevelFixture Res { get; } = BookSession.Fixture();
+
+        public void Dispose() => Res.Dispose();
+    }
+
+    public void Dispose()
+    {
+        GameSettings.ResetStatics();
+        Application.Reset();
+    }
+
+    private GameSession Start(string camera, string? dataDir = null, Dictionary<string, int>? extra = null)
+    {
+        var stored = new Dictionary<string, int>(BookSession.Returning);
+        foreach (var (k, v) in extra ?? []) stored[k] = v;
+        return GameSession.Start(_art.Res.Folder, stored, dataDir, settings: new GameSettings { Camera = camera });
+    }
+
+    private static void Ready(GameSession s) =>
+        s.StepUntil(() => BookPosition.BOOK_BUTTONS_READY && !s.Book().isChangingState && !s.Book().isTurningPages && PanelSettingsController.pageTurnEnd, 300, "the book at rest and ready");
+
+    private static void Press(GameSession s, string button)
+    {
+        Ready(s);
+        s.Click(button);
+        s.Step(2);
+    }
+
+    /// <summary>From the menu to the profile page, the way a player goes: book, front cover, Profile.</summary>
+    private static CameraManager OpenProfile(GameSession s)
+    {
+        s.OpenBookFromMenu();
+        Press(s, "openFrontButtonSmall");
+        Press(s, "GoToProfile");
+        Ready(s);
+        Assert.True(s.Visible("tvOnOffButton") && s.Visible("tvScreen"));
+        return (CameraManager)s.Controller().cManager!;
+    }
+
+    private static string PhotoFile(GameSession s) => Path.Combine(s.DataDir, CameraManager.ImageFile);
+
+    public static TheoryData<string, bool, string> Failures => new()
+    {
+        // camera setting, the player's answer, what the screen says
+        { "none", true, CameraManager.NoCameraMessage },
+        { "busy", true, CameraManager.BusyMessage },
+        { "fake", false, CameraManager.RefusedMessage },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void NoCameraABusyOneOrARefusalSaysSoOnTheScreenAndTheSetStaysOff(string camera, bool allow, string message)
+    {
+        using var s = Start(camera);
+        var tv = OpenProfile(s);
+        var before = tv.profileTexture!.GetPixels32();
+        Press(s, "tvOnOffButton");
+        Assert.True(s.Visible("cameraPermission"));
+        Press(s, allow ? "cameraAllow" : "cameraDeny");
+        s.Step(3);
+        Assert.False(s.Visible("cameraPermission"));
+        Assert.Equal(allow ? 1 : 2, s.Stored(CameraManager.PermissionKey));
+        Assert.Equal(0, tv.TvState);
+        Assert.Equal(message, tv.Message);
+        Assert.True(s.Visible("tvMessage"));
+        Assert.Null(tv.activeCameraTexture);
+
+        // The photo button does not take a picture either, and nothing was written or painted.
+        Press(s, "cameraSnapshotButton");
+        s.Step(5);
+        Assert.Equal(0, tv.TvState);
+        Assert.False(File.Exists(PhotoFile(s)));
+        Assert.Equal(before, tv.profileTexture.GetPixels32());
+
+        // Turning the page takes the message away with the screen, and the book still turns.
+        Press(s, "ListNext");
+        Ready(s);
+        Assert.False(s.Visible("tvScreen"));
+        Assert.Equal(3, s.Book().CurrentPageNumber);
+    }
+
+    [Fact]
+    public void AGrantedAnswerIsKeptSoTheNextStartAsksNoMore()
+    {
+        using var s = Start("fake", extra: new() { [CameraManager.PermissionKey] = 1 });
+        var tv = OpenProfile(s);
+        Press(s, "tvOnOffButton");
+        s.Step(3);
+        Assert.False(s.Visible("cameraPermission"));
+        Assert.Equal(1, tv.TvState);
+        Assert.NotNull(tv.activeCameraTexture);
+    }
+
+    [Fact]
+    public void ASnapshotFromTheFakeCameraIsTonedPastedIntoTheProfilePageAndBackAfterARestart()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "glimmerwick-camera-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Color32[] photo;
+            using (var s = Start("fake", data))
+            {
+                var tv = OpenProfile(s);
+                // With the set off the photo button only switches it on (after asking).
+                Press(s, "cameraSnapshotButton");
+                Assert.True(s.Visible("cameraPermission"));
+                Press(s, "cameraAllow");
+                s.Step(3);
+                Assert.Equal(1, tv.TvState);
+                Assert.False(File.Exists(PhotoFile(s)));
+
+                // The static fades over three seconds while the picture comes through.
+                Assert.True(s.Visible("tvNoise"));
+                s.StepUntil(() => tv.tvNoise!.Color.A < 0.01f, 400, "the static has faded");
+                Assert.True(s.Visible("tvPicture"));
+                Assert.Equal((320, 240), (tv.activeCameraTexture!.Frame.Width, tv.activeCameraTexture.Frame.Height));
+
+                Press(s, "cameraSnapshotButton");
+                Assert.True(s.Visible("cameraFlash"));
+                s.StepUntil(() => File.Exists(PhotoFile(s)), 30, "the photo is stored");
+                var saved = ImageCodec.Decode(File.ReadAllBytes(PhotoFile(s)))!;
+                Assert.Equal((138, 100), (saved.Width, saved.Height));
+                photo = saved.GetPixels32();
+                Assert.Equal(photo, tv.profileTexture!.GetPixels(CameraManager.PhotoX, CameraManager.PhotoY, 138, 100));
+                // Sepia keeps red over green over blue; the grey ramp at the bottom still runs dark to light.
+                Assert.All(photo, p => Assert.True(p.R >= p.G && p.G >= p.B, $"{p} is not sepia"));
+                Assert.True(saved.GetPixel(3, 5).R < 60 && saved.GetPixel(134, 5).R > 200);
+                Assert.False(File.Exists(PhotoFile(s) + ".tmp"));
+
+                // Leaving the book switches the set off and lets the camera go.
+                var stream = (FakeCameraStream)tv.activeCameraTexture!;
+                s.Click("BackFromSettings");
+                s.Step(5);
+                Assert.Equal(0, tv.TvState);
+                Assert.True(stream.Disposed);
+            }
+
+            using (var s = Start("fake", data))
+            {
+                var tv = (CameraManager)s.Controller().cManager!;
+                Assert.Equal(photo, tv.profileTexture!.GetPixels(CameraManager.PhotoX, CameraManager.PhotoY, 138, 100));
+                Assert.Equal(1, s.Stored(CameraManager.PermissionKey));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AStreamReportedAt270DegreesIsTurnedBeforeScaling()
+    {
+        using var s = Start("fake", extra: new() { [CameraManager.PermissionKey] = 1 });
+        var tv = OpenProfile(s);
+        tv.cameras = new FakeCameraSystem(rotationAngle: 270);
+        Press(s, "tvOnOffButton");
+        s.StepUntil(() => tv.activeCameraTexture is { Frame.Width: 320 }, 30, "the camera delivers");
+        Press(s, "cameraSnapshotButton");
+        s.StepUntil(() => File.Exists(PhotoFile(s)), 30, "the photo is stored");
+        var saved = ImageCodec.Decode(File.ReadAllBytes(PhotoFile(s)))!;
+        // Three quarter turns clockwise put the bottom ramp up the right edge, dark at the bottom.
+        Assert.True(saved.GetPixel(134, 3).R < 60, $"{saved.GetPixel(134, 3)}");
+        Assert.True(saved.GetPixel(134, 96).R > 200, $"{saved.GetPixel(134, 96)}");
+    }
+
+    [Fact]
+    public void ADamagedStoredPhotoKeepsThePagesOwnPicture()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "glimmerwick-camera-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(data, CameraManager.ImageFile), [1, 2, 3, 4]);
+            using var s = Start("fake", data);
+            var tv = OpenProfile(s);
+            var art = Glimmerwick.Platform.Assets.Resources.Load<Texture2D>("Sprites/Book/profilePage")!;
+            Assert.Equal(art.GetPixels32(), tv.profileTexture!.GetPixels32());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
