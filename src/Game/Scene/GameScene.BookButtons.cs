@@ -56,7 +56,7 @@ public static partial class GameScene
         tv.cameras = CameraSystems.FromSetting(Glimmerwick.Services.GameSettings.Current.Camera);
         tv.profileTexture = c.eBook?.pageData.Count > 0 ? c.eBook.pageData[0].material?.MainTexture as Glimmerwick.Platform.Graphics.Texture2D : null;
         var tvAt = Canvas(new Vector3(0.5f, OpenPageHeight, 0.1f));
-        var screen = Ui("tvScreen", t, tvAt.X, tvAt.Y, 160, 120);
+        var screen = Ui("tvScreen", t, tvAt.X, tvAt.Y + 4, 150, 110);
         tv.imageParent = screen.Transform;
         var picture = Stretch("tvPicture", screen.Transform);
         tv.image = picture.AddComponent<RawImage>();
@@ -77,15 +77,8 @@ public static partial class GameScene
         flash.SetActive(false);
         flash.AddComponent<CameraFlash>().sManager = gm.sManager;
         tv.cFlash = flash;
-        tv.tvMessage = Label("tvMessage", screen.Transform, 80, 60, 156, 116, "", 18, Parchment);
+        tv.tvMessage = Label("tvMessage", screen.Transform, 75, 55, 144, 104, "", 18, Parchment);
         tv.tvMessage.GameObject.SetActive(false);
-        var prompt = Ui("cameraPermission", t, 240, 560, 400, 220);
-        AddImage(prompt, "Sprites/UI/panelWood", Wood, raycast: true);
-        Label("cameraPermissionText", prompt.Transform, 200, 150, 370, 100, "Allow Glimmerwick to use your camera for the profile photo?", 24, Parchment);
-        MakeButton("cameraAllow", prompt.Transform, 110, 50, 160, 60, () => tv.AnswerPermission(true), "Sprites/UI/buttonWideWood", Wood, "Allow", 24);
-        MakeButton("cameraDeny", prompt.Transform, 290, 50, 160, 60, () => tv.AnswerPermission(false), "Sprites/UI/buttonWideWood", Wood, "Don't allow", 24);
-        prompt.SetActive(false);
-        tv.permissionPrompt = prompt;
         tv.RestorePhoto();
         c.tvOnOffButton = OnPage("tvOnOffButton", t, new Vector3(0.5f, OpenPageHeight, -0.3f), "TV", tv.TVOnOff);
         tv.screen = screen;
@@ -93,6 +86,14 @@ public static partial class GameScene
         screen.SetActive(false);
         tv.tvOnOffCaption = c.tvOnOffButton.GetComponentInChildren<Text>(includeHidden: true);
         c.cameraSnapshotButton = OnPage("cameraSnapshotButton", t, new Vector3(-0.5f, OpenPageHeight, -0.42f), "Photo", tv.TakeSnapshot);
+        // The question comes after the page buttons so that it lies over them.
+        var prompt = Ui("cameraPermission", t, 240, 560, 400, 220);
+        AddImage(prompt, "Sprites/UI/panelWood", Wood, raycast: true);
+        Label("cameraPermissionText", prompt.Transform, 200, 150, 370, 100, "Allow Glimmerwick to use your camera for the profile photo?", 24, Parchment);
+        MakeButton("cameraAllow", prompt.Transform, 110, 50, 160, 60, () => tv.AnswerPermission(true), "Sprites/UI/buttonWideWood", Wood, "Allow", 24);
+        MakeButton("cameraDeny", prompt.Transform, 290, 50, 160, 60, () => tv.AnswerPermission(false), "Sprites/UI/buttonWideWood", Wood, "Don't allow", 24);
+        prompt.SetActive(false);
+        tv.permissionPrompt = prompt;
 
         // The package buttons over the four icons of the selector page (the right page of group 5, 6).
         (int X, int Y)[] icons = [(35, 250), (194, 250), (35, 68), (194, 68)];
