@@ -51,11 +51,23 @@ public static class ForgeCommand
         try
         {
             if (what is "all" or "fonts") FontInstaller.Run(options);
-            if (what is "all" or "sprites") SpriteBuilder.Run(options);
-            if (what is "all" or "sounds") SoundBuilder.Run(options);
-            if (what is "all" or "models") BookModel.Run(options);
-            if (what is "all" or "levels") LevelBuilder.Run(options);
-            if (what is "all" or "rewards") Rewards.RewardsBuilder.Run(options);
+            // Sprites and sounds read nothing the other phases write, and each ends on a few long items (the two
+            // music tracks take a core each for seconds), so they run beside the level phase instead of before it.
+            var sprites = what is "all" or "sprites" ? Task.Run(() => SpriteBuilder.Run(options)) : Task.CompletedTask;
+            var sounds = what is "all" or "sounds" ? Task.Run(() => SoundBuilder.Run(options)) : Task.CompletedTask;
+            try
+            {
+                if (what is "all" or "models") BookModel.Run(options);
+                if (what is "all" or "levels") LevelBuilder.Run(options);
+                if (what is "all" or "rewards") Rewards.RewardsBuilder.Run(options);
+            }
+            finally
+            {
+                // A failed level phase still lets the side phases finish, so no half-written file is left behind.
+                WaitQuietly(sprites, sounds);
+            }
+            Rethrow(sprites);
+            Rethrow(sounds);
             if (what is "bench") LevelBuilder.Bench(options);
         }
         catch (ForgeException e)
@@ -64,6 +76,23 @@ public static class ForgeCommand
             return 1;
         }
         return 0;
+    }
+
+    private static void WaitQuietly(params Task[] tasks)
+    {
+        try
+        {
+            Task.WaitAll(tasks);
+        }
+        catch (AggregateException)
+        {
+            // Each task's fault is raised by Rethrow once the main phases are through.
+        }
+    }
+
+    private static void Rethrow(Task task)
+    {
+        if (task.Exception?.InnerException is { } e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
     }
 
     /// <summary>The folder holding Glimmerwick.slnx, searched upward from the current directory and from the tool itself.</summary>
