@@ -1,4 +1,5 @@
 using Glimmerwick.Book;
+using Glimmerwick.Core;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Devices;
 using Glimmerwick.Platform.Graphics;
@@ -138,6 +139,8 @@ public sealed class ProfileCameraTests : IClassFixture<ProfileCameraTests.Art>, 
 
                 Press(s, "cameraSnapshotButton");
                 Assert.True(s.Visible("cameraFlash"));
+                Assert.Contains(SoundManager.SOUND_TV_NOISE, s.Manager.sManager.Played);
+                s.StepUntil(() => s.Manager.sManager.Played.Contains(SoundManager.SOUND_CAMERA_FLASH), 5, "the flash sounds");
                 s.StepUntil(() => File.Exists(PhotoFile(s)), 30, "the photo is stored");
                 var saved = ImageCodec.Decode(File.ReadAllBytes(PhotoFile(s)))!;
                 Assert.Equal((138, 100), (saved.Width, saved.Height));
@@ -169,20 +172,53 @@ public sealed class ProfileCameraTests : IClassFixture<ProfileCameraTests.Art>, 
         }
     }
 
-    [Fact]
-    public void AStreamReportedAt270DegreesIsTurnedBeforeScaling()
+    public static TheoryData<int, bool, (int X, int Y), (int X, int Y)> Orientations => new()
+    {
+        // reported angle, vertically mirrored, where the ramp's dark end and its light end land in the photo
+        { 0, false, (3, 5), (134, 5) },
+        { 0, true, (134, 5), (3, 5) },
+        { 180, false, (134, 94), (3, 94) },
+        // Three quarter turns clockwise put the bottom ramp up the right edge, dark at the bottom.
+        { 270, false, (134, 3), (134, 96) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orientations))]
+    public void AStreamsReportedTurnAndMirrorAreUndoneBeforeThePhotoIsKept(int angle, bool mirrored, (int X, int Y) dark, (int X, int Y) light)
     {
         using var s = Start("fake", extra: new() { [CameraManager.PermissionKey] = 1 });
         var tv = OpenProfile(s);
-        tv.cameras = new FakeCameraSystem(rotationAngle: 270);
+        tv.cameras = new FakeCameraSystem(rotationAngle: angle, verticallyMirrored: mirrored);
         Press(s, "tvOnOffButton");
         s.StepUntil(() => tv.activeCameraTexture is { Frame.Width: 320 }, 30, "the camera delivers");
+        s.Step(2);
+        Assert.Equal(mirrored ? tv.fixedRect : tv.defaultRect, tv.image!.UvRect);
         Press(s, "cameraSnapshotButton");
         s.StepUntil(() => File.Exists(PhotoFile(s)), 30, "the photo is stored");
         var saved = ImageCodec.Decode(File.ReadAllBytes(PhotoFile(s)))!;
-        // Three quarter turns clockwise put the bottom ramp up the right edge, dark at the bottom.
-        Assert.True(saved.GetPixel(134, 3).R < 60, $"{saved.GetPixel(134, 3)}");
-        Assert.True(saved.GetPixel(134, 96).R > 200, $"{saved.GetPixel(134, 96)}");
+        Assert.True(saved.GetPixel(dark.X, dark.Y).R < 60, $"dark end {saved.GetPixel(dark.X, dark.Y)}");
+        Assert.True(saved.GetPixel(light.X, light.Y).R > 200, $"light end {saved.GetPixel(light.X, light.Y)}");
+    }
+
+    [Fact]
+    public void WithTwoCamerasTheSecondStreamsFirstAndToogleCamSwitchesBetweenThem()
+    {
+        using var s = Start("fake", extra: new() { [CameraManager.PermissionKey] = 1 });
+        var tv = OpenProfile(s);
+        var cameras = new FakeCameraSystem(cameras: 2);
+        tv.cameras = cameras;
+        Press(s, "tvOnOffButton");
+        s.Step(3);
+        Assert.Equal(cameras.Cameras[1].Name, tv.activeCameraTexture!.DeviceName);
+        tv.ToogleCam();
+        Assert.Equal(cameras.Cameras[0].Name, tv.activeCameraTexture!.DeviceName);
+        Assert.True(cameras.Opened[0].Disposed);
+        tv.ToogleCam();
+        Assert.Equal(cameras.Cameras[1], tv.activeCameraDevice);
+        // The second fake camera faces the player, so its picture is shown mirrored.
+        s.StepUntil(() => tv.activeCameraTexture is { Frame.Width: 320 }, 30, "the camera delivers");
+        s.Step(2);
+        Assert.Equal(tv.fixedScale, tv.imageParent!.LocalScale);
     }
 
     [Fact]
