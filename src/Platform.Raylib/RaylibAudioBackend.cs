@@ -129,8 +129,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         private static byte[] ToWav(AudioClip clip)
         {
-            var samples = clip.GetSamples16();
-            var dataBytes = samples.Length * 2;
+            // A 16-bit WAV (the game's music) goes to the device as stored; only other formats are decoded first.
+            var stored = clip.TryGetPcm16(out var pcm);
+            var samples = stored ? [] : clip.GetSamples16();
+            var dataBytes = stored ? pcm.Length : samples.Length * 2;
             var wav = new byte[44 + dataBytes];
             var s = wav.AsSpan();
             "RIFF"u8.CopyTo(s);
@@ -145,7 +147,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
             BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
             "data"u8.CopyTo(s[36..]);
             BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
-            MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(s[44..]);
+            if (stored) pcm.Span.CopyTo(s[44..]);
+            else MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(s[44..]);
             return wav;
         }
     }

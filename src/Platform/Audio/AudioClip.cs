@@ -147,6 +147,21 @@ public sealed class AudioClip
         return samples;
     }
 
+    /// <summary>
+    /// The stored sample bytes when the file is 16-bit PCM WAV (little-endian, interleaved): exactly what
+    /// <see cref="GetSamples16"/> would give, without decoding the clip to floats and keeping them.
+    /// </summary>
+    internal bool TryGetPcm16(out ReadOnlyMemory<byte> pcm)
+    {
+        if (Format == AudioFileFormat.Wav && Wav is { BitsPerSample: 16, IsFloat: false } wav && EncodedData != null)
+        {
+            pcm = EncodedData.AsMemory(wav.DataOffset, wav.Frames * wav.Channels * 2);
+            return true;
+        }
+        pcm = default;
+        return false;
+    }
+
     /// <summary>The samples as signed 16-bit values, interleaved, for device upload. A new array on every call.</summary>
     public short[] GetSamples16()
     {

@@ -97,6 +97,27 @@ public class AudioClipTests
     }
 
     [Theory]
+    [MemberData(nameof(Formats))]
+    public void Stored_16_bit_samples_are_handed_over_as_the_decoded_upload_would_be(string label, byte[] file, int channels, int frames, float[] expected)
+    {
+        _ = (channels, frames, expected);
+        var clip = AudioClip.Decode(file, "t")!;
+        var stored = clip.TryGetPcm16(out var pcm);
+        Assert.True(stored == label.Contains("16-bit", StringComparison.Ordinal), label);
+        if (stored) Assert.Equal(clip.GetSamples16(), System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(pcm.Span).ToArray());
+    }
+
+    [Fact]
+    public void Stored_samples_of_a_cut_file_stop_at_its_last_whole_frame()
+    {
+        var cut = WavBuilder.Pcm16(2, 8000, 1, 2, 3, 4, 5, 6)[..(44 + 9)];
+        var clip = AudioClip.Decode(cut, "cut", new GameLog { Echo = false })!;
+        Assert.True(clip.TryGetPcm16(out var pcm));
+        Assert.Equal(new short[] { 1, 2, 3, 4 }, System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(pcm.Span).ToArray());
+        Assert.False(AudioClip.Create("made", [0.5f], 1, 8000).TryGetPcm16(out _));
+    }
+
+    [Theory]
     [InlineData(3, 1)]
     [InlineData(7, 3)]
     public void A_file_cut_inside_its_samples_keeps_the_whole_frames_and_says_so(int cutBytes, int framesLeft)
