@@ -31,13 +31,10 @@ public sealed class BookKeyboardAndMotionTests : IClassFixture<BookKeyboardAndMo
 
     private GameSession Start(Dictionary<string, int>? extra = null)
     {
-        var stored = new Dictionary<string, int>(BookSession.Returning);
-        foreach (var (k, v) in extra ?? []) stored[k] = v;
-        return GameSession.Start(_pictures.Res.Folder, stored);
+        return GameSession.Start(_pictures.Res.Folder, BookSession.ReturningWith(extra));
     }
 
-    private static void Ready(GameSession s) =>
-        s.StepUntil(() => BookPosition.BOOK_BUTTONS_READY && !s.Book().isChangingState && !s.Book().isTurningPages && PanelSettingsController.pageTurnEnd, 300, "the book at rest and ready");
+    private static void Ready(GameSession s) => BookSession.Ready(s);
 
     private static void Key(GameSession s, KeyCode key)
     {

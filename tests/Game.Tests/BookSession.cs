@@ -21,6 +21,18 @@ internal static class BookSession
 
     public static void Wait(GameSession s, Func<bool> condition, int frames = 300) => s.StepUntil(condition, frames);
 
+    /// <summary>The stored values of a returning player who has seen the book's introduction, with <paramref name="extra"/> on top.</summary>
+    public static Dictionary<string, int> ReturningWith(Dictionary<string, int>? extra)
+    {
+        var stored = new Dictionary<string, int>(Returning);
+        foreach (var (k, v) in extra ?? []) stored[k] = v;
+        return stored;
+    }
+
+    /// <summary>Steps until the book has stopped moving and takes presses again.</summary>
+    public static void Ready(GameSession s) =>
+        s.StepUntil(() => BookPosition.BOOK_BUTTONS_READY && !s.Book().isChangingState && !s.Book().isTurningPages && PanelSettingsController.pageTurnEnd, 300, "the book at rest and ready");
+
     /// <summary>Opens the book from the main menu and waits until it lies open at the package selector, ready.</summary>
     public static void OpenBookFromMenu(this GameSession s)
     {

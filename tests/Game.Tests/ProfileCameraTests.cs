@@ -33,13 +33,10 @@ public sealed class ProfileCameraTests : IClassFixture<ProfileCameraTests.Art>, 
 
     private GameSession Start(string camera, string? dataDir = null, Dictionary<string, int>? extra = null)
     {
-        var stored = new Dictionary<string, int>(BookSession.Returning);
-        foreach (var (k, v) in extra ?? []) stored[k] = v;
-        return GameSession.Start(_art.Res.Folder, stored, dataDir, settings: new GameSettings { Camera = camera });
+        return GameSession.Start(_art.Res.Folder, BookSession.ReturningWith(extra), dataDir, settings: new GameSettings { Camera = camera });
     }
 
-    private static void Ready(GameSession s) =>
-        s.StepUntil(() => BookPosition.BOOK_BUTTONS_READY && !s.Book().isChangingState && !s.Book().isTurningPages && PanelSettingsController.pageTurnEnd, 300, "the book at rest and ready");
+    private static void Ready(GameSession s) => BookSession.Ready(s);
 
     private static void Press(GameSession s, string button)
     {
