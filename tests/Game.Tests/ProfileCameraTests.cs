@@ -99,6 +99,41 @@ public sealed class ProfileCameraTests : IClassFixture<ProfileCameraTests.Art>, 
     }
 
     [Fact]
+    public void TheDefaultSettingAsksTheRealWebcamDriverAndAMachineWithoutOneSaysNoCameraFound()
+    {
+        // "auto" goes through FlashCap's real V4L2 listing, not a stand-in.
+        var system = CameraSystems.FromSetting("auto");
+        Assert.IsType<FlashCapCameraSystem>(system);
+        var nodes = Directory.Exists("/dev") ? Directory.GetFiles("/dev", "video*") : [];
+        var listed = system.ListCameras();
+        Assert.NotNull(listed);
+
+        using var s = Start("auto", extra: new() { [CameraManager.PermissionKey] = 1 });
+        var tv = OpenProfile(s);
+        Press(s, "tvOnOffButton");
+        s.Step(5);
+        if (nodes.Length == 0)
+        {
+            Assert.Empty(listed);
+            Assert.Equal(0, tv.TvState);
+            Assert.Equal(CameraManager.NoCameraMessage, tv.Message);
+            Assert.True(s.Visible("tvMessage"));
+            Assert.Null(tv.activeCameraTexture);
+        }
+        else
+        {
+            // A machine with video nodes: the set either streams or says why not, and never falls over.
+            Assert.True(tv.TvState == 1 || tv.Message is CameraManager.NoCameraMessage or CameraManager.BusyMessage or CameraManager.FailedMessage);
+        }
+
+        // The page still turns afterwards.
+        Press(s, "ListNext");
+        Ready(s);
+        Assert.False(s.Visible("tvScreen"));
+        Assert.Equal(3, s.Book().CurrentPageNumber);
+    }
+
+    [Fact]
     public void AGrantedAnswerIsKeptSoTheNextStartAsksNoMore()
     {
         using var s = Start("fake", extra: new() { [CameraManager.PermissionKey] = 1 });

@@ -9,7 +9,8 @@ public static class CameraSystems
     {
         "fake" => new FakeCameraSystem(),
         "busy" => new FakeCameraSystem(busy: true),
-        // No camera driver ships in this build, so "auto" finds none.
-        _ => new NoCameraSystem(),
+        "none" => new NoCameraSystem(),
+        // The machine's webcams; where FlashCap cannot list devices at all the set simply finds none.
+        _ => (ICameraSystem?)FlashCapCameraSystem.TryCreate() ?? new NoCameraSystem(),
     };
 }
