@@ -1,4 +1,7 @@
+using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.UI;
+using Glimmerwick.Presentation;
 using Glimmerwick.Platform.Services;
 using Glimmerwick.Scene;
 using Glimmerwick.Server;
@@ -104,6 +107,50 @@ public sealed class NotificationTests : IDisposable
         Assert.False(f.NOTIFICATION_READY);
         s.Click("Info");
         Assert.True(s.Visible("PanelInfo"));
+    }
+
+    [Fact]
+    public void TheLetterPictureLivesOnlyWhileTheNotificationIsShown()
+    {
+        var sprites = Path.Combine(_res.Folder, "Sprites");
+        Directory.CreateDirectory(sprites);
+        File.WriteAllBytes(Path.Combine(sprites, "notificationMask.png"), ImageCodec.EncodePng(new Texture2D(8, 8, TextureFormat.RGBA32)));
+        using var s = GameSession.Start(_res.Folder, _returning);
+        var f = Firebase(s);
+        var letter = s.Driver.Object("PanelNotification/Box").GetComponent<Image>()!;
+        var unloader = s.Driver.Object("PanelNotification/Box").GetComponent<NotificationUnloader>()!;
+        Assert.Null(letter.Sprite);
+        Assert.Equal(0, PanelArt.Live);
+        for (var round = 1; round <= 2; round++)
+        {
+            f.OnMessageReceived(Message("News " + round, "Read more", ("HTTP_LINK", "https://a.example/")));
+            s.PlayLevel();
+            s.Click("Settings");
+            s.StepUntil(() => s.Visible("homeButton") && Book.BookPosition.BOOK_BUTTONS_READY, 300, "the book from the game");
+            s.Click("homeButton");
+            Assert.True(s.Visible("PanelNotification"));
+            Assert.Equal(round, unloader.Loads);
+            Assert.Equal(NotificationUnloader.LetterArt, letter.Sprite?.Name);
+            Assert.Equal(1, PanelArt.Live);
+            var texture = letter.Sprite!.Texture;
+            s.Click("CloseNotification");
+            Assert.Null(letter.Sprite);
+            Assert.True(texture.IsDestroyed);
+            Assert.Equal(0, PanelArt.Live);
+        }
+
+        // Back on the bare menu asks to quit; nothing of the letter is left over it, and the next click still answers.
+        s.Driver.Back();
+        Assert.True(s.Visible("PanelConfirmQuit"));
+        Assert.False(s.Visible("PanelNotification"));
+        Assert.Null(letter.Sprite);
+        s.Driver.Back();
+        Assert.False(s.Visible("PanelConfirmQuit"));
+        Assert.True(s.Visible("PanelMain"));
+        s.Click("Info");
+        Assert.True(s.Visible("PanelInfo"));
+        Assert.False(s.Visible("PanelNotification"));
+        Assert.Equal(2, unloader.Loads);
     }
 
     [Fact]

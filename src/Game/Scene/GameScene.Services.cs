@@ -1,5 +1,6 @@
 using Glimmerwick.Book;
 using Glimmerwick.Core;
+using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Services;
@@ -8,6 +9,7 @@ using Glimmerwick.Platform.Audio;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Services;
+using Glimmerwick.Presentation;
 
 namespace Glimmerwick.Scene;
 
@@ -210,13 +212,17 @@ public static partial class GameScene
     {
         _ = gm;
         var panel = Panel("PanelNotification", root, new Color(0, 0, 0, 0.45f), "Sprites/UI/panelShade");
-        var box = Ui("Box", panel.Transform, 240, 560, 420, 420);
-        AddImage(box, "Sprites/UI/panelDialog", Parchment, raycast: true);
-        firebase.title = Label("title", box.Transform, 210, 360, 380, 56, "", 32, Ink);
+        // The box is the sealed letter (800 x 900): its picture is loaded only while the notification is shown.
+        // The title sits above the wax seal (a third of the way down), the message below it.
+        var box = Ui("Box", panel.Transform, 240, 560, 440, 495);
+        var letter = AddImage(box, null, Parchment, raycast: true);
+        if (Resources.FindFile(NotificationUnloader.LetterArt, ".png") != null) letter.Color = Color.White;
+        box.AddComponent<NotificationUnloader>();
+        firebase.title = Label("title", box.Transform, 220, 425, 300, 56, "", 32, Ink);
         firebase.title.Font = DisplayFont;
-        firebase.message = Label("message", box.Transform, 210, 230, 380, 180, "", 26, Ink);
-        MakeButton("CallForAction", box.Transform, 110, 70, 170, 76, firebase.CallForAction, "Sprites/UI/buttonWideGreen", Leaf, "Open", 28);
-        MakeButton("CloseNotification", box.Transform, 310, 70, 170, 76, firebase.CloseNotification, "Sprites/UI/buttonWideWood", Wood, "Close", 28);
+        firebase.message = Label("message", box.Transform, 220, 215, 380, 170, "", 26, Ink);
+        MakeButton("CallForAction", box.Transform, 120, 70, 170, 76, firebase.CallForAction, "Sprites/UI/buttonWideGreen", Leaf, "Open", 28);
+        MakeButton("CloseNotification", box.Transform, 320, 70, 170, 76, firebase.CloseNotification, "Sprites/UI/buttonWideWood", Wood, "Close", 28);
         panel.SetActive(false);
         firebase.panelNotification = panel;
         var text = settings.MessagesUrl.Trim();
