@@ -23,6 +23,8 @@ public sealed class ServiceNotice : MonoBehaviour
     {
         if (text != null) text.Value = line;
         box?.SetActive(true);
+        // What the player was told goes in the game log too, so a bug report says what they saw.
+        GameObject.Scene?.Log.Info("notice: " + line);
         if (_timer != null) StopCoroutine(_timer);
         _timer = StartCoroutine(HideLater());
     }
