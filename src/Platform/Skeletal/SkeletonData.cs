@@ -72,8 +72,7 @@ public sealed class SkeletonData
             var ok = t switch
             {
                 RotateTimeline r => (uint)r.Bone < (uint)Bones.Length,
-                TranslateTimeline r => (uint)r.Bone < (uint)Bones.Length,
-                ScaleTimeline r => (uint)r.Bone < (uint)Bones.Length,
+                BoneXYTimeline r => (uint)r.Bone < (uint)Bones.Length,
                 ColorTimeline r => (uint)r.Slot < (uint)Slots.Length,
                 AttachmentTimeline r => (uint)r.Slot < (uint)Slots.Length,
                 _ => true,
