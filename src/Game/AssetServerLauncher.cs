@@ -1,5 +1,6 @@
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Services;
+using Glimmerwick.Platform.Storage;
 
 namespace Glimmerwick;
 
@@ -55,11 +56,11 @@ internal static class AssetServerLauncher
     private static string? FindContent()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "server");
-        if (Directory.Exists(Path.Combine(beside, "asset_bundles"))) return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        if (GameFiles.FolderExists(Path.Combine(beside, "asset_bundles"))) return beside;
+        for (var dir = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
-            var forged = Path.Combine(dir.FullName, "assets", "server");
-            if (Directory.Exists(Path.Combine(forged, "asset_bundles"))) return forged;
+            var forged = Path.Combine(dir, "assets", "server");
+            if (GameFiles.FolderExists(Path.Combine(forged, "asset_bundles"))) return forged;
         }
         return null;
     }

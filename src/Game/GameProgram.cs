@@ -193,9 +193,9 @@ public static class GameProgram
     // Files the options name that cannot work are refused before a window opens.
     private static string? StartProblem(CommandLineOptions host)
     {
-        if (host.Record is { } record && Directory.Exists(record)) return $"--record {record} is a folder; give a file path";
-        if (host.Screenshot is { } shot && Directory.Exists(shot)) return $"--screenshot {shot} is a folder; give a file path";
-        if (host.Replay is { } replay && !File.Exists(replay)) return $"--replay {replay}: no such file";
+        if (host.Record is { } record && GameFiles.FolderExists(record)) return $"--record {record} is a folder; give a file path";
+        if (host.Screenshot is { } shot && GameFiles.FolderExists(shot)) return $"--screenshot {shot} is a folder; give a file path";
+        if (host.Replay is { } replay && !GameFiles.Exists(replay)) return $"--replay {replay}: no such file";
         return null;
     }
 }

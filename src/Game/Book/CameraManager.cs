@@ -108,8 +108,9 @@ public sealed class CameraManager : MonoBehaviour, IProfileTv
     {
         try
         {
-            if (!File.Exists(FilePath)) return null;
-            var tex = ImageCodec.Decode(File.ReadAllBytes(FilePath), TextureFormat.RGB24);
+            var bytes = GameFiles.ReadAllBytes(FilePath, MaxPhotoFileBytes);
+            if (bytes == null) return null;
+            var tex = ImageCodec.Decode(bytes, TextureFormat.RGB24);
             // A foreign or damaged file keeps the page's own picture rather than painting outside the photo's place.
             return tex is { Width: PhotoWidth, Height: PhotoHeight } ? tex : null;
         }
@@ -120,14 +121,10 @@ public sealed class CameraManager : MonoBehaviour, IProfileTv
     }
 
     /// <summary>Writes the photo as PNG through a temporary file, so a crash mid-write never leaves half a picture.</summary>
-    public static void SaveTexture(Texture2D texture)
-    {
-        var target = FilePath;
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        var temp = target + ".tmp";
-        File.WriteAllBytes(temp, ImageCodec.EncodePng(texture));
-        File.Move(temp, target, overwrite: true);
-    }
+    public static void SaveTexture(Texture2D texture) => GameFiles.WriteAtomically(FilePath, ImageCodec.EncodePng(texture));
+
+    // A 138 x 100 photo is a few tens of kilobytes; anything far larger is not ours.
+    private const long MaxPhotoFileBytes = 4L * 1024 * 1024;
 
     public void TVOnOff() => StartCoroutine(TVWithAuth());
 

@@ -1,4 +1,5 @@
 using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Storage;
 
 namespace Glimmerwick.Core;
 
@@ -56,16 +57,5 @@ public sealed class PicturePrefetch
         }
     }
 
-    private static (long, DateTime) Stamp(string file)
-    {
-        try
-        {
-            var info = new FileInfo(file);
-            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (-1, default);
-        }
-    }
+    private static (long, DateTime) Stamp(string file) => GameFiles.Stamp(file);
 }

@@ -33,10 +33,10 @@ public static class PackageFolder
     public static bool IsComplete(int package)
     {
         var folder = PathOf(package);
-        if (!File.Exists(Path.Combine(folder, MarkerName))) return false;
+        if (!GameFiles.Exists(Path.Combine(folder, MarkerName))) return false;
         foreach (var file in FileNames(package))
         {
-            if (!File.Exists(Path.Combine(folder, file))) return false;
+            if (!GameFiles.Exists(Path.Combine(folder, file))) return false;
         }
         return true;
     }
@@ -45,13 +45,7 @@ public static class PackageFolder
     public static void MarkComplete(int package)
     {
         var marker = Path.Combine(PathOf(package), MarkerName);
-        var temp = marker + ".part";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(Encoding.UTF8.GetBytes(DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture) + "\n"));
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, marker, overwrite: true);
+        GameFiles.WriteAtomically(marker, Encoding.UTF8.GetBytes(DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture) + "\n"), ".part");
     }
 
     /// <summary>Removes the package's folder and everything in it; false (with the reason) when that failed.</summary>
@@ -61,7 +55,7 @@ public static class PackageFolder
         var folder = PathOf(package);
         try
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            GameFiles.DeleteFolder(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,7 +101,7 @@ public static class PackageFolder
     private static Dictionary<string, (long Size, string Sha)> ReadManifest(string file)
     {
         var result = new Dictionary<string, (long, string)>(StringComparer.Ordinal);
-        using var zip = ZipFile.OpenRead(file);
+        using var zip = new ZipArchive(GameFiles.OpenRead(file) ?? throw new FileNotFoundException($"Could not find file '{file}'.", file), ZipArchiveMode.Read);
         if (zip.Entries.Count is 0 or > 16) throw new InvalidDataException($"{zip.Entries.Count} entries");
         var entry = zip.Entries[0];
         if (entry.Length > MaxManifestBytes) throw new InvalidDataException("too large");

@@ -262,14 +262,14 @@ public sealed partial class PackageManager : MonoBehaviour
             return;
         }
         // A folder without its completion marker is what a cut-off download leaves: start it again from nothing.
-        if (Directory.Exists(localPath) && !PackageFolder.Delete(package, out var cleanError))
+        if (GameFiles.FolderExists(localPath) && !PackageFolder.Delete(package, out var cleanError))
         {
             Fail($"cannot clear {localPath}: {cleanError}");
             return;
         }
         try
         {
-            Directory.CreateDirectory(localPath);
+            GameFiles.CreateFolder(localPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -316,8 +316,8 @@ public sealed partial class PackageManager : MonoBehaviour
         if (!ok) yield break;
         var mismatch = PackageFolder.CheckAgainstManifest(localPath + PackageFolder.ManifestName,
         [
-            (assetName + "_txt", new FileInfo(localPath + assetName + "_txt").Length, _textSha),
-            (assetName, new FileInfo(localPath + assetName).Length, sha),
+            (assetName + "_txt", GameFiles.Length(localPath + assetName + "_txt"), _textSha),
+            (assetName, GameFiles.Length(localPath + assetName), sha),
         ]);
         if (mismatch != null)
         {

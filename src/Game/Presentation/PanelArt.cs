@@ -3,6 +3,7 @@ using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
+using Glimmerwick.Platform.Storage;
 
 namespace Glimmerwick.Presentation;
 
@@ -27,9 +28,10 @@ public static class PanelArt
         Texture2D? texture;
         try
         {
-            texture = new FileInfo(file).Length > MaxFileBytes ? null : ImageCodec.Decode(File.ReadAllBytes(file));
+            var bytes = GameFiles.ReadAllBytes(file, MaxFileBytes);
+            texture = bytes == null ? null : ImageCodec.Decode(bytes);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             texture = null;
         }

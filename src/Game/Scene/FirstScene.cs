@@ -7,6 +7,7 @@ using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
 using SkiaSharp;
+using Glimmerwick.Platform.Storage;
 
 namespace Glimmerwick.Scene;
 
@@ -184,7 +185,7 @@ internal static class FirstScene
     private static AudioClip LoadClick(string resources, GameLog log)
     {
         var path = Path.Combine(resources, "Sounds", "Effects", "06_button_selection.wav");
-        if (File.Exists(path) && AudioClip.Load(path, log) is { } clip) return clip;
+        if (GameFiles.Exists(path) && AudioClip.Load(path, log) is { } clip) return clip;
         log.Info("menu: no forged click sound, using a generated tick");
         const int rate = 44100;
         var samples = new float[rate / 20];

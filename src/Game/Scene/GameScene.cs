@@ -14,6 +14,7 @@ using Glimmerwick.Platform.Text;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
 using Glimmerwick.Services;
+using Glimmerwick.Platform.Storage;
 
 namespace Glimmerwick.Scene;
 
@@ -62,7 +63,7 @@ public static partial class GameScene
         InstallFonts(host.Log);
         // A wide window shows the game's own wooden table around the portrait screens, not black bands.
         var table = Path.Combine(Resources.Folder, "Sprites", "UI", "backgroundGame.png");
-        Application.WindowBackdrop = File.Exists(table) ? table : null;
+        Application.WindowBackdrop = GameFiles.Exists(table) ? table : null;
         return Build();
     }
 
@@ -83,7 +84,7 @@ public static partial class GameScene
     }
 
     private static string[] ExistingFonts(string folder, params string[] files) =>
-        [.. files.Select(f => Path.Combine(folder, f)).Where(File.Exists)];
+        [.. files.Select(f => Path.Combine(folder, f)).Where(GameFiles.Exists)];
 
     /// <summary>Creates every object of the game scene; call inside a scene load, after <see cref="ResetStatics"/>.</summary>
     public static GameManager Build()

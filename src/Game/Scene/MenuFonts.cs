@@ -1,5 +1,6 @@
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Text;
+using Glimmerwick.Platform.Storage;
 
 namespace Glimmerwick.Scene;
 
@@ -25,11 +26,11 @@ internal static class MenuFonts
     // and as a last resort the system's DejaVu draws the European scripts.
     private static string Compose(string folder, string name, GameLog log, params string[] files)
     {
-        var paths = files.Select(f => Path.Combine(folder, f)).Where(File.Exists).ToList();
+        var paths = files.Select(f => Path.Combine(folder, f)).Where(GameFiles.Exists).ToList();
         if (paths.Count == 0)
         {
             const string dejavu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-            if (File.Exists(dejavu)) paths.Add(dejavu);
+            if (GameFiles.Exists(dejavu)) paths.Add(dejavu);
             log.Warn($"fonts: none of the game's fonts in {folder}; text may miss scripts");
         }
         if (paths.Count == 0) return "default";

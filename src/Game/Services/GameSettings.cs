@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Storage;
 
 namespace Glimmerwick.Services;
 
@@ -160,9 +161,9 @@ public sealed class GameSettings
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            if (File.Exists(file) && new FileInfo(file).Length < 1 << 20)
+            if (GameFiles.ReadAllBytes(file, (1 << 20) - 1) is { } bytes)
             {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+                using var doc = JsonDocument.Parse(bytes);
                 if (doc.RootElement.ValueKind == JsonValueKind.Object)
                 {
                     foreach (var p in doc.RootElement.EnumerateObject())

@@ -53,34 +53,27 @@ public static class GameFiles
     }
 
     /// <summary>
-    /// The whole file at <paramref name="path"/>, or null when there is no such file or it is larger than
-    /// <paramref name="maxBytes"/> (a damaged or foreign file is not read into memory whole).
+    /// The whole file at <paramref name="path"/>, or null when there is no such file (a folder of that name is not
+    /// one) or it is larger than <paramref name="maxBytes"/> (a damaged or foreign file is not read into memory whole).
     /// </summary>
     public static byte[]? ReadAllBytes(string path, long maxBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        FileStream stream;
-        try
-        {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        using (stream)
-        {
-            // The length is read from the open file, so a file swapped between a check and the read cannot slip by.
-            var length = stream.Length;
-            if (length > maxBytes) return null;
-            var bytes = new byte[length];
-            stream.ReadExactly(bytes);
-            return bytes;
-        }
+        using var stream = OpenRead(path);
+        if (stream == null) return null;
+        // The length is read from the open file, so a file swapped between a check and the read cannot slip by.
+        var length = stream.Length;
+        if (length > maxBytes) return null;
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
-    /// <summary>The file at <paramref name="path"/> opened for reading, or null when there is no such file.</summary>
+    /// <summary>
+    /// The file at <paramref name="path"/> opened for reading, or null when there is no such file (a folder of that
+    /// name is not one).
+    /// </summary>
     public static Stream? OpenRead(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -90,6 +83,11 @@ public static class GameFiles
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return null;
+        }
+        catch (UnauthorizedAccessException) when (Directory.Exists(path))
+        {
+            // Opening a folder as a file is refused as "access denied": the file the caller wants is not there.
             return null;
         }
     }

@@ -52,9 +52,9 @@ public sealed class GameFilesTests : IDisposable
         Assert.False(GameFiles.Exists(At("folder")));
         Assert.True(GameFiles.FolderExists(At("folder")));
         Assert.Equal(-1, GameFiles.Length(At("folder")));
-        // A folder where a file should be is a damaged install or data folder, not a missing file: the caller logs it.
-        var e = Record.Exception(() => GameFiles.ReadAllBytes(At("folder"), 100));
-        Assert.True(e is IOException or UnauthorizedAccessException, e?.GetType().Name ?? "no exception");
+        // Callers ask "is my file there?": a folder of that name answers no, it does not throw.
+        Assert.Null(GameFiles.ReadAllBytes(At("folder"), 100));
+        Assert.Null(GameFiles.OpenRead(At("folder")));
     }
 
     [Fact]
