@@ -23,9 +23,10 @@ public sealed class TextShapingTests
     [InlineData("hind", "अंतर खोजें")]
     [InlineData("notoSerifBengali", "পার্থক্য খুঁজুন")]
     [InlineData("notoSerifMalayalam", "വ്യത്യാസങ്ങൾ കണ്ടെത്തുക")]
-    [InlineData("zCoolKuaiLeRegula", "找不同 找不同")]
-    [InlineData("zCoolKuaiLeRegula", "找出不同之處")]
-    [InlineData("sunFlower", "다른 그림 찾기")]
+    // The fonts ship cut to the game's own texts, so the samples of the CJK stacks are taken from them.
+    [InlineData("zCoolKuaiLeRegula", "退出游戏？ 关卡")]
+    [InlineData("zCoolKuaiLeRegula", "重新開始？你的所有進度都會消失。")]
+    [InlineData("sunFlower", "처음부터 다시 시작할까요?")]
     public void EveryCharacterGetsARealGlyph(string stack, string text)
     {
         var runs = Shape(stack, text);

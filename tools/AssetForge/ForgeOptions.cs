@@ -18,6 +18,9 @@ public sealed record ForgeOptions
     /// <summary>Stamp files that make the build incremental.</summary>
     public string StampDir => Path.Combine(OutputRoot, ".stamps");
 
+    /// <summary>The repository the game's texts are read from (the fonts are cut to their characters).</summary>
+    public string SourceRoot { get; init; } = ForgeCommand.FindRepoRoot();
+
     public int Seed { get; init; } = 20261222;
 
     /// <summary>Rebuild even when the stamp says nothing changed.</summary>
