@@ -19,7 +19,11 @@ internal static class RaylibMeshPass
 
     /// <param name="band">The pass's band in pixels of the current target (top-left origin), as the 2D runs use them.</param>
     /// <param name="bind">The GPU texture id for a texture (uploading it when needed).</param>
-    public static unsafe void Play(MeshDrawList pass, ClipRect band, Func<Texture?, uint> bind)
+    /// <summary>Bending sheet runs drawn by the shader since the renderer's frame began.</summary>
+    public static int SheetsBentOnGpu { get; internal set; }
+
+    /// <param name="gpuBends">Bend sheets in the vertex shader where it can; false draws the CPU's vertices.</param>
+    public static unsafe void Play(MeshDrawList pass, ClipRect band, Func<Texture?, uint> bind, bool gpuBends = true)
     {
         if (pass.VertexCount == 0 || band.Width <= 0 || band.Height <= 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -47,7 +51,10 @@ internal static class RaylibMeshPass
         Rlgl.EnableDepthMask();
         RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
 
-        var vertices = pass.Vertices;
+        // Bending sheets go to the GPU as their rest mesh and bend; where it cannot take them, the CPU works them out.
+        gpuBends = gpuBends && RaylibSheetShader.CanDraw(pass);
+        var vertices = gpuBends ? pass.StoredVertices : pass.Vertices;
+        var mvp = gpuBends && pass.BendCount > 0 ? Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()) : Matrix4x4.Identity;
         var commands = pass.Commands;
         for (var transparentRun = 0; transparentRun < 2; transparentRun++)
         {
@@ -61,6 +68,13 @@ internal static class RaylibMeshPass
                 ref readonly var cmd = ref commands[c];
                 if (cmd.Transparent != (transparentRun == 1) || cmd.VertexCount <= 0) continue;
                 var textureId = bind(cmd.Texture);
+                if (cmd.Bend >= 0 && gpuBends)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    RaylibSheetShader.Draw(pass.Bends[cmd.Bend], textureId, mvp, pass);
+                    SheetsBentOnGpu++;
+                    continue;
+                }
                 var run = vertices.Slice(cmd.FirstVertex, cmd.VertexCount);
                 for (var start = 0; start < run.Length; start += ChunkVertices)
                 {

@@ -51,6 +51,15 @@ public sealed class RaylibRenderer : IRenderer
     private string? _backdropFile;
     private Raylib_cs.Texture2D? _backdrop;
 
+    /// <summary>
+    /// Bending sheets (a turning page) are bent and lit by a vertex shader; false draws the vertices the CPU works out
+    /// instead (the same picture, for comparison).
+    /// </summary>
+    public bool BendSheetsOnGpu { get; set; } = true;
+
+    /// <summary>Bending sheet runs the shader drew in the last frame.</summary>
+    public int SheetsBentOnGpu => RaylibMeshPass.SheetsBentOnGpu;
+
     /// <summary>Textures currently held on the GPU.</summary>
     public int LiveTextureCount => _live.Count;
 
@@ -66,6 +75,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         ArgumentNullException.ThrowIfNull(list);
         ReleaseDestroyed();
+        RaylibMeshPass.SheetsBentOnGpu = 0;
         if (!_inFrame)
         {
             RL.BeginDrawing();
@@ -134,6 +144,7 @@ public sealed class RaylibRenderer : IRenderer
         foreach (var gpu in _live) Rlgl.UnloadTexture(gpu.Id);
         _live.Clear();
         BackdropFile = null;
+        RaylibSheetShader.Reset();
     }
 
     /// <summary>Plays <paramref name="list"/> into a render texture <paramref name="factor"/> times the game area's size and reads it back.</summary>
@@ -270,7 +281,7 @@ public sealed class RaylibRenderer : IRenderer
         SetScissor(band);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
-        RaylibMeshPass.Play(pass, full, _bind ??= Bind);
+        RaylibMeshPass.Play(pass, full, _bind ??= Bind, BendSheetsOnGpu);
         Rlgl.PushMatrix();
         Rlgl.Translatef(vp.X, vp.Y, 0);
         if (scale != 1) Rlgl.Scalef(scale, scale, 1);

@@ -3,6 +3,7 @@ using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.Raylib;
 using Glimmerwick.Platform.Rendering;
+using Glimmerwick.Platform.Scene3D;
 
 namespace Glimmerwick.Tests;
 
@@ -95,6 +96,100 @@ public sealed class RaylibRendererTests
         var (mid, _, _) = Pixel(shot, 95, 100);
         if (linear) Assert.InRange(mid, 90, 160);
         else Assert.Equal(0, mid);
+    }
+
+    /// <summary>
+    /// A turning page is bent and lit by the vertex shader; the picture must be the one the CPU's vertices give (the
+    /// headless host and the tests read those), through the turn, both faces, lit by a light.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    public void ABendingSheetDrawnByTheShaderLooksAsTheCpuWorksItOut(float progress)
+    {
+        if (RaylibChild.RanElsewhere(this, [progress])) return;
+        using var window = Open();
+        var r = window.Renderer;
+        var front = Checker(255, 240, 200, 40, 60, 160);
+        var back = Checker(200, 40, 40, 250, 250, 250);
+        var (list, _) = SheetScene(progress, front, back);
+
+        var onGpu = Frame(r, list);
+        Assert.Equal(2, r.SheetsBentOnGpu);
+        r.BendSheetsOnGpu = false;
+        var onCpu = Frame(r, list);
+        Assert.Equal(0, r.SheetsBentOnGpu);
+
+        int drawn = 0, off = 0;
+        for (var i = 0; i < onGpu.Length; i += 4)
+        {
+            var lit = onCpu[i] + onCpu[i + 1] + onCpu[i + 2] > 0;
+            if (lit) drawn++;
+            var worst = Math.Max(Math.Abs(onGpu[i] - onCpu[i]), Math.Max(Math.Abs(onGpu[i + 1] - onCpu[i + 1]), Math.Abs(onGpu[i + 2] - onCpu[i + 2])));
+            if (worst > 12) off++;
+        }
+        Assert.True(drawn > 3000, $"the sheet covers only {drawn} pixels");
+        Assert.True(off < drawn / 100, $"{off} of {drawn} pixels differ between the shader's sheet and the CPU's");
+    }
+
+    private static Texture2D Checker(byte r0, byte g0, byte b0, byte r1, byte g1, byte b1)
+    {
+        var tex = new Texture2D(4, 4, TextureFormat.RGB24) { FilterLinear = false };
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                if (((x + y) & 1) == 0) tex.SetPixel(x, y, r0, g0, b0);
+                else tex.SetPixel(x, y, r1, g1, b1);
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    // A sheet hinged on z at x = 0, two faces a little apart, seen from above, in front and to the right (never edge-on), a warm light above it.
+    private static (DrawList List, MeshDrawList Pass) SheetScene(float progress, Texture front, Texture back)
+    {
+        const int cells = 12;
+        var n = cells + 1;
+        var vertices = new Vector3[n * n * 2];
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        var faces = new List<int>[] { [], [] };
+        for (var face = 0; face < 2; face++)
+        {
+            var up = face == 0 ? 1f : -1f;
+            for (var j = 0; j < n; j++)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    var k = (face * n * n) + (j * n) + i;
+                    vertices[k] = new Vector3(i / (float)cells, 0.004f * up, -0.7f + (1.4f * j / cells));
+                    normals[k] = new Vector3(0, up, 0);
+                    uv[k] = new Vector2(i / (float)cells, j / (float)cells);
+                    if (i == cells || j == cells) continue;
+                    faces[face].AddRange([k, k + n, k + 1, k + 1, k + n, k + n + 1]);
+                }
+            }
+        }
+        var rest = new Mesh("sheet", vertices, normals, uv);
+        rest.AddSubMesh([.. faces[0]]);
+        rest.AddSubMesh([.. faces[1]]);
+        var bender = new Glimmerwick.Platform.Core.GameObject("sheet").AddComponent<SheetBender>();
+        bender.Rest = rest;
+        bender.Progress = progress;
+        var view = Matrix4x4.CreateLookAt(new Vector3(1.3f, 1.6f, 1.5f), new Vector3(0, 0.2f, 0), Vector3.UnitY);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3, 1, 0.1f, 10);
+        var pass = new MeshDrawList();
+        pass.Begin(view * projection, new ClipRect(0, 0, 200, 200));
+        pass.Ambient = new Color(0.4f, 0.35f, 0.3f);
+        pass.AddLight(new MeshLight(new Vector3(0.3f, 1.2f, 0.4f), new Vector3(1f, 0.8f, 0.6f) * 1.2f, 3f));
+        pass.AddBent(front, false, new BentSheet(rest, 0, Matrix4x4.CreateTranslation(0.05f, 0, 0), bender.Shape, Color.White, true));
+        pass.AddBent(back, false, new BentSheet(rest, 1, Matrix4x4.CreateTranslation(0.05f, 0, 0), bender.Shape, Color.White, true));
+        var list = NewList();
+        list.AddPass(pass);
+        return (list, pass);
     }
 
     private static RaylibWindow Open()

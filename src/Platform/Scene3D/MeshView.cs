@@ -17,7 +17,9 @@ namespace Glimmerwick.Platform.Scene3D;
 /// positions are transformed again only when its mesh (<see cref="Mesh.Version"/>) or its place changed, each light's
 /// share of its vertices is worked out again only when that geometry or a light's place, range or colour changed (a
 /// flickering candle only rescales the shares), and a block of the pass is rewritten only when what it shows changed
-/// or it moved in the pass. Allocates nothing once warm. Main thread only.
+/// or it moved in the pass. A bending sheet (<see cref="SheetBender"/>) is handed over as its rest mesh and bend, to be
+/// bent on the GPU (or worked out on the CPU when the pass's vertices are read). Allocates nothing once warm. Main
+/// thread only.
 /// </summary>
 public sealed class MeshView : Behaviour
 {
@@ -74,6 +76,13 @@ public sealed class MeshView : Behaviour
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Gather(roots[i].Transform, camera);
         StampLights();
+        list.Ambient = Ambient;
+        for (var l = 0; l < _lightCount; l++)
+        {
+            var light = _lights[l];
+            var c = light.Color;
+            list.AddLight(new MeshLight(light.Transform.Position, new Vector3(c.R, c.G, c.B) * light.Intensity, light.Range));
+        }
         for (var pass = 0; pass < 2; pass++)
         {
             if (pass == 1) SortByOrder();
@@ -166,9 +175,14 @@ public sealed class MeshView : Behaviour
             _caches[renderer] = cache;
         }
         cache.SeenFrame = _frame;
+        var slots = Math.Min(mesh.SubMeshCount, renderer.MaterialCount);
+        if (renderer.GetComponent<SheetBender>() is { Enabled: true, Rest: { } rest } bender && rest.Vertices.Length == mesh.Vertices.Length && rest.SubMeshCount >= slots)
+        {
+            EmitBent(renderer, bender, rest, slots, list, transparentPass);
+            return;
+        }
         var prepared = false;
         var drawn = false;
-        var slots = Math.Min(mesh.SubMeshCount, renderer.MaterialCount);
         for (var s = 0; s < slots; s++)
         {
             var material = renderer.GetMaterial(s);
@@ -204,6 +218,24 @@ public sealed class MeshView : Behaviour
                 o.Uv = uv[vi];
                 o.Color = lit ? Multiply(tint, litColours[vi]) : tint;
             }
+        }
+        if (drawn) RenderersDrawn++;
+    }
+
+    /// <summary>A bending sheet goes to the pass as its rest mesh and its bend; nothing per vertex is done here.</summary>
+    private void EmitBent(MeshRenderer renderer, SheetBender bender, Mesh rest, int slots, MeshDrawList list, bool transparentPass)
+    {
+        var drawn = false;
+        var toWorld = renderer.Transform.LocalToWorld;
+        var shape = bender.Shape;
+        for (var s = 0; s < slots; s++)
+        {
+            var material = renderer.GetMaterial(s);
+            if (material == null) continue;
+            var transparent = material.Shading == ShadingKind.Transparent;
+            if (transparent != transparentPass || rest.GetIndices(s).Length == 0) continue;
+            list.AddBent(material.MainTexture, transparent, new BentSheet(rest, s, toWorld, shape, material.Color, material.Shading == ShadingKind.Lit));
+            drawn = true;
         }
         if (drawn) RenderersDrawn++;
     }

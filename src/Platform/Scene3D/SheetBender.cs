@@ -10,7 +10,9 @@ namespace Glimmerwick.Platform.Scene3D;
 /// line below the sheet, and the wrapped sheet is swung about the hinge. Wrapping a flat sheet onto a cone keeps every
 /// length on it (a cone is developable), so the printed page never stretches: the corner far from the apex lifts first
 /// and leads the turn, then trails as the page falls. A cone of half-angle 90° is the flat sheet itself, so the sheet
-/// starts and lands flat. Vertices at the hinge stay on it. Main thread only; allocates nothing per frame.
+/// starts and lands flat. Vertices at the hinge stay on it. A <see cref="MeshView"/> draws the sheet from its rest mesh
+/// and <see cref="Shape"/> (the window bends it on the GPU), so the renderer's mesh is rewritten each frame only when a
+/// collider on the sheet reads it, or when <see cref="Apply"/> is called. Main thread only; allocates nothing per frame.
 /// </summary>
 public sealed class SheetBender : Behaviour
 {
@@ -77,7 +79,41 @@ public sealed class SheetBender : Behaviour
         return new Vector3((bs * cosS) - (bh * sinS), (bs * sinS) + (bh * cosS), bz);
     }
 
-    protected internal override void LateUpdate() => Apply();
+    /// <summary>The cone and swing of the current progress, for drawing the rest mesh bent.</summary>
+    public SheetShape Shape
+    {
+        get
+        {
+            var (lo, hi) = Rest?.Bounds ?? default;
+            var length = Math.Max(1e-6f, hi.Z - lo.Z);
+            return new SheetShape(lo.Z - (ApexDistance * length), ConeAngle(_progress), SwingAngle(_progress), length * NormalStep);
+        }
+    }
+
+    /// <summary>How far apart, in sheet lengths, the points are that give a bent point its normal.</summary>
+    public const float NormalStep = 0.002f;
+
+    /// <summary>
+    /// A rest vertex bent by <paramref name="shape"/>, with its normal: the mid-surface point moved along the bent
+    /// surface's normal by the vertex's height (the sheet's thickness), the normal turned the way the rest normal's up
+    /// is. The normal comes from two nearby bent points; a window's vertex shader does exactly this.
+    /// </summary>
+    public static Vector3 BendVertex(Vector3 rest, float restNormalY, in SheetShape shape, out Vector3 normal)
+    {
+        var p = Bend(rest.X, rest.Z, shape.ApexZ, shape.Cone, shape.Swing);
+        var ps = Bend(rest.X + shape.Step, rest.Z, shape.ApexZ, shape.Cone, shape.Swing);
+        var pz = Bend(rest.X, rest.Z + shape.Step, shape.ApexZ, shape.Cone, shape.Swing);
+        var n = Vector3.Cross(pz - p, ps - p);
+        var len = n.Length();
+        n = len > 1e-12f ? n / len : Vector3.UnitY;
+        normal = restNormalY >= 0 ? n : -n;
+        return p + (n * rest.Y);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (GetComponent<MeshCollider>() != null) Apply();
+    }
 
     /// <summary>
     /// For each vertex of the rest sheet, two others it shares a triangle with, and the sign that makes their cross
@@ -158,3 +194,9 @@ public sealed class SheetBender : Behaviour
         mesh.MarkChanged();
     }
 }
+
+/// <summary>
+/// A bend of a sheet as a drawing replays it: the cone's apex along the hinge, its half-angle and the swing about the
+/// hinge (radians), and the distance between the points a bent normal is taken from.
+/// </summary>
+public readonly record struct SheetShape(float ApexZ, float Cone, float Swing, float Step);

@@ -56,7 +56,7 @@ internal sealed class UiFrame
             if (canvas.RenderMode == RenderMode.WorldSpace || canvas.UsesCamera) continue;
             _entries.Add(new Entry(canvas, null, canvas.SortingOrder, 0, i));
         }
-        _entries.Sort(_entryOrder);
+        SortStable(_entries, _entryOrder);
         var flip = ScreenFlip(ScreenHeight);
         for (var i = 0; i < _entries.Count; i++)
         {
@@ -218,7 +218,7 @@ internal sealed class UiFrame
             var z = Vector3.Transform(g.Transform.Position, worldToCamera).Z;
             _entries.Add(new Entry(null, g, 0, z, _canvases.Count + i));
         }
-        _entries.Sort(_entryOrder);
+        SortStable(_entries, _entryOrder);
         var worldToWindow = cam.WorldToWindow(ScreenHeight);
         for (var i = 0; i < _entries.Count; i++)
         {
@@ -282,6 +282,7 @@ internal sealed class UiFrame
         }
     }
 
+    // In place and allocation-free (List.Sort wraps its comparer in a new delegate on every call).
     private static void SortStable<T>(List<T> list, IComparer<T> order)
     {
         for (var i = 1; i < list.Count; i++)

@@ -137,6 +137,55 @@ public sealed class Scene3DTests
         Assert.False(before.SequenceEqual(drawn), $"{change}: the frame changed");
     }
 
+    /// <summary>
+    /// A bending sheet reaches the pass as its rest mesh and bend, worked out only when read: it must land where and as
+    /// lit as the same sheet bent in its mesh and drawn plainly, follow its progress from frame to frame, and leave its
+    /// renderer's mesh alone (nothing reads it).
+    /// </summary>
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.5f)]
+    [InlineData(0.85f)]
+    public void ABendingSheetIsDrawnWhereAndAsLitAsItsBentMesh(float progress)
+    {
+        using var f = new Scene3DFixture();
+        SheetBender bender = null!;
+        f.Build(() =>
+        {
+            var sheet = Surface("Page", Scene3DFixture.Quad("page", 0, -1, 1.6f, 1, 16), new Material("PageFront", new Texture2D(2, 2)), new Vector3(0.1f, 0.2f, 0));
+            bender = sheet.GameObject.AddComponent<SheetBender>();
+            bender.Rest = Scene3DFixture.Quad("page", 0, -1, 1.6f, 1, 16);
+            var go = new GameObject("Candle");
+            go.Transform.LocalPosition = new Vector3(0.5f, 1.5f, 0.5f);
+            go.AddComponent<PointLight>().Range = 5;
+        });
+        bender.Progress = 0.05f;
+        f.Host.Step();
+        var earlier = f.View.DrawList.Vertices.ToArray();
+        bender.Progress = progress;
+        f.Host.Step();
+        var drawn = f.View.DrawList.Vertices.ToArray();
+        var mesh = bender.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.True(mesh.Vertices.All(v => v.Y == 0), "the renderer's mesh was bent though nothing reads it");
+
+        bender.Apply();
+        bender.Enabled = false;
+        var plain = f.Camera.GameObject.AddComponent<MeshView>();
+        plain.Ambient = f.View.Ambient;
+        var expected = plain.Fill(f.View.DrawList.Viewport).Vertices.ToArray();
+        Assert.Equal(expected.Length, drawn.Length);
+        var moved = 0;
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            Assert.True(Vector3.Distance(expected[i].Position, drawn[i].Position) < 1e-4f, $"vertex {i} at {drawn[i].Position}, not {expected[i].Position}");
+            Assert.Equal(expected[i].Uv, drawn[i].Uv);
+            var dc = MathF.Abs(expected[i].Color.R - drawn[i].Color.R) + MathF.Abs(expected[i].Color.G - drawn[i].Color.G) + MathF.Abs(expected[i].Color.B - drawn[i].Color.B);
+            Assert.True(dc < 0.06f, $"vertex {i} lit {drawn[i].Color}, not {expected[i].Color}");
+            if (Vector3.Distance(earlier[i].Position, drawn[i].Position) > 0.01f) moved++;
+        }
+        Assert.True(moved > drawn.Length / 2, $"only {moved} of {drawn.Length} vertices followed the progress");
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(0.5f, 0.5f)]
