@@ -1,6 +1,8 @@
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.Mathematics;
+using Glimmerwick.Platform.Rendering;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
 using Glimmerwick.Scene;
@@ -14,7 +16,8 @@ public sealed class PanelArtTests : IDisposable
     public PanelArtTests()
     {
         Directory.CreateDirectory(Path.Combine(_res.Folder, "Sprites"));
-        foreach (var name in new[] { "shopMask", "shopVideoButton", "infoMask", "infoHelp" })
+        Directory.CreateDirectory(Path.Combine(_res.Folder, "Sprites", "UI"));
+        foreach (var name in new[] { "shopMask", "shopVideoButton", "infoMask", "infoHelp", "UI/backgroundGame", "UI/backgroundThumbs", "UI/backgroundBook", "UI/loadMask" })
         {
             var tex = new Texture2D(8, 8, TextureFormat.RGBA32);
             File.WriteAllBytes(Path.Combine(_res.Folder, "Sprites", name + ".png"), ImageCodec.EncodePng(tex));
@@ -48,6 +51,98 @@ public sealed class PanelArtTests : IDisposable
             Assert.True(texture.IsDestroyed);
             Assert.Equal(0, PanelArt.Live);
         }
+    }
+
+    /// <summary>The full-screen pictures of the panels a player has not opened yet, by the object that shows each.</summary>
+    private static readonly (string Image, string Picture)[] _hiddenPanelPictures =
+    [
+        ("OrgCanvas/PictureBand", "Sprites/UI/backgroundGame"),
+        ("DiffCanvas/PictureBand", "Sprites/UI/backgroundGame"),
+        ("PanelMenuThumbs", "Sprites/UI/backgroundThumbs"),
+        ("LoadMask", "Sprites/UI/loadMask"),
+        ("BookTopFrame", "Sprites/UI/backgroundBook"),
+        ("BookBottomFrame", "Sprites/UI/backgroundBook"),
+        ("PanelDownload", "Sprites/UI/backgroundBook"),
+        ("PanelDownloadDefault", "Sprites/UI/backgroundBook"),
+        ("PanelStartOver", "Sprites/infoMask"),
+        ("PanelInfo", "Sprites/infoMask"),
+        ("PanelShop", "Sprites/shopMask"),
+    ];
+
+    private static string? Picture(GameSession s, string image) =>
+        s.Driver.Object(image).GetComponent<Graphic>() switch
+        {
+            Image i => i.Sprite?.Texture is { IsDestroyed: false } t ? t.Name : null,
+            RawImage r => r.Texture is { IsDestroyed: false } t ? t.Name : null,
+            _ => null,
+        };
+
+    [Fact]
+    public void FullScreenPicturesAreDecodedOnlyWhileTheirPanelIsShown()
+    {
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1 });
+        s.Step(3);
+        foreach (var (image, picture) in _hiddenPanelPictures)
+        {
+            Assert.Null(Picture(s, image));
+            Assert.False(GameSprites.IsLoaded(picture), picture);
+        }
+        Assert.Equal(0, PanelArt.Live);
+
+        // The curtain carries its picture while it covers the switch to the game screen, then lets it go.
+        s.Click("Play");
+        s.StepUntil(() => s.Manager.loadMask.ActiveSelf, 60, "the curtain");
+        Assert.Equal("Sprites/UI/loadMask", Picture(s, "LoadMask"));
+        s.WaitForLevel();
+        Assert.Null(Picture(s, "LoadMask"));
+        Assert.Equal("Sprites/UI/backgroundGame", Picture(s, "OrgCanvas/PictureBand"));
+        Assert.Same(
+            s.Driver.Object("OrgCanvas/PictureBand").GetComponent<Image>()!.Sprite,
+            s.Driver.Object("DiffCanvas/PictureBand").GetComponent<Image>()!.Sprite);
+        Assert.Equal(1, PanelArt.Live);
+
+        s.Click("ShowMenuThumbs");
+        s.StepUntil(() => !s.Manager.loadMask.ActiveSelf && s.Visible("PanelMenuThumbs"), 120, "the level menu");
+        Assert.Equal("Sprites/UI/backgroundThumbs", Picture(s, "PanelMenuThumbs"));
+        Assert.Null(Picture(s, "OrgCanvas/PictureBand"));
+        Assert.Null(Picture(s, "DiffCanvas/PictureBand"));
+
+        s.Click("BackFromMenuThumbs");
+        s.Step();
+        Assert.Null(Picture(s, "PanelMenuThumbs"));
+        Assert.Equal("Sprites/UI/backgroundGame", Picture(s, "OrgCanvas/PictureBand"));
+        s.Manager.BackFromGameScreen();
+        s.StepUntil(() => !s.Manager.loadMask.ActiveSelf && s.Visible("PanelMain"), 120, "the main menu");
+        Assert.Null(Picture(s, "OrgCanvas/PictureBand"));
+        Assert.Equal(0, PanelArt.Live);
+
+        s.Click("Settings");
+        s.StepUntil(() => !s.Manager.loadMask.ActiveSelf && s.Visible("PanelSettings"), 120, "the book");
+        Assert.Equal("Sprites/UI/backgroundBook", Picture(s, "BookTopFrame"));
+        Assert.Equal("Sprites/UI/backgroundBook", Picture(s, "BookBottomFrame"));
+        Assert.Equal(1, PanelArt.Live);
+        s.Driver.Back();
+        s.StepUntil(() => !s.Manager.loadMask.ActiveSelf && s.Visible("PanelMain"), 120, "the main menu again");
+        foreach (var (image, picture) in _hiddenPanelPictures)
+        {
+            Assert.Null(Picture(s, image));
+            Assert.False(GameSprites.IsLoaded(picture), picture);
+        }
+        Assert.Equal(0, PanelArt.Live);
+    }
+
+    [Fact]
+    public void ADamagedPanelPictureLeavesThePanelItsPlainColour()
+    {
+        File.WriteAllText(Path.Combine(_res.Folder, "Sprites", "UI", "backgroundGame.png"), "not a picture");
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1 });
+        s.PlayLevel();
+        var band = s.Driver.Object("OrgCanvas/PictureBand").GetComponent<Image>()!;
+        Assert.Null(band.Sprite);
+        Assert.NotEqual(Color.White, band.Color);
+        Assert.Equal(1f, band.Color.A);
+        Assert.Equal(0, PanelArt.Live);
+        Assert.True(s.Manager.ready);
     }
 
     [Fact]

@@ -60,7 +60,17 @@ public static class GameSprites
         return borders;
     }
 
-    /// <summary>Whether <paramref name="path"/> has a real picture behind it.</summary>
+    /// <summary>
+    /// Whether <paramref name="path"/> has a picture file, without decoding it (a damaged file counts: the one who loads
+    /// it later falls back then).
+    /// </summary>
+    public static bool HasFile(string path) =>
+        Cache.TryGetValue(path, out var sprite) ? sprite.Texture is not PlaceholderTexture : Resources.FindFile(path, ".png") != null;
+
+    /// <summary>Whether the shared sprite of <paramref name="path"/> has been loaded (bug reports and tests).</summary>
+    public static bool IsLoaded(string path) => Cache.ContainsKey(path);
+
+    /// <summary>Whether <paramref name="path"/> has a real picture behind it (decoding and keeping it).</summary>
     public static bool Exists(string path) => Load(path).Texture is not PlaceholderTexture;
 
     /// <summary>An elliptical outline that stretches to any rectangle: the ring round a found difference.</summary>

@@ -60,6 +60,13 @@ public static class PanelArt
     {
         if (image?.Sprite is not { } sprite) return;
         image.Sprite = null;
+        Free(sprite);
+    }
+
+    /// <summary>Frees the texture of <paramref name="sprite"/> when <see cref="Load"/> made it (and it is still alive).</summary>
+    public static void Free(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
         if (sprite.Texture.IsDestroyed || sprite.Texture.Name != sprite.Name) return;
         sprite.Texture.Destroy();
         Live--;

@@ -15,7 +15,7 @@ public static partial class GameScene
     private static void BuildPanelArt(GameManager gm)
     {
         var infoMask = gm.panelInfo.GetComponent<Image>();
-        if (infoMask != null) infoMask.Sprite = null;
+        DropPendingPicture(infoMask);
         var help = Ui("infoHelp", gm.panelInfo.Transform, 100, 420, 150, 210);
         var helpImage = help.AddComponent<Image>();
         helpImage.PreserveAspect = true;
@@ -26,7 +26,7 @@ public static partial class GameScene
         info.image = helpImage;
 
         var shopMask = gm.panelShop.GetComponent<Image>();
-        if (shopMask != null) shopMask.Sprite = null;
+        DropPendingPicture(shopMask);
         var watch = Ui("watchAdButton", gm.panelShop.Transform, 240, 560, 300, 108);
         var watchImage = watch.AddComponent<Image>();
         watchImage.PreserveAspect = true;

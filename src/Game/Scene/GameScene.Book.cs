@@ -40,9 +40,15 @@ public static partial class GameScene
         // The panel's picture frames the band the camera draws the book into; the band itself stays open.
         var bandTop = (1 - BookBandY - BookBandHeight) * ReferenceHeight;
         var bandBottom = BookBandY * ReferenceHeight;
-        var background = GameSprites.Exists("Sprites/UI/backgroundBook") ? GameSprites.Load("Sprites/UI/backgroundBook").Texture : null;
-        Strip("BookTopFrame", panel.Transform, ReferenceHeight - (bandTop / 2), bandTop, background, 1 - (bandTop / ReferenceHeight), bandTop / ReferenceHeight);
-        Strip("BookBottomFrame", panel.Transform, bandBottom / 2, bandBottom, background, 0, bandBottom / ReferenceHeight);
+        // The frame's picture is decoded while the book is shown.
+        var framed = GameSprites.HasFile(BookFrameSprite);
+        var top = Strip("BookTopFrame", panel.Transform, ReferenceHeight - (bandTop / 2), bandTop, framed, 1 - (bandTop / ReferenceHeight), bandTop / ReferenceHeight);
+        var bottom = Strip("BookBottomFrame", panel.Transform, bandBottom / 2, bandBottom, framed, 0, bandBottom / ReferenceHeight);
+        if (framed)
+        {
+            ShowWith(panel, BookFrameSprite, DarkWood, top);
+            ShowWith(panel, BookFrameSprite, DarkWood, bottom);
+        }
         var title = Label("Title", panel.Transform, 240, 930, 440, 70, "Glimmerwick", 34, Parchment);
 
         var world = new GameObject("BookWorld") { Layer = BookLayer };
@@ -312,13 +318,15 @@ public static partial class GameScene
         return Quaternion.CreateFromRotationMatrix(m);
     }
 
-    private static void Strip(string name, Transform parent, float y, float height, Texture? texture, float v, float vh)
+    private const string BookFrameSprite = "Sprites/UI/backgroundBook";
+
+    private static RawImage Strip(string name, Transform parent, float y, float height, bool framed, float v, float vh)
     {
         var go = Ui(name, parent, 240, y, 480, height);
         var image = go.AddComponent<RawImage>();
-        image.Texture = texture;
         image.UvRect = new Platform.Mathematics.Rect(0, v, 1, vh);
-        if (texture == null) image.Color = DarkWood;
+        if (!framed) image.Color = DarkWood;
         image.RaycastTarget = true;
+        return image;
     }
 }

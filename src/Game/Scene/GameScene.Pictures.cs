@@ -44,7 +44,7 @@ public static partial class GameScene
     /// The two pictures, each on its own canvas drawn by its own camera, under one root that is shown with the game
     /// screen. Both canvases have the same local layout, so one local position names the same spot in both pictures.
     /// </summary>
-    private static Camera BuildPictures(GameManager gm)
+    private static Camera BuildPictures(GameManager gm, out Image[] bands)
     {
         var root = new GameObject("GamePictures");
 
@@ -61,12 +61,9 @@ public static partial class GameScene
         var orgCanvas = PictureCanvas("OrgCanvas", root.Transform, gm.orgCamera, OrgLayer);
         var diffCanvas = PictureCanvas("DiffCanvas", root.Transform, gm.diffCamera, DiffLayer);
 
-        // The pictures keep their proportions, so their bands have room to spare: wooden planks fill it.
-        foreach (var canvas in (ReadOnlySpan<GameObject>)[orgCanvas, diffCanvas])
-        {
-            var band = Stretch("PictureBand", canvas.Transform);
-            AddImage(band, "Sprites/UI/backgroundGame", DarkWood);
-        }
+        // The pictures keep their proportions, so their bands have room to spare: wooden planks fill it. The planks are
+        // decoded while the game screen shows (see Build).
+        bands = [PictureBand(orgCanvas), PictureBand(diffCanvas)];
 
         var orgImageObject = PictureRect("imageOriginal", orgCanvas.Transform);
         gm.imageOriginal = orgImageObject.AddComponent<RawImage>();
@@ -218,5 +215,15 @@ public static partial class GameScene
         };
         go.SetActive(false);
         return go;
+    }
+
+    private const string PictureBandSprite = "Sprites/UI/backgroundGame";
+
+    private static Image PictureBand(GameObject canvas)
+    {
+        var image = Stretch("PictureBand", canvas.Transform).AddComponent<Image>();
+        image.RaycastTarget = false;
+        if (!GameSprites.HasFile(PictureBandSprite)) image.Color = DarkWood;
+        return image;
     }
 }

@@ -196,7 +196,7 @@ public static partial class GameScene
     private static void BuildLoadMask(GameManager gm, Transform root)
     {
         var mask = Stretch("LoadMask", root);
-        var image = AddImage(mask, "Sprites/UI/loadMask", DarkWood, raycast: true);
+        var image = AddImage(mask, "Sprites/UI/loadMask", DarkWood, raycast: true, shownWith: mask);
         var opaque = image.Color;
         image.Color = opaque.WithAlpha(0);
         var curtain = mask.AddComponent<LoadLevelDelayed>();

@@ -97,8 +97,9 @@ public static partial class GameScene
         gm.pManager = packageObject.AddComponent<PackageManager>();
         gm.pManager.gManager = gm;
 
+        PendingPictures.Clear();
         BuildAudio(gm);
-        var backdropCamera = BuildPictures(gm);
+        var backdropCamera = BuildPictures(gm, out var pictureBands);
 
         var canvasObject = GameObject.CreateUI("Canvas", null);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -124,10 +125,12 @@ public static partial class GameScene
         link.linked = [gm.orgCamera, gm.diffCamera, backdropCamera];
         link.Set(false);
         gm.panelGame.SetActive(false);
+        foreach (var band in pictureBands) ShowWith(gm.panelGame, PictureBandSprite, DarkWood, band);
         BuildDesktopHelp(gm);
         BuildPresentation(gm, canvasObject);
         LanguageScene.Wire(gm);
         BuildSaveNotice(root);
+        AttachPanelPictures();
         return gm;
     }
 
@@ -153,11 +156,19 @@ public static partial class GameScene
     }
 
     /// <summary>An image with the sprite at <paramref name="spritePath"/>, or a plain shape in <paramref name="fallback"/> when the art is missing.</summary>
-    internal static Image AddImage(GameObject go, string? spritePath, Color fallback, bool raycast = false)
+    /// <remarks>
+    /// With <paramref name="shownWith"/>, the picture is not decoded now: <paramref name="shownWith"/> (a panel hidden at
+    /// start) decodes it each time it shows and frees it when it hides.
+    /// </remarks>
+    internal static Image AddImage(GameObject go, string? spritePath, Color fallback, bool raycast = false, GameObject? shownWith = null)
     {
         var image = go.AddComponent<Image>();
         image.RaycastTarget = raycast;
-        if (spritePath != null && GameSprites.Exists(spritePath))
+        if (spritePath != null && shownWith != null && GameSprites.HasFile(spritePath))
+        {
+            ShowWith(shownWith, spritePath, fallback, image);
+        }
+        else if (spritePath != null && GameSprites.Exists(spritePath))
         {
             image.Sprite = GameSprites.Load(spritePath);
             image.Type = image.Sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
@@ -233,8 +244,37 @@ public static partial class GameScene
             AddImage(dim, spritePath, background, raycast: true);
             return go;
         }
-        AddImage(go, spritePath, background, raycast: true);
+        AddImage(go, spritePath, background, raycast: true, shownWith: spritePath != null && ShownOnlyWithTheirPanel.Contains(spritePath) ? go : null);
         return go;
+    }
+
+    /// <summary>
+    /// Full-screen backgrounds of panels hidden at start: each panel decodes its own while shown. The main menu's stays
+    /// decoded, shared by the panels that show it too.
+    /// </summary>
+    private static readonly HashSet<string> ShownOnlyWithTheirPanel =
+        ["Sprites/UI/backgroundBook", "Sprites/UI/backgroundThumbs", "Sprites/infoMask", "Sprites/shopMask"];
+
+    private static readonly List<(GameObject Panel, string Path, Color Fallback, Graphic Image)> PendingPictures = [];
+
+    /// <summary>
+    /// Has <paramref name="panel"/> show the picture at <paramref name="path"/> in <paramref name="image"/> while it is
+    /// shown; set up once the scene is built and its panels are hidden, so nothing is decoded at build.
+    /// </summary>
+    internal static void ShowWith(GameObject panel, string path, Color fallback, Graphic image) => PendingPictures.Add((panel, path, fallback, image));
+
+    /// <summary>Leaves <paramref name="image"/>'s picture to a panel script that loads it itself.</summary>
+    private static void DropPendingPicture(Graphic? image) => PendingPictures.RemoveAll(p => ReferenceEquals(p.Image, image));
+
+    private static void AttachPanelPictures()
+    {
+        foreach (var group in PendingPictures.GroupBy(p => (p.Panel, p.Path)))
+        {
+            var panel = group.Key.Panel;
+            var pictures = panel.GetComponent<PanelPictures>() ?? panel.AddComponent<PanelPictures>();
+            pictures.Add(group.Key.Path, group.First().Fallback, [.. group.Select(p => p.Image)]);
+        }
+        PendingPictures.Clear();
     }
 
     private const string ShadeSprite = "Sprites/UI/panelShade";
