@@ -178,7 +178,7 @@ public static class GameProgram
     {
         var scene = gameHost.Scene;
         var deepLinkBase = Glimmerwick.Services.GameSettings.Current.DeepLinkBase;
-        void Deliver(string link) => scene.Post(() => Platform.Services.DynamicLinks.Deliver(Platform.Services.DynamicLinks.FromDesktop(link, deepLinkBase)));
+        void Deliver(string link) => scene.Post(() => Platform.Services.DynamicLinks.Deliver(Platform.Services.DynamicLinks.FromDesktop(link, deepLinkBase, Glimmerwick.Services.GameSettings.DesktopLinkScheme)));
         if (startLink != null) Deliver(startLink);
         if (LinkChannel.Listen(DataFolder.Path, link =>
         {

@@ -47,7 +47,7 @@ public sealed class DeepLinkTests : IDisposable
     {
         using var s = GameSession.Start(_res.Folder, _returning);
         s.Step(5);
-        DynamicLinks.Deliver(DynamicLinks.FromDesktop(link, GameSettings.Current.DeepLinkBase));
+        DynamicLinks.Deliver(DynamicLinks.FromDesktop(link, GameSettings.Current.DeepLinkBase, GameSettings.DesktopLinkScheme));
         s.Driver.StepSeconds(3);
         foreach (var panel in new[] { "PanelShop", "PanelSettings", "PanelRateBoxStart", "PanelGame" })
         {

@@ -18,7 +18,11 @@ public sealed class DeepLinkWindowTests
         {
             File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"FirstRun": 1, "BookIntroOpen": 1, "HINT_SET": 1, "Hints": 7, "gw_orchards0": 31, "Points": 40}""");
             var first = Task.Run(() => GameWindowRun.Start(string.Format(System.Globalization.CultureInfo.InvariantCulture, _script, dataDir), quitAfter: 12f, scene: "game", keepDataDir: dataDir));
+            // The socket is named after the application, as the game names it at start.
+            var appName = DataFolder.AppName;
+            DataFolder.AppName = GameProgram.Name.ToLowerInvariant();
             var socket = LinkChannel.PathFor(dataDir);
+            DataFolder.AppName = appName;
             var clock = Stopwatch.StartNew();
             while (!File.Exists(socket) || !File.Exists(Path.Combine(dataDir, "menu.png")))
             {

@@ -129,6 +129,9 @@ public sealed class GameSettings
     /// <summary>The profile camera: "auto" (the default: none on this build), "fake" (a generated test picture), "busy" (a fake camera held by another program) or "none".</summary>
     public string Camera { get; init; } = "auto";
 
+    /// <summary>The scheme the desktop's link handler gives the game (glimmerwick://shop stands for the site's /shop).</summary>
+    public const string DesktopLinkScheme = "glimmerwick://";
+
     /// <summary>The deep-link base: scheme and host of the maker's site, without a trailing slash.</summary>
     public string DeepLinkBase { get; init; } = "https://glimmerwick.example";
 

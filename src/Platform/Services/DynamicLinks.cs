@@ -40,14 +40,14 @@ public static class DynamicLinks
     }
 
     /// <summary>
-    /// The link a desktop handler passes (<c>glimmerwick://shop</c>) as the web link the game compares
-    /// (<paramref name="webBase"/> + "/shop"); any other link is returned as it is.
+    /// The link a desktop handler passes (<paramref name="desktopScheme"/> + "shop", such as <c>app://shop</c>) as the web
+    /// link the application compares (<paramref name="webBase"/> + "/shop"); any other link is returned as it is.
     /// </summary>
-    public static string FromDesktop(string link, string webBase)
+    public static string FromDesktop(string link, string webBase, string desktopScheme)
     {
         ArgumentNullException.ThrowIfNull(link);
         ArgumentNullException.ThrowIfNull(webBase);
-        const string scheme = "glimmerwick://";
-        return link.StartsWith(scheme, StringComparison.Ordinal) ? webBase + "/" + link[scheme.Length..] : link;
+        ArgumentException.ThrowIfNullOrEmpty(desktopScheme);
+        return link.StartsWith(desktopScheme, StringComparison.Ordinal) ? webBase + "/" + link[desktopScheme.Length..] : link;
     }
 }

@@ -38,13 +38,16 @@ public sealed class LinkChannel : IDisposable
     /// <summary>The socket file.</summary>
     public string SocketPath { get; }
 
+    // Named after the application, like its data folder, so two applications on this platform never share sockets.
+    private static string AppFolderName => DataFolder.AppName is { Length: > 0 } name ? name : "app";
+
     /// <summary>The socket file for <paramref name="dataFolder"/>, in <paramref name="runtimeFolder"/> (default: the user's runtime folder).</summary>
     public static string PathFor(string dataFolder, string? runtimeFolder = null)
     {
         var runtime = runtimeFolder ?? Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         var folder = !string.IsNullOrEmpty(runtime) && Directory.Exists(runtime)
-            ? Path.Combine(runtime, "glimmerwick")
-            : Path.Combine(Path.GetTempPath(), "glimmerwick-" + geteuid().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            ? Path.Combine(runtime, AppFolderName)
+            : Path.Combine(Path.GetTempPath(), AppFolderName + "-" + geteuid().ToString(System.Globalization.CultureInfo.InvariantCulture));
         var full = Path.GetFullPath(dataFolder).TrimEnd('/');
         var name = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full)))[..24];
         return Path.Combine(folder, name + ".sock");
