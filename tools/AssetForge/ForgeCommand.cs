@@ -50,24 +50,24 @@ public static class ForgeCommand
         Directory.CreateDirectory(options.OutputRoot);
         try
         {
-            if (what is "all" or "fonts") FontInstaller.Run(options);
-            // Sprites and sounds read nothing the other phases write, and each ends on a few long items (the two
-            // music tracks take a core each for seconds), so they run beside the level phase instead of before it.
-            var sprites = what is "all" or "sprites" ? Task.Run(() => SpriteBuilder.Run(options)) : Task.CompletedTask;
-            var sounds = what is "all" or "sounds" ? Task.Run(() => SoundBuilder.Run(options)) : Task.CompletedTask;
+            // Only the sound report reads what another phase writes (a font), so every phase runs at once beside the
+            // levels, which take most of the time; the long single items (the fonts' download, the two music tracks,
+            // the sprite sheet) then overlap the level work instead of coming before it.
+            var fonts = Side(what is "all" or "fonts", () => FontInstaller.Run(options));
+            var sprites = Side(what is "all" or "sprites", () => SpriteBuilder.Run(options));
+            var sounds = Side(what is "all" or "sounds", () => SoundBuilder.Run(options, fonts));
+            var models = Side(what is "all" or "models", () => BookModel.Run(options));
+            var rewards = Side(what is "all" or "rewards", () => Rewards.RewardsBuilder.Run(options));
             try
             {
-                if (what is "all" or "models") BookModel.Run(options);
                 if (what is "all" or "levels") LevelBuilder.Run(options);
-                if (what is "all" or "rewards") Rewards.RewardsBuilder.Run(options);
             }
             finally
             {
                 // A failed level phase still lets the side phases finish, so no half-written file is left behind.
-                WaitQuietly(sprites, sounds);
+                WaitQuietly(fonts, sprites, sounds, models, rewards);
             }
-            Rethrow(sprites);
-            Rethrow(sounds);
+            foreach (var task in (Task[])[fonts, sprites, sounds, models, rewards]) Rethrow(task);
             if (what is "bench") LevelBuilder.Bench(options);
         }
         catch (ForgeException e)
@@ -77,6 +77,8 @@ public static class ForgeCommand
         }
         return 0;
     }
+
+    private static Task Side(bool wanted, Action phase) => wanted ? Task.Factory.StartNew(phase, TaskCreationOptions.LongRunning) : Task.CompletedTask;
 
     private static void WaitQuietly(params Task[] tasks)
     {

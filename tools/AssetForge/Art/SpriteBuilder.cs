@@ -26,9 +26,16 @@ public static class SpriteBuilder
         options.Log.WriteLine($"sprites: painting {sprites.Count} sprites");
         var done = 0;
         var gate = new object();
-        Parallel.ForEach(sprites, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) }, sprite =>
+        using var sheet = ContactSheet.Begin(sprites);
+        Parallel.For(0, sprites.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) }, i =>
         {
-            var png = Render(sprite, options.Seed);
+            var sprite = sprites[i];
+            byte[] png;
+            using (var bitmap = Paint(sprite, options.Seed))
+            {
+                sheet.Draw(i, bitmap);
+                png = Encode(bitmap);
+            }
             WriteAtomic(FileOf(options, sprite), png);
             var n = Interlocked.Increment(ref done);
             if (n % 40 == 0 || n == sprites.Count)
@@ -36,7 +43,7 @@ public static class SpriteBuilder
         });
         WriteAtomic(Path.Combine(options.ResourcesDir, "Sprites", "catalog.json"), Catalog(sprites));
         Directory.CreateDirectory(options.ReportsDir);
-        ContactSheet.Write(options, sprites);
+        sheet.Write(options);
         BookSample.Write(options, sprites);
         Directory.CreateDirectory(options.StampDir);
         WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));

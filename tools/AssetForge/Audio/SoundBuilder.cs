@@ -18,7 +18,8 @@ public static class SoundBuilder
 
     internal static string FilePath(ForgeOptions options, SoundClip clip) => Path.Combine(SoundsDir(options), clip.Folder, clip.File + ".wav");
 
-    public static void Run(ForgeOptions options)
+    /// <param name="fontsReady">The font phase, when it runs at the same time: the report sheet is labelled with one of its fonts.</param>
+    public static void Run(ForgeOptions options, Task? fontsReady = null)
     {
         var inputs = string.Create(CultureInfo.InvariantCulture, $"sounds v{GeneratorVersion} seed {options.Seed}");
         var stamp = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(inputs)));
@@ -67,6 +68,14 @@ public static class SoundBuilder
         WriteAtomic(manifest, Manifest(results));
         var sheet = Enumerable.Range(0, results.Length).Where(i => shortClips[i] != null)
             .Select(i => (SoundCatalog.All[i].Folder + "/" + SoundCatalog.All[i].File, shortClips[i]!)).ToList();
+        try
+        {
+            fontsReady?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The font phase reports its own failure; the sheet is only a picture for people.
+        }
         var font = Path.Combine(options.ResourcesDir, "Fonts", "NotoSans_400Regular.ttf");
         WriteAtomic(Path.Combine(options.ReportsDir, "sounds_clips.png"), SoundReport.Sheet(sheet, font));
         var report = new StringBuilder();
