@@ -46,7 +46,10 @@ public sealed class BookWindowTests
             At(23.3f, "key right");
             At(24.2f, "key tab");
             At(24.6f, "screenshot " + Shot("keys"));
-            var run = GameWindowRun.Start(script.ToString(), 25.5f, scene: "game", keepDataDir: dataDir);
+            At(24.95f, "screenshot " + Shot("stayed"));
+            // The back button turns the group back.
+            At(25.0f, "click ListBack");
+            var run = GameWindowRun.Start(script.ToString(), 27.0f, scene: "game", keepDataDir: dataDir);
             var errors = run.Log.Split('\n').Where(l => l.Contains(" error ", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, string.Join('\n', errors));
             var skipped = run.Log.Split('\n').Where(l => l.Contains("skipped", StringComparison.Ordinal)).ToList();
@@ -85,7 +88,11 @@ public sealed class BookWindowTests
             Assert.True(Distinct(run.Screenshot, 40, 260, 400, 500) > 120, "the book opens again after leaving it");
             var keys = Load("keys");
             Assert.True(Differs(keys, reopened, 40, 260, 400, 500) > 0.1, "the Right key turned the level pages on");
-            Assert.True(Differs(keys, run.Screenshot, 40, 260, 400, 500) < 0.1, "and the book stayed there");
+            Assert.True(Differs(keys, Load("stayed"), 40, 260, 400, 500) < 0.1, "and the book stayed there");
+            // The back button turned the group back, to the level pages the book reopened on.
+            var fromReopened = Differs(run.Screenshot, reopened, 40, 260, 400, 500);
+            var fromKeys = Differs(run.Screenshot, keys, 40, 260, 400, 500);
+            Assert.True(fromReopened < 0.15 && fromReopened < fromKeys, $"after the back button the pages are {fromReopened:0.00} from the reopened group and {fromKeys:0.00} from the group the Right key showed");
 
         }
         finally

@@ -23,6 +23,12 @@ public sealed class BookPosition : MonoBehaviour
     public Tomeleaf? book;
     public WaitForSeconds wait = new(0.25f);
     private Tomeleaf.StateChangedDelegate? _onFirstOpen;
+    private double _openedAt;
+    private long _openedWall;
+    private long _lastFrameWall;
+    private double _longestFrame;
+    private bool _timing;
+    private bool _firstOpening;
 
     public static void ResetStatics()
     {
@@ -32,6 +38,11 @@ public sealed class BookPosition : MonoBehaviour
 
     protected override void OnEnable()
     {
+        _openedAt = GameObject.Scene?.Time.GameTimeDouble ?? 0;
+        _openedWall = _lastFrameWall = System.Diagnostics.Stopwatch.GetTimestamp();
+        _longestFrame = 0;
+        _timing = true;
+        _firstOpening = !RUNNED_ONCE;
         // With reduced motion the book is simply there.
         if (bookAnimator == null || BookMotion.Reduced)
         {
@@ -44,6 +55,28 @@ public sealed class BookPosition : MonoBehaviour
 
     protected override void OnDisable() => BOOK_BUTTONS_READY = false;
 
+    protected override void Update()
+    {
+        if (!_timing) return;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _longestFrame = Math.Max(_longestFrame, System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrameWall, now).TotalSeconds);
+        _lastFrameWall = now;
+    }
+
+    /// <summary>The book takes input: say how long that took (game clock, wall clock, the slowest frame on the way).</summary>
+    private void Ready()
+    {
+        BOOK_BUTTONS_READY = true;
+        if (!_timing) return;
+        _timing = false;
+        var scene = GameObject.Scene;
+        if (scene is not { Log.Verbose: true }) return;
+        var game = scene.Time.GameTimeDouble - _openedAt;
+        var wall = System.Diagnostics.Stopwatch.GetElapsedTime(_openedWall).TotalSeconds;
+        scene.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"book ready for input {game:0.000} s of game time ({wall:0.000} s by the wall clock, slowest frame {_longestFrame * 1000:0} ms) after it opened, {(_firstOpening ? "first opening" : "reopened")}"));
+    }
+
     /// <summary>The placement animation has arrived.</summary>
     public void BookOnPosition()
     {
@@ -54,7 +87,7 @@ public sealed class BookPosition : MonoBehaviour
     public void OnBookStateChanged(Tomeleaf.StateEnum fromState, Tomeleaf.StateEnum toState, int pageNumber)
     {
         if (toState != Tomeleaf.StateEnum.OpenFront) return;
-        BOOK_BUTTONS_READY = true;
+        Ready();
         sController?.BookOnPosition();
     }
 
@@ -72,7 +105,7 @@ public sealed class BookPosition : MonoBehaviour
     private IEnumerator BookReady()
     {
         yield return wait;
-        BOOK_BUTTONS_READY = true;
+        Ready();
         sController?.BookOnPosition();
     }
 }

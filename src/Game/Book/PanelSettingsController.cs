@@ -141,6 +141,10 @@ public sealed class PanelSettingsController : MonoBehaviour
     {
         switch (pose)
         {
+            case Tomeleaf.StateEnum.ClosedFront when !BookPosition.RUNNED_ONCE:
+                // The closed book of a first opening opens itself and lands on the selector; its cover menu could not
+                // be pressed before then and would float over the closed cover, so nothing shows until it lands.
+                break;
             case Tomeleaf.StateEnum.ClosedFront:
             case Tomeleaf.StateEnum.OpenFront:
                 Show(nextButton, openBackButton, goToProfileButton, goToAchievemetsButton, goToActiveLevelsButton, goToMoreLevelsButton, reducedMotionButton);
