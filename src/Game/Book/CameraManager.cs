@@ -33,6 +33,7 @@ public sealed class CameraManager : MonoBehaviour, IProfileTv
     public const string BusyMessage = "The camera is in use by another program";
     public const string RefusedMessage = "Camera access refused";
     public const string FailedMessage = "The camera could not start";
+    public const string PhotoNotSavedMessage = "The photo could not be saved";
 
     public SoundManager? sManager;
     public GameObject? cFlash;
@@ -157,7 +158,7 @@ public sealed class CameraManager : MonoBehaviour, IProfileTv
         {
             ShowMessage(null);
             tvState = 1;
-            if (tvOnOffCaption != null) tvOnOffCaption.Value = "TV off";
+            Localization.CaptionLocalization.Show(tvOnOffCaption, "tvOff");
             _startCamera = StartCoroutine(StartCamera());
         }
     }
@@ -266,7 +267,7 @@ public sealed class CameraManager : MonoBehaviour, IProfileTv
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ShowMessage("The photo could not be saved");
+            ShowMessage(PhotoNotSavedMessage);
         }
     }
 
@@ -302,7 +303,7 @@ public sealed class CameraManager : MonoBehaviour, IProfileTv
     {
         StopStream();
         tvState = 0;
-        if (tvOnOffCaption != null) tvOnOffCaption.Value = "TV";
+        Localization.CaptionLocalization.Show(tvOnOffCaption, "tv");
         Show(image?.GameObject, false);
         ShowMessage(message);
     }
@@ -310,7 +311,7 @@ public sealed class CameraManager : MonoBehaviour, IProfileTv
     private void SwitchOff()
     {
         tvState = 0;
-        if (tvOnOffCaption != null) tvOnOffCaption.Value = "TV";
+        Localization.CaptionLocalization.Show(tvOnOffCaption, "tv");
         sManager?.ForceStop();
         Show(tvNoise?.GameObject, false);
         if (tvGlass != null) tvGlass.Color = Color.White;
@@ -337,11 +338,23 @@ public sealed class CameraManager : MonoBehaviour, IProfileTv
     private void ShowMessage(string? message)
     {
         if (tvMessage == null) return;
-        tvMessage.Value = message ?? "";
+        if (CaptionFor(message) is { } caption) Localization.CaptionLocalization.Show(tvMessage, caption);
+        else tvMessage.Value = message ?? "";
         tvMessage.GameObject.SetActive(message != null);
     }
 
     private static void Show(GameObject? go, bool on) => go?.SetActive(on);
+
+    // The caption that says each message in the player's language.
+    private static string? CaptionFor(string? message) => message switch
+    {
+        NoCameraMessage => "noCamera",
+        BusyMessage => "cameraBusy",
+        RefusedMessage => "cameraRefused",
+        FailedMessage => "cameraFailed",
+        PhotoNotSavedMessage => "photoNotSaved",
+        _ => null,
+    };
 }
 
 /// <summary>The snapshot's flash: the camera sound and a white flash that fades, then hides itself.</summary>

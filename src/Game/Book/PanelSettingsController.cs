@@ -325,7 +325,7 @@ public sealed class PanelSettingsController : MonoBehaviour
 
     private void ShowMotionCaption()
     {
-        if (reducedMotionText != null) reducedMotionText.Value = BookMotion.Reduced ? "Motion: less" : "Motion: full";
+        Localization.CaptionLocalization.Show(reducedMotionText, BookMotion.Reduced ? "motionLess" : "motionFull");
     }
 
     /// <summary>Starts the level on the left page (side 1) or the right page (any other side).</summary>

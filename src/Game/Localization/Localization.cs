@@ -72,6 +72,19 @@ public sealed class Localization : MonoBehaviour
     // What each shaped text held before shaping, so a text is never shaped twice and can be given back.
     private readonly Dictionary<Text, (string Logical, string Shaped)> _shaped = [];
 
+    /// <summary>The component's UI texts that are set.</summary>
+    public IEnumerable<Text> Texts()
+    {
+        foreach (var text in (Text?[])[
+            languageText, shopText, infoText, quitGameText, resetGameText, levelsText,
+            yesQuitText, yesStartOverText, yesRateStartText, yesRateText, noQuitText, noStartOverText, noRateStartText, noRateText,
+            welcomeText, welcomeText1, downloadText, downloadText1, introText, introText1, statusText, statusText1,
+            settingsTitle, rateTitle, rateTitle1, rateMessage, rateMessage1, hintText, hintText1])
+        {
+            if (text != null) yield return text;
+        }
+    }
+
     /// <summary>Puts the class-wide state back to its start values (before a scene load).</summary>
     public static void ResetStatics()
     {

@@ -382,7 +382,7 @@ public sealed partial class PackageManager : MonoBehaviour
 
     private void Fail(string description)
     {
-        SetText(textLoading, "Error");
+        CaptionLocalization.Say(textLoading, "error");
         SetText(errorText, description);
         ERROR = true;
         DOWNLOADED = false;
@@ -402,7 +402,7 @@ public sealed partial class PackageManager : MonoBehaviour
         }
         myAssetBundle?.Unload(true);
         myAssetBundle = null;
-        SetText(textLoading, "Failed to load!");
+        CaptionLocalization.Say(textLoading, "failedToLoad");
         GameObject.Scene?.Log.Error($"bundle {localPath} failed to load{(error != null ? ": " + error : "")}");
         StartOnBuiltIn(package);
     }
@@ -430,7 +430,9 @@ public sealed partial class PackageManager : MonoBehaviour
         var names = Glimmerwick.Localization.Localization.gamenames;
         var known = (uint)package < (uint)packages.Length;
         var title = known && package + 1 < names.Length ? names[package + 1] : known ? PackageName(package) : "";
-        packageNotice.Value = title.Length > 0 ? title + ": Failed to load!" : "Failed to load!";
+        var lang = Glimmerwick.Localization.Localization.selectedLanguage;
+        var failed = CaptionLocalization.Caption("failedToLoad", lang);
+        LocalizedText.Show(packageNotice, title.Length > 0 ? title + ": " + failed : failed, lang, shape: false);
         (packageNoticeBox ?? packageNotice.GameObject).SetActive(true);
     }
 
@@ -467,7 +469,7 @@ public sealed partial class PackageManager : MonoBehaviour
         // The waiting routine takes the result in the same frame; let it.
         yield return null;
         if (myAssetBundle == null) yield break;
-        SetText(textIndicator, "DONE!");
+        CaptionLocalization.Say(textIndicator, "done");
         ShowStatus(3, ellipsis: false);
         if (loadingBar != null) loadingBar.FillAmount = 1;
         LOADED = true;
@@ -481,7 +483,7 @@ public sealed partial class PackageManager : MonoBehaviour
     // the broken folder goes so that the book offers a fresh download.
     private void LoadFailed()
     {
-        SetText(textLoading, "Failed to load!");
+        CaptionLocalization.Say(textLoading, "failedToLoad");
         LOADED = false;
         if (backButton != null) backButton.Interactable = true;
         var failed = ACTIVE_PACKAGE;

@@ -1,3 +1,4 @@
+using Glimmerwick.Localization;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Storage;
 using Glimmerwick.Platform.UI;
@@ -41,7 +42,7 @@ public sealed class SaveFailureNotice : MonoBehaviour
         {
             _told = true;
             _shownFor = 0;
-            message.Value = "Your progress could not be saved.\nThe game keeps trying; glimmerwick.log in the data folder says why.";
+            CaptionLocalization.Show(message, "saveFailed");
             box.SetActive(true);
         }
         if (!store.Unsaved) return;

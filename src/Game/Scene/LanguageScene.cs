@@ -39,11 +39,66 @@ public static class LanguageScene
         WireTexts(gm, localization);
         WirePanelTexts(gm);
         WireCaptions(gm);
+        WireReadingDirection(gm);
     }
 
     /// <summary>
+    /// Right-to-left languages read the game's pairs the other way: the rate panels' answers and the camera question
+    /// swap places like every other dialog's Yes and No, and the level screens' arrows change sides.
+    /// </summary>
+    public static void WireReadingDirection(GameManager gm)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        foreach (var (box, yes, no) in (ReadOnlySpan<(Transform?, string, string)>)[
+            (gm.panelRateBoxStart?.Transform.Find("Box"), "RateUs", "CloseRateBoxStart"),
+            (gm.panelRateBox?.Transform.Find("Box"), "RateClose", "CloseRateBox"),
+            (gm.panelSettings?.Transform.Find("cameraPermission"), "cameraAllow", "cameraDeny")])
+        {
+            if (box == null || box.GameObject.GetComponent<PairedButtons>() != null) continue;
+            if (box.Find(yes) is RectTransform y && box.Find(no) is RectTransform n)
+            {
+                box.GameObject.AddComponent(new PairedButtons { yes = y, no = n });
+            }
+        }
+        var thumbs = gm.panelMenuThumbs?.Transform;
+        if (thumbs != null && thumbs.GameObject.GetComponent<MirroredArrows>() == null
+            && thumbs.Find("PreviousScreen") is RectTransform previous && thumbs.Find("NextScreen") is RectTransform next)
+        {
+            thumbs.GameObject.AddComponent(new MirroredArrows { previous = previous, next = next });
+        }
+    }
+
+    /// <summary>
+    /// The book's captions by the node that carries them, under the book panel: its words mean other things than the
+    /// same English words elsewhere ("Back" under the book is its back cover, not "go back").
+    /// </summary>
+    public static readonly IReadOnlyList<(string Path, string Field)> BookCaptions =
+    [
+        ("BackFromSettings/Label", "back"), ("tvText", "pickPackage"),
+        ("openFrontButtonSmall/Label", "front"), ("openBackButtonSmall/Label", "rear"),
+        ("Next/Label", "open"), ("BackOpen/Label", "open"),
+        ("openBackButton/Label", "backCover"), ("openFrontButton/Label", "frontCover"),
+        ("GoToProfile/Label", "profile"), ("GoToAchievements/Label", "awards"), ("GoToActiveLevels/Label", "packages"),
+        ("GoToMoreLevels/Label", "moreLevels"), ("ReducedMotion/Label", "motionFull"), ("GoToMoreGames/Label", "moreGames"),
+        ("PlayL/Label", "play"), ("PlayR/Label", "play"), ("tvOnOffButton/Label", "tv"), ("cameraSnapshotButton/Label", "photo"),
+        ("cameraPermission/cameraPermissionText", "cameraAsk"), ("cameraPermission/cameraAllow/Label", "allow"),
+        ("cameraPermission/cameraDeny/Label", "dontAllow"),
+    ];
+
+    /// <summary>
+    /// Other texts placed by node: the download question's Yes and No read the languages file's words, the
+    /// notification's buttons say open and close.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Path, string Field)> NodeCaptions =
+    [
+        ("downloadDialog/Box/DownloadYes/Label", "ui7"), ("downloadDialog/Box/DownloadNo/Label", "ui8"),
+        ("PanelNotification/Box/CallForAction/Label", "open"), ("PanelNotification/Box/CloseNotification/Label", "close"),
+        ("ServiceScreens/PanelAchievements/Box/Title", "awards"),
+    ];
+
+    /// <summary>
     /// Every caption, title and hover word the scene was built with in English follows the language through the
-    /// captions file; the book's own texts are its screen's to translate.
+    /// captions file; the book's and a few other texts are placed by node instead of by their English words.
     /// </summary>
     public static void WireCaptions(GameManager gm)
     {
@@ -51,16 +106,37 @@ public static class LanguageScene
         if (gm.GameObject.GetComponent<CaptionLocalization>() != null) return;
         var captions = gm.GameObject.AddComponent<CaptionLocalization>();
         var book = gm.panelSettings?.Transform;
+        // The rate panels' answers are the localization component's Yes and No, whatever their English words.
+        var owned = gm.GameObject.GetComponent<Glimmerwick.Localization.Localization>() is { } l
+            ? new HashSet<Text?> { l.yesRateStartText, l.noRateStartText, l.yesRateText, l.noRateText }
+            : [];
         Platform.Core.Scene.Active?.Walk(go =>
         {
             for (var t = go.Transform; t != null; t = t.Parent)
             {
                 if (ReferenceEquals(t, book)) return;
             }
-            if (go.GetComponent<Text>() is { } text && CaptionLocalization.FieldFor(text.Value) is { } field) captions.texts.Add((Fit(text)!, field));
-            if (go.GetComponent<ButtonTooltip>() is { } tip && CaptionLocalization.FieldFor(tip.text) is { } tipField) captions.tips.Add((tip, tipField));
+            if (go.GetComponent<Text>() is { } text && !owned.Contains(text) && CaptionLocalization.FieldFor(text.Value) is { } field) captions.texts.Add((Fit(text)!, field));
+            if (go.GetComponent<ButtonTooltip>() is { } tip)
+            {
+                // The language and levels buttons' words are the titles of the screens they open.
+                var tipField = CaptionLocalization.FieldFor(tip.text) ?? tip.text switch { "Language" => "ui1", "Levels" => "ui6", _ => null };
+                if (tipField != null) captions.tips.Add((tip, tipField));
+            }
         });
         if (TextAt(gm.panelInfo, "HowTo") is { } howTo) captions.texts.Add((howTo, "infoBody"));
+        foreach (var (path, field) in BookCaptions)
+        {
+            if (TextAt(gm.panelSettings, path) is { } text) captions.Register(Fit(text)!, field);
+        }
+        foreach (var (path, field) in NodeCaptions)
+        {
+            var slash = path.IndexOf('/', StringComparison.Ordinal);
+            if (TextAt(Named(path[..slash]), path[(slash + 1)..]) is { } text)
+            {
+                captions.Register(Fit(text)!, field);
+            }
+        }
     }
 
     /// <summary>The default download panel's title, the reward offer's message and the rate boxes' question follow the language.</summary>
@@ -101,7 +177,29 @@ public static class LanguageScene
         localization.yesStartOverText ??= Fit(TextAt(gm.panelStartOver, "YesConfirm/Label"));
         localization.noStartOverText ??= Fit(TextAt(gm.panelStartOver, "NoConfirm/Label"));
         localization.statusText1 ??= Fit(TextAt(gm.panelDownload, "Status"));
+        // The download panel draws both directions in its one status line.
+        localization.statusText ??= localization.statusText1;
         localization.settingsTitle ??= gm.pManager?.settingsTitle;
+        // The rate panels answer with the languages file's Yes and No, like every other question of the game.
+        localization.yesRateStartText ??= Fit(TextAt(gm.panelRateBoxStart, "Box/RateUs/Label"));
+        localization.noRateStartText ??= Fit(TextAt(gm.panelRateBoxStart, "Box/CloseRateBoxStart/Label"));
+        localization.yesRateText ??= Fit(TextAt(gm.panelRateBox, "Box/RateClose/Label"));
+        localization.noRateText ??= Fit(TextAt(gm.panelRateBox, "Box/CloseRateBox/Label"));
+        if (gm.panelRateBox?.GetComponent<RateLocalization>() is { } prompt)
+        {
+            localization.rateTitle ??= prompt.titleRtl;
+            localization.rateMessage ??= prompt.messageRtl;
+        }
+        if (gm.panelRateBoxStart?.GetComponent<RateLocalization>() is { } rateUs)
+        {
+            localization.rateTitle1 ??= rateUs.title;
+            localization.rateMessage1 ??= rateUs.message;
+        }
+        if (gm.panelHint?.GetComponentInChildren<TypeWriter>(includeHidden: true) is { } scroll)
+        {
+            localization.hintText ??= scroll.hintText;
+            localization.hintText1 ??= scroll.hintText1;
+        }
         if (gm.welcomeScreen?.GetComponent<PanelMessages>() is { } welcome)
         {
             localization.welcomeText ??= welcome.messageText;
@@ -117,6 +215,14 @@ public static class LanguageScene
             localization.downloadText ??= download.messageText;
             localization.downloadText1 ??= download.messageText1;
         }
+    }
+
+    /// <summary>The first object of the scene named <paramref name="name"/>, shown or not.</summary>
+    private static GameObject? Named(string name)
+    {
+        GameObject? found = null;
+        Platform.Core.Scene.Active?.Walk(go => found ??= go.Name == name ? go : null);
+        return found;
     }
 
     private static Text? TextAt(GameObject? panel, string path) => panel?.Transform.Find(path)?.GameObject.GetComponent<Text>();

@@ -129,13 +129,13 @@ public sealed class GameServicesManager : MonoBehaviour, IAwardAccount
     {
         if (services == null)
         {
-            notice?.Say(ServiceNotice.Unavailable);
+            notice?.SayCaption("servicesOff");
             return;
         }
         services.Authenticate(ok =>
         {
             if (ok) then();
-            else notice?.Say(ServiceNotice.SignInFailed);
+            else notice?.SayCaption("signInFailed");
         });
     }
 }

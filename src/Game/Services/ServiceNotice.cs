@@ -1,4 +1,5 @@
 using System.Collections;
+using Glimmerwick.Localization;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.UI;
 
@@ -19,9 +20,13 @@ public sealed class ServiceNotice : MonoBehaviour
     /// <summary>The line now shown, or empty.</summary>
     public string Shown => box is { ActiveSelf: true } && text != null ? text.Value : "";
 
+    /// <summary>Says the captions file's field <paramref name="field"/> in the player's language.</summary>
+    public void SayCaption(string field) => Say(CaptionLocalization.Caption(field, Localization.Localization.selectedLanguage));
+
     public void Say(string line)
     {
-        if (text != null) text.Value = line;
+        // A sentence that may wrap: the drawer orders a right-to-left one itself.
+        LocalizedText.Show(text, line, Localization.Localization.selectedLanguage, shape: false);
         box?.SetActive(true);
         // What the player was told goes in the game log too, so a bug report says what they saw.
         GameObject.Scene?.Log.Info("notice: " + line);

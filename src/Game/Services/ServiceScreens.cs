@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glimmerwick.Core;
+using Glimmerwick.Localization;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.Services;
@@ -41,7 +42,7 @@ public sealed class ServiceScreens : MonoBehaviour
         panelAchievements.SetActive(false);
         panelLeaderboard.SetActive(true);
         panelLeaderboard.Transform.SetAsLastSibling();
-        leaderboardStatus.Value = Loading;
+        CaptionLocalization.Say(leaderboardStatus, "loading");
         leaderboardBest.Value = "";
         foreach (var row in leaderboardRows) row.Value = "";
         var request = ++_request;
@@ -58,11 +59,11 @@ public sealed class ServiceScreens : MonoBehaviour
         panelLeaderboard.SetActive(false);
         panelAchievements.SetActive(true);
         panelAchievements.Transform.SetAsLastSibling();
-        achievementsStatus.Value = Loading;
+        CaptionLocalization.Say(achievementsStatus, "loading");
         var solved = manager.gManager.totalSolvedImages;
         for (var i = 0; i < achievementRows.Length; i++)
         {
-            achievementRows[i].Value = AwardTitle(i + 1);
+            Words(achievementRows[i], AwardTitle(i + 1));
             achievementProgress[i].Value = "";
         }
         var request = ++_request;
@@ -75,10 +76,11 @@ public sealed class ServiceScreens : MonoBehaviour
                 var id = manager.AchievementId(i + 1);
                 var need = GameManager.AwardTable[i].From;
                 var unlocked = id != null && completed.Contains(id);
-                achievementProgress[i].Value = unlocked ? "Unlocked" : $"{Math.Min(solved, need).ToString(CultureInfo.InvariantCulture)} / {need.ToString(CultureInfo.InvariantCulture)}";
+                if (unlocked) CaptionLocalization.Say(achievementProgress[i], "unlocked");
+                else achievementProgress[i].Value = $"{Math.Min(solved, need).ToString(CultureInfo.InvariantCulture)} / {need.ToString(CultureInfo.InvariantCulture)}";
                 achievementProgress[i].Color = unlocked ? _mine : _ink;
             }
-            achievementsStatus.Value = $"{completed.Count(c => manager.achievementIds.Contains(c)).ToString(CultureInfo.InvariantCulture)} of {achievementRows.Length.ToString(CultureInfo.InvariantCulture)} awards · {solved.ToString(CultureInfo.InvariantCulture)} pictures solved";
+            CaptionLocalization.Say(achievementsStatus, "awardsSummary", completed.Count(c => manager.achievementIds.Contains(c)), achievementRows.Length, solved);
         });
     }
 
@@ -86,7 +88,7 @@ public sealed class ServiceScreens : MonoBehaviour
     public static string AwardTitle(int level)
     {
         var need = GameManager.AwardTable[level - 1].From;
-        return $"Award {level.ToString(CultureInfo.InvariantCulture)}: solve {need.ToString(CultureInfo.InvariantCulture)} {(need == 1 ? "picture" : "pictures")}";
+        return CaptionLocalization.Caption(need == 1 ? "awardGoalOne" : "awardGoal", Localization.Localization.selectedLanguage, level, need);
     }
 
     public void CloseLeaderboard() => panelLeaderboard.SetActive(false);
@@ -105,10 +107,10 @@ public sealed class ServiceScreens : MonoBehaviour
     {
         if (view == null)
         {
-            leaderboardStatus.Value = Unreachable;
+            CaptionLocalization.Say(leaderboardStatus, "servicesUnreachable");
             return;
         }
-        leaderboardStatus.Value = view.Total == 1 ? "1 player" : $"{view.Total.ToString(CultureInfo.InvariantCulture)} players";
+        CaptionLocalization.Say(leaderboardStatus, view.Total == 1 ? "playersOne" : "players", view.Total);
         for (var i = 0; i < leaderboardRows.Length; i++)
         {
             var row = leaderboardRows[i];
@@ -118,11 +120,13 @@ public sealed class ServiceScreens : MonoBehaviour
                 continue;
             }
             var r = view.Top[i];
-            row.Value = $"{r.Rank.ToString(CultureInfo.InvariantCulture)}.  {(r.Mine ? "You" : r.Name)}    {r.Score.ToString(CultureInfo.InvariantCulture)}";
+            Words(row, $"{r.Rank.ToString(CultureInfo.InvariantCulture)}.  {(r.Mine ? CaptionLocalization.Caption("you", Localization.Localization.selectedLanguage) : r.Name)}    {r.Score.ToString(CultureInfo.InvariantCulture)}");
             row.Color = r.Mine ? _mine : _ink;
         }
-        leaderboardBest.Value = view.Best is { } best && view.Rank is { } rank
-            ? $"Your best: {best.ToString(CultureInfo.InvariantCulture)} points · rank {rank.ToString(CultureInfo.InvariantCulture)} of {view.Total.ToString(CultureInfo.InvariantCulture)}"
-            : "No score yet: finish a level to get on the board.";
+        if (view.Best is { } best && view.Rank is { } rank) CaptionLocalization.Say(leaderboardBest, "yourBest", best, rank, view.Total);
+        else CaptionLocalization.Say(leaderboardBest, "noScore");
     }
+
+    // A line with words of the player's language and names or numbers in it: the drawer orders its directions.
+    private static void Words(Text text, string line) => LocalizedText.Show(text, line, Localization.Localization.selectedLanguage, shape: false);
 }

@@ -50,7 +50,7 @@ public sealed class ShareAndRate : MonoBehaviour
         ns ??= new ShareSheet();
         ns.Title = subject;
         ns.Text = body;
-        notice?.Say(ns.Share() ? Copied : NotCopied);
+        notice?.SayCaption(ns.Share() ? "linkCopied" : "linkNotCopied");
     }
 
     public void RateUs()
