@@ -62,6 +62,7 @@ public sealed class CaptionLocalization : MonoBehaviour
     public static readonly IReadOnlySet<string> Paragraphs = new HashSet<string>(StringComparer.Ordinal)
     {
         "infoBody", "cameraAsk", "saveFailed", "noScore", "servicesUnreachable", "signInFailed", "servicesOff", "linkCopied", "linkNotCopied",
+        "noCamera", "cameraBusy", "cameraRefused", "cameraFailed", "photoNotSaved", "yourBest", "awardsSummary", "awardGoal", "awardGoalOne",
     };
 
     private static string[][]? _records;

@@ -15,6 +15,10 @@ public static partial class GameScene
         AddImage(box, null, new(0.27f, 0.1f, 0.08f, 0.92f));
         notice.box = box;
         notice.message = Label("SaveNoticeText", box.Transform, 220, 55, 410, 100, "", 19, Parchment);
+        // The notice is said in the player's language: a longer translation shrinks to fit.
+        notice.message.ResizeTextForBestFit = true;
+        notice.message.ResizeTextMaxSize = 19;
+        notice.message.ResizeTextMinSize = 12;
         box.SetActive(false);
     }
 }

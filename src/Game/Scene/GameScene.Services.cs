@@ -161,7 +161,7 @@ public static partial class GameScene
     {
         var panel = ServicePanel("PanelLeaderboard", screens.Transform, "Leaderboard", out var box);
         screens.panelLeaderboard = panel;
-        screens.leaderboardStatus = Label("leaderboardStatus", box, 220, 680, 400, 34, "", 22, Ink);
+        screens.leaderboardStatus = Label("leaderboardStatus", box, 220, 680, 400, 44, "", 22, Ink);
         screens.leaderboardRows = new Text[10];
         for (var i = 0; i < 10; i++) screens.leaderboardRows[i] = Label("leaderboardRow" + (i + 1), box, 220, 630 - (i * 46), 380, 42, "", 24, Ink, TextAnchor.MiddleLeft);
         screens.leaderboardBest = Label("leaderboardBest", box, 220, 150, 400, 60, "", 24, Ink);
@@ -173,7 +173,7 @@ public static partial class GameScene
     {
         var panel = ServicePanel("PanelAchievements", screens.Transform, "Awards", out var box);
         screens.panelAchievements = panel;
-        screens.achievementsStatus = Label("achievementsStatus", box, 220, 680, 400, 34, "", 20, Ink);
+        screens.achievementsStatus = Label("achievementsStatus", box, 220, 680, 400, 44, "", 20, Ink);
         screens.achievementRows = new Text[10];
         screens.achievementProgress = new Text[10];
         for (var i = 0; i < 10; i++)

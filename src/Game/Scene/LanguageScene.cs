@@ -40,7 +40,21 @@ public static class LanguageScene
         WirePanelTexts(gm);
         WireCaptions(gm);
         WireReadingDirection(gm);
+        foreach (var name in FilledTexts)
+        {
+            Platform.Core.Scene.Active?.Walk(go =>
+            {
+                if (go.Name.StartsWith(name, StringComparison.Ordinal) && go.GetComponent<Text>() is { } text) FitToBox(text);
+            });
+        }
     }
+
+    /// <summary>Texts (by name, or the start of a numbered name) the game fills while it runs: longer words shrink to fit.</summary>
+    public static readonly IReadOnlyList<string> FilledTexts =
+    [
+        "leaderboardStatus", "leaderboardBest", "leaderboardRow", "achievementsStatus", "achievementRow", "achievementProgress",
+        "ServiceNoticeText", "tvMessage", "textIndicator", "errorText",
+    ];
 
     /// <summary>
     /// Right-to-left languages read the game's pairs the other way: the rate panels' answers and the camera question

@@ -26,6 +26,8 @@ public sealed class MirroredArrows : MonoBehaviour
         (_previousArt, _nextArt) = (Art(previous)?.Sprite, Art(next)?.Sprite);
     }
 
+    protected override void OnEnable() => LateUpdate();
+
     protected override void LateUpdate()
     {
         var mirrored = Localization.RtlText.IsRightToLeft(Localization.Localization.selectedLanguage);

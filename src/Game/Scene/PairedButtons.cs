@@ -18,6 +18,9 @@ public sealed class PairedButtons : MonoBehaviour
 
     protected override void Awake() => (_start, _end) = (yes.AnchoredPosition, no.AnchoredPosition);
 
+    // A dialog opened after a language change is in the new order from its first frame.
+    protected override void OnEnable() => LateUpdate();
+
     protected override void LateUpdate()
     {
         var mirrored = Localization.RtlText.IsRightToLeft(Localization.Localization.selectedLanguage);
