@@ -121,11 +121,16 @@ public sealed class LanguageFieldsTests
         s.Click("ShowMenuThumbs");
         s.Step(2);
         Assert.Equal(rtl, X(gm.panelMenuThumbs, "NextScreen") < X(gm.panelMenuThumbs, "PreviousScreen"));
-        var next = gm.panelMenuThumbs.Transform.Find("NextScreen")!.GameObject.GetComponent<Image>()!.Sprite;
-        var previous = gm.panelMenuThumbs.Transform.Find("PreviousScreen")!.GameObject.GetComponent<Image>()!.Sprite;
-        // The arrow on the left points left in either direction.
-        Assert.Same(GameSpritesFor("Sprites/UI/" + (rtl ? "buttonPrevious" : "buttonNext")), next);
-        Assert.Same(GameSpritesFor("Sprites/UI/" + (rtl ? "buttonNext" : "buttonPrevious")), previous);
+        // Each arrow points the way it sits: mirrored in a right-to-left language, and a click on it still pages on.
+        foreach (var arrow in (ReadOnlySpan<string>)["NextScreen", "PreviousScreen"])
+        {
+            Assert.Equal(rtl, gm.panelMenuThumbs.Transform.Find(arrow)!.LocalScale.X < 0);
+        }
+        var menu = gm.panelMenuThumbs.GetComponent<Glimmerwick.Packages.MenuThumbs>();
+        var screen = menu!.currentScreen;
+        s.Click("NextScreen");
+        s.Step(2);
+        Assert.Equal(screen + 1, menu.currentScreen);
     }
 
     [Theory]
@@ -227,6 +232,4 @@ public sealed class LanguageFieldsTests
         }
         Assert.True(tooBig.Count == 0, $"language {lang}:\n" + string.Join("\n", tooBig));
     }
-
-    private static Glimmerwick.Platform.Graphics.Sprite GameSpritesFor(string path) => Glimmerwick.Presentation.GameSprites.Load(path);
 }

@@ -141,7 +141,13 @@ public static class LanguageScene
         if (TextAt(gm.panelInfo, "HowTo") is { } howTo) captions.texts.Add((howTo, "infoBody"));
         foreach (var (path, field) in BookCaptions)
         {
-            if (TextAt(gm.panelSettings, path) is { } text) captions.Register(Fit(text)!, field);
+            if (TextAt(gm.panelSettings, path) is not { } text) continue;
+            // A caption on a button keeps clear of its rim, where a longer word would touch the frame.
+            if (text.Transform.Parent?.GameObject.GetComponent<Button>() != null && text.Transform is RectTransform rt && rt.AnchorMin == Vector2.Zero && rt.AnchorMax == Vector2.One)
+            {
+                rt.SizeDelta = new Vector2(-16, -6);
+            }
+            captions.Register(Fit(text)!, field);
         }
         foreach (var (path, field) in NodeCaptions)
         {
