@@ -220,6 +220,32 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         Assert.True(girl.CurrentLoops, "she idles on, looping");
     }
 
+    // The panel's title, its status lines, DONE! and an error are the player's language, shaped where it runs right to left.
+    [Theory]
+    [InlineData(6, "")]
+    [InlineData(29, "")]
+    [InlineData(6, "refused")]
+    [InlineData(29, "refused")]
+    public void The_download_panel_speaks_the_players_language(int lang, string fault)
+    {
+        if (fault.Length > 0) SetFault(fault);
+        using var s = Start(new Dictionary<string, int>(_returning) { ["SelectedLanguage"] = lang });
+        string Shown(string words) => Glimmerwick.Localization.RtlText.IsRightToLeft(lang) ? Glimmerwick.Localization.RtlText.Shape(words) : words;
+        Pick(s, 3);
+        s.Click("DownloadYes");
+        Assert.Equal(Shown(Glimmerwick.Localization.CaptionLocalization.Caption("loadingPackage", lang)), s.Driver.TextOf("PanelDownload/Title"));
+        if (fault.Length > 0)
+        {
+            var error = Shown(Glimmerwick.Localization.CaptionLocalization.Caption("error", lang));
+            WaitFor(s, () => s.Driver.TextOf(_status) == error, "the error");
+            return;
+        }
+        var done = Shown(Glimmerwick.Localization.CaptionLocalization.Caption("done", lang));
+        WaitFor(s, () => s.Driver.TextOf(_indicator) == done, "done");
+        var ready = Glimmerwick.Localization.LanguageFile.Records("status")![lang].Split(';')[3];
+        Assert.Equal(Shown(ready), s.Driver.TextOf(_status));
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         { "refused", "Error", DownloadRequest.CannotConnect },
