@@ -213,6 +213,8 @@ public sealed class LanguageFieldsTests
             checks.Add((field, text!, CaptionLocalization.Caption(field, lang, args)));
         }
         Assert.Contains(checks, c => c.Field == "rear");
+        var tv = s.Manager.panelSettings.Transform.Find("tvText")!.GameObject.GetComponent<Text>()!;
+        checks.Add(("tv", tv, LanguageFile.SkipThree(LanguageFile.Records("tv")![lang])));
         var tooBig = new List<string>();
         foreach (var (field, text, words) in checks)
         {

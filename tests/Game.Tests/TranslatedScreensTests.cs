@@ -125,6 +125,8 @@ public sealed partial class TranslatedScreensTests
         string Shown(string path) => s.Manager.panelSettings.Transform.Find(path)!.GameObject.GetComponent<Text>()!.Value;
         string Expected(string words) => RtlText.IsRightToLeft(lang) ? RtlText.Shape(words) : words;
         Assert.Equal(Expected(rear), Shown("openBackButtonSmall/Label"));
+        // The package page's television caption comes from the television's own file.
+        Assert.Equal(Expected(LanguageFile.SkipThree(LanguageFile.Records("tv")![lang])), Shown("tvText"));
         Assert.Equal(Expected(back), Shown("BackFromSettings/Label"));
         Assert.Equal(Expected(CaptionLocalization.Caption("backCover", lang)), Shown("openBackButton/Label"));
         Assert.Equal(Expected(CaptionLocalization.Caption("play", lang)), Shown("PlayL/Label"));

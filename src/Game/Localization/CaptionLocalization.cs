@@ -35,7 +35,7 @@ public sealed class CaptionLocalization : MonoBehaviour
         // The book: its covers, flyleaf menu, television and camera. "Back" alone on the book means its back cover.
         ("frontCover", ""), ("backCover", ""), ("front", ""), ("rear", ""), ("open", ""), ("profile", ""),
         ("awards", ""), ("packages", ""), ("moreLevels", ""), ("motionFull", "Motion: full"), ("motionLess", "Motion: less"),
-        ("tv", ""), ("tvOff", "TV off"), ("photo", ""), ("pickPackage", "Pick a package"),
+        ("tv", ""), ("tvOff", "TV off"), ("photo", ""),
         ("cameraAsk", "Allow Glimmerwick to use your camera for the profile photo?"), ("allow", "Allow"), ("dontAllow", "Don't allow"),
         ("noCamera", "No camera found"), ("cameraBusy", "The camera is in use by another program"),
         ("cameraRefused", "Camera access refused"), ("cameraFailed", "The camera could not start"),

@@ -88,7 +88,7 @@ public static class LanguageScene
     /// </summary>
     public static readonly IReadOnlyList<(string Path, string Field)> BookCaptions =
     [
-        ("BackFromSettings/Label", "back"), ("tvText", "pickPackage"),
+        ("BackFromSettings/Label", "back"),
         ("openFrontButtonSmall/Label", "front"), ("openBackButtonSmall/Label", "rear"),
         ("Next/Label", "open"), ("BackOpen/Label", "open"),
         ("openBackButton/Label", "backCover"), ("openFrontButton/Label", "frontCover"),
@@ -139,6 +139,11 @@ public static class LanguageScene
             }
         });
         if (TextAt(gm.panelInfo, "HowTo") is { } howTo) captions.texts.Add((howTo, "infoBody"));
+        // The television's caption on the package page reads the television's own file each time it shows.
+        if (TextAt(gm.panelSettings, "tvText") is { } tv && tv.GameObject.GetComponent<BookTVLocalization>() == null)
+        {
+            tv.GameObject.AddComponent(new BookTVLocalization { message = Fit(tv) });
+        }
         foreach (var (path, field) in BookCaptions)
         {
             if (TextAt(gm.panelSettings, path) is not { } text) continue;
