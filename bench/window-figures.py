@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Whole-process figures of the game's real window against the bare window (bench/BareWindow), in one run on one
-Xvfb display: start to first frame and out (wall, CPU and peak resident memory), the same with the music on, and CPU
-over 12 s idle on the main menu. Each start figure is the median of several runs, the two programs taking turns.
+Xvfb display: start to first frame and out (wall, CPU and peak resident memory), the same with the music on and a
+sound device open (ALSA's null output, which plays into nothing), and CPU over 12 s idle on the main menu. Each start figure is the median of several runs, the two programs taking turns.
 Build both first: dotnet build -c Release src/Launcher && dotnet build -c Release bench/BareWindow
 usage: window-figures.py [DISPLAY] [--runs N] [--no-idle] [--game PATH] (another build of the game, such as a publish)"""
 import os, shutil, statistics, subprocess, sys, tempfile, time
@@ -24,12 +24,17 @@ display = args[0] if args else ":87"
 xvfb = subprocess.Popen(["Xvfb", display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], stderr=subprocess.DEVNULL)
 time.sleep(1.5)
 env = dict(os.environ, DISPLAY=display)
+alsa_null = os.path.join(tempfile.mkdtemp(prefix="glimmerwick-figures-alsa-"), "null.conf")
+with open(alsa_null, "w") as f:
+    f.write("pcm.!default { type null }\nctl.!default { type hw card 0 }\n")
+system_alsa = "/usr/share/alsa/alsa.conf"
+sound_env = dict(env, ALSA_CONFIG_PATH=(system_alsa + ":" if os.path.exists(system_alsa) else "") + alsa_null)
 
 
-def run(cmd):
+def run(cmd, sound=False):
     """Wall seconds, CPU seconds and peak resident MiB of one process (wait4 gives that child's own figures)."""
     started = time.time()
-    proc = subprocess.Popen(cmd, env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    proc = subprocess.Popen(cmd, env=sound_env if sound else env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     _, status, usage = os.wait4(proc.pid, 0)
     wall = time.time() - started
     proc.returncode = os.waitstatus_to_exitcode(status)
@@ -49,7 +54,7 @@ def game_for(seconds, music):
 def game_run(seconds, music):
     cmd, data = game_for(seconds, music)
     try:
-        return run(cmd)
+        return run(cmd, sound=music)
     finally:
         shutil.rmtree(data, ignore_errors=True)
 
@@ -64,7 +69,7 @@ def median(rows, i):
 
 try:
     lines = []
-    for name, music in (("start to first frame and out", False), ("the same with the music on", True)):
+    for name, music in (("start to first frame and out", False), ("the same with a sound device and the music on", True)):
         bares, games = [], []
         for _ in range(runs):
             bares.append(bare_run(0))

@@ -7,7 +7,8 @@ namespace Glimmerwick.Platform.Raylib;
 
 /// <summary>
 /// Sound through raylib's audio device. Every voice is a music stream over the clip's bytes kept in native memory
-/// (an Ogg file as read, anything else as 16-bit PCM WAV), so any voice can start at any position and loop.
+/// (an Ogg file as read, anything else as 16-bit PCM WAV), so any voice can start at any position and loop. A streamed
+/// clip (music) plays straight from its file, read a chunk at a time as it plays.
 /// <see cref="TryOpen"/> returns null when no device opens, and the engine then stays silent. Main thread only.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
@@ -86,6 +87,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private static unsafe Raylib_cs.Music OpenStream(ClipData data)
     {
+        if (data.Path != null) return RL.LoadMusicStream(data.Path);
         fixed (byte* type = data.IsOgg ? _oggType : _wavType)
         {
             return RL.LoadMusicStreamFromMemory((sbyte*)type, (byte*)data.Memory, data.Length);
@@ -94,14 +96,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private sealed unsafe class ClipData
     {
-        private ClipData(nint memory, int length, bool isOgg)
+        private ClipData(nint memory, int length, bool isOgg, string? path = null)
         {
             Memory = memory;
             Length = length;
             IsOgg = isOgg;
+            Path = path;
         }
 
         public nint Memory { get; private set; }
+
+        /// <summary>The file a streamed clip plays from (no native copy then).</summary>
+        public string? Path { get; }
+
+        public bool CanOpen => Memory != 0 || Path != null;
 
         public int Length { get; }
 
@@ -109,6 +117,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         public static ClipData From(AudioClip clip)
         {
+            if (clip.SourcePath is { } path) return new ClipData(0, 0, clip.Format == AudioFileFormat.Ogg, path);
             if (clip.Format == AudioFileFormat.Ogg && clip.EncodedData is { Length: > 0 } ogg) return Copy(ogg, true);
             return Copy(ToWav(clip), false);
         }
@@ -250,7 +259,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         private bool EnsureOpen()
         {
             if (_open) return true;
-            if (Data.Memory == 0) return false;
+            if (!Data.CanOpen) return false;
             _music = OpenStream(Data);
             if (!RL.IsMusicValid(_music)) return false;
             _music.Looping = _loop;

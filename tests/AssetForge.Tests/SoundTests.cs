@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.Json;
+using Glimmerwick.AssetForge;
 using Glimmerwick.AssetForge.Audio;
 
 namespace Glimmerwick.Tests;
@@ -10,16 +11,31 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void EveryClipIsPcmWavAsDeclaredInTheManifest(string clip)
+    public void EveryClipIsAsDeclaredInTheManifest(string clip)
     {
         var entry = ManifestEntry(clip);
-        var wav = Wav.Read(File.ReadAllBytes(Path.Combine(fixture.Sounds, clip + ".wav")));
+        var wav = Read(clip);
         Assert.Equal(44100, wav.SampleRate);
         Assert.Equal(entry.GetProperty("channels").GetInt32(), wav.Channels.Length);
         Assert.Equal(entry.GetProperty("frames").GetInt32(), wav.Frames);
         Assert.InRange(entry.GetProperty("seconds").GetDouble() - wav.Frames / 44100.0, -0.0001, 0.0001);
         Assert.Equal("Sounds/" + clip, entry.GetProperty("path").GetString());
-        Assert.InRange(Peak(wav.Channels) / Math.Pow(10, entry.GetProperty("peakDbfs").GetDouble() / 20), 0.997, 1.003);
+        Assert.Equal("Sounds/" + clip + wav.Extension, entry.GetProperty("file").GetString());
+        // Lossy coding moves the peak a little; PCM keeps it to the last bit.
+        var (low, high) = wav.Extension == ".ogg" ? (0.9, 1.1) : (0.997, 1.003);
+        Assert.InRange(Peak(wav.Channels) / Math.Pow(10, entry.GetProperty("peakDbfs").GetDouble() / 20), low, high);
+    }
+
+    [Fact]
+    public void TheTunesAreOggVorbisWhenTheEncoderIsInstalledAndEverythingElseIsWav()
+    {
+        foreach (var clip in SoundCatalog.All)
+        {
+            var ogg = clip.Folder == "Music" && VorbisEncoder.FindOnPath() != null;
+            var name = Path.Combine(fixture.Sounds, clip.Folder, clip.File);
+            Assert.True(File.Exists(name + (ogg ? ".ogg" : ".wav")), name);
+            Assert.False(File.Exists(name + (ogg ? ".wav" : ".ogg")), name);
+        }
     }
 
     [Theory]
@@ -27,7 +43,7 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
     public void ShortClipsArePeakNormalisedAndStartAndEndSilently(string clip)
     {
         if (clip.StartsWith("Music/", StringComparison.Ordinal)) return;
-        var wav = Wav.Read(File.ReadAllBytes(Path.Combine(fixture.Sounds, clip + ".wav")));
+        var wav = Read(clip);
         var samples = Assert.Single(wav.Channels);
         var peakDb = 20 * Math.Log10(Peak(wav.Channels));
         Assert.InRange(peakDb, -1.2, -0.8);
@@ -44,7 +60,7 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
     [InlineData("Extra/typing")]
     public void LoopsJoinSeamlessly(string clip)
     {
-        var wav = Wav.Read(File.ReadAllBytes(Path.Combine(fixture.Sounds, clip + ".wav")));
+        var wav = Read(clip);
         Assert.True(ManifestEntry(clip).GetProperty("loop").GetBoolean());
         foreach (var x in wav.Channels)
         {
@@ -62,7 +78,7 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
     [InlineData("Music/game")]
     public void TunesAreLongStereoAndPlayThroughTheLoopPoint(string clip)
     {
-        var wav = Wav.Read(File.ReadAllBytes(Path.Combine(fixture.Sounds, clip + ".wav")));
+        var wav = Read(clip);
         Assert.Equal(2, wav.Channels.Length);
         Assert.True(wav.Frames >= 60 * 44100, $"{clip} lasts {wav.Frames / 44100.0:F1} s");
         Assert.All(wav.Channels, c => Assert.True(Math.Abs(c[0]) < 0.02, $"{clip} starts at {c[0]:F3}: playing it from silence clicks"));
@@ -105,7 +121,7 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
         SoundBuilder.Run(fixture.Options with { Log = log });
         Assert.Contains("sounds: up to date", log.ToString());
 
-        var menu = Path.Combine(fixture.Sounds, "Music", "menu.wav");
+        var menu = SoundBuilder.FilePath(fixture.Options, SoundCatalog.All.Single(c => c.File == "menu"));
         var click = Path.Combine(fixture.Sounds, "Extra", "wheel_click.wav");
         var before = (File.ReadAllBytes(menu), File.ReadAllBytes(click));
         File.Delete(click);
@@ -130,7 +146,7 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
     {
         var json = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(fixture.Sounds, "sounds.json")));
         return new[] { "effects", "music", "extra" }.SelectMany(k => json.RootElement.GetProperty(k).EnumerateArray())
-            .Single(e => e.GetProperty("file").GetString() == "Sounds/" + clip + ".wav");
+            .Single(e => e.GetProperty("path").GetString() == "Sounds/" + clip);
     }
 
     private static double Peak(double[][] channels) => channels.Max(c => c.Max(Math.Abs));
@@ -142,10 +158,34 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
         return 10 * Math.Log10(sum / samples.Length + 1e-20);
     }
 
+    /// <summary>The clip as forged, as WAV or Ogg (never both).</summary>
+    private Wav Read(string clip)
+    {
+        var wav = Path.Combine(fixture.Sounds, clip + ".wav");
+        var ogg = Path.Combine(fixture.Sounds, clip + ".ogg");
+        Assert.False(File.Exists(wav) && File.Exists(ogg), $"{clip} is there as both WAV and Ogg");
+        return File.Exists(ogg) ? Wav.FromOgg(File.ReadAllBytes(ogg)) : Wav.Read(File.ReadAllBytes(wav));
+    }
+
     /// <summary>A strict reader for the one layout the forge promises: RIFF/WAVE, a 16-byte PCM fmt chunk, then data.</summary>
-    private sealed record Wav(int SampleRate, double[][] Channels)
+    private sealed record Wav(int SampleRate, double[][] Channels, string Extension = ".wav")
     {
         public int Frames => Channels[0].Length;
+
+        /// <summary>An Ogg Vorbis file decoded the way the game decodes it.</summary>
+        public static Wav FromOgg(byte[] bytes)
+        {
+            var clip = Glimmerwick.Platform.Audio.AudioClip.Decode(bytes, "forged");
+            Assert.NotNull(clip);
+            var samples = clip.GetSamples();
+            var data = new double[clip.Channels][];
+            for (var c = 0; c < clip.Channels; c++)
+            {
+                data[c] = new double[clip.SampleFrames];
+                for (var i = 0; i < clip.SampleFrames; i++) data[c][i] = samples[(i * clip.Channels) + c];
+            }
+            return new Wav(clip.Frequency, data, ".ogg");
+        }
 
         public static Wav Read(byte[] bytes)
         {
@@ -175,6 +215,57 @@ public sealed class SoundTests(SoundFixture fixture) : IClassFixture<SoundFixtur
                 }
             }
             return new Wav(rate, data);
+        }
+    }
+}
+
+public sealed class VorbisEncoderTests
+{
+    private static string Encoder => VorbisEncoder.FindOnPath() ?? throw new InvalidOperationException("oggenc (Debian's vorbis-tools) is not installed");
+
+    [Fact]
+    public void ATuneEncodesToASmallerOggOfTheSameLengthAndTheSameBytesEachTime()
+    {
+        var tone = new RenderedSound(
+            [Enumerable.Range(0, 44100).Select(i => 0.5 * Math.Sin(i * 0.06)).ToArray(), Enumerable.Range(0, 44100).Select(i => 0.5 * Math.Cos(i * 0.06)).ToArray()],
+            loop: true);
+        var wav = WavEncoder.Encode(tone);
+        var ogg = VorbisEncoder.Encode(wav, Encoder, "tone");
+        Assert.True(ogg.Length < wav.Length / 5, $"{ogg.Length} bytes of Ogg for {wav.Length} of WAV");
+        Assert.Equal(ogg, VorbisEncoder.Encode(wav, Encoder, "tone"));
+        var clip = Glimmerwick.Platform.Audio.AudioClip.Decode(ogg, "tone")!;
+        Assert.Equal((2, 44100, 44100), (clip.Channels, clip.Frequency, clip.SampleFrames));
+    }
+
+    [Theory]
+    [InlineData("not a WAV file", false)]
+    [InlineData("an encoder that does not run", true)]
+    public void AFailedEncodingStopsTheForgeWithTheReason(string label, bool missingEncoder)
+    {
+        var encoder = missingEncoder ? "/nonexistent/oggenc" : Encoder;
+        var e = Assert.Throws<ForgeException>(() => VorbisEncoder.Encode("plain text"u8.ToArray(), encoder, "Sounds/Music/menu"));
+        Assert.Contains("Sounds/Music/menu", e.Message);
+        Assert.True(missingEncoder ? e.Message.Contains("could not be started", StringComparison.Ordinal) : e.Message.Contains("not a supported format", StringComparison.Ordinal), $"{label}: {e.Message}");
+    }
+
+    [Fact]
+    public void WithoutTheEncoderTheTunesAreWavAndAnOggOfAnEarlierRunGoes()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "glimmerwick-sounds-wav-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new ForgeOptions { OutputRoot = root, Log = TextWriter.Null, VorbisEncoder = null };
+            var stale = Path.Combine(SoundBuilder.SoundsDir(options), "Music", "menu.ogg");
+            Directory.CreateDirectory(Path.GetDirectoryName(stale)!);
+            File.WriteAllText(stale, "an Ogg from a run with the encoder");
+            SoundBuilder.Run(options);
+            Assert.False(File.Exists(stale));
+            Assert.True(File.Exists(Path.ChangeExtension(stale, ".wav")));
+            Assert.Contains("\"Sounds/Music/menu.wav\"", File.ReadAllText(Path.Combine(SoundBuilder.SoundsDir(options), "sounds.json")));
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         }
     }
 }

@@ -67,6 +67,39 @@ public sealed partial class RaylibAudioBackendTests
         Assert.False(a.IsPlaying || b.IsPlaying);
     }
 
+    [Fact]
+    public void AMusicFilePlaysStraightFromDiskSeeksLoopsAndIsReleased()
+    {
+        if (RaylibChild.RanElsewhere(this)) return;
+        var path = Path.Combine(Path.GetTempPath(), $"glimmerwick-stream-{Environment.ProcessId}.wav");
+        File.WriteAllBytes(path, Wav(Tone(30f)));
+        try
+        {
+            using var audio = OpenNullDevice();
+            var clip = AudioClip.Load(path) ?? throw new InvalidOperationException("the music file did not load");
+            Assert.Equal(path, clip.SourcePath);
+            Assert.Equal(30f, clip.Length, 0.001f);
+            using var voice = audio.CreateVoice(clip);
+            voice.Loop = true;
+            voice.Play(12.5f);
+            Assert.True(voice.IsPlaying);
+            Assert.InRange(voice.Position, 12.4f, 12.7f);
+            voice.Pause();
+            audio.Update(0.1f);
+            Assert.True(voice.IsPaused);
+            voice.Resume();
+            Assert.True(voice.IsPlaying);
+
+            audio.Release(clip);
+            Assert.Equal(0, audio.VoiceCount);
+            Assert.False(voice.IsPlaying);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     private static RaylibAudioBackend OpenNullDevice()
     {
         var config = Path.Combine(Path.GetTempPath(), "glimmerwick-null-audio.conf");

@@ -34,5 +34,8 @@ public sealed record ForgeOptions
 
     public int MaxParallelism { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>The Ogg Vorbis encoder the tunes go through (oggenc on PATH by default); null writes them as WAV.</summary>
+    public string? VorbisEncoder { get; init; } = Audio.VorbisEncoder.FindOnPath();
+
     public TextWriter Log { get; init; } = Console.Out;
 }

@@ -7,7 +7,7 @@ namespace Glimmerwick.Platform.Assets;
 /// <summary>
 /// Assets of the game's resource folder by path without extension ("Sprites/zoomIn", "Localization/Language/status",
 /// "7"): the extension comes from the type asked for (<see cref="Texture2D"/> .png/.jpg, <see cref="Sprite"/> the same,
-/// <see cref="TextAsset"/> .txt/.bytes/.json, <see cref="AudioClip"/> .wav/.ogg; more by <see cref="RegisterLoader"/>).
+/// <see cref="TextAsset"/> .txt/.bytes/.json, <see cref="AudioClip"/> .ogg/.wav; more by <see cref="RegisterLoader"/>).
 /// A loaded asset is cached, so loading it again gives the same object until <see cref="UnloadUnusedAssets"/> frees
 /// it (when nothing references it any more) or <see cref="UnloadAsset"/> does. Paths match letter case first, then
 /// ignoring it; a path that leaves the folder loads nothing. Failures give null and a log line. Main thread only.
@@ -23,7 +23,8 @@ public static class Resources
         RegisterLoader(typeof(Texture2D), [".png", ".jpg", ".jpeg"], LoadTexture);
         RegisterLoader(typeof(Sprite), [".png", ".jpg", ".jpeg"], path => SharedTexture(path) is Texture2D t ? Sprite.Create(t) : null);
         RegisterLoader(typeof(TextAsset), [".txt", ".bytes", ".json", ".csv"], LoadText);
-        RegisterLoader(typeof(AudioClip), [".wav", ".ogg"], path => AudioClip.Load(path, Log));
+        // Ogg first: a build folder keeps the WAV copy of a tune forged before the forge had its Ogg encoder.
+        RegisterLoader(typeof(AudioClip), [".ogg", ".wav"], path => AudioClip.Load(path, Log));
         RegisterLoader(typeof(Skeletal.SkeletonData), [".json"], LoadSkeleton);
     }
 

@@ -5,7 +5,9 @@ namespace Glimmerwick.Platform.Audio;
 /// <summary>
 /// A sound read from a WAV (PCM 8/16/24/32-bit, float 32/64) or Ogg Vorbis file, mono or stereo. The header is
 /// checked when loading; samples are decoded when first asked for. The original file bytes stay in
-/// <see cref="EncodedData"/> so a device backend can hand them to its own decoder or stream them. Main thread only.
+/// <see cref="EncodedData"/> so a device backend can hand them to its own decoder or stream them. An Ogg file or a large
+/// WAV file (music) is not read when loading, only its header: a device backend streams it from <see cref="SourcePath"/>,
+/// and with no device it is never read. Main thread only.
 /// </summary>
 public sealed class AudioClip
 {
@@ -15,17 +17,28 @@ public sealed class AudioClip
     /// <summary>Decoded clips longer than this many samples (all channels together) are refused.</summary>
     public const int MaxSamples = 1 << 26;
 
-    private float[]? _samples;
+    /// <summary>WAV files from this size on (and every Ogg file) are streamed from <see cref="SourcePath"/> instead of read when loading.</summary>
+    public const int StreamFromBytes = 1 << 20;
 
-    private AudioClip(string name, int channels, int frequency, int frames, AudioFileFormat format, byte[]? encoded, WavFormat? wav)
+    // Enough for any WAV header the game meets (format chunk and the usual LIST chunks before the samples).
+    private const int _headerBytes = 64 << 10;
+
+    // An Ogg page is at most 64 KiB: the file's last page starts within this many bytes of its end.
+    private const int _tailBytes = (64 << 10) + 300;
+
+    private float[]? _samples;
+    private byte[]? _encoded;
+
+    private AudioClip(string name, int channels, int frequency, int frames, AudioFileFormat format, byte[]? encoded, WavFormat? wav, string? sourcePath = null)
     {
         Name = name;
         Channels = channels;
         Frequency = frequency;
         SampleFrames = frames;
         Format = format;
-        EncodedData = encoded;
+        _encoded = encoded;
         Wav = wav;
+        SourcePath = sourcePath;
     }
 
     public string Name { get; set; }
@@ -45,8 +58,17 @@ public sealed class AudioClip
     /// <summary>Where the clip came from; <see cref="AudioFileFormat.Generated"/> for clips made by <see cref="Create"/>.</summary>
     public AudioFileFormat Format { get; }
 
-    /// <summary>The file's bytes as read (null for generated clips). Do not modify.</summary>
-    public byte[]? EncodedData { get; }
+    /// <summary>
+    /// The file's bytes as read (null for generated clips, or a streamed file that can no longer be read); a streamed
+    /// clip reads its file on the first call. Do not modify.
+    /// </summary>
+    public byte[]? EncodedData => _encoded ??= ReadSource();
+
+    /// <summary>The file a streamed clip plays from (see <see cref="StreamFromBytes"/>); null when its bytes are in memory.</summary>
+    public string? SourcePath { get; }
+
+    /// <summary>Whether the file's bytes are in memory (tests: a streamed clip keeps them out until asked).</summary>
+    internal bool BytesInMemory => _encoded != null;
 
     /// <summary>Device-backend data cached for this clip; the platform never looks inside.</summary>
     internal object? BackendHandle { get; set; }
@@ -67,7 +89,10 @@ public sealed class AudioClip
     /// Reads a .wav or .ogg file (the format is found from the content). A missing, oversized or damaged file gives null
     /// and a line in <paramref name="log"/> (or the running scene's log).
     /// </summary>
-    public static AudioClip? Load(string filePath, GameLog? log = null)
+    public static AudioClip? Load(string filePath, GameLog? log = null) => Load(filePath, log, StreamFromBytes);
+
+    /// <summary><see cref="Load(string, GameLog?)"/> streaming WAV files from <paramref name="streamFromBytes"/> on.</summary>
+    internal static AudioClip? Load(string filePath, GameLog? log, long streamFromBytes)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         var name = Path.GetFileNameWithoutExtension(filePath);
@@ -85,6 +110,7 @@ public sealed class AudioClip
                 Report(log, $"audio: {filePath} is too large ({info.Length} bytes)");
                 return null;
             }
+            if (LoadStreamed(filePath, info.Length, name, streamWav: info.Length >= streamFromBytes) is { } streamed) return streamed;
             data = File.ReadAllBytes(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -93,6 +119,47 @@ public sealed class AudioClip
             return null;
         }
         return Decode(data, name, log);
+    }
+
+    /// <summary>
+    /// A clip over an Ogg file (or a WAV file, with <paramref name="streamWav"/>) from its header alone, or null when it
+    /// is not to be streamed or its header cannot be read that way (the caller then reads the whole file, which reports
+    /// what is wrong with it).
+    /// </summary>
+    private static AudioClip? LoadStreamed(string filePath, long length, string name, bool streamWav)
+    {
+        using var file = File.OpenRead(filePath);
+        var head = new byte[(int)Math.Min(length, _headerBytes)];
+        file.ReadExactly(head);
+        if (streamWav && WavReader.LooksLikeWav(head))
+        {
+            var wav = WavReader.ReadHeader(head, length, out _);
+            if (wav == null || wav.Truncated) return null;
+            return new AudioClip(name, wav.Channels, wav.Frequency, wav.Frames, AudioFileFormat.Wav, null, wav, filePath);
+        }
+        if (OggReader.LooksLikeOgg(head))
+        {
+            var tail = new byte[(int)Math.Min(length, _tailBytes)];
+            file.Position = length - tail.Length;
+            file.ReadExactly(tail);
+            if (!OggReader.ReadHeaderFromEnds(head, tail, out var channels, out var frequency, out var frames, out _)) return null;
+            return new AudioClip(name, channels, frequency, frames, AudioFileFormat.Ogg, null, null, filePath);
+        }
+        return null;
+    }
+
+    private byte[]? ReadSource()
+    {
+        if (SourcePath == null) return null;
+        try
+        {
+            return File.ReadAllBytes(SourcePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(null, $"audio: cannot read {SourcePath}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Like <see cref="Load"/> for bytes already in memory (resources, bundles). Keeps <paramref name="data"/>.</summary>
@@ -133,14 +200,19 @@ public sealed class AudioClip
     {
         if (_samples != null) return _samples;
         var samples = new float[SampleFrames * Channels];
+        var data = EncodedData;
         switch (Format)
         {
-            case AudioFileFormat.Wav:
-                WavReader.Decode(EncodedData!, Wav!, samples);
+            case AudioFileFormat.Wav when data != null && data.Length >= Wav!.DataOffset + (samples.Length * (Wav.BitsPerSample / 8)):
+                WavReader.Decode(data, Wav, samples);
                 break;
-            case AudioFileFormat.Ogg:
-                var got = OggReader.Decode(EncodedData!, samples);
+            case AudioFileFormat.Ogg when data != null:
+                var got = OggReader.Decode(data, samples);
                 if (got < samples.Length) Report(null, $"audio: {Name} decoded {got} of {samples.Length} samples; the rest is silence");
+                break;
+            case AudioFileFormat.Wav or AudioFileFormat.Ogg:
+                // A streamed file that went away or shrank since it was loaded.
+                Report(null, $"audio: {Name} can no longer be read; it plays as silence");
                 break;
         }
         _samples = samples;
@@ -153,9 +225,10 @@ public sealed class AudioClip
     /// </summary>
     internal bool TryGetPcm16(out ReadOnlyMemory<byte> pcm)
     {
-        if (Format == AudioFileFormat.Wav && Wav is { BitsPerSample: 16, IsFloat: false } wav && EncodedData != null)
+        if (Format == AudioFileFormat.Wav && Wav is { BitsPerSample: 16, IsFloat: false } wav && EncodedData is { } data
+            && data.Length >= wav.DataOffset + (wav.Frames * wav.Channels * 2))
         {
-            pcm = EncodedData.AsMemory(wav.DataOffset, wav.Frames * wav.Channels * 2);
+            pcm = data.AsMemory(wav.DataOffset, wav.Frames * wav.Channels * 2);
             return true;
         }
         pcm = default;
@@ -175,10 +248,11 @@ public sealed class AudioClip
         return result;
     }
 
-    /// <summary>Drops the decoded samples and the device copy; the clip decodes again if it is used later.</summary>
+    /// <summary>Drops the decoded samples and the device copy (and a streamed file's bytes); the clip decodes again if it is used later.</summary>
     public void UnloadAudioData()
     {
         if (Format != AudioFileFormat.Generated) _samples = null;
+        if (SourcePath != null) _encoded = null;
         if (BackendHandle != null) AudioBackend.Current.Release(this);
     }
 

@@ -1,8 +1,9 @@
+using System.Buffers.Binary;
 using NVorbis;
 
 namespace Glimmerwick.Platform.Audio;
 
-/// <summary>Ogg Vorbis through NVorbis, from bytes in memory.</summary>
+/// <summary>Ogg Vorbis through NVorbis, from bytes in memory; the header of a streamed file from its two ends.</summary>
 internal static class OggReader
 {
     public static bool LooksLikeOgg(ReadOnlySpan<byte> data) =>
@@ -46,6 +47,65 @@ internal static class OggReader
             error = e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// The layout and length of an Ogg Vorbis file from its two ends alone: the identification header in the first page
+    /// of <paramref name="head"/>, the length from the granule position of the stream's last page in
+    /// <paramref name="tail"/> (the file's last bytes). Nothing in between is read or checked.
+    /// </summary>
+    public static bool ReadHeaderFromEnds(ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, out int channels, out int frequency, out int frames, out string error)
+    {
+        channels = frequency = frames = 0;
+        error = "";
+        // Page: "OggS", version, type, granule (8), serial (4), sequence (4), checksum (4), segment count, segment table.
+        if (head.Length < 28 || !LooksLikeOgg(head) || head.Length < 27 + head[26])
+        {
+            error = "no first page";
+            return false;
+        }
+        var serial = BinaryPrimitives.ReadUInt32LittleEndian(head[14..]);
+        var packet = head[(27 + head[26])..];
+        // Identification header: 1, "vorbis", version (4), channels (1), rate (4).
+        if (packet.Length < 16 || packet[0] != 1 || !packet.Slice(1, 6).SequenceEqual("vorbis"u8))
+        {
+            error = "no Vorbis identification header";
+            return false;
+        }
+        channels = packet[11];
+        var rate = BinaryPrimitives.ReadUInt32LittleEndian(packet[12..]);
+        long total = -1;
+        for (var at = tail.LastIndexOf("OggS"u8); at >= 0; at = tail[..at].LastIndexOf("OggS"u8))
+        {
+            if (tail.Length - at >= 27 && BinaryPrimitives.ReadUInt32LittleEndian(tail[(at + 14)..]) == serial)
+            {
+                total = BinaryPrimitives.ReadInt64LittleEndian(tail[(at + 6)..]);
+                break;
+            }
+        }
+        if (channels is < 1 or > 2)
+        {
+            error = $"{channels} channels (mono or stereo only)";
+            return false;
+        }
+        if (rate is < WavReader.MinRate or > WavReader.MaxRate)
+        {
+            error = $"sample rate {rate} Hz out of range";
+            return false;
+        }
+        frequency = (int)rate;
+        if (total <= 0)
+        {
+            error = "no last page with a length";
+            return false;
+        }
+        if (total * channels > AudioClip.MaxSamples)
+        {
+            error = $"{total} sample frames is too long";
+            return false;
+        }
+        frames = (int)total;
+        return true;
     }
 
     /// <summary>Fills <paramref name="into"/> as far as the stream goes; returns how many samples were decoded.</summary>

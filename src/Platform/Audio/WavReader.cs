@@ -15,7 +15,13 @@ internal static class WavReader
     public static bool LooksLikeWav(ReadOnlySpan<byte> data) =>
         data.Length >= 4 && data[..4].SequenceEqual("RIFF"u8);
 
-    public static WavFormat? ReadHeader(ReadOnlySpan<byte> data, out string error)
+    public static WavFormat? ReadHeader(ReadOnlySpan<byte> data, out string error) => ReadHeader(data, data.Length, out error);
+
+    /// <summary>
+    /// Reads the header from the first bytes of a file of <paramref name="fileLength"/> bytes: the format chunk must be
+    /// among them, the samples need not be (they are checked against the file's length).
+    /// </summary>
+    public static WavFormat? ReadHeader(ReadOnlySpan<byte> data, long fileLength, out string error)
     {
         error = "";
         if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data.Slice(8, 4).SequenceEqual("WAVE"u8))
@@ -98,6 +104,7 @@ internal static class WavReader
                     return null;
                 }
                 dataOffset = (int)body;
+                available = fileLength - body;
                 if (size > available)
                 {
                     // Writers that were interrupted (or stream) leave the size too large or 0xFFFFFFFF: keep what is there.

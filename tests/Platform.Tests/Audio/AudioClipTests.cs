@@ -194,3 +194,120 @@ public class AudioClipTests
         }
     }
 }
+
+public sealed class StreamedAudioClipTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("gw-stream-");
+
+    public void Dispose() => _dir.Delete(true);
+
+    public static TheoryData<string, byte[]> Streamable()
+    {
+        var f32 = new byte[16];
+        BinaryPrimitives.WriteSingleLittleEndian(f32, 0.25f);
+        BinaryPrimitives.WriteSingleLittleEndian(f32.AsSpan(12), -1f);
+        return new()
+        {
+            { "16-bit stereo", WavBuilder.Pcm16(2, 22050, -32768, 16384, 0, -16384, 5, 6) },
+            { "chunks before the format", WavBuilder.Build(1, 1, 8000, 8, [255, 0, 128], before: [("LIST", [1, 2, 3]), ("junk", new byte[5])]) },
+            { "32-bit float", WavBuilder.Build(3, 1, 44100, 32, f32) },
+            { "unknown data size from a streaming writer", WavBuilder.Build(1, 1, 8000, 16, [1, 0, 2, 0], dataSizeOverride: 0xFFFFFFFF) },
+            { "Ogg Vorbis", OggFixture.Tone },
+        };
+    }
+
+    private string Write(string name, byte[] bytes)
+    {
+        var path = Path.Combine(_dir.FullName, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    [Theory]
+    [MemberData(nameof(Streamable))]
+    public void A_streamed_file_is_known_from_its_header_and_read_only_when_its_samples_are_asked_for(string label, byte[] file)
+    {
+        var log = new GameLog { Echo = false };
+        var path = Write("tune", file);
+        var whole = AudioClip.Decode(file, "tune")!;
+        var clip = AudioClip.Load(path, log, streamFromBytes: 0)!;
+        Assert.True(clip != null, label);
+        Assert.Equal(path, clip.SourcePath);
+        Assert.False(clip.BytesInMemory, label);
+        Assert.Equal((whole.Format, whole.Channels, whole.Frequency, whole.SampleFrames), (clip.Format, clip.Channels, clip.Frequency, clip.SampleFrames));
+
+        Assert.Equal(whole.GetSamples(), clip.GetSamples());
+        Assert.True(clip.BytesInMemory);
+        clip.UnloadAudioData();
+        Assert.False(clip.BytesInMemory);
+        Assert.Equal(file, clip.EncodedData);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Large_wav_files_and_every_ogg_file_are_streamed_short_wav_files_are_read()
+    {
+        var music = AudioClip.Load(Write("music.wav", WavBuilder.Silence(40, 16000)))!;
+        var tune = AudioClip.Load(Write("tune.ogg", OggFixture.Tone))!;
+        var click = AudioClip.Load(Write("click.wav", WavBuilder.Silence(0.5f, 16000)))!;
+        Assert.Equal((40f, false), (music.Length, music.BytesInMemory));
+        Assert.NotNull(music.SourcePath);
+        Assert.Equal((0.25f, false), (tune.Length, tune.BytesInMemory));
+        Assert.NotNull(tune.SourcePath);
+        Assert.Null(click.SourcePath);
+        Assert.True(click.BytesInMemory);
+    }
+
+    [Fact]
+    public void A_streamed_ogg_file_is_known_from_its_first_and_last_pages_without_reading_between()
+    {
+        // The tone's first page (the identification header) and last page (the length), a megabyte of nothing between:
+        // reading the file through would find no Vorbis there.
+        var tone = OggFixture.Tone;
+        var firstPage = 27 + tone[26] + tone.AsSpan(27, tone[26]).ToArray().Sum(b => b);
+        var lastPage = tone.AsSpan().LastIndexOf("OggS"u8);
+        var path = Write("ends.ogg", [.. tone.AsSpan(0, firstPage), .. new byte[1 << 20], .. tone.AsSpan(lastPage)]);
+        var log = new GameLog { Echo = false };
+        var clip = AudioClip.Load(path, log)!;
+        Assert.Equal((AudioFileFormat.Ogg, 2, 8000, 2000), (clip.Format, clip.Channels, clip.Frequency, clip.SampleFrames));
+        Assert.False(clip.BytesInMemory);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("cut inside its samples", "cut short")]
+    [InlineData("cut inside its header", "damaged WAV")]
+    [InlineData("an Ogg file with garbage for pages", "damaged Ogg")]
+    public void A_damaged_large_file_is_read_whole_and_reported_as_before(string label, string reason)
+    {
+        var full = WavBuilder.Pcm16(1, 8000, 100, 200, 300, 400, 500);
+        var bytes = label.Contains("Ogg", StringComparison.Ordinal) ? [.. "OggS"u8, 0, 2, 0, 0, 9, 9, 9]
+            : label.Contains("samples", StringComparison.Ordinal) ? full[..(44 + 5)] : full[..30];
+        var log = new GameLog { Echo = false };
+        var clip = AudioClip.Load(Write("broken.wav", bytes), log, streamFromBytes: 0);
+        Assert.Null(clip?.SourcePath);
+        Assert.True(log.Contains(reason), $"{label}: {string.Join(" | ", log.Lines)}");
+    }
+
+    [Fact]
+    public void A_streamed_file_that_disappears_plays_as_silence_instead_of_failing()
+    {
+        var path = Write("gone.wav", WavBuilder.Pcm16(1, 8000, 100, 200, 300));
+        var log = new GameLog { Echo = false };
+        var clip = AudioClip.Load(path, log, streamFromBytes: 0)!;
+        File.Delete(path);
+        var previous = Console.Error;
+        var said = new StringWriter();
+        Console.SetError(said);
+        try
+        {
+            Assert.Equal(new float[3], clip.GetSamples());
+            Assert.Null(clip.EncodedData);
+            Assert.Contains("gone can no longer be read", said.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+}

@@ -16,12 +16,18 @@ public static class SoundBuilder
 
     internal static string StampPath(ForgeOptions options) => Path.Combine(options.StampDir, "sounds.stamp");
 
-    internal static string FilePath(ForgeOptions options, SoundClip clip) => Path.Combine(SoundsDir(options), clip.Folder, clip.File + ".wav");
+    internal static string FilePath(ForgeOptions options, SoundClip clip) => Path.Combine(SoundsDir(options), clip.Folder, clip.File + Extension(options, clip));
+
+    /// <summary>The tunes are Ogg Vorbis when an encoder is at hand; everything else is 16-bit PCM WAV.</summary>
+    internal static string Extension(ForgeOptions options, SoundClip clip) => IsVorbis(options, clip) ? ".ogg" : ".wav";
+
+    private static bool IsVorbis(ForgeOptions options, SoundClip clip) => clip.Folder == "Music" && options.VorbisEncoder != null;
 
     /// <param name="fontsReady">The font phase, when it runs at the same time: the report sheet is labelled with one of its fonts.</param>
     public static void Run(ForgeOptions options, Task? fontsReady = null)
     {
-        var inputs = string.Create(CultureInfo.InvariantCulture, $"sounds v{GeneratorVersion} seed {options.Seed}");
+        var music = options.VorbisEncoder != null ? string.Create(CultureInfo.InvariantCulture, $"music ogg q{VorbisEncoder.Quality}") : "music wav";
+        var inputs = string.Create(CultureInfo.InvariantCulture, $"sounds v{GeneratorVersion} seed {options.Seed} {music}");
         var stamp = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(inputs)));
         var manifest = Path.Combine(SoundsDir(options), "sounds.json");
         if (!options.Force && File.Exists(StampPath(options)) && File.ReadAllText(StampPath(options)) == stamp
@@ -47,7 +53,12 @@ public static class SoundBuilder
             {
                 var clip = SoundCatalog.All[i];
                 var sound = Render(clip, options.Seed);
-                WriteAtomic(FilePath(options, clip), WavEncoder.Encode(sound));
+                var wav = WavEncoder.Encode(sound);
+                var path = FilePath(options, clip);
+                WriteAtomic(path, IsVorbis(options, clip) ? VorbisEncoder.Encode(wav, options.VorbisEncoder!, clip.ResourcePath) : wav);
+                // The game takes a .wav before an .ogg of the same name: the other format of an earlier run goes.
+                var other = Path.ChangeExtension(path, Path.GetExtension(path) == ".ogg" ? ".wav" : ".ogg");
+                if (File.Exists(other)) File.Delete(other);
                 if (sound.Loop && sound.Channels.Length == 2)
                 {
                     WriteAtomic(Path.Combine(options.ReportsDir, $"music_{clip.File}.png"), SoundReport.Picture(sound));
@@ -56,7 +67,7 @@ public static class SoundBuilder
                 {
                     shortClips[i] = sound;
                 }
-                results[i] = new ClipFigures(clip, sound.Channels.Length, sound.Frames, sound.Loop, RenderedSound.ToDb(sound.Peak), RenderedSound.ToDb(sound.Rms));
+                results[i] = new ClipFigures(clip, Extension(options, clip), sound.Channels.Length, sound.Frames, sound.Loop, RenderedSound.ToDb(sound.Peak), RenderedSound.ToDb(sound.Rms));
                 lock (gate) options.Log.WriteLine("sounds: " + results[i].Line());
             });
         }
@@ -79,7 +90,8 @@ public static class SoundBuilder
         var font = Path.Combine(options.ResourcesDir, "Fonts", "NotoSans_400Regular.ttf");
         WriteAtomic(Path.Combine(options.ReportsDir, "sounds_clips.png"), SoundReport.Sheet(sheet, font));
         var report = new StringBuilder();
-        report.AppendLine(CultureInfo.InvariantCulture, $"Sounds, seed {options.Seed}, generator v{GeneratorVersion}: 44.1 kHz 16-bit PCM");
+        var tunes = options.VorbisEncoder != null ? $", the tunes encoded as Ogg Vorbis (quality {VorbisEncoder.Quality})" : "";
+        report.AppendLine(CultureInfo.InvariantCulture, $"Sounds, seed {options.Seed}, generator v{GeneratorVersion}: 44.1 kHz 16-bit PCM{tunes}");
         foreach (var r in results) report.AppendLine(r.Line());
         WriteAtomic(Path.Combine(options.ReportsDir, "sounds.txt"), Encoding.UTF8.GetBytes(report.ToString()));
         Directory.CreateDirectory(options.StampDir);
@@ -105,7 +117,7 @@ public static class SoundBuilder
                     json.WriteStartObject();
                     if (r.Clip.Id is { } id) json.WriteNumber("id", id);
                     json.WriteString("name", r.Clip.Name);
-                    json.WriteString("file", $"Sounds/{r.Clip.Folder}/{r.Clip.File}.wav");
+                    json.WriteString("file", $"Sounds/{r.Clip.Folder}/{r.Clip.File}{r.Extension}");
                     json.WriteString("path", r.Clip.ResourcePath);
                     json.WriteNumber("channels", r.Channels);
                     json.WriteNumber("frames", r.Frames);
@@ -130,9 +142,9 @@ public static class SoundBuilder
         File.Move(temp, path, overwrite: true);
     }
 
-    private sealed record ClipFigures(SoundClip Clip, int Channels, int Frames, bool Loop, double PeakDb, double RmsDb)
+    private sealed record ClipFigures(SoundClip Clip, string Extension, int Channels, int Frames, bool Loop, double PeakDb, double RmsDb)
     {
         public string Line() => string.Create(CultureInfo.InvariantCulture,
-            $"{Clip.Folder + "/" + Clip.File + ".wav",-38} {(double)Frames / Track.SampleRate,7:F2} s  {(Channels == 2 ? "stereo" : "mono  ")}  peak {PeakDb,6:F2} dBFS  rms {RmsDb,6:F1} dBFS{(Loop ? "  loop" : "")}");
+            $"{Clip.Folder + "/" + Clip.File + Extension,-38} {(double)Frames / Track.SampleRate,7:F2} s  {(Channels == 2 ? "stereo" : "mono  ")}  peak {PeakDb,6:F2} dBFS  rms {RmsDb,6:F1} dBFS{(Loop ? "  loop" : "")}");
     }
 }
