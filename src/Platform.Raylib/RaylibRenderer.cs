@@ -26,7 +26,10 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Colour of the bars around the game area.</summary>
     public Raylib_cs.Color LetterboxColor { get; set; } = new(0, 0, 0, 255);
 
-    /// <summary>A picture file spread over the whole window behind the game area, dimmed; null for the plain colour.</summary>
+    /// <summary>
+    /// A picture file spread over the whole window behind the game area, dimmed; null for the plain colour. It is read
+    /// the first time the window is wider or taller than the game area: a window that fits the game never decodes it.
+    /// </summary>
     public string? BackdropFile
     {
         get => _backdropFile;
@@ -36,20 +39,13 @@ public sealed class RaylibRenderer : IRenderer
             _backdropFile = value;
             if (_backdrop is { } old) RL.UnloadTexture(old);
             _backdrop = null;
-            if (value != null && File.Exists(value))
-            {
-                var loaded = RL.LoadTexture(value);
-                if (loaded.Id != 0)
-                {
-                    RL.SetTextureFilter(loaded, Raylib_cs.TextureFilter.Bilinear);
-                    _backdrop = loaded;
-                }
-            }
+            _backdropTried = false;
         }
     }
 
     private string? _backdropFile;
     private Raylib_cs.Texture2D? _backdrop;
+    private bool _backdropTried;
 
     /// <summary>
     /// Bending sheets (a turning page) are bent and lit by a vertex shader; false draws the vertices the CPU works out
@@ -198,9 +194,23 @@ public sealed class RaylibRenderer : IRenderer
     // The backdrop covers the window at its own proportions, centred, and darkened so the game area stands out.
     private void DrawBackdrop(ClipRect vp)
     {
-        if (_backdrop is not { } tex) return;
+        if (_backdropFile == null) return;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if (vp.X <= 0 && vp.Y <= 0 && vp.Width >= w && vp.Height >= h) return;
+        if (!_backdropTried)
+        {
+            _backdropTried = true;
+            if (File.Exists(_backdropFile))
+            {
+                var loaded = RL.LoadTexture(_backdropFile);
+                if (loaded.Id != 0)
+                {
+                    RL.SetTextureFilter(loaded, Raylib_cs.TextureFilter.Bilinear);
+                    _backdrop = loaded;
+                }
+            }
+        }
+        if (_backdrop is not { } tex) return;
         var cover = MathF.Max(w / (float)tex.Width, h / (float)tex.Height);
         var (dw, dh) = (tex.Width * cover, tex.Height * cover);
         RL.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, tex.Height), new Raylib_cs.Rectangle((w - dw) / 2, (h - dh) / 2, dw, dh), System.Numerics.Vector2.Zero, 0, new Raylib_cs.Color(120, 110, 100, 255));
