@@ -46,6 +46,7 @@ public static class FontInstaller
             var cache = CacheDir(options);
             Directory.CreateDirectory(cache);
             options.Log.WriteLine($"fonts: installing {stale.Count} font files from {toFetch.Count} npm packages");
+            NpmPackages.FetchAll(toFetch.Select(g => (g.Key, g.First().TarballName)).ToList(), cache);
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(options.MaxParallelism, 1, 4) };
             Unwrap(() => Parallel.ForEach(toFetch, parallel, group => Install(options, group.ToList(), cache, wholeDir, licensesDir)));
         }

@@ -12,10 +12,18 @@ internal static class NpmPackages
     public static string Command { get; set; } = "npm";
 
     /// <summary>The cached tarball of <paramref name="packageRef"/>, fetched with <c>npm pack</c> when absent.</summary>
-    public static string Fetch(string packageRef, string tarballName, string cacheDir)
+    public static string Fetch(string packageRef, string tarballName, string cacheDir) => FetchAll([(packageRef, tarballName)], cacheDir)[0];
+
+    /// <summary>
+    /// The cached tarballs of <paramref name="packages"/>, in order; the absent ones are fetched by a single
+    /// <c>npm pack</c>, since each start of npm costs about half a second of CPU.
+    /// </summary>
+    public static IReadOnlyList<string> FetchAll(IReadOnlyList<(string PackageRef, string TarballName)> packages, string cacheDir)
     {
-        var path = Path.Combine(cacheDir, tarballName);
-        if (File.Exists(path)) return path;
+        var paths = packages.Select(p => Path.Combine(cacheDir, p.TarballName)).ToList();
+        var missing = packages.Where((p, i) => !File.Exists(paths[i])).ToList();
+        if (missing.Count == 0) return paths;
+        var what = missing.Count == 1 ? "the font package " + missing[0].PackageRef : $"{missing.Count} font packages";
 
         var staging = Path.Combine(cacheDir, "tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(staging);
@@ -28,38 +36,40 @@ internal static class NpmPackages
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            start.ArgumentList.Add("pack");
+            foreach (var p in missing) start.ArgumentList.Add(p.PackageRef);
             // The versions are pinned, so npm's cached copy is as good as a fresh download.
-            foreach (var arg in new[] { "pack", packageRef, "--silent", "--no-fund", "--no-audit", "--prefer-offline" }) start.ArgumentList.Add(arg);
+            foreach (var arg in new[] { "--silent", "--no-fund", "--no-audit", "--prefer-offline" }) start.ArgumentList.Add(arg);
 
             Process process;
             try
             {
-                process = Process.Start(start) ?? throw new ForgeException($"could not start npm to fetch {packageRef}");
+                process = Process.Start(start) ?? throw new ForgeException($"could not start npm to fetch {what}");
             }
             catch (Win32Exception e)
             {
-                throw new ForgeException($"npm is needed to fetch the font package {packageRef} but could not be started ({e.Message}); install npm (Debian package 'npm')");
+                throw new ForgeException($"npm is needed to fetch {what} but could not be started ({e.Message}); install npm (Debian package 'npm')");
             }
             using (process)
             {
                 var stderr = process.StandardError.ReadToEndAsync();
                 _ = process.StandardOutput.ReadToEnd();
                 process.WaitForExit();
-                var fetched = Path.Combine(staging, tarballName);
-                if (process.ExitCode != 0 || !File.Exists(fetched))
+                var absent = missing.Where(p => !File.Exists(Path.Combine(staging, p.TarballName))).Select(p => p.PackageRef).ToList();
+                if (process.ExitCode != 0 || absent.Count > 0)
                 {
                     var tail = stderr.Result.Trim();
                     if (tail.Length > 600) tail = tail[^600..];
-                    throw new ForgeException($"npm pack {packageRef} failed (exit {process.ExitCode}): {tail}");
+                    throw new ForgeException($"npm pack {string.Join(" ", absent.DefaultIfEmpty(what))} failed (exit {process.ExitCode}): {tail}");
                 }
-                File.Move(fetched, path, overwrite: true);
+                foreach (var p in missing) File.Move(Path.Combine(staging, p.TarballName), Path.Combine(cacheDir, p.TarballName), overwrite: true);
             }
         }
         finally
         {
             Directory.Delete(staging, recursive: true);
         }
-        return path;
+        return paths;
     }
 
     /// <summary>The bytes of the named entries of a gzipped tarball; a missing entry is an error.</summary>
