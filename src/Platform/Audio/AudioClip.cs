@@ -110,7 +110,11 @@ public sealed class AudioClip
                 Report(log, $"audio: {filePath} is too large ({info.Length} bytes)");
                 return null;
             }
-            if (LoadStreamed(filePath, info.Length, name, streamWav: info.Length >= streamFromBytes) is { } streamed) return streamed;
+            if (LoadStreamed(filePath, info.Length, name, streamWav: info.Length >= streamFromBytes) is { } streamed)
+            {
+                streamed._log = log;
+                return streamed;
+            }
             data = File.ReadAllBytes(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -157,7 +161,7 @@ public sealed class AudioClip
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report(null, $"audio: cannot read {SourcePath}: {e.Message}");
+            Report(_log, $"audio: cannot read {SourcePath}: {e.Message}");
             return null;
         }
     }
@@ -180,7 +184,7 @@ public sealed class AudioClip
                 return null;
             }
             if (wav.Truncated) Report(log, $"audio: {name} is cut short; keeping its first {wav.Frames} sample frames");
-            return new AudioClip(name, wav.Channels, wav.Frequency, wav.Frames, AudioFileFormat.Wav, data, wav);
+            return new AudioClip(name, wav.Channels, wav.Frequency, wav.Frames, AudioFileFormat.Wav, data, wav) { _log = log };
         }
         if (OggReader.LooksLikeOgg(data))
         {
@@ -189,7 +193,7 @@ public sealed class AudioClip
                 Report(log, $"audio: {name} is a damaged Ogg file: {error}");
                 return null;
             }
-            return new AudioClip(name, channels, frequency, frames, AudioFileFormat.Ogg, data, null);
+            return new AudioClip(name, channels, frequency, frames, AudioFileFormat.Ogg, data, null) { _log = log };
         }
         Report(log, $"audio: {name} is neither a WAV nor an Ogg Vorbis file");
         return null;
@@ -208,11 +212,11 @@ public sealed class AudioClip
                 break;
             case AudioFileFormat.Ogg when data != null:
                 var got = OggReader.Decode(data, samples);
-                if (got < samples.Length) Report(null, $"audio: {Name} decoded {got} of {samples.Length} samples; the rest is silence");
+                if (got < samples.Length) Report(_log, $"audio: {Name} decoded {got} of {samples.Length} samples; the rest is silence");
                 break;
             case AudioFileFormat.Wav or AudioFileFormat.Ogg:
                 // A streamed file that went away or shrank since it was loaded.
-                Report(null, $"audio: {Name} can no longer be read; it plays as silence");
+                Report(_log, $"audio: {Name} can no longer be read; it plays as silence");
                 break;
         }
         _samples = samples;
@@ -257,6 +261,10 @@ public sealed class AudioClip
     }
 
     public override string ToString() => $"{Name} ({Channels} ch, {Frequency} Hz, {Length:0.###} s)";
+
+    // Where a clip's later problems (a streamed file gone, a short decode) go: the log it was loaded with, so they do not
+    // land in whichever scene happens to be running when the clip is first played.
+    private GameLog? _log;
 
     internal static void Report(GameLog? log, string message)
     {

@@ -296,18 +296,10 @@ public sealed class StreamedAudioClipTests : IDisposable
         var log = new GameLog { Echo = false };
         var clip = AudioClip.Load(path, log, streamFromBytes: 0)!;
         File.Delete(path);
-        var previous = Console.Error;
-        var said = new StringWriter();
-        Console.SetError(said);
-        try
-        {
-            Assert.Equal(new float[3], clip.GetSamples());
-            Assert.Null(clip.EncodedData);
-            Assert.Contains("gone can no longer be read", said.ToString());
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+
+        Assert.Equal(new float[3], clip.GetSamples());
+        Assert.Null(clip.EncodedData);
+        // Said in the log the clip was loaded with, whatever scene runs when it is first played.
+        Assert.True(log.Contains("gone can no longer be read"), string.Join(" | ", log.Lines));
     }
 }
