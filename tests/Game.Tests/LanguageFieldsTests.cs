@@ -188,7 +188,7 @@ public sealed class LanguageFieldsTests
         ("ServiceNoticeText", "linkCopied", []), ("ServiceNoticeText", "linkNotCopied", []), ("tvMessage", "noCamera", []),
         ("tvMessage", "cameraBusy", []), ("tvMessage", "cameraRefused", []), ("tvMessage", "cameraFailed", []), ("tvMessage", "photoNotSaved", []),
         ("leaderboardBest", "yourBest", [123456, 1000, 1000]), ("leaderboardBest", "noScore", []), ("leaderboardStatus", "servicesUnreachable", []),
-        ("leaderboardStatus", "players", [1000]), ("achievementsStatus", "awardsSummary", [10, 10, 800]), ("achievementRow10", "awardGoal", [10, 800]),
+        ("leaderboardStatus", "players", [1000]), ("achievementsStatus", "awardsSummary", [10, 10, 3240]), ("achievementRow10", "awardGoal", [10, 3240]),
         ("achievementProgress1", "unlocked", []), ("Status", "failedToLoad", []), ("Status", "error", []), ("textIndicator", "done", []),
         ("ReducedMotion/Label", "motionLess", []), ("tvOnOffButton/Label", "tvOff", []),
     ];

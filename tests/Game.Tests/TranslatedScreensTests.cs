@@ -47,10 +47,14 @@ public sealed partial class TranslatedScreensTests
             // The flags' captions are each language's own name, in its own script on purpose.
             if (go.Name == "Name" && go.Transform.Parent?.GameObject.Name.StartsWith("Flags_", StringComparison.Ordinal) == true) return;
             if (go.GetComponent<Text>() is { } text && LatinWord().IsMatch(KeptWords().Replace(text.Seen(), ""))) left.Add($"{screen}: {PathOf(go)} = {text.Value}");
+            // A text with words that draws no ink at all is as lost to the player as an untranslated one.
+            if (go.GetComponent<Text>() is { Value.Length: > 0 } drawn && drawn.Seen().Trim().Length > 0 && FontLibrary.TryGet(drawn.Font, out _) && !HasInk(drawn)) left.Add($"{screen}: {PathOf(go)} is drawn blank ({drawn.RenderCount} renders, {drawn.RenderedTexture?.Width}x{drawn.RenderedTexture?.Height}, font {drawn.Font}): {drawn.Value}");
             if (go.GetComponent<ButtonTooltip>() is { } tip && LatinWord().IsMatch(KeptWords().Replace(tip.text, ""))) left.Add($"{screen}: hover words of {PathOf(go)} = {tip.text}");
         });
         return left;
     }
+
+    private static bool HasInk(Text text) => text.RenderedTexture is { } texture && texture.GetPixels32().Any(p => p.A > 0 || p.R > 0);
 
     [Fact]
     public void NoScreenShowsAnEnglishWordInJapanese()

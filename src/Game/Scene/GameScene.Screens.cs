@@ -149,7 +149,8 @@ public static partial class GameScene
         gm.collectPoints = Ui("collectPoints", s, 210, 232, 44, 44);
         gm.fourStar = Ui("fourStar", s, 260, 232, 44, 44);
         gm.fiveStar = Ui("fiveStar", s, 310, 232, 44, 44);
-        Label("PlusPoints", gm.collectPoints.Transform, 22, 64, 120, 40, "+5", 30, Ink);
+        // The face's line is a little taller than the box: cut at the box, the "+5" would not be drawn at all.
+        Label("PlusPoints", gm.collectPoints.Transform, 22, 64, 120, 40, "+5", 30, Ink).VerticalOverflow = VerticalWrapMode.Overflow;
         foreach (var star in (ReadOnlySpan<GameObject>)[gm.twoStar, gm.threeStar, gm.collectPoints, gm.fourStar, gm.fiveStar])
         {
             AddImage(star, "Sprites/UI/starBigOn", Brass);

@@ -370,6 +370,9 @@ public static class LanguageScene
 
     private static void FitToBox(Text text)
     {
+        // The size search keeps the text inside its box; cutting at the box's edge could only drop a whole line of a
+        // face whose lines are a little taller than the box, leaving it blank.
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         text.ResizeTextForBestFit = true;
         text.ResizeTextMaxSize = text.FontSize;
         text.ResizeTextMinSize = Math.Min(14, text.FontSize);
