@@ -100,6 +100,27 @@ public sealed partial class RaylibAudioBackendTests
         }
     }
 
+    [Fact]
+    public void TheForgedTunePlaysFromItsFileFromAnyPosition()
+    {
+        if (RaylibChild.RanElsewhere(this)) return;
+        // Ogg Vorbis where the forge had its encoder, WAV otherwise: both stream from the file.
+        var tune = Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds", "Music", "menu");
+        var path = File.Exists(tune + ".ogg") ? tune + ".ogg" : tune + ".wav";
+        using var audio = OpenNullDevice();
+        var clip = AudioClip.Load(path) ?? throw new InvalidOperationException($"{path} did not load");
+        Assert.Equal(path, clip.SourcePath);
+        Assert.InRange(clip.Length, 60f, 70f);
+        using var voice = audio.CreateVoice(clip);
+        voice.Loop = true;
+        foreach (var from in new[] { 0f, 41.5f, clip.Length - 0.5f })
+        {
+            voice.Play(from);
+            Assert.True(voice.IsPlaying, $"from {from}");
+            Assert.InRange(voice.Position, from - 0.05f, from + 0.3f);
+        }
+    }
+
     private static RaylibAudioBackend OpenNullDevice()
     {
         var config = Path.Combine(Path.GetTempPath(), "glimmerwick-null-audio.conf");
