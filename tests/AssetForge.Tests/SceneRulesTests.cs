@@ -15,7 +15,7 @@ public sealed class SceneRulesTests
     /// <summary>
     /// A ground covered by a 10 x 7 grid of props 50 px apart, each as large as a flat distance scale of 1 gives.
     /// </summary>
-    private static Scene GoodScene()
+    private static Scene GoodScene(Func<Prop, string?>? misplaced = null)
     {
         var props = new List<Prop>();
         var i = 0;
@@ -27,8 +27,16 @@ public sealed class SceneRulesTests
                 props.Add(new Prop { Blueprint = kind, X = x, Y = y, Scale = kind.Size, Footing = y, Main = SKColors.Peru, Accent = SKColors.Teal });
             }
         }
-        return new Scene { Backdrop = _ => { }, Props = props, DepthScale = _ => 1f, GroundTop = _groundTop };
+        return new Scene { Backdrop = _ => { }, Props = props, DepthScale = _ => 1f, GroundTop = _groundTop, Misplaced = misplaced };
     }
+
+    // A pier from the quay at row 300 out to row 200, straight, 48 px wide at the quay and 18 at its end.
+    private static readonly HarborGrammar.Pier _pier = new(240, 300, 200, 0);
+
+    private static string? OnPier(Prop p) => p.Blueprint == HarborGrammar.Rowboat && _pier.Under(p) ? "floats on the pier" : null;
+
+    private static Prop Rowboat(float x, float footing) =>
+        new() { Blueprint = HarborGrammar.Rowboat, X = x, Y = footing, Footing = footing, Scale = HarborGrammar.Rowboat.Size * 0.8f };
 
     [Fact]
     public void FullEvenScenePasses()
@@ -46,13 +54,14 @@ public sealed class SceneRulesTests
         { "giant for its distance", "times the size its distance gives" },
         { "dwarf for its distance", "times the size its distance gives" },
         { "bare stretch", "empty stretch" },
+        { "boat on the pier", "floats on the pier" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
     public void CheckerCatchesTheBrokenScene(string fault, string expected)
     {
-        var scene = GoodScene();
+        var scene = GoodScene(OnPier);
         var props = scene.Props;
         switch (fault)
         {
@@ -84,11 +93,59 @@ public sealed class SceneRulesTests
             case "bare stretch":
                 props.RemoveAll(p => p.X > 100 && p.X < 260 && p.Y > 180 && p.Y < 300);
                 break;
+            case "boat on the pier":
+                props.Add(Rowboat(240, 250));
+                break;
         }
         var problems = SceneChecker.Violations(scene);
         Assert.Contains(problems, p => p.Contains(expected));
         // Only the rule that was broken complains.
         Assert.All(problems, p => Assert.Contains(expected, p));
+    }
+
+    public static TheoryData<float, float, bool> PierCases => new()
+    {
+        { 240, 250, true },   // in the middle of the planks
+        { 262, 290, true },   // near the quay, its hull over the pier's right edge
+        { 280, 290, false },  // moored beside the pier near the quay
+        { 275, 210, false },  // beside the narrow far end, clear of it
+        { 240, 190, false },  // beyond the pier's end: the pier lies below it in the picture
+        { 240, 330, false },  // on the quay side, which other rules keep boats from
+    };
+
+    [Theory]
+    [MemberData(nameof(PierCases))]
+    public void ABoatMayMoorBesideThePierButNotLieOnIt(float x, float footing, bool onPier)
+    {
+        Assert.Equal(onPier, _pier.Under(Rowboat(x, footing)));
+        Assert.False(new HarborGrammar.Pier(-100, 300, 200, 0).Under(Rowboat(x, footing)));
+    }
+
+    [Fact]
+    public void HarbourScenesAndTheirEditsKeepBoatsOffThePier()
+    {
+        var grammar = LevelPackage.All[1].Grammar();
+        var piers = 0;
+        for (var level = 1; level <= 200; level += 9)
+        {
+            var scene = grammar.Compose(new ForgeRandom(ForgeRandom.Mix(7, (ulong)level)), level);
+            Assert.NotNull(scene.Misplaced);
+            Assert.All(scene.Props, p => Assert.Null(scene.Misplaced(p)));
+            // The rule knows this scene's pier: a boat dragged across the water meets it when there is one.
+            var boat = scene.Props.First(p => p.Blueprint.Family == "small boat" && !float.IsNaN(p.Footing)).Clone();
+            if (Enumerable.Range(0, 48).Any(i => { boat.X = i * 10; return scene.Misplaced(boat) != null; })) piers++;
+            // Moves, swaps, resizes and added boats are held to it too.
+            var maker = new DifferenceMaker(scene, new ForgeRandom((ulong)level), 0.5f);
+            foreach (var kind in new[] { DifferenceKind.Move, DifferenceKind.Resize, DifferenceKind.Swap, DifferenceKind.Add })
+            {
+                for (var n = 0; n < 12 && maker.Propose(kind) is { } proposal; n++)
+                {
+                    Assert.All(proposal.Props, p => Assert.Null(scene.Misplaced(p)));
+                    maker.Reject();
+                }
+            }
+        }
+        Assert.InRange(piers, 5, 22);
     }
 
     [Fact]

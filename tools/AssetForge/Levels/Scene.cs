@@ -28,6 +28,12 @@ internal sealed class Scene
     /// <summary>Areas the backdrop itself fills with something to look at (a pond, a rug, a pier).</summary>
     public List<SKRect> Filled { get; init; } = [];
 
+    /// <summary>
+    /// Why a prop stands where it cannot (a boat on the pier's planks), or null. Composed scenes and edited props
+    /// are both held to it.
+    /// </summary>
+    public Func<Prop, string?>? Misplaced { get; init; }
+
     /// <summary>Every kind the theme places, so a prop can be swapped for another of its family.</summary>
     public IReadOnlyList<PropBlueprint> Catalogue { get; init; } = [];
 
@@ -54,5 +60,6 @@ internal sealed class Scene
         Filled = Filled,
         Catalogue = Catalogue,
         ShadowSide = ShadowSide,
+        Misplaced = Misplaced,
     };
 }

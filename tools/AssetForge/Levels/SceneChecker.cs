@@ -5,7 +5,8 @@ namespace Glimmerwick.AssetForge.Levels;
 
 /// <summary>
 /// Judges a composed scene before any difference is made on it: full but not crowded, no kind repeated too
-/// often, every thing on the ground as large as its distance allows, and no bare stretch of ground.
+/// often, every thing on the ground as large as its distance allows, nothing standing where it cannot, and no bare
+/// stretch of ground.
 /// </summary>
 internal static class SceneChecker
 {
@@ -35,6 +36,13 @@ internal static class SceneChecker
                 var ratio = p.Scale / (p.Blueprint.Size * scene.DepthScale(p.Footing));
                 if (ratio < MinDepthRatio || ratio > MaxDepthRatio)
                     problems.Add(string.Create(CultureInfo.InvariantCulture, $"'{p.Blueprint.Name}' at {p.X:F0},{p.Footing:F0} is {ratio:F2} times the size its distance gives"));
+            }
+        }
+        if (scene.Misplaced != null)
+        {
+            foreach (var p in props)
+            {
+                if (scene.Misplaced(p) is { } why) problems.Add(why);
             }
         }
         var empty = LargestEmptySquare(scene);

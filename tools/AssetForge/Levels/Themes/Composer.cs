@@ -63,8 +63,11 @@ internal sealed class Composer(ForgeRandom rng, Func<float, float> depth, float 
             var probe = new Scene { Backdrop = _ => { }, Props = Props, GroundTop = groundTop, Filled = Filled };
             var (side, x, y) = SceneChecker.LargestEmptySquare(probe);
             if (side <= SceneChecker.MaxEmptySide - 16 && Props.Count >= minProps) return;
-            var px = side > 0 ? x + side * rng.Range(0.3f, 0.7f) : rng.Range(20, 460);
-            var py = side > 0 ? y + side * rng.Range(0.45f, 0.85f) : rng.Range(groundTop + 10, 345);
+            // With no large gap left but too few things, every other try goes anywhere on the ground: the last
+            // small gap may have no room for anything.
+            var gap = side > SceneChecker.MaxEmptySide - 16 || round % 2 == 0;
+            var px = gap ? x + side * rng.Range(0.3f, 0.7f) : rng.Range(20, 460);
+            var py = gap ? y + side * rng.Range(0.45f, 0.85f) : rng.Range(groundTop + 10, 345);
             var blueprint = rng.Pick(fillersAt(px, py));
             var (main, accent) = dress(rng, blueprint);
             if (Props.Count >= SceneChecker.MaxProps - 2) return;

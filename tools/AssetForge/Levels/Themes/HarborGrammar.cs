@@ -77,18 +77,22 @@ internal sealed class HarborGrammar : SceneGrammar
         var sunY = rng.Range(26, horizon - 40);
         var seed = rng.NextULong();
         var pierX = rng.Chance(0.7) ? rng.Range(60, 420) : -100;
+        var pierFar = horizon + (quayTop - horizon) * rng.Range(0.35f, 0.55f);
+        var pierLean = rng.Range(-40, 40);
+        var pier = new Pier(pierX, quayTop + 4, pierFar, pierLean);
 
         float QuayAt(float x) => quayTop + (quayLeft ? SlantShare(x) : 1 - SlantShare(x)) * quaySlant;
         float SlantShare(float x) => x / LevelLayout.PartWidth;
         // One distance scale for water and quay: 0.6 at the horizon, nearly twice the drawn size at the bottom.
         float Depth(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
         var shadowSide = sunX < 240 ? 1f : -1f;
-        PropBlueprint[] afloat = [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe, Buoy, Duck];
+        PropBlueprint[] afloat = [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe, Buoy, Duck, Cormorant];
+        string? Misplaced(Prop p) => afloat.Contains(p.Blueprint) && pier.Under(p) ? $"'{p.Blueprint.Name}' at {p.X:F0},{p.Footing:F0} floats on the pier" : null;
         var composer = new Composer(rng, Depth, shadowSide, horizon + 8)
         {
             // Boats and buoys keep to the water, everything else to the quay.
             Forbidden = p => p.Blueprint.Grounded && p.Blueprint != Lighthouse && p.Blueprint.Size < 1.3f
-                && (afloat.Contains(p.Blueprint) ? p.Y > QuayAt(p.X) - 3 : p.Y < QuayAt(p.X) + 12),
+                && (afloat.Contains(p.Blueprint) ? p.Y > QuayAt(p.X) - 3 || Misplaced(p) != null : p.Y < QuayAt(p.X) + 12),
         };
         CommonProps.SkyProps(composer.Props, rng, light, horizon, Gull);
         (SKColor, SKColor) Dress(ForgeRandom r, PropBlueprint b) => (Colour(r, b), r.Pick(HouseColours));
@@ -107,7 +111,18 @@ internal sealed class HarborGrammar : SceneGrammar
 
         // Moorings: boats gathered near the pier or the quay, buoys between them.
         var mooringX = pierX > 0 ? pierX : rng.Range(120, 360);
-        composer.Cluster(mooringX, (horizon + quayTop) / 2 + 10, 170, (quayTop - horizon) / 2 - 16, [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe], rng.Int(6, 10), Dress, 0.2f);
+        PropBlueprint[] boats = [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe];
+        var moored = rng.Int(6, 10);
+        // Along both sides of the pier, never on it.
+        if (pierX > 0)
+        {
+            composer.Cluster(mooringX - 70, (horizon + quayTop) / 2 + 10, 90, (quayTop - horizon) / 2 - 16, boats, moored / 2, Dress, 0.2f);
+            composer.Cluster(mooringX + 70, (horizon + quayTop) / 2 + 10, 90, (quayTop - horizon) / 2 - 16, boats, moored - moored / 2, Dress, 0.2f);
+        }
+        else
+        {
+            composer.Cluster(mooringX, (horizon + quayTop) / 2 + 10, 170, (quayTop - horizon) / 2 - 16, boats, moored, Dress, 0.2f);
+        }
         composer.Cluster(240, (horizon + quayTop) / 2, 220, (quayTop - horizon) / 2 - 10, [Buoy, Buoy, Duck, Cormorant], rng.Int(3, 6), Dress, 0.1f);
 
         // On the quay: a market of crates and baskets, a mooring corner, lamps along the edge.
@@ -141,13 +156,14 @@ internal sealed class HarborGrammar : SceneGrammar
                         canvas.DrawLine(x, y, x + len, y, glint);
                     }
                 }
-                PaintPier(canvas, r, horizon, quayTop, pierX);
+                PaintPier(canvas, pier);
                 PaintQuay(canvas, r, quayTop, quaySlant, quayLeft, stone);
             },
             Props = props,
             Lighting = light.PaintWash,
             Dress = (r, blueprint) => (Colour(r, blueprint), r.Pick(HouseColours)),
             DepthScale = Depth,
+            Misplaced = Misplaced,
             GroundTop = horizon + 8,
             Catalogue = Catalogue,
             ShadowSide = shadowSide,
@@ -176,12 +192,42 @@ internal sealed class HarborGrammar : SceneGrammar
         : blueprint == HarbourSign || blueprint == Vane ? Ink.Hsl(rng.Range(20, 40), 40, rng.Range(50, 70))
         : rng.Pick(HullColours);
 
-    /// <summary>A wooden jetty running from the quay out into the water, narrowing with distance.</summary>
-    private static void PaintPier(SKCanvas canvas, ForgeRandom r, float horizon, float quayTop, float x)
+    /// <summary>
+    /// A wooden jetty from the quay (row <paramref name="Near"/>, centred on <paramref name="X"/>) out into the water
+    /// to row <paramref name="Far"/>, narrowing with distance; X below 0 when the harbour has none.
+    /// </summary>
+    internal readonly record struct Pier(float X, float Near, float Far, float Lean)
     {
+        public const float NearHalf = 24, FarHalf = 9;
+
+        /// <summary>The pier's left and right edge on a row of water, or null where it does not reach.</summary>
+        public (float Left, float Right)? Span(float y)
+        {
+            if (X < 0 || y > Near + 2 || y < Far) return null;
+            var t = Math.Max(0, (Near - y) / (Near - Far));
+            var half = NearHalf + (FarHalf - NearHalf) * t;
+            var cx = X + Lean * t;
+            return (cx - half, cx + half);
+        }
+
+        /// <summary>
+        /// Whether a floating thing would lie on the planks: its hull, at the row it floats on, overlaps the pier
+        /// there. Its mast may rise in front of the farther part of the pier, which is only natural.
+        /// </summary>
+        public bool Under(Prop p)
+        {
+            var y = float.IsNaN(p.Footing) ? p.Y : p.Footing;
+            // Behind the pier's end the hull is wholly above the planks in the picture.
+            if (Span(y) is not { } s || y < Far + 1) return false;
+            var body = p.BodyBounds;
+            return body.Right - 3 > s.Left - 2 && body.Left + 3 < s.Right + 2;
+        }
+    }
+
+    private static void PaintPier(SKCanvas canvas, Pier pier)
+    {
+        var (x, quayTop, far, lean) = (pier.X, pier.Near - 4, pier.Far, pier.Lean);
         if (x < 0) return;
-        var far = horizon + (quayTop - horizon) * r.Range(0.35f, 0.55f);
-        var lean = r.Range(-40, 40);
         using var b = new SKPathBuilder();
         b.MoveTo(x - 24, quayTop + 4);
         b.LineTo(x + 24, quayTop + 4);

@@ -129,9 +129,9 @@ internal static class Kit
             DetailArea = new SKRect(-w * 0.5f, -h * 0.12f, -w * 0.26f, 0),
             Features =
             [
-                new PropFeature(DifferenceKind.Part, new SKRect(-w * 0.45f, -h * 0.5f, -w * 0.13f, -h * 0.26f), 3),
+                new PropFeature(DifferenceKind.Part, new SKRect(-w * 0.46f, -h * 0.5f, -w * 0.12f, -h * 0.26f), 3),
                 new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.1f, -h * 0.3f, w * 0.1f, 0), Palette.Length),
-                new PropFeature(DifferenceKind.Pattern, new SKRect(w * 0.16f, -h * 0.5f, w * 0.42f, -h * 0.26f), 3),
+                new PropFeature(DifferenceKind.Pattern, new SKRect(-w * 0.5f, -h, w * 0.5f, -h * 0.58f + 1.5f), 3),
                 new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.44f, -h * 0.6f, w * 0.44f, -h * 0.455f), 3),
             ],
         };
@@ -150,48 +150,56 @@ internal static class Kit
         {
             for (var y = wallTop + 5; y < -2; y += 5) c.DrawLine(-w * 0.44f, y, w * 0.44f, y, grain);
         }
-        switch (roof)
+        using (var pb = new SKPathBuilder())
         {
-            case 1:
-                Ink.Poly(c, roofColour, 1.2f, -w * 0.48f, wallTop + 1, -w * 0.3f, -h * 0.9f, w * 0.3f, -h * 0.9f, w * 0.48f, wallTop + 1);
-                break;
-            case 2:
-                using (var pb = new SKPathBuilder())
-                {
+            switch (roof)
+            {
+                case 1:
+                    pb.MoveTo(-w * 0.48f, wallTop + 1);
+                    pb.LineTo(-w * 0.3f, -h * 0.9f);
+                    pb.LineTo(w * 0.3f, -h * 0.9f);
+                    pb.LineTo(w * 0.48f, wallTop + 1);
+                    break;
+                case 2:
                     pb.MoveTo(-w * 0.48f, wallTop + 1);
                     pb.CubicTo(-w * 0.44f, -h * 1.02f, w * 0.44f, -h * 1.02f, w * 0.48f, wallTop + 1);
-                    pb.Close();
-                    using var path = pb.Detach();
-                    Ink.Shape(c, path, roofColour, 1.2f);
-                }
-                break;
-            case 3:
-                Ink.Box(c, -w * 0.49f, wallTop - h * 0.08f, w * 0.49f, wallTop + 1, 1, roofColour, 1.1f);
-                break;
-            default:
-                Ink.Poly(c, roofColour, 1.2f, -w * 0.48f, wallTop + 1, 0, -h * 0.97f, w * 0.48f, wallTop + 1);
-                break;
-        }
-        // Roof tiles as short strokes.
-        using (var tiles = Ink.Stroke(Ink.Dark(roofColour, 0.3f).WithAlpha(120), 0.7f))
-        {
-            for (var i = 1; i < 4; i++)
-            {
-                var y = wallTop - (h * 0.3f) * i / 4f;
-                c.DrawLine(-w * 0.3f + i * 2, y, w * 0.3f - i * 2, y, tiles);
+                    break;
+                case 3:
+                    pb.AddRect(new SKRect(-w * 0.49f, wallTop - h * 0.08f, w * 0.49f, wallTop + 1));
+                    break;
+                default:
+                    pb.MoveTo(-w * 0.48f, wallTop + 1);
+                    pb.LineTo(0, -h * 0.97f);
+                    pb.LineTo(w * 0.48f, wallTop + 1);
+                    break;
             }
+            pb.Close();
+            using var roofPath = pb.Detach();
+            Ink.Shape(c, roofPath, roofColour, roof == 3 ? 1.1f : 1.2f);
+            var roofTop = roof == 3 ? wallTop - h * 0.08f : -h;
+            Covering(c, roofPath, new SKRect(-w * 0.5f, roofTop, w * 0.5f, wallTop), roofColour, p.State(2));
         }
         // Door, its colour a feature.
         Ink.Box(c, -w * 0.08f, -h * 0.27f, w * 0.08f, 0, 2, Palette[p.State(1) % Palette.Length], 0.9f);
         Ink.Ellipse(c, w * 0.04f, -h * 0.13f, 0.9f, 0.9f, new SKColor(230, 200, 90), 0);
-        // The left window: square, round, or square with its shutters open; its sill holds a flower pot.
-        if (p.State(0) == 2)
+        // The left window: its shutters closed, a round window, or a square one with its shutters open.
+        var shutter = Ink.Dark(p.Accent, 0.3f);
+        switch (p.State(0))
         {
-            var shutter = Ink.Dark(p.Accent, 0.3f);
-            Ink.Box(c, -w * 0.43f, -h * 0.47f, -w * 0.39f, -h * 0.29f, 0.5f, shutter, 0.6f);
-            Ink.Box(c, -w * 0.19f, -h * 0.47f, -w * 0.15f, -h * 0.29f, 0.5f, shutter, 0.6f);
+            case 0:
+                Ink.Box(c, -w * 0.39f, -h * 0.48f, -w * 0.29f, -h * 0.28f, 0.5f, shutter, 0.6f);
+                Ink.Box(c, -w * 0.29f, -h * 0.48f, -w * 0.19f, -h * 0.28f, 0.5f, shutter, 0.6f);
+                Ink.Line(c, Ink.Light(shutter, 0.3f), 0.7f, -w * 0.37f, -h * 0.38f, -w * 0.21f, -h * 0.38f);
+                break;
+            case 1:
+                Window(c, -w * 0.29f, -h * 0.38f, Math.Min(w, h) * 0.11f, h * 0.11f, 1, p);
+                break;
+            default:
+                Ink.Box(c, -w * 0.45f, -h * 0.48f, -w * 0.39f, -h * 0.28f, 0.5f, shutter, 0.6f);
+                Ink.Box(c, -w * 0.19f, -h * 0.48f, -w * 0.13f, -h * 0.28f, 0.5f, shutter, 0.6f);
+                Window(c, -w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, 0, p);
+                break;
         }
-        Window(c, -w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, p.State(0) == 1 ? 1 : 0, p);
         Ink.Box(c, -w * 0.31f, -h * 0.245f, -w * 0.26f, -h * 0.19f, 0.5f, new SKColor(190, 100, 60), 0.5f);
         Ink.Ellipse(c, -w * 0.285f, -h * 0.25f, w * 0.03f, w * 0.025f, Palette[p.Variant % 4], 0.4f);
         // The right window's curtains carry a pattern.
@@ -200,7 +208,7 @@ internal static class Kit
         using (var curtain = Ink.Solid(Ink.Light(p.Accent, 0.2f))) c.DrawRect(cloth, curtain);
         using (var mark = Ink.Solid(Ink.Dark(p.Accent, 0.35f)))
         {
-            switch (p.State(2))
+            switch (p.Variant % 3)
             {
                 case 1:
                     for (var x = cloth.Left + 0.5f; x < cloth.Right - 0.5f; x += 3.4f) c.DrawRect(x, cloth.Top, Math.Min(1.7f, cloth.Right - x), cloth.Height, mark);
@@ -225,6 +233,53 @@ internal static class Kit
             Ink.Line(c, new SKColor(110, 76, 50), 1.2f, -w * 0.45f, -h * 0.065f, -w * 0.45f, -0.5f);
             Ink.Line(c, new SKColor(110, 76, 50), 1.2f, -w * 0.3f, -h * 0.065f, -w * 0.3f, -0.5f);
         }
+    }
+
+    /// <summary>
+    /// A roof's or wall's covering inside <paramref name="shape"/>, as a pattern: 0 faint tiles, 1 bold bands of light
+    /// and dark tiles, 2 scalloped shingles. Everything it paints stays inside <paramref name="box"/>.
+    /// </summary>
+    public static void Covering(SKCanvas c, SKPath shape, SKRect box, SKColor colour, int state)
+    {
+        c.Save();
+        c.ClipPath(shape, antialias: true);
+        c.ClipRect(box);
+        switch (state)
+        {
+            case 1:
+                using (var band = Ink.Solid(Ink.Light(colour, 0.5f)))
+                {
+                    for (var i = 0; i < 3; i++)
+                    {
+                        var y = box.Bottom - box.Height * (0.16f + i * 0.3f);
+                        c.DrawRect(box.Left, y - box.Height * 0.08f, box.Width, box.Height * 0.14f, band);
+                    }
+                }
+                break;
+            case 2:
+                using (var scale = Ink.Stroke(Ink.Light(colour, 0.55f), Math.Max(1.2f, box.Height * 0.06f)))
+                {
+                    var step = Math.Max(3.2f, box.Width * 0.09f);
+                    for (var row = 0; row < 4; row++)
+                    {
+                        var y = box.Bottom - box.Height * (0.12f + row * 0.24f);
+                        for (var x = box.Left + (row % 2) * step / 2; x < box.Right; x += step)
+                            c.DrawArc(new SKRect(x, y - step * 0.5f, x + step, y + step * 0.5f), 0, 180, false, scale);
+                    }
+                }
+                break;
+            default:
+                using (var tiles = Ink.Stroke(Ink.Dark(colour, 0.3f).WithAlpha(120), 0.7f))
+                {
+                    for (var i = 1; i < 4; i++)
+                    {
+                        var y = box.Bottom - box.Height * 0.7f * i / 4f;
+                        c.DrawLine(box.Left + box.Width * 0.2f + i * 2, y, box.Right - box.Width * 0.2f - i * 2, y, tiles);
+                    }
+                }
+                break;
+        }
+        c.Restore();
     }
 
     /// <summary>A window: shape 0 square with cross bars, 1 round, 2 arched.</summary>
@@ -317,10 +372,10 @@ internal static class Kit
             {
                 case 1:
                     var r = new ForgeRandom((ulong)p.Variant);
-                    for (var i = 0; i < 5; i++) c.DrawOval(new SKRect(0, 0, body.Height * 0.3f, body.Height * 0.24f) with { Location = new SKPoint(body.Left + body.Width * r.Range(0.05f, 0.8f), body.Top + body.Height * r.Range(0.05f, 0.6f)) }, mark);
+                    for (var i = 0; i < 6; i++) c.DrawOval(new SKRect(0, 0, body.Height * 0.44f, body.Height * 0.34f) with { Location = new SKPoint(body.Left + body.Width * r.Range(0.05f, 0.8f), body.Top + body.Height * r.Range(0.05f, 0.6f)) }, mark);
                     break;
                 case 2:
-                    c.DrawOval(new SKRect(body.Left + body.Width * 0.3f, body.Top - 2, body.Left + body.Width * 0.75f, body.MidY + body.Height * 0.1f), mark);
+                    c.DrawOval(new SKRect(body.Left + body.Width * 0.2f, body.Top - 2, body.Left + body.Width * 0.8f, body.MidY + body.Height * 0.25f), mark);
                     break;
             }
         }
@@ -353,7 +408,7 @@ internal static class Kit
     // ---------------------------------------------------------------- birds
 
     /// <summary>A standing bird facing right; its comb, bill or crest colour is a feature.</summary>
-    public static PropBlueprint Bird(string name, float w, float h, float legShare, float neck, float size)
+    public static PropBlueprint Bird(string name, float w, float h, float legShare, float neck, float size, string? family = null)
     {
         PropBlueprint? self = null;
         self = new PropBlueprint(name, w, h, (c, p) => DrawBird(c, p, self!, legShare, neck))
@@ -361,6 +416,7 @@ internal static class Kit
             Size = size,
             Shadow = 1.5f,
             Mirrorable = true,
+            Family = family,
             Features = [new PropFeature(DifferenceKind.PartColour, new SKRect(w * 0.06f, -h, w * 0.5f, -h * 0.62f), Palette.Length)],
         };
         return self;
@@ -654,10 +710,26 @@ internal static class Kit
                 Ink.Ellipse(c, 0, -h * 0.76f, w * 0.07f, w * 0.07f, _ink, 0);
                 break;
             default:
-                if (s == 0) Ink.Poly(c, p.Main, 0.8f, -w * 0.4f, -h * 0.92f, w * 0.32f, -h * 0.92f, w * 0.48f, -h * 0.84f, w * 0.32f, -h * 0.76f, -w * 0.4f, -h * 0.76f);
-                else if (s == 1) Ink.Box(c, -w * 0.44f, -h * 0.94f, w * 0.44f, -h * 0.74f, 1, p.Main, 0.8f);
-                else Ink.Ellipse(c, 0, -h * 0.84f, w * 0.4f, h * 0.1f, p.Main, 0.8f);
-                using (var writing = Ink.Stroke(Ink.Dark(p.Main, 0.5f), 0.8f)) c.DrawLine(-w * 0.26f, -h * 0.84f, w * 0.2f, -h * 0.84f, writing);
+                // One arrow pointing on, two arrows pointing both ways, or a round board with a pale face.
+                using (var writing = Ink.Stroke(Ink.Dark(p.Main, 0.5f), 0.8f))
+                {
+                    if (s == 0)
+                    {
+                        Ink.Poly(c, p.Main, 0.8f, -w * 0.46f, -h * 0.96f, w * 0.28f, -h * 0.96f, w * 0.48f, -h * 0.84f, w * 0.28f, -h * 0.72f, -w * 0.46f, -h * 0.72f);
+                        c.DrawLine(-w * 0.3f, -h * 0.84f, w * 0.2f, -h * 0.84f, writing);
+                    }
+                    else if (s == 1)
+                    {
+                        Ink.Poly(c, p.Main, 0.8f, -w * 0.3f, -h * 0.98f, w * 0.3f, -h * 0.98f, w * 0.46f, -h * 0.91f, w * 0.3f, -h * 0.84f, -w * 0.3f, -h * 0.84f);
+                        Ink.Poly(c, Ink.Light(p.Main, 0.45f), 0.8f, w * 0.3f, -h * 0.8f, -w * 0.3f, -h * 0.8f, -w * 0.46f, -h * 0.73f, -w * 0.3f, -h * 0.66f, w * 0.3f, -h * 0.66f);
+                        c.DrawLine(-w * 0.2f, -h * 0.91f, w * 0.2f, -h * 0.91f, writing);
+                    }
+                    else
+                    {
+                        Ink.Ellipse(c, 0, -h * 0.83f, w * 0.4f, h * 0.15f, Ink.Light(p.Main, 0.6f), 0.9f);
+                        Ink.Ellipse(c, 0, -h * 0.83f, w * 0.28f, h * 0.1f, p.Main, 0.5f);
+                    }
+                }
                 break;
         }
         // A ribbon or band lower down whose colour is a feature.
@@ -670,7 +742,7 @@ internal static class Kit
     /// A plant. Leaves: 0 round bush, 1 spiky, 2 fern, 3 tall reeds. In a pot when <paramref name="potted"/>. Blooms
     /// are a count, the pot's colour a part colour.
     /// </summary>
-    public static PropBlueprint Plant(string name, float w, float h, int leaves, bool potted, SKColor bloom, float size)
+    public static PropBlueprint Plant(string name, float w, float h, int leaves, bool potted, SKColor bloom, float size, string? family = null)
     {
         PropBlueprint? self = null;
         var features = new List<PropFeature> { new(DifferenceKind.Count, new SKRect(-w * 0.5f, -h, w * 0.5f, -h * 0.55f), 4) };
@@ -680,7 +752,7 @@ internal static class Kit
             Size = size,
             Shadow = 1.5f,
             Mirrorable = leaves is 1 or 2,
-            Family = potted ? "potted plant" : null,
+            Family = family ?? (potted ? "potted plant" : null),
             Features = features,
         };
         return self;

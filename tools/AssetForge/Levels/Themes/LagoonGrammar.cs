@@ -7,13 +7,29 @@ internal sealed class LagoonGrammar : SceneGrammar
 {
     internal static readonly PropBlueprint Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4, Size = 0.7f, Family = "tree" };
     internal static readonly PropBlueprint Island = new("island", 90, 40, DrawIsland) { Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
-    internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f, Size = 0.65f };
+    internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f, Size = 0.65f, Family = "wading bird" };
     internal static readonly PropBlueprint Fish = new("leaping fish", 22, 18, DrawFish) { Mirrorable = true, Shadow = 0 };
     internal static readonly PropBlueprint Shell = new("shell", 14, 10, DrawShell) { Mirrorable = true, Shadow = 1, Size = 0.6f, Rotatable = true };
     internal static readonly PropBlueprint Starfish = new("starfish", 16, 14, DrawStarfish) { Shadow = 1, Size = 0.6f, Rotatable = true };
     internal static readonly PropBlueprint Crab = new("crab", 20, 12, DrawCrab) { Shadow = 1.2f, Size = 0.7f };
-    internal static readonly PropBlueprint Umbrella = new("parasol", 40, 46, DrawUmbrella) { Mirrorable = true, DetailArea = new SKRect(-20, -48, 22, -28), Shadow = 3, Size = 0.9f, Rotatable = true };
-    internal static readonly PropBlueprint Hut = new("stilt hut", 44, 56, DrawHut) { Mirrorable = true, DetailArea = new SKRect(-14, -35, 0, -18), Shadow = 0 };
+    internal static readonly PropBlueprint Umbrella = new("parasol", 40, 46, DrawUmbrella)
+    {
+        Mirrorable = true,
+        DetailArea = new SKRect(-20, -48, 22, -28),
+        Shadow = 3,
+        Size = 0.9f,
+        Rotatable = true,
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-20, -48, 22, -28), 3)],
+    };
+    /// <summary>A striped canvas windbreak on three poles, the beach camp's shelter; its cloth is a pattern.</summary>
+    internal static readonly PropBlueprint Windbreak = new("windbreak", 46, 26, DrawWindbreak)
+    {
+        Mirrorable = true,
+        Shadow = 2,
+        Size = 0.85f,
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-22, -24, 22, -4), 3)],
+    };
+    internal static readonly PropBlueprint Hut = new("stilt hut", 44, 56, DrawHut) { Mirrorable = true, DetailArea = new SKRect(-14, -35, 0, -18), Shadow = 0, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-23, -55, 23, -33), 3)] };
     internal static readonly PropBlueprint Turtle = new("turtle", 24, 12, DrawTurtle) { Mirrorable = true, Shadow = 1.2f, Size = 0.8f };
     internal static readonly PropBlueprint Coconuts = new("coconuts", 16, 9, DrawCoconuts) { Shadow = 1, Size = 0.6f };
 
@@ -24,10 +40,10 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly PropBlueprint Canoe = Kit.Boat("canoe", 40, 12, 0, false, 0.9f);
     internal static readonly PropBlueprint Outrigger = Kit.Boat("outrigger", 44, 50, 1, false, 0.9f);
     internal static readonly PropBlueprint Catamaran = Kit.Boat("catamaran", 50, 56, 3, true, 1f);
-    internal static readonly PropBlueprint Pelican = Kit.Bird("pelican", 22, 26, 0.18f, 0.5f, 0.7f);
-    internal static readonly PropBlueprint Heron = Kit.Bird("heron", 18, 40, 0.4f, 1f, 0.7f);
+    internal static readonly PropBlueprint Pelican = Kit.Bird("pelican", 22, 26, 0.18f, 0.5f, 0.7f, "wading bird");
+    internal static readonly PropBlueprint Heron = Kit.Bird("heron", 18, 40, 0.4f, 1f, 0.7f, "wading bird");
     internal static readonly PropBlueprint Parrot = Kit.Bird("parrot", 14, 24, 0.14f, 0.3f, 0.6f);
-    internal static readonly PropBlueprint Ibis = Kit.Bird("ibis", 18, 30, 0.3f, 0.8f, 0.65f);
+    internal static readonly PropBlueprint Ibis = Kit.Bird("ibis", 18, 30, 0.3f, 0.8f, 0.65f, "wading bird");
     internal static readonly PropBlueprint Duck = Kit.Bird("duck", 18, 16, 0.1f, 0.3f, 0.6f);
     internal static readonly PropBlueprint FruitBasket = Kit.Container("fruit basket", 22, 18, 0, 0, new SKColor(240, 180, 40), 0.7f);
     internal static readonly PropBlueprint CoolBox = Kit.Container("cool box", 26, 20, 1, 3, SKColors.White, 0.8f);
@@ -38,10 +54,10 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly PropBlueprint FlagPole = Kit.Post("flag pole", 26, 56, 1, 0.9f);
     internal static readonly PropBlueprint Torch = Kit.Post("tiki torch", 14, 44, 2, 0.8f);
     internal static readonly PropBlueprint Birdhouse = Kit.Post("birdhouse", 22, 46, 4, 0.8f);
-    internal static readonly PropBlueprint Hibiscus = Kit.Plant("hibiscus", 28, 24, 0, false, new SKColor(230, 50, 70), 0.7f);
-    internal static readonly PropBlueprint Aloe = Kit.Plant("aloe", 24, 26, 1, false, new SKColor(240, 130, 60), 0.7f);
-    internal static readonly PropBlueprint Fern = Kit.Plant("fern", 28, 28, 2, false, new SKColor(250, 240, 200), 0.7f);
-    internal static readonly PropBlueprint Papyrus = Kit.Plant("papyrus", 24, 40, 3, false, new SKColor(230, 220, 150), 0.7f);
+    internal static readonly PropBlueprint Hibiscus = Kit.Plant("hibiscus", 28, 24, 0, false, new SKColor(230, 50, 70), 0.7f, "beach plant");
+    internal static readonly PropBlueprint Aloe = Kit.Plant("aloe", 24, 26, 1, false, new SKColor(240, 130, 60), 0.7f, "beach plant");
+    internal static readonly PropBlueprint Fern = Kit.Plant("fern", 28, 28, 2, false, new SKColor(250, 240, 200), 0.7f, "beach plant");
+    internal static readonly PropBlueprint Papyrus = Kit.Plant("papyrus", 24, 40, 3, false, new SKColor(230, 220, 150), 0.7f, "beach plant");
     internal static readonly PropBlueprint TidePool = Kit.Ground("tide pool", 30, 8, 3, 0.8f);
     internal static readonly PropBlueprint Seaweed = Kit.Ground("seaweed", 22, 14, 2, 0.7f);
     internal static readonly PropBlueprint Driftwood = Kit.Ground("driftwood", 30, 20, 0, 0.7f);
@@ -52,7 +68,7 @@ internal sealed class LagoonGrammar : SceneGrammar
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
-        Palm, Island, Flamingo, Fish, Shell, Starfish, Crab, Umbrella, Hut, Turtle, Coconuts, HarborGrammar.Sailboat,
+        Palm, Island, Flamingo, Fish, Shell, Starfish, Crab, Umbrella, Windbreak, Hut, Turtle, Coconuts, HarborGrammar.Sailboat,
         Mango, Frangipani, Mangrove, Cypress, Canoe, Outrigger, Catamaran, Pelican, Heron, Parrot, Ibis, Duck, FruitBasket, CoolBox,
         SandBucket, WaterJar, CoconutSack, BeachSign, FlagPole, Torch, Birdhouse, Hibiscus, Aloe, Fern, Papyrus, TidePool, Seaweed,
         Driftwood, Fronds, BeachHut, Boathouse, CoconutRow, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
@@ -118,7 +134,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         var grove = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
         composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Cypress, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);
         var camp = rng.Range(80, 400);
-        composer.Cluster(camp, (Shore(camp) + 350) / 2 + 10, 80, 24, [Umbrella, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(6, 9), Dress, 0.35f);
+        composer.Cluster(camp, (Shore(camp) + 350) / 2 + 10, 80, 24, [Umbrella, Umbrella, Windbreak, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(6, 9), Dress, 0.35f);
         var hutX = rng.Range(60, 420);
         composer.Put(rng.Chance(0.5) ? BeachHut : Boathouse, hutX, Shore(hutX) + 14, rng.Pick(Bright), rng.Pick(Bright), 0.3f);
         composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed], rng.Int(4, 7), Dress, 0.3f);
@@ -326,11 +342,89 @@ internal sealed class LagoonGrammar : SceneGrammar
         b.Close();
         using var top = b.Detach();
         Ink.Shape(c, top, p.Main, 1);
-        using var stripe = Ink.Stroke(p.Accent, 3);
         c.Save();
         c.ClipPath(top, antialias: true);
-        foreach (var x in p.Detail ? new[] { -14f, -4f, 6f, 16f } : new[] { -4f, 12f }) c.DrawLine(2, -44, x, -28, stripe);
+        // The cloth's pattern: ribs from the crown (more of them with the detail), wide bands, or big dots.
+        var ink = Contrast(p.Main, p.Accent);
+        switch (p.State(0))
+        {
+            case 1:
+                using (var band = Ink.Solid(ink))
+                {
+                    c.DrawRect(-20, -42, 42, 4.5f, band);
+                    c.DrawRect(-20, -34.5f, 42, 4.5f, band);
+                }
+                break;
+            case 2:
+                using (var dot = Ink.Solid(ink))
+                {
+                    foreach (var (x, y) in new[] { (-10f, -33f), (0f, -38f), (10f, -34f), (2f, -45f), (16f, -35f) }) c.DrawCircle(x, y, 3.2f, dot);
+                }
+                break;
+        }
+        using (var stripe = Ink.Stroke(p.State(0) == 0 ? ink : Ink.Dark(p.Main, 0.25f), p.State(0) == 0 ? 3 : 0.8f))
+        {
+            foreach (var x in p.Detail ? new[] { -14f, -4f, 6f, 16f } : new[] { -4f, 12f }) c.DrawLine(2, -44, x, -28, stripe);
+        }
         c.Restore();
+    }
+
+    /// <summary>The accent, or white where it is too close to the main colour for stripes to show.</summary>
+    private static SKColor Contrast(SKColor main, SKColor accent)
+    {
+        int dr = main.Red - accent.Red, dg = main.Green - accent.Green, db = main.Blue - accent.Blue;
+        return dr * dr + dg * dg + db * db < 90 * 90 ? (main.Red + main.Green + main.Blue > 600 ? new SKColor(60, 120, 190) : new SKColor(248, 246, 238)) : accent;
+    }
+
+    private static void DrawWindbreak(SKCanvas c, Prop p)
+    {
+        // The cloth sags a little between its poles, the far end lower as it runs off at an angle.
+        using var b = new SKPathBuilder();
+        b.MoveTo(-21, -23);
+        b.QuadTo(-10, -21, 0, -22);
+        b.QuadTo(10, -20, 21, -20);
+        b.LineTo(21, -5);
+        b.QuadTo(10, -6, 0, -4.5f);
+        b.QuadTo(-10, -6, -21, -5);
+        b.Close();
+        using var cloth = b.Detach();
+        Ink.Shape(c, cloth, p.Main, 1);
+        c.Save();
+        c.ClipPath(cloth, antialias: true);
+        var ink = Contrast(p.Main, p.Accent);
+        using (var mark = Ink.Solid(ink))
+        {
+            switch (p.State(0))
+            {
+                case 0:
+                    // Upright stripes.
+                    for (var x = -19f; x < 21; x += 7) c.DrawRect(x, -24, 3.5f, 20, mark);
+                    break;
+                case 1:
+                    // Two wide bands along it.
+                    c.DrawRect(-22, -19, 44, 4, mark);
+                    c.DrawRect(-22, -11, 44, 4, mark);
+                    break;
+                default:
+                    // Zigzag.
+                    using (var zig = Ink.Stroke(ink, 3))
+                    {
+                        using var zb = new SKPathBuilder();
+                        zb.MoveTo(-22, -10);
+                        for (var x = -22f; x < 22; x += 8)
+                        {
+                            zb.LineTo(x + 4, -18);
+                            zb.LineTo(x + 8, -10);
+                        }
+                        using var zp = zb.Detach();
+                        c.DrawPath(zp, zig);
+                    }
+                    break;
+            }
+        }
+        c.Restore();
+        using var pole = Ink.Stroke(new SKColor(120, 84, 56), 1.6f);
+        foreach (var x in new[] { -21f, 0f, 21f }) c.DrawLine(x, -25, x, -0.5f, pole);
     }
 
     private static void DrawHut(SKCanvas c, Prop p)
@@ -338,7 +432,17 @@ internal sealed class LagoonGrammar : SceneGrammar
         using var stilt = Ink.Stroke(new SKColor(110, 80, 56), 2);
         foreach (var x in new[] { -14f, 0f, 14f }) c.DrawLine(x, 0, x, -18, stilt);
         Ink.Box(c, -18, -36, 18, -18, 1, p.Main, 1);
-        Ink.Poly(c, p.Accent, 1, -22, -34, 0, -54, 22, -34);
+        using (var rb = new SKPathBuilder())
+        {
+            rb.MoveTo(-22, -34);
+            rb.LineTo(0, -54);
+            rb.LineTo(22, -34);
+            rb.Close();
+            using var roof = rb.Detach();
+            Ink.Shape(c, roof, p.Accent, 1);
+            // Thatch laid plain, in bands, or in scallops.
+            Kit.Covering(c, roof, new SKRect(-22, -54, 22, -34), Ink.Dark(p.Accent, 0.15f), p.State(0));
+        }
         Ink.Box(c, 4, -32, 12, -18, 1, new SKColor(90, 60, 40), 0.6f);
         Ink.Box(c, -12, -33, -2, -24, 1, p.Detail ? new SKColor(255, 220, 130) : new SKColor(70, 50, 36), 0.6f);
         if (p.Detail) Ink.Box(c, -13, -23, -1, -19.5f, 1, new SKColor(220, 90, 110), 0.5f);

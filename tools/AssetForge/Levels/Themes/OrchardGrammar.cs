@@ -5,9 +5,9 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Orchards: rolling hills, barns, fruit trees, fences, fields, animals.</summary>
 internal sealed class OrchardGrammar : SceneGrammar
 {
-    internal static readonly PropBlueprint Barn = new("barn", 96, 78, DrawBarn) { Mirrorable = true, DetailArea = new SKRect(-16, -34, 16, 1), Shadow = 5 };
-    internal static readonly PropBlueprint House = new("farmhouse", 74, 70, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-30, -40, -10, -22), Shadow = 4 };
-    internal static readonly PropBlueprint Silo = new("silo", 26, 82, DrawSilo) { DetailArea = new SKRect(-8, -70, 8, -50), Shadow = 3 };
+    internal static readonly PropBlueprint Barn = new("barn", 96, 78, DrawBarn) { Mirrorable = true, DetailArea = new SKRect(-16, -34, 16, 1), Shadow = 5, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-31, -71, 31, -33), 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-9.5f, -61.5f, 9.5f, -46.5f), Kit.Palette.Length)] };
+    internal static readonly PropBlueprint House = new("farmhouse", 74, 70, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-30, -40, -10, -22), Shadow = 4, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-37, -69, 37, -41), 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-7.5f, -27.5f, 7.5f, 0.5f), Kit.Palette.Length)] };
+    internal static readonly PropBlueprint Silo = new("silo", 26, 82, DrawSilo) { DetailArea = new SKRect(-8, -70, 8, -50), Shadow = 3, Features = [new PropFeature(DifferenceKind.PartColour, new SKRect(-13.5f, -77.5f, 13.5f, -54.5f), Kit.Palette.Length)] };
     internal static readonly PropBlueprint Tree = new("fruit tree", 70, 90, DrawTree) { DetailArea = new SKRect(-7, -32, 7, -16), Mirrorable = true, Shadow = 5, Size = 0.72f, Family = "tree" };
     internal static readonly PropBlueprint Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -31, 6, 0), Recolourable = true, Shadow = 2, Size = 0.55f };
     internal static readonly PropBlueprint Bale = new("hay bale", 34, 26, DrawBale) { Mirrorable = true, DetailArea = new SKRect(4, -26, 16, -8), Size = 0.5f };
@@ -59,15 +59,19 @@ internal sealed class OrchardGrammar : SceneGrammar
     internal static readonly PropBlueprint Puddle = Kit.Ground("puddle", 30, 8, 3, 0.6f);
     internal static readonly PropBlueprint Leaves = Kit.Ground("fallen leaves", 26, 8, 4, 0.5f);
     internal static readonly PropBlueprint PumpkinRow = Kit.Row("pumpkin row", 22, 17, 0, 0.45f);
+    internal static readonly PropBlueprint MilkChurns = Kit.Row("milk churns", 13, 20, 2, 0.5f);
+    internal static readonly PropBlueprint FruitCrates = Kit.Row("fruit crates", 18, 14, 1, 0.5f);
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
         Barn, House, Silo, Tree, Fence, Bale, Pumpkin, Basket, Barrow, Scarecrow, Hive, Sheep, Hen, Mailbox,
         AppleTree, PearTree, PlumTree, CherryTree, PeachTree, BlossomTree, Poplar, Willow, Cottage, Henhouse, Stable, Shed,
         Cow, Pig, Goat, Horse, Dog, Lamb, Duck, Goose, Rooster, PearBasket, AppleCrate, RainBarrel, MilkPail, GrainSack,
-        Signpost, Weathervane, BirdhousePost, Sunflowers, Lavender, Geranium, Cabbages, LogPile, Mushrooms, Tuft, Puddle, Leaves, PumpkinRow,
+        Signpost, Weathervane, BirdhousePost, Sunflowers, Lavender, Geranium, Cabbages, LogPile, Mushrooms, Tuft, Puddle, Leaves, PumpkinRow, MilkChurns, FruitCrates,
         CommonProps.Bush, CommonProps.Flowers, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
     ];
+
+    private static readonly HashSet<PropBlueprint> _planted = [Fence, Cabbages, Lavender, Sunflowers, PumpkinRow, Pumpkin, Scarecrow, Hive, Geranium, CommonProps.Bush, CommonProps.Flowers, BirdhousePost, Signpost];
 
     internal static readonly SKColor[] FruitColours = [new(214, 48, 40), new(238, 186, 52), new(160, 36, 70), new(240, 130, 40), new(150, 190, 60)];
     internal static readonly SKColor[] BarnColours = [new(176, 52, 40), new(120, 84, 56), new(70, 110, 140), new(196, 150, 60), new(90, 120, 70)];
@@ -90,7 +94,8 @@ internal sealed class OrchardGrammar : SceneGrammar
         // Nearer things are larger: 0.6 of their size at the horizon, nearly twice it at the bottom edge.
         float Persp(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
         var shadowSide = sunX < 240 ? 1f : -1f;
-        // Trees, buildings and other large things keep off the lane; a hen or a basket may stand on it.
+        // Trees, buildings, other large things and whatever grows or is planted keep off the lane; a hen or a basket
+        // may stand on it.
         using var lane = LaneOf(fieldSeed, horizon);
         bool OnLane(Prop p)
         {
@@ -100,7 +105,7 @@ internal sealed class OrchardGrammar : SceneGrammar
         var composer = new Composer(rng, Persp, shadowSide, horizon + 6)
         {
             Forbidden = p => p.Blueprint.Grounded
-                && ((!pond.IsEmpty && !SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty) || (p.Blueprint.Shadow >= 3 && OnLane(p))),
+                && ((!pond.IsEmpty && !SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty) || ((p.Blueprint.Shadow >= 3 || _planted.Contains(p.Blueprint)) && OnLane(p))),
         };
         if (!pond.IsEmpty) composer.Filled.Add(pond);
         CommonProps.SkyProps(composer.Props, rng, light, horizon);
@@ -127,7 +132,7 @@ internal sealed class OrchardGrammar : SceneGrammar
         composer.Put(rng.Pick(neighbours), bx + side * 70 * Persp(by), by - 2, new SKColor(190, 176, 160), barnColour, 0.2f);
         if (rng.Chance(0.6)) composer.Put(rng.Pick(neighbours), bx - side * 64 * Persp(by), by + 4, CommonProps.Vary(rng, barnColour, 10), new SKColor(244, 236, 220), 0.2f);
         var yardY = by + rng.Range(24, 44);
-        composer.Cluster(bx + side * 20, yardY, 90, 20, [Hen, Hen, Rooster, Duck, Goose, Dog, MilkPail, GrainSack, Barrow, RainBarrel, Bale, Pumpkin, PumpkinRow, Mailbox, Weathervane], rng.Int(8, 12), Dress);
+        composer.Cluster(bx + side * 20, yardY, 90, 20, [Hen, Hen, Rooster, Duck, Goose, Dog, MilkPail, MilkChurns, GrainSack, Barrow, RainBarrel, Bale, Pumpkin, PumpkinRow, FruitCrates, Mailbox, Weathervane], rng.Int(8, 12), Dress);
         var fenceY = yardY + rng.Range(22, 34);
         var fenceColour = rng.Chance(0.5) ? new SKColor(236, 226, 204) : new SKColor(150, 110, 76);
         for (var i = 0; i < rng.Int(2, 4); i++) composer.Put(Fence, bx - side * 40 + side * i * 80 * Persp(fenceY) * Fence.Size, fenceY, fenceColour, fenceColour, 0.15f);
@@ -147,7 +152,7 @@ internal sealed class OrchardGrammar : SceneGrammar
                 if (rng.Chance(0.15)) continue;
                 var kind = rng.Chance(0.7) ? rowKind : rng.Pick(trees);
                 composer.Put(kind, x, y + rng.Range(-3, 3), TreeColour(kind), rng.Chance(0.8) ? fruit : rng.Pick(FruitColours), 0.45f);
-                if (rng.Chance(0.35)) composer.Cluster(x + 16 * Persp(y), y + 6, 12, 4, [Basket, PearBasket, AppleCrate, Pumpkin, Mushrooms, Leaves], 1, Dress, 0.4f);
+                if (rng.Chance(0.35)) composer.Cluster(x + 16 * Persp(y), y + 6, 12, 4, [Basket, PearBasket, AppleCrate, FruitCrates, Pumpkin, Mushrooms, Leaves], 1, Dress, 0.4f);
             }
         }
         // A few trees standing apart, tall ones at the back.
@@ -162,6 +167,16 @@ internal sealed class OrchardGrammar : SceneGrammar
             ? [Pumpkin, PumpkinRow, PumpkinRow, Cabbages, Scarecrow, Hive, Signpost, BirdhousePost, Geranium]
             : [Sunflowers, Lavender, Cabbages, PumpkinRow, Scarecrow, Hive, Signpost, BirdhousePost, Geranium, CommonProps.Flowers];
         composer.Cluster(rng.Range(60, 420), rng.Range(horizon + 90, 330), 80, 26, garden, rng.Int(7, 11), Dress);
+        // The barest stretch of the foreground gets a kitchen garden behind a fence and a hedge of bushes, as a
+        // farm would use the land rather than leave it to grass.
+        var front = horizon + (LevelLayout.PartHeight - horizon) * 0.45f;
+        var (gapSide, gapX, gapY) = SceneChecker.LargestEmptySquare(new Scene { Backdrop = _ => { }, Props = composer.Props, GroundTop = front, Filled = composer.Filled });
+        var bare = Math.Clamp(gapX + gapSide / 2f, 50, LevelLayout.PartWidth - 50);
+        var patchY = Math.Clamp(gapY + gapSide * 0.4f, front + 10, LevelLayout.PartHeight - 40);
+        PropBlueprint[] patch = season == 2 ? [PumpkinRow, Cabbages, Pumpkin, Scarecrow, Barrow, Hive, LogPile] : [Cabbages, Lavender, Sunflowers, PumpkinRow, Scarecrow, Barrow, Hive, Geranium];
+        composer.Cluster(bare, patchY, 60, 14, patch, rng.Int(5, 8), Dress, 0.3f);
+        for (var x = bare - 70; x < bare + 70; x += 80 * Persp(patchY + 26) * Fence.Size) composer.Put(Fence, x, patchY + 26, fenceColour, fenceColour, 0.2f);
+        composer.Cluster(bare, patchY + 44, 70, 6, [CommonProps.Bush, CommonProps.Bush, CommonProps.Flowers, Tuft], rng.Int(3, 5), Dress, 0.3f);
         PropBlueprint[] fillers = season == 2
             ? [Tuft, CommonProps.Stone, Leaves, Mushrooms, LogPile, CommonProps.Bush, Pumpkin, Puddle, Hen]
             : [Tuft, CommonProps.Stone, CommonProps.Flowers, Mushrooms, LogPile, CommonProps.Bush, Lavender, Puddle, Hen, Duck];
@@ -241,6 +256,8 @@ internal sealed class OrchardGrammar : SceneGrammar
         if (blueprint == Signpost || blueprint == BirdhousePost || blueprint == Weathervane) return Ink.Hsl(rng.Range(20, 40), 40, rng.Range(45, 65));
         if (blueprint == Sheep) return rng.Chance(0.85) ? new SKColor(246, 242, 232) : new SKColor(70, 62, 60);
         if (blueprint == Pumpkin || blueprint == PumpkinRow) return Ink.Hsl(rng.Range(22, 34), 80, 52);
+        if (blueprint == MilkChurns) return new SKColor(200, 202, 208);
+        if (blueprint == FruitCrates) return Ink.Hsl(rng.Range(25, 38), 45, 55);
         if (blueprint == Bale) return new SKColor(222, 184, 96);
         if (blueprint == CommonProps.Bush) return Ink.Mix(grass, new SKColor(30, 90, 40), 0.45f);
         if (blueprint == CommonProps.Stone) return new SKColor(160, 150, 140);
@@ -350,8 +367,21 @@ internal sealed class OrchardGrammar : SceneGrammar
         Ink.Poly(c, Ink.Dark(p.Main, 0.12f), 1, 26, 0, 26, -40, 48, -30, 48, 0);
         Ink.Poly(c, roof, 1, 24, -40, 48, -32, 48, -28, 24, -36);
         Ink.Poly(c, p.Main, 1.2f, -30, 0, -30, -48, 0, -70, 30, -48, 30, 0);
+        // The gable above the door carries the pattern: faint boards, bold bands, or painted scallops.
+        using (var gb = new SKPathBuilder())
+        {
+            gb.MoveTo(-29, -34);
+            gb.LineTo(-29, -48);
+            gb.LineTo(0, -69);
+            gb.LineTo(29, -48);
+            gb.LineTo(29, -34);
+            gb.Close();
+            using var gable = gb.Detach();
+            Kit.Covering(c, gable, new SKRect(-30, -70, 30, -34), Ink.Dark(p.Main, 0.2f), p.State(0));
+        }
         Ink.Poly(c, roof, 1.2f, -34, -46, 0, -76, 34, -46, 30, -44, 0, -68, -30, -44);
-        Ink.Box(c, -8, -60, 8, -48, 1, new SKColor(60, 40, 30), 0.8f);
+        // The hayloft door, painted in one of a few colours.
+        Ink.Box(c, -8, -60, 8, -48, 1, Ink.Mix(Kit.Palette[p.State(1) % Kit.Palette.Length], new SKColor(60, 40, 30), 0.35f), 0.8f);
         using var trim = Ink.Stroke(p.Accent, 2f);
         c.DrawRect(-14, -32, 28, 32, trim);
         if (p.Detail)
@@ -369,9 +399,18 @@ internal sealed class OrchardGrammar : SceneGrammar
     private static void DrawHouse(SKCanvas c, Prop p)
     {
         Ink.Box(c, -30, -44, 30, 0, 1, p.Main, 1.1f);
-        Ink.Poly(c, new SKColor(150, 70, 50), 1.1f, -36, -42, 0, -68, 36, -42);
+        using (var rb = new SKPathBuilder())
+        {
+            rb.MoveTo(-36, -42);
+            rb.LineTo(0, -68);
+            rb.LineTo(36, -42);
+            rb.Close();
+            using var roof = rb.Detach();
+            Ink.Shape(c, roof, new SKColor(150, 70, 50), 1.1f);
+            Kit.Covering(c, roof, new SKRect(-36, -68, 36, -42), new SKColor(150, 70, 50), p.State(0));
+        }
         Ink.Box(c, 14, -66, 22, -52, 1, new SKColor(150, 120, 110), 0.8f);
-        Ink.Box(c, -6, -26, 6, 0, 2, new SKColor(110, 70, 44), 0.8f);
+        Ink.Box(c, -6, -26, 6, 0, 2, Ink.Mix(Kit.Palette[p.State(1) % Kit.Palette.Length], new SKColor(110, 70, 44), 0.3f), 0.8f);
         var glass = p.Detail ? new SKColor(255, 214, 120) : new SKColor(150, 190, 210);
         Ink.Box(c, -26, -36, -14, -26, 1, glass, 0.8f);
         Ink.Box(c, 14, -36, 26, -26, 1, new SKColor(150, 190, 210), 0.8f);
@@ -385,7 +424,8 @@ internal sealed class OrchardGrammar : SceneGrammar
     private static void DrawSilo(SKCanvas c, Prop p)
     {
         Ink.Box(c, -12, -66, 12, 0, 2, p.Main, 1.1f);
-        Ink.Ellipse(c, 0, -66, 12, 10, Ink.Dark(p.Main, 0.2f), 1);
+        // The dome's paint is a part colour.
+        Ink.Ellipse(c, 0, -66, 12, 10, Ink.Mix(Kit.Palette[p.State(0) % Kit.Palette.Length], Ink.Dark(p.Main, 0.2f), 0.4f), 1);
         using var band = Ink.Stroke(Ink.Dark(p.Main, 0.25f), 1);
         for (var y = -56; y < 0; y += 12) c.DrawLine(-12, y, 12, y, band);
         if (p.Detail) Ink.Box(c, -6, -66, 6, -54, 1, p.Accent, 0.8f);

@@ -5,16 +5,16 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Artists' studios: wallpapered wall with a window, floorboards, easels, canvases, paint pots, plants.</summary>
 internal sealed class StudioGrammar : SceneGrammar
 {
-    internal static readonly PropBlueprint Easel = new("easel", 64, 104, DrawEasel) { DetailArea = new SKRect(-28, -96, 28, -50), Shadow = 4 };
-    internal static readonly PropBlueprint Canvas = new("canvas", 36, 44, DrawCanvas) { Rotatable = true, DetailArea = new SKRect(-15, -42, 15, -2), Shadow = 2 };
-    internal static readonly PropBlueprint Frame = new("wall picture", 34, 28, DrawFrame) { DetailArea = new SKRect(-13, -24, 13, -4), Shadow = 0 };
+    internal static readonly PropBlueprint Easel = new("easel", 64, 104, DrawEasel) { DetailArea = new SKRect(-28, -96, 28, -50), Shadow = 4, Features = [new PropFeature(DifferenceKind.Part, new SKRect(-28, -96, 28, -50), 3)] };
+    internal static readonly PropBlueprint Canvas = new("canvas", 36, 44, DrawCanvas) { Rotatable = true, DetailArea = new SKRect(-15, -42, 15, -2), Shadow = 2, Features = [new PropFeature(DifferenceKind.Part, new SKRect(-15, -42, 15, -2), 3)] };
+    internal static readonly PropBlueprint Frame = new("wall picture", 34, 28, DrawFrame) { DetailArea = new SKRect(-13, -24, 13, -4), Shadow = 0, Features = [new PropFeature(DifferenceKind.Part, new SKRect(-13, -24, 13, -4), 3)] };
     internal static readonly PropBlueprint Pot = new("paint pot", 14, 14, DrawPot) { Shadow = 1.5f };
     internal static readonly PropBlueprint Jar = new("brush jar", 16, 31, DrawJar) { Mirrorable = true, DetailArea = new SKRect(-8, -31, 8, -13), Shadow = 1.5f };
     internal static readonly PropBlueprint Plant = new("potted plant", 30, 50, DrawPlant) { Mirrorable = true, Family = "potted plant", DetailArea = new SKRect(-13, -47, 14, -29), Shadow = 2 };
     internal static readonly PropBlueprint Stool = new("stool", 26, 42, DrawStool) { Family = "seat", DetailArea = new SKRect(-9, -41, 10, -29), Shadow = 2 };
     internal static readonly PropBlueprint Palette = new("palette", 26, 8, DrawPalette) { Mirrorable = true, Recolourable = false, Shadow = 1 };
     internal static readonly PropBlueprint Books = new("books", 24, 18, DrawBooks) { Mirrorable = true, Shadow = 1.5f };
-    internal static readonly PropBlueprint Cat = new("cat", 44, 25, DrawCat) { Mirrorable = true, Shadow = 2 };
+    internal static readonly PropBlueprint Cat = new("cat", 44, 25, DrawCat) { Mirrorable = true, Shadow = 2, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-15, -18, 3, 0), 3)] };
     internal static readonly PropBlueprint Lamp = new("hanging lamp", 24, 60, DrawLamp) { DetailArea = new SKRect(-11, -20, 11, 0), Shadow = 0, Recolourable = true };
     internal static readonly PropBlueprint Teapot = new("teapot", 22, 16, DrawTeapot) { Mirrorable = true, Shadow = 1.5f };
 
@@ -46,7 +46,7 @@ internal sealed class StudioGrammar : SceneGrammar
         PencilPot, PaintBucket, RagCrate, ClaySack, FruitBowl, BrushTin, Fern, Cactus, Vase, Geranium, Dog, Parrot, Canary,
         Dollhouse, ModelShop, FloorLamp, ShopSign, Spill, Scraps, LogBasket,
         StudioProps.Globe, StudioProps.Clock, StudioProps.Bust, StudioProps.Chair, StudioProps.Table, StudioProps.Bottle,
-        StudioProps.Rolls, StudioProps.Sketchbook, PaintJars,
+        StudioProps.Rolls, StudioProps.Sketchbook, PaintJars, StudioProps.Armchair,
     ];
 
     internal static readonly SKColor[] PaintColours = [new(220, 60, 50), new(240, 190, 50), new(60, 120, 200), new(80, 170, 100), new(160, 80, 170), new(240, 130, 60), new(240, 240, 235)];
@@ -112,7 +112,7 @@ internal sealed class StudioGrammar : SceneGrammar
         }
         composer.Cluster(easelX, floorY + 60, 90, 40, [Canvas, Pot, PaintJars, Jar, Palette, Stool, BrushTin, PaintBucket, StudioProps.Bottle, StudioProps.Rolls, Spill, PaintJars], rng.Int(8, 12), Dress, 0.35f);
         var readX = easelX < 240 ? rng.Range(300, 420) : rng.Range(60, 180);
-        composer.Cluster(readX, floorY + 50, 70, 30, [StudioProps.Chair, StudioProps.Table, Books, Cat, Dog, FloorLamp, Plant, Fern, Teapot, StudioProps.Sketchbook, FruitBowl], rng.Int(7, 10), Dress, 0.35f);
+        composer.Cluster(readX, floorY + 50, 70, 30, [StudioProps.Armchair, StudioProps.Chair, StudioProps.Table, Books, Cat, Dog, FloorLamp, Plant, Fern, Teapot, StudioProps.Sketchbook, FruitBowl], rng.Int(7, 10), Dress, 0.35f);
         composer.Cluster(rng.Range(60, 420), rng.Range(floorY + 40, 330), 60, 24, [StudioProps.Bust, ClaySack, RagCrate, Dollhouse, ModelShop, LogBasket, Parrot, Geranium, ShopSign, StudioProps.Globe], rng.Int(5, 8), Dress, 0.35f);
         composer.FillGaps([Pot, Spill, Scraps, StudioProps.Sketchbook, Books, StudioProps.Bottle, PencilPot, Palette, Cactus, PaintBucket], Dress);
         composer.Finish();
@@ -218,7 +218,7 @@ internal sealed class StudioGrammar : SceneGrammar
         Ink.Box(c, -32, -50, 32, -46, 1, Ink.Dark(p.Main, 0.1f), 0.8f);
     }
 
-    /// <summary>A little painting: a landscape with a sun, or a still life, chosen by the variant.</summary>
+    /// <summary>A little painting: a sunny landscape whose subject (a tree, a house, a mountain) is a part that can change.</summary>
     private static void PaintArt(SKCanvas c, Prop p, float x, float y, float w, float h)
     {
         var r = new ForgeRandom((ulong)p.Variant);
@@ -226,10 +226,27 @@ internal sealed class StudioGrammar : SceneGrammar
         var sky = p.Detail ? Ink.Hsl(r.Range(10, 35), 75, 66) : Ink.Hsl(r.Range(180, 230), 50, 70);
         using (var s = Ink.Vertical(y, y + h, sky, Ink.Light(sky, 0.4f))) c.DrawRect(x, y, w, h, s);
         using (var hill = Ink.Solid(Ink.Hsl(r.Range(80, 140), 45, 42))) c.DrawOval(new SKRect(x - w * 0.2f, y + h * 0.6f, x + w * 1.2f, y + h * 1.5f), hill);
-        var sunX = x + w * (p.Variant % 2 == 0 ? 0.72f : 0.55f);
+        var sunX = x + w * (p.Variant % 2 == 0 ? 0.76f : 0.24f);
         var sunY = y + h * 0.3f;
         Ink.Ellipse(c, sunX, sunY, 5, 5, p.Accent, 0.5f);
-        Ink.Ellipse(c, x + w * 0.25f, y + h * 0.62f, 6, 7, Ink.Hsl(r.Range(90, 130), 50, 35), 0.5f);
+        var green = Ink.Hsl(r.Range(90, 130), 50, 35);
+        var subjectX = x + w * (p.Variant % 2 == 0 ? 0.3f : 0.7f);
+        switch (p.State(0))
+        {
+            case 1:
+                Ink.Box(c, subjectX - w * 0.15f, y + h * 0.42f, subjectX + w * 0.15f, y + h * 0.74f, 0, new SKColor(246, 236, 214), 0.5f);
+                Ink.Poly(c, new SKColor(190, 60, 50), 0.5f, subjectX - w * 0.2f, y + h * 0.44f, subjectX, y + h * 0.2f, subjectX + w * 0.2f, y + h * 0.44f);
+                Ink.Box(c, subjectX - w * 0.04f, y + h * 0.56f, subjectX + w * 0.04f, y + h * 0.74f, 0, new SKColor(90, 60, 40), 0);
+                break;
+            case 2:
+                Ink.Poly(c, new SKColor(110, 120, 150), 0.5f, subjectX - w * 0.26f, y + h * 0.8f, subjectX, y + h * 0.14f, subjectX + w * 0.26f, y + h * 0.8f);
+                Ink.Poly(c, new SKColor(250, 250, 246), 0.3f, subjectX - w * 0.08f, y + h * 0.34f, subjectX, y + h * 0.14f, subjectX + w * 0.08f, y + h * 0.34f);
+                break;
+            default:
+                Ink.Box(c, subjectX - w * 0.03f, y + h * 0.5f, subjectX + w * 0.03f, y + h * 0.78f, 0, new SKColor(100, 70, 44), 0);
+                Ink.Ellipse(c, subjectX, y + h * 0.42f, w * 0.17f, h * 0.24f, green, 0.5f);
+                break;
+        }
     }
 
     private static void DrawCanvas(SKCanvas c, Prop p)
@@ -317,6 +334,18 @@ internal sealed class StudioGrammar : SceneGrammar
     private static void DrawCat(SKCanvas c, Prop p)
     {
         Ink.Ellipse(c, -3, -9, 11, 8, p.Main, 1);
+        // The coat: plain, tabby stripes, or a big patch.
+        c.Save();
+        using (var clip = new SKPathBuilder())
+        {
+            clip.AddOval(new SKRect(-14, -17, 8, -1));
+            using var body = clip.Detach();
+            c.ClipPath(body, antialias: true);
+            using var mark = Ink.Solid(p.Main.Red + p.Main.Green > 300 ? new SKColor(150, 90, 50) : new SKColor(240, 236, 226));
+            if (p.State(0) == 1) for (var x = -12f; x < 6; x += 4.5f) c.DrawRect(x, -17, 2.2f, 16, mark);
+            if (p.State(0) == 2) c.DrawOval(new SKRect(-12, -17, 0, -5), mark);
+        }
+        c.Restore();
         Ink.Ellipse(c, 9, -15, 6, 5.5f, p.Main, 1);
         Ink.Poly(c, p.Main, 0.7f, 5, -19, 6, -23, 9, -20);
         Ink.Poly(c, p.Main, 0.7f, 10, -20, 13, -23, 14, -18);

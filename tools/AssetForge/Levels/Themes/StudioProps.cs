@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Glimmerwick.AssetForge.Levels.Themes;
 
-/// <summary>The studio's smaller furnishings: a globe, a clock, a bust, chairs, tables, bottles and rolled canvases.</summary>
+/// <summary>The studio's furnishings: a globe, a clock, a bust, chairs, an armchair, tables, bottles and rolled canvases.</summary>
 internal static class StudioProps
 {
     private static readonly SKColor _ink = new(52, 36, 30);
@@ -38,10 +38,19 @@ internal static class StudioProps
         Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-12, -24, 12, -17), 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-12, -44, 4, -30), Kit.Palette.Length)],
     };
 
+    /// <summary>A reading armchair whose upholstery carries a bold pattern; one of the seats.</summary>
+    public static readonly PropBlueprint Armchair = new("armchair", 40, 36, DrawArmchair)
+    {
+        Shadow = 3,
+        Mirrorable = true,
+        Family = "seat",
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-16, -35, 14, -5), 3)],
+    };
+
     public static readonly PropBlueprint Table = new("side table", 40, 32, DrawTable)
     {
         Shadow = 3,
-        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-19, -24, 19, -14), 3), new PropFeature(DifferenceKind.Count, new SKRect(2, -32, 19, -23), 3)],
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-19, -24, 19, -12), 3), new PropFeature(DifferenceKind.Count, new SKRect(2, -32, 19, -23), 3)],
     };
 
     public static readonly PropBlueprint Bottle = new("oil bottle", 12, 28, DrawBottle)
@@ -123,9 +132,56 @@ internal static class StudioProps
         Ink.Box(c, -12, -22, 12, -18, 1, wood, 0.8f);
         var cushion = new SKRect(-11, -23, 11, -18.5f);
         Ink.Box(c, cushion.Left, cushion.Top, cushion.Right, cushion.Bottom, 2, p.Accent, 0.6f);
-        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.35f));
-        if (p.State(0) == 1) for (var x = -9f; x < 10; x += 3) c.DrawRect(x, cushion.Top + 0.5f, 1.2f, cushion.Height - 1, mark);
-        if (p.State(0) == 2) for (var x = -8f; x < 10; x += 4) c.DrawCircle(x, cushion.MidY, 1, mark);
+        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.5f));
+        if (p.State(0) == 1) for (var x = -9f; x < 10; x += 4) c.DrawRect(x, cushion.Top + 0.5f, 2, cushion.Height - 1, mark);
+        if (p.State(0) == 2) for (var x = -8f; x < 10; x += 5) c.DrawCircle(x, cushion.MidY, 1.8f, mark);
+    }
+
+    private static void DrawArmchair(SKCanvas c, Prop p)
+    {
+        var wood = Ink.Dark(p.Main, 0.3f);
+        Ink.Line(c, wood, 2, -14, -6, -15, -0.5f);
+        Ink.Line(c, wood, 2, 14, -6, 15, -0.5f);
+        var cloth = p.Accent;
+        // Back, seat and the arm nearer the window; the pattern lies on the back and the seat.
+        using var back = new SKPathBuilder();
+        back.MoveTo(-14, -9);
+        back.LineTo(-14, -30);
+        back.QuadTo(-1, -37, 12, -30);
+        back.LineTo(12, -9);
+        back.Close();
+        using var backPath = back.Detach();
+        Ink.Shape(c, backPath, cloth, 1);
+        Upholstery(c, backPath, new SKRect(-14, -34, 12, -9), cloth, p.State(0));
+        using var seat = new SKPathBuilder();
+        seat.AddRoundRect(new SKRoundRect(new SKRect(-15, -15, 13, -6), 3, 3));
+        using var seatPath = seat.Detach();
+        Ink.Shape(c, seatPath, Ink.Light(cloth, 0.08f), 1);
+        Upholstery(c, seatPath, new SKRect(-15, -15, 13, -6), Ink.Light(cloth, 0.08f), p.State(0));
+        Ink.Box(c, 11, -22, 19, -6, 3, Ink.Dark(cloth, 0.12f), 1);
+        Ink.Box(c, -19, -22, -13, -6, 3, Ink.Dark(cloth, 0.12f), 1);
+    }
+
+    /// <summary>Plain cloth, wide stripes, or big polka dots, clipped to the cushion.</summary>
+    private static void Upholstery(SKCanvas c, SKPath shape, SKRect box, SKColor cloth, int state)
+    {
+        if (state == 0) return;
+        c.Save();
+        c.ClipPath(shape, antialias: true);
+        c.ClipRect(box);
+        using var mark = Ink.Solid(cloth.Red + cloth.Green + cloth.Blue > 420 ? Ink.Dark(cloth, 0.5f) : Ink.Light(cloth, 0.6f));
+        if (state == 1)
+        {
+            for (var x = box.Left + 1; x < box.Right; x += 6) c.DrawRect(x, box.Top, 3, box.Height, mark);
+        }
+        else
+        {
+            for (var y = box.Top + 3; y < box.Bottom; y += 6)
+            {
+                for (var x = box.Left + 3 + (int)((y - box.Top) / 6) % 2 * 3; x < box.Right; x += 6) c.DrawCircle(x, y, 1.6f, mark);
+            }
+        }
+        c.Restore();
     }
 
     private static void DrawTable(SKCanvas c, Prop p)
@@ -134,17 +190,21 @@ internal static class StudioProps
         Ink.Line(c, Ink.Dark(p.Main, 0.2f), 2.2f, 14, -22, 14, -1);
         Ink.Box(c, -18, -24, 18, -21, 1, p.Main, 0.9f);
         // The cloth hanging over the front edge.
-        var cloth = new SKRect(-17, -23, 17, -15);
+        var cloth = new SKRect(-17, -23, 17, -14);
         Ink.Box(c, cloth.Left, cloth.Top, cloth.Right, cloth.Bottom, 1, Ink.Light(p.Accent, 0.3f), 0.6f);
-        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.2f));
+        using var mark = Ink.Solid(Ink.Dark(p.Accent, 0.4f));
+        // Plain, checked, or with wide bands.
         if (p.State(0) == 1)
         {
-            for (var x = cloth.Left + 2; x < cloth.Right - 1; x += 4)
+            for (var x = cloth.Left + 1; x < cloth.Right - 1; x += 6)
             {
-                for (var y = cloth.Top + 1; y < cloth.Bottom - 1; y += 4) c.DrawRect(x + ((int)((y - cloth.Top) / 4) % 2) * 2, y, 2, 2, mark);
+                for (var y = cloth.Top + 1; y < cloth.Bottom - 1; y += 6) c.DrawRect(x + ((int)((y - cloth.Top) / 6) % 2) * 3, y, 3, 3, mark);
             }
         }
-        if (p.State(0) == 2) c.DrawRect(cloth.Left + 1, cloth.Bottom - 3, cloth.Width - 2, 1.5f, mark);
+        if (p.State(0) == 2)
+        {
+            for (var x = cloth.Left + 2; x < cloth.Right - 2; x += 8) c.DrawRect(x, cloth.Top + 1, 3.5f, cloth.Height - 2, mark);
+        }
         // A cup, then more cups.
         Ink.Box(c, -12, -30, -6, -24, 1, new SKColor(240, 236, 226), 0.6f);
         for (var i = 0; i <= p.State(1); i++) Ink.Box(c, 4 + i * 5, -29, 8 + i * 5, -24, 1, Kit.Palette[(i + 2) % Kit.Palette.Length], 0.5f);
