@@ -51,21 +51,24 @@ internal sealed class Composer(ForgeRandom rng, Func<float, float> depth, float 
         return placed;
     }
 
-    /// <summary>Fills the largest bare squares of ground with small things until none is larger than the rule allows.</summary>
-    public void FillGaps(IReadOnlyList<PropBlueprint> fillers, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 4) =>
-        FillGaps((_, _) => fillers, dress, minProps);
+    /// <summary>
+    /// Fills the largest bare squares of ground with small things until none is larger than <paramref name="maxSide"/>
+    /// (by default a little below what the rule allows).
+    /// </summary>
+    public void FillGaps(IReadOnlyList<PropBlueprint> fillers, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 4, int maxSide = SceneChecker.MaxEmptySide - 16) =>
+        FillGaps((_, _) => fillers, dress, minProps, maxSide);
 
     /// <summary>As above, with the small things that suit each place (a buoy on water, a crate on the quay).</summary>
-    public void FillGaps(Func<float, float, IReadOnlyList<PropBlueprint>> fillersAt, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 4)
+    public void FillGaps(Func<float, float, IReadOnlyList<PropBlueprint>> fillersAt, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 4, int maxSide = SceneChecker.MaxEmptySide - 16)
     {
         for (var round = 0; round < 60; round++)
         {
             var probe = new Scene { Backdrop = _ => { }, Props = Props, GroundTop = groundTop, Filled = Filled };
             var (side, x, y) = SceneChecker.LargestEmptySquare(probe);
-            if (side <= SceneChecker.MaxEmptySide - 16 && Props.Count >= minProps) return;
+            if (side <= maxSide && Props.Count >= minProps) return;
             // With no large gap left but too few things, every other try goes anywhere on the ground: the last
             // small gap may have no room for anything.
-            var gap = side > SceneChecker.MaxEmptySide - 16 || round % 2 == 0;
+            var gap = side > maxSide || round % 2 == 0;
             var px = gap ? x + side * rng.Range(0.3f, 0.7f) : rng.Range(20, 460);
             var py = gap ? y + side * rng.Range(0.45f, 0.85f) : rng.Range(groundTop + 10, 345);
             var blueprint = rng.Pick(fillersAt(px, py));

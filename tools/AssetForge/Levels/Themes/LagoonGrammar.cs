@@ -223,8 +223,10 @@ internal sealed class LagoonGrammar : SceneGrammar
         trunk.CubicTo(6, -54, 2, -30, 5, 0);
         trunk.Close();
         using var t = trunk.Detach();
-        Ink.Shape(c, t, p.Accent, 1);
-        using var ring = Ink.Stroke(Ink.Dark(p.Accent, 0.3f), 0.8f);
+        // A palm's trunk is always bark, only faintly warmed or cooled by the accent.
+        var bark = Ink.Mix(new SKColor(132, 94, 60), p.Accent, 0.12f);
+        Ink.Shape(c, t, bark, 1);
+        using var ring = Ink.Stroke(Ink.Dark(bark, 0.3f), 0.8f);
         for (var y = -8; y > -68; y -= 8) c.DrawLine(-4 + -y * 0.12f, y, 5 + -y * 0.12f, y - 1, ring);
         for (var i = 0; i < 6; i++)
         {

@@ -158,15 +158,20 @@ internal sealed class OrchardGrammar : SceneGrammar
         // A few trees standing apart, tall ones at the back.
         composer.Cluster(240, horizon + 18, 240, 10, [Poplar, Willow, AppleTree, PearTree], rng.Int(2, 5), Dress, 0.3f);
 
-        // A pasture with its animals, and a garden patch.
-        var pastureX = rng.Range(80, 400);
-        var pastureY = rng.Range(horizon + 60, 300);
+        // A pasture with its animals and a garden patch, each where the land is still open: a farm uses its land.
+        (float X, float Y) Open(float top, float fallbackX, float fallbackY)
+        {
+            var (side, x, y) = SceneChecker.LargestEmptySquare(new Scene { Backdrop = _ => { }, Props = composer.Props, GroundTop = top, Filled = composer.Filled });
+            return side < 64 ? (fallbackX, fallbackY) : (Math.Clamp(x + side / 2f, 70, 410), Math.Clamp(y + side / 2f, top + 20, 330));
+        }
+        var (pastureX, pastureY) = Open(horizon + 40, rng.Range(80, 400), rng.Range(horizon + 60, 300));
         PropBlueprint[] pasture = season == 2 ? [Sheep, Cow, Goat, Horse, Pig, Bale, Bale] : [Sheep, Sheep, Lamb, Cow, Goat, Horse, Pig];
         composer.Cluster(pastureX, pastureY, 90, 30, pasture, rng.Int(6, 10), Dress);
         PropBlueprint[] garden = season == 2
             ? [Pumpkin, PumpkinRow, PumpkinRow, Cabbages, Scarecrow, Hive, Signpost, BirdhousePost, Geranium]
             : [Sunflowers, Lavender, Cabbages, PumpkinRow, Scarecrow, Hive, Signpost, BirdhousePost, Geranium, CommonProps.Flowers];
-        composer.Cluster(rng.Range(60, 420), rng.Range(horizon + 90, 330), 80, 26, garden, rng.Int(7, 11), Dress);
+        var (gardenX, gardenY) = Open(horizon + 70, rng.Range(60, 420), rng.Range(horizon + 90, 330));
+        composer.Cluster(gardenX, gardenY, 80, 26, garden, rng.Int(7, 11), Dress);
         // The barest stretch of the foreground gets a kitchen garden behind a fence and a hedge of bushes, as a
         // farm would use the land rather than leave it to grass.
         var front = horizon + (LevelLayout.PartHeight - horizon) * 0.45f;
@@ -177,10 +182,20 @@ internal sealed class OrchardGrammar : SceneGrammar
         composer.Cluster(bare, patchY, 60, 14, patch, rng.Int(5, 8), Dress, 0.3f);
         for (var x = bare - 70; x < bare + 70; x += 80 * Persp(patchY + 26) * Fence.Size) composer.Put(Fence, x, patchY + 26, fenceColour, fenceColour, 0.2f);
         composer.Cluster(bare, patchY + 44, 70, 6, [CommonProps.Bush, CommonProps.Bush, CommonProps.Flowers, Tuft], rng.Int(3, 5), Dress, 0.3f);
+        // The next barest stretch is a paddock: a fence behind a few grazing animals and geese.
+        (gapSide, gapX, gapY) = SceneChecker.LargestEmptySquare(new Scene { Backdrop = _ => { }, Props = composer.Props, GroundTop = front, Filled = composer.Filled });
+        if (gapSide >= 48)
+        {
+            var gx = Math.Clamp(gapX + gapSide / 2f, 40, LevelLayout.PartWidth - 40);
+            var gy = Math.Clamp(gapY + gapSide * 0.3f, front + 6, LevelLayout.PartHeight - 30);
+            for (var x = gx - gapSide * 0.5f; x < gx + gapSide * 0.5f; x += 80 * Persp(gy) * Fence.Size) composer.Put(Fence, x, gy, fenceColour, fenceColour, 0.2f);
+            composer.Cluster(gx, gy + gapSide * 0.35f, gapSide * 0.45f, gapSide * 0.2f, [Sheep, Lamb, Goat, Goose, Duck, Pig, Bale], rng.Int(3, 5), Dress, 0.3f);
+        }
         PropBlueprint[] fillers = season == 2
             ? [Tuft, CommonProps.Stone, Leaves, Mushrooms, LogPile, CommonProps.Bush, Pumpkin, Puddle, Hen]
             : [Tuft, CommonProps.Stone, CommonProps.Flowers, Mushrooms, LogPile, CommonProps.Bush, Lavender, Puddle, Hen, Duck];
-        composer.FillGaps(fillers, Dress);
+        // Meadows are busy with small life; the open grass is filled more closely than the rule alone asks.
+        composer.FillGaps(fillers, Dress, maxSide: 44);
         var props = composer.Finish();
 
         var addKinds = new PropBlueprint[] { Pumpkin, Basket, Hen, Sheep, CommonProps.Bush, CommonProps.Flowers, Bale, Hive, CommonProps.Stone, Duck, Goose, MilkPail, Mushrooms, Lavender, Tuft };

@@ -12,7 +12,6 @@ internal static class StudioProps
         Size = 0.9f,
         Shadow = 1.5f,
         Mirrorable = true,
-        Rotatable = true,
         Features = [new PropFeature(DifferenceKind.PartColour, new SKRect(-9, -31, 9, -13), Kit.Palette.Length)],
     };
 
