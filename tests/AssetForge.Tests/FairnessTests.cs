@@ -93,6 +93,17 @@ public sealed class FairnessTests(LevelSampleFixture sample) : IClassFixture<Lev
         Assert.Empty(FairnessChecker.Violations(level.Upper.GetPixelSpan(), level.Changed.GetPixelSpan(), level.Differences.Select(d => d.Rect).ToList()));
     }
 
+    [Fact]
+    public void NoDifferenceHasItsMiddleWhereTheGamesButtonsCoverThePicture()
+    {
+        // Without the rule, about one level in five of a package has a difference there.
+        for (var level = 20; level <= 200; level += 30)
+        {
+            using var made = LevelGenerator.Generate(new Glimmerwick.AssetForge.Levels.Themes.OrchardGrammar(), 5, level);
+            Assert.All(made.Differences, d => Assert.False(LevelGenerator.UnderButtons(d.Rect), $"level {level}: {d.Kind} at {d.Rect}"));
+        }
+    }
+
     private static (byte[] Upper, byte[] Changed) Synthetic(IReadOnlyList<SKRectI> rects, int delta = 120, bool black = false)
     {
         var upper = new byte[_w * _h * 4];

@@ -8,6 +8,12 @@ internal static class LevelGenerator
     internal const int ScenesPerLevel = 6;
     internal const int PlansPerScene = 12;
 
+    /// <summary>Rows at the bottom of a picture, in its middle three fifths, that no difference has its middle in.</summary>
+    internal const int BottomStrip = 40;
+
+    internal static bool UnderButtons(SKRectI rect) =>
+        rect.MidY > LevelLayout.PartHeight - BottomStrip && rect.MidX > LevelLayout.PartWidth / 5 && rect.MidX < LevelLayout.PartWidth * 4 / 5;
+
     internal static readonly bool Debug = Environment.GetEnvironmentVariable("GW_FORGE_DEBUG") == "1";
 
     /// <summary>Work counters for tuning (ticks spent composing, rendering whole pictures, probing; probes made).</summary>
@@ -140,6 +146,9 @@ internal static class LevelGenerator
         var rect = Frame(new SKRectI(l, t, r, btm));
         if (rect.Width > FairnessRules.MaxSide || rect.Height > FairnessRules.MaxSide) return null;
         if (taken.Any(o => FairnessChecker.Gap(o, rect) < FairnessRules.MinGap)) return null;
+        // The game's hint offer buttons stand over the middle of the changed picture's bottom edge, where a tap would
+        // reach them instead; a difference keeps its middle clear of that strip.
+        if (UnderButtons(rect)) return null;
         int visible = 0;
         double sum = 0;
         for (var y = rect.Top; y < rect.Bottom; y++)

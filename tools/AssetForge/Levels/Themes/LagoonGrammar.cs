@@ -134,11 +134,11 @@ internal sealed class LagoonGrammar : SceneGrammar
         var grove = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
         composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Cypress, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);
         var camp = rng.Range(80, 400);
-        composer.Cluster(camp, (Shore(camp) + 350) / 2 + 10, 80, 24, [Umbrella, Umbrella, Windbreak, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(6, 9), Dress, 0.35f);
+        composer.Cluster(camp, (Shore(camp) + 330) / 2 + 6, 80, 24, [Umbrella, Umbrella, Windbreak, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(6, 9), Dress, 0.35f);
         var hutX = rng.Range(60, 420);
         composer.Put(rng.Chance(0.5) ? BeachHut : Boathouse, hutX, Shore(hutX) + 14, rng.Pick(Bright), rng.Pick(Bright), 0.3f);
-        composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed], rng.Int(4, 7), Dress, 0.3f);
-        composer.FillGaps((x, y) => y < Shore(x) - 2 ? [Duck, Canoe, Flamingo, Heron] : [Shell, Starfish, Crab, Coconuts, CommonProps.Stone, TidePool, Seaweed, Fronds, Turtle, Shell], Dress);
+        composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed, CoconutRow], rng.Int(4, 7), Dress, 0.3f);
+        composer.FillGaps((x, y) => y < Shore(x) - 2 ? [Duck, Canoe, Flamingo, Heron] : [Shell, Starfish, Crab, Coconuts, CoconutRow, CommonProps.Stone, TidePool, Seaweed, Fronds, Turtle, Shell], Dress);
         composer.Finish();
 
         return new Scene
