@@ -25,7 +25,7 @@ public class BookBenchmarks
         _session = GameSession.OnMainMenu(120);
         var took = OpenBook(_session.Host);
         Console.WriteLine($"// first opening: buttons ready (BOOK_BUTTONS_READY) {_readyAt:0.000} s, book at rest on the selector {took:0.000} s of game time after the click");
-        // A long run keeps six pages in the air for the whole benchmark.
+        // A long run keeps pages in the air (one to five at a time) for the whole benchmark.
         Book().TurnToPage(200, Tomeleaf.PageTurnTimeTypeEnum.TotalTurnTime, 3000f, 0);
         _session.Host.Step(600);
         if (!Book().isTurningPages) throw new InvalidOperationException("no page is in the air");

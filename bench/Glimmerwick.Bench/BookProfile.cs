@@ -19,7 +19,35 @@ internal static class BookProfile
         using var session = GameSession.OnMainMenu(120);
         var host = session.Host;
         var menu = TimeFrames(host, frames);
-        BookBenchmarks.OpenBook(host);
+        var menuAllocations = new List<(int Frame, long Bytes)>();
+        for (var i = 0; i < frames; i++)
+        {
+            var was = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - was;
+            if (bytes > 0) menuAllocations.Add((i, bytes));
+        }
+        foreach (var (frame, bytes) in menuAllocations.Take(5)) Console.WriteLine($"  menu frame {frame} allocated {bytes} B");
+        if (Environment.GetEnvironmentVariable("BOOK_PROFILE_ALLOCATIONS") == "1")
+        {
+            using var listener = new AllocationListener();
+            host.Step(frames * 10);
+            foreach (var (type, n) in listener.Types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  menu allocation ticks: {n} x {type}");
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Glimmerwick", StringComparison.Ordinal) == true))
+            {
+                foreach (var t in asm.GetTypes().Where(t => listener.Types.ContainsKey(t.Name))) Console.WriteLine($"    {t.Name} in {t.DeclaringType?.FullName}");
+            }
+        }
+        // The first opening of the process, frame by frame: what the CPU spends before the book takes input.
+        var opening = new List<double>();
+        GameObject.Find("PanelMain")!.Transform.Find("Settings")!.GameObject.GetComponent<Glimmerwick.Platform.UI.Button>()!.OnClick.Invoke();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < 600 && !(BookPosition.BOOK_BUTTONS_READY && !GameObject.Find("book")!.GetComponent<Tomeleaf>()!.isChangingState); i++)
+        {
+            clock.Restart();
+            host.RunFrame();
+            opening.Add(clock.Elapsed.TotalMilliseconds);
+        }
         host.Step(120);
         var rest = TimeFrames(host, frames);
         var book = GameObject.Find("book")!.GetComponent<Tomeleaf>()!;
@@ -31,8 +59,16 @@ internal static class BookProfile
         var air = TimeFrames(host, frames);
         var inAir = benders.Count(b => b.GameObject.ActiveInHierarchy);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
+        var allocatingFrames = new List<(int Frame, long Bytes, int InAir)>();
+        for (var i = 0; i < frames; i++)
+        {
+            var was = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - was;
+            if (bytes > 0) allocatingFrames.Add((i, bytes, benders.Count(b => b.GameObject.ActiveInHierarchy)));
+        }
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        foreach (var (frame, bytes, count) in allocatingFrames.Take(10)) Console.WriteLine($"  frame {frame} allocated {bytes} B ({count} pages in the air after it)");
 
         if (Environment.GetEnvironmentVariable("BOOK_PROFILE_ALLOCATIONS") == "1")
         {
@@ -60,6 +96,8 @@ internal static class BookProfile
             vertices = list.Vertices.Length;
             workOut.Stop();
         }
+        var slowest = opening.IndexOf(opening.Max());
+        Console.WriteLine($"first opening: {opening.Count} frames, {opening.Sum():0.0} ms of CPU, slowest frame #{slowest} {opening[slowest]:0.0} ms (the click's frame #0 {opening[0]:0.0} ms)");
         Console.WriteLine($"menu frame {menu:0.0} us; book at rest {rest:0.0} us; pages in the air {inAir}: frame {air:0.0} us ({air / menu:0.0} x menu), {allocated:0.0} B/frame");
         Console.WriteLine($"  3D pass (Fill) {fill.Elapsed.TotalMicroseconds / frames:0.0} us, {view.RenderersDrawn} renderers, {view.DrawList.BendCount} bending runs; working the bends out on the CPU {workOut.Elapsed.TotalMicroseconds / frames:0.0} us ({vertices} vertices in the pass)");
         return 0;

@@ -23,6 +23,9 @@ public sealed class MoveClockHinch : MonoBehaviour
     /// <summary>The device's local time; tests give their own.</summary>
     public Func<DateTime> clock = () => DateTime.Now;
 
+    // One wait for every tick: a new one each second was the only allocation of a steady menu or book frame.
+    private readonly WaitForSeconds _second = new(1);
+
     protected override void OnEnable() => StartCoroutine(Tick());
 
     /// <summary>The hour, minute and second hands' angles in degrees for a time of day.</summary>
@@ -44,7 +47,7 @@ public sealed class MoveClockHinch : MonoBehaviour
                     GameObject.Scene?.Log.Warn($"clock tick: {e.Message}");
                 }
             }
-            yield return new WaitForSeconds(1);
+            yield return _second;
         }
     }
 

@@ -20,6 +20,12 @@ public sealed class MenuGamesRow : MonoBehaviour
         var withGames = !string.IsNullOrEmpty(GameSettings.Current.GamesUrl);
         if (withGames == _withGames) return;
         _withGames = withGames;
+        Spread(withGames);
+    }
+
+    // Apart from the per-frame check: the filter's closure would otherwise be allocated on every frame.
+    private void Spread(bool withGames)
+    {
         games.SetActive(withGames);
         var shown = row.Where(b => withGames || !ReferenceEquals(b, games)).ToList();
         var step = 400f / shown.Count;
