@@ -104,6 +104,29 @@ public sealed class GameServicesTests : IDisposable
         Assert.True(s.Visible("PanelInfo"));
     }
 
+    [Theory]
+    [InlineData(29, true)]
+    [InlineData(6, false)]
+    public void TheAwardsSpeakThePlayersLanguageAndReadFromItsSide(int lang, bool rtl)
+    {
+        StartServer();
+        using var s = GameSession.Start(LocalizationFixture.GameResources, new Dictionary<string, int>(_returning) { ["SelectedLanguage"] = lang });
+        s.Click("Achievements");
+        var summary = Glimmerwick.Localization.CaptionLocalization.Caption("awardsSummary", lang, 0, 10, 0);
+        Until(s, () => s.Visible("PanelAchievements") && s.Driver.TextOf("achievementsStatus") == summary, "the awards in the player's language");
+        var awards = Glimmerwick.Localization.CaptionLocalization.Caption("awards", lang);
+        Assert.Equal(rtl ? Glimmerwick.Localization.RtlText.Shape(awards) : awards, s.Driver.TextOf("PanelAchievements/Box/Title"));
+        var need = Glimmerwick.Core.GameManager.AwardTable[0].From;
+        Assert.Equal(Glimmerwick.Localization.CaptionLocalization.Caption(need == 1 ? "awardGoalOne" : "awardGoal", lang, 1, need), s.Driver.TextOf("achievementRow1"));
+        var row = (Glimmerwick.Platform.UI.RectTransform)s.Find("achievementRow1")!.Transform;
+        var progress = (Glimmerwick.Platform.UI.RectTransform)s.Find("achievementProgress1")!.Transform;
+        // The award's words start on the reading side, its count sits at the other end.
+        Assert.Equal(rtl, row.AnchoredPosition.X > progress.AnchoredPosition.X);
+        Assert.Equal(rtl ? Glimmerwick.Platform.UI.TextAnchor.MiddleRight : Glimmerwick.Platform.UI.TextAnchor.MiddleLeft, s.Find("achievementRow1")!.GetComponent<Glimmerwick.Platform.UI.Text>()!.Alignment);
+        s.Driver.Back();
+        Assert.False(s.Visible("PanelAchievements"));
+    }
+
     [Fact]
     public void AFailedSignInIsSaidNeverBlocksPlayAndIsTriedAgainLater()
     {

@@ -74,6 +74,18 @@ public static class LanguageScene
                 box.GameObject.AddComponent(new PairedButtons { yes = y, no = n });
             }
         }
+        // The service screens' lists: words from the right, numbers at the left.
+        foreach (var (panel, prefixes) in (ReadOnlySpan<(string, string[])>)[
+            ("PanelAchievements", ["achievementRow", "achievementProgress"]), ("PanelLeaderboard", ["leaderboardRow"])])
+        {
+            if (Named(panel)?.Transform.Find("Box") is not RectTransform box || box.GameObject.GetComponent<MirroredLayout>() != null) continue;
+            var layout = new MirroredLayout();
+            for (var i = 0; i < box.ChildCount; i++)
+            {
+                if (box.GetChild(i) is RectTransform item && prefixes.Any(p => item.GameObject.Name.StartsWith(p, StringComparison.Ordinal))) layout.items.Add(item);
+            }
+            box.GameObject.AddComponent(layout);
+        }
         var thumbs = gm.panelMenuThumbs?.Transform;
         if (thumbs != null && thumbs.GameObject.GetComponent<MirroredArrows>() == null
             && thumbs.Find("PreviousScreen") is RectTransform previous && thumbs.Find("NextScreen") is RectTransform next)
