@@ -24,7 +24,17 @@ public sealed class RaylibRenderer : IRenderer
     public ClipRect Viewport { get; set; } = new(0, 0, Cameras.ReferenceScreen.Width, Cameras.ReferenceScreen.Height);
 
     /// <summary>Colour of the bars around the game area.</summary>
-    public Raylib_cs.Color LetterboxColor { get; set; } = new(0, 0, 0, 255);
+    public Raylib_cs.Color LetterboxColor
+    {
+        get => _letterbox;
+        set
+        {
+            _letterbox = value;
+            _shown.Forget();
+        }
+    }
+
+    private Raylib_cs.Color _letterbox = new(0, 0, 0, 255);
 
     /// <summary>
     /// A picture file spread over the whole window behind the game area, dimmed; null for the plain colour. It is read
@@ -37,6 +47,7 @@ public sealed class RaylibRenderer : IRenderer
         {
             if (value == _backdropFile) return;
             _backdropFile = value;
+            _shown.Forget();
             if (_backdrop is { } old) RL.UnloadTexture(old);
             _backdrop = null;
             _backdropTried = false;
@@ -67,35 +78,188 @@ public sealed class RaylibRenderer : IRenderer
 
     private long _lastShown;
 
+    /// <summary>
+    /// Shortest time between loop turns that draw nothing (the window's frame interval); the wait goes through
+    /// <see cref="Wait"/>, so the window system can cut it short.
+    /// </summary>
+    public TimeSpan IdleFrameInterval { get; set; } = TimeSpan.FromSeconds(1.0 / 60);
+
+    /// <summary>How the loop sleeps between frames; the window hands its event watcher's wait here.</summary>
+    public Action<TimeSpan> Wait { get; set; } = Thread.Sleep;
+
+    /// <summary>True while nothing may be drawn at all (the window is minimised): every frame is skipped.</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>True when the last <see cref="Render"/> changed nothing on screen, so the frame is not shown again.</summary>
+    public bool LastFrameSkipped { get; private set; }
+
+    /// <summary>Where the last <see cref="Render"/> drew, in window pixels (null: nowhere).</summary>
+    public ClipRect? LastDamage { get; private set; }
+
+    /// <summary>Frames shown and frames skipped since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+
+    public long FramesSkipped { get; private set; }
+
+    /// <summary>The picture in the window is gone (uncovered, shown again, refocused): the next frame shows it again even if nothing changed.</summary>
+    public void Invalidate() => _showAgain = true;
+
+    /// <summary>
+    /// Brings the frame up to date. The picture lives in a canvas of the window's size: only the part of it where
+    /// this list draws something different from the last one is drawn again (the whole list, clipped to that part),
+    /// and the canvas is then put on the window. When nothing changed and the window still shows its picture,
+    /// nothing is drawn or swapped at all: the window keeps the last frame.
+    /// </summary>
     public void Render(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
         ReleaseDestroyed();
         RaylibMeshPass.SheetsBentOnGpu = 0;
+        _last = list;
+        LastDamage = null;
+        if (Hidden)
+        {
+            LastFrameSkipped = !_inFrame;
+            _showAgain = true;
+            return;
+        }
+        int windowW = Math.Max(1, RL.GetScreenWidth()), windowH = Math.Max(1, RL.GetScreenHeight());
+        var whole = _canvas.Id == 0 || _canvas.Texture.Width != windowW || _canvas.Texture.Height != windowH || _shownViewport != Viewport;
+        if (whole)
+        {
+            if (_canvas.Id != 0) RL.UnloadRenderTexture(_canvas);
+            _canvas = RL.LoadRenderTexture(windowW, windowH);
+            _shown.Forget();
+        }
+        var vp = Viewport;
+        var damage = _shown.HasFrame ? _shown.Damage(list) : new ClipRect(-vp.X, -vp.Y, windowW, windowH);
+        if (damage is { } d && _canvas.Id != 0)
+        {
+            var inWindow = Intersect(new ClipRect(d.X + vp.X, d.Y + vp.Y, d.Width, d.Height), new ClipRect(0, 0, windowW, windowH));
+            if (inWindow.Width > 0 && inWindow.Height > 0)
+            {
+                if (_inFrame) Rlgl.DrawRenderBatchActive();
+                RL.BeginTextureMode(_canvas);
+                _damage = inWindow;
+                Draw(list);
+                _damage = ClipRect.None;
+                RL.EndTextureMode();
+                LastDamage = inWindow;
+            }
+        }
+        _shown.Take(list);
+        _shownViewport = vp;
+        if (_canvas.Id == 0)
+        {
+            // No canvas could be made: draw straight into the window every frame, as before.
+            if (!_inFrame) RL.BeginDrawing();
+            _inFrame = true;
+            Draw(list);
+            LastFrameSkipped = false;
+            return;
+        }
+        if (LastDamage == null && !_showAgain && !_inFrame)
+        {
+            LastFrameSkipped = true;
+            return;
+        }
+        LastFrameSkipped = false;
+        _showAgain = false;
         if (!_inFrame)
         {
             RL.BeginDrawing();
             _inFrame = true;
         }
-        _last = list;
-        Draw(list);
+        PutCanvasOnWindow();
     }
 
-    /// <summary>Shows the frame (swaps buffers; raylib also polls input and waits for the frame time here).</summary>
+    // The canvas replaces every pixel of the window as it is: no blending, so its alpha channel never shows.
+    private void PutCanvasOnWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var tex = _canvas.Texture;
+        RL.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Shows the frame: swaps buffers, then raylib polls input and waits for the frame time. A skipped frame swaps
+    /// nothing (after a swap the back buffer does not hold the frame on screen): input is polled and the loop waits
+    /// out its frame through <see cref="Wait"/>.
+    /// </summary>
     public void EndFrame()
     {
-        if (!_inFrame) RL.BeginDrawing();
+        if (LastFrameSkipped && !_inFrame)
+        {
+            LastFrameSkipped = false;
+            FramesSkipped++;
+            RL.PollInputEvents();
+            var interval = MinFrameInterval > IdleFrameInterval ? MinFrameInterval : IdleFrameInterval;
+            var idleLeft = interval - Stopwatch.GetElapsedTime(_lastShown);
+            if (idleLeft > TimeSpan.Zero) Wait(idleLeft);
+            _lastShown = Stopwatch.GetTimestamp();
+            return;
+        }
+        if (!_inFrame)
+        {
+            RL.BeginDrawing();
+            if (_canvas.Id != 0) PutCanvasOnWindow();
+            else if (_last != null) Draw(_last);
+        }
         RL.EndDrawing();
         _inFrame = false;
+        FramesDrawn++;
         if (MinFrameInterval > TimeSpan.Zero)
         {
             var left = MinFrameInterval - Stopwatch.GetElapsedTime(_lastShown);
-            if (left > TimeSpan.Zero) Thread.Sleep(left);
+            if (left > TimeSpan.Zero) Wait(left);
         }
         _lastShown = Stopwatch.GetTimestamp();
     }
 
+    private readonly DrawnFrame _shown = new();
+    private ClipRect _shownViewport;
+    private Raylib_cs.RenderTexture2D _canvas;
+    private bool _showAgain = true;
+    private ClipRect _damage = ClipRect.None;
+
+    /// <summary>The game area of the last frame as RGBA bytes, top row first (read from the canvas, so it needs no redraw).</summary>
     public unsafe byte[]? CaptureFrame(out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        if (_canvas.Id == 0) return CaptureWindow(out width, out height);
+        if (_inFrame) Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromTexture(_canvas.Texture);
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+            RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var vp = Viewport;
+            int x0 = Math.Clamp(vp.X, 0, image.Width), y0 = Math.Clamp(vp.Y, 0, image.Height);
+            int x1 = Math.Clamp(vp.X + vp.Width, 0, image.Width), y1 = Math.Clamp(vp.Y + vp.Height, 0, image.Height);
+            width = x1 - x0;
+            height = y1 - y0;
+            if (width <= 0 || height <= 0) return null;
+            var src = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var result = new byte[width * height * 4];
+            // Render textures come back bottom row first.
+            for (var y = 0; y < height; y++)
+            {
+                src.Slice((((image.Height - 1 - (y0 + y)) * image.Width) + x0) * 4, width * 4).CopyTo(result.AsSpan(y * width * 4, width * 4));
+            }
+            for (var i = 3; i < result.Length; i += 4) result[i] = 255;
+            return result;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private unsafe byte[]? CaptureWindow(out int width, out int height)
     {
         width = 0;
         height = 0;
@@ -139,6 +303,8 @@ public sealed class RaylibRenderer : IRenderer
         ReleaseDestroyed();
         foreach (var gpu in _live) Rlgl.UnloadTexture(gpu.Id);
         _live.Clear();
+        if (_canvas.Id != 0) RL.UnloadRenderTexture(_canvas);
+        _canvas = default;
         BackdropFile = null;
         RaylibSheetShader.Reset();
     }
@@ -219,6 +385,9 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Plays the list into <paramref name="vp"/> (pixels of the current target), every coordinate times <paramref name="scale"/>.</summary>
     private void Draw(DrawList list, ClipRect vp, int scale)
     {
+        // Drawing only the damaged part of the canvas: the clear and everything after stay inside it.
+        _scissor = ClipRect.None;
+        if (!_damage.IsNone) SetScissor(_damage);
         RL.ClearBackground(LetterboxColor);
         if (scale == 1) DrawBackdrop(vp);
         _scissor = ClipRect.None;
@@ -289,6 +458,7 @@ public sealed class RaylibRenderer : IRenderer
         var band = Intersect(vp, full);
         if (band.Width == 0 || band.Height == 0) return;
         SetScissor(band);
+        if (_scissor.Width == 0 || _scissor.Height == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         RaylibMeshPass.Play(pass, full, _bind ??= Bind, BendSheetsOnGpu);
@@ -299,6 +469,7 @@ public sealed class RaylibRenderer : IRenderer
 
     private void SetScissor(ClipRect clip)
     {
+        if (!_damage.IsNone) clip = Intersect(clip, _damage);
         if (clip == _scissor) return;
         _scissor = clip;
         RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);

@@ -52,7 +52,11 @@ public sealed class RaylibWindow : IDisposable
         RL.SetWindowMinSize(120, 120);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
-        Renderer = new RaylibRenderer();
+        // raylib would stop the whole loop while minimised; the game's clock, sounds and downloads must go on, so
+        // the loop keeps turning there (slowly, drawing nothing).
+        RL.SetWindowState(Raylib_cs.ConfigFlags.AlwaysRunWindow);
+        _events = X11WindowEvents.Open();
+        Renderer = new RaylibRenderer { Wait = _events.Wait, IdleFrameInterval = TimeSpan.FromSeconds(1.0 / Math.Max(1, targetFps)) };
         UpdateArea();
     }
 
@@ -84,8 +88,12 @@ public sealed class RaylibWindow : IDisposable
     {
         if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         UpdateArea();
-        // Unfocused, the game is paused: at most 10 frames a second. (Minimised, raylib already waits for the next event.)
-        Renderer.MinFrameInterval = RL.IsWindowFocused() ? TimeSpan.Zero : _backgroundFrameInterval;
+        // In the background the game is paused: at most 10 turns of the loop a second, and minimised nothing is drawn.
+        // Whatever the window system says about the window (uncovered, resized, refocused) has the next frame drawn.
+        var minimised = RL.IsWindowMinimized();
+        Renderer.MinFrameInterval = RL.IsWindowFocused() && !minimised ? TimeSpan.Zero : _backgroundFrameInterval;
+        Renderer.Hidden = minimised;
+        if (_events.PictureLost() || RL.IsWindowResized()) Renderer.Invalidate();
         if (!Fullscreen && !RL.IsWindowMinimized())
         {
             var p = RL.GetWindowPosition();
@@ -94,6 +102,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     private static readonly TimeSpan _backgroundFrameInterval = TimeSpan.FromMilliseconds(100);
+    private readonly X11WindowEvents _events;
 
     private bool Fullscreen => RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
 
@@ -138,7 +147,10 @@ public sealed class RaylibWindow : IDisposable
         _open = false;
         Remember();
         Renderer.Shutdown();
+        _events.Dispose();
         RL.CloseWindow();
+        // One line for whoever measures the window: how much of the run was drawn and how much the window kept.
+        Console.WriteLine($"window: {Renderer.FramesDrawn} frames drawn, {Renderer.FramesSkipped} kept as they were");
     }
 
     private void UpdateArea()

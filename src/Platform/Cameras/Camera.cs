@@ -36,6 +36,12 @@ public sealed class Camera : Behaviour
 
     public float FarClipPlane { get; set; } = 1000;
 
+    /// <summary>
+    /// Samples per pixel a window renders this camera's meshes with (1: none). Only a perspective camera's slanted
+    /// edges stair-step; the 2D art is already smooth, so the rest of the window is never multisampled.
+    /// </summary>
+    public int AntiAliasing { get; set; } = 1;
+
     /// <summary>The viewport in screen pixels (lower-left origin).</summary>
     public Rect PixelRect
     {

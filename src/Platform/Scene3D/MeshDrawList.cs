@@ -29,6 +29,9 @@ public sealed class MeshDrawList
     /// <summary>The band the camera draws into, in window pixels of the game area (top-left origin).</summary>
     public ClipRect Viewport { get; set; }
 
+    /// <summary>Samples per pixel the window renders this pass with (the camera's <see cref="Cameras.Camera.AntiAliasing"/>; 1: none).</summary>
+    public int Samples { get; set; } = 1;
+
     public int VertexCount { get; private set; }
 
     public int CommandCount { get; private set; }

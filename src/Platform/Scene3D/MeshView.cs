@@ -66,6 +66,7 @@ public sealed class MeshView : Behaviour
         var camera = GetComponent<Camera>();
         var list = DrawList;
         list.Begin(camera != null ? WorldToClip(camera) : Matrix4x4.Identity, viewport);
+        list.Samples = camera?.AntiAliasing ?? 1;
         RenderersDrawn = 0;
         _renderers.Clear();
         _lights.Clear();
