@@ -10,7 +10,8 @@ internal sealed class XvfbServer : IDisposable
 {
     private readonly Process _server;
 
-    public XvfbServer()
+    /// <param name="options">More server options (e.g. <c>-bs</c>: no backing store, so a covered window loses its pixels).</param>
+    public XvfbServer(params string[] options)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -18,7 +19,7 @@ internal sealed class XvfbServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(options)) start.ArgumentList.Add(arg);
         try
         {
             _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>
+/// A screen where nothing moves is not drawn again: the window keeps its last frame. These runs put the game on such
+/// a screen (the coin shop), read what the X server really shows in the window, disturb the window the way a desktop
+/// does, and read it again: the picture must still be there, and the next key must still be answered.
+/// </summary>
+public sealed partial class KeptFrameWindowTests
+{
+    private const uint _coverColour = 0xff00ff;
+
+    public static TheoryData<string> Disturbances => new() { "covered and uncovered", "resized", "focus lost and given back" };
+
+    [Theory]
+    [MemberData(nameof(Disturbances))]
+    public void AScreenThatIsNotRedrawnStillShowsItsLastFrame(string disturbance)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-kept-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            // No backing store: as on a desktop without a compositor, what a covering window hid is gone until the game draws it again.
+            using var display = new XvfbServer("-bs");
+            using var game = StartGame(display.Name, dataDir);
+            using var stop = new Stopper(game);
+            using var x = new X11Client(display.Name);
+            var window = x.WaitForWindowOf(game.Id, TimeSpan.FromSeconds(60));
+            var (wx, wy, ww, wh, _) = x.Geometry(window);
+            x.MovePointer(2, 2);
+            x.Focus(window);
+            var before = WaitUntilStill(x, wx, wy, ww, wh);
+
+            X11Client.Pixels after;
+            switch (disturbance)
+            {
+                case "covered and uncovered":
+                    using (x.Cover(wx, wy, ww, wh, _coverColour))
+                    {
+                        Thread.Sleep(400);
+                        Assert.True(x.Grab(wx, wy, ww, wh).ShareOf(_coverColour) > 0.99, "the covering window did not cover the game");
+                    }
+                    Thread.Sleep(600);
+                    after = x.Grab(wx, wy, ww, wh);
+                    break;
+                case "resized":
+                    // Wider at the same height: the game area keeps its size and moves to the middle.
+                    x.Resize(window, ww + 80, wh);
+                    Thread.Sleep(800);
+                    var (_, _, rw, rh, _) = x.Geometry(window);
+                    Assert.Equal((ww + 80, wh), (rw, rh));
+                    after = x.Grab(wx + 40, wy, ww, wh);
+                    break;
+                default:
+                    var other = x.OtherWindow();
+                    x.Focus(other);
+                    Thread.Sleep(800);
+                    Assert.True(x.Grab(wx, wy, ww, wh).ShareDifferentFrom(before) < 0.005, "the picture changed while the window had no focus");
+                    x.Focus(window);
+                    Thread.Sleep(600);
+                    after = x.Grab(wx, wy, ww, wh);
+                    break;
+            }
+            Assert.True(after.ShareDifferentFrom(before) < 0.005, $"after being {disturbance} the window does not show its last frame ({after.ShareDifferentFrom(before):P1} of it differs)");
+
+            // The next key is still answered: Escape closes the shop, and the window shows the menu.
+            var (_, _, nw, nh, _) = x.Geometry(window);
+            x.Focus(window);
+            x.PressEscape();
+            var shown = x.Grab(wx, wy, nw, nh);
+            var waited = Stopwatch.StartNew();
+            while (waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(300);
+                var now = x.Grab(wx, wy, nw, nh);
+                if (now.ShareDifferentFrom(shown) > 0.2) break;
+            }
+            Assert.True(x.Grab(wx, wy, nw, nh).ShareDifferentFrom(shown) > 0.2, "Escape after the disturbance changed nothing on screen");
+
+            x.Close(window);
+            if (!game.WaitForExit(60_000)) throw new TimeoutException("the game did not close");
+            var output = game.StandardOutput.ReadToEnd();
+            var counts = FrameCounts().Match(output);
+            Assert.True(counts.Success, $"the window did not report its frames:\n{output}");
+            long drawn = long.Parse(counts.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            long kept = long.Parse(counts.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            // Most of the run sat on the still shop: most frames must have been kept, not drawn again.
+            Assert.True(kept > drawn, $"{drawn} frames drawn and only {kept} kept on a screen where nothing moves");
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    // The window's frame once two reads half a second apart agree (the shop has opened and settled).
+    private static X11Client.Pixels WaitUntilStill(X11Client x, int wx, int wy, int ww, int wh)
+    {
+        var waited = Stopwatch.StartNew();
+        Thread.Sleep(2500);
+        var last = x.Grab(wx, wy, ww, wh);
+        while (waited.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            Thread.Sleep(500);
+            var now = x.Grab(wx, wy, ww, wh);
+            if (now.ShareDifferentFrom(last, tolerance: 0) == 0 && now.ShareOf(0) < 0.5) return now;
+            last = now;
+        }
+        throw new TimeoutException("the screen never settled");
+    }
+
+    private static Process StartGame(string display, string dataDir)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Glimmerwick");
+        var replay = Path.Combine(dataDir, "input.replay");
+        File.WriteAllText(replay, "0.8 click CloseWelcome\n1.2 click Shop\n");
+        var start = new ProcessStartInfo(game)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.Environment["DISPLAY"] = display;
+        start.Environment["LP_NUM_THREADS"] = "2";
+        foreach (var arg in new[] { "--scene", "game", "--data-dir", dataDir, "--replay", replay }) start.ArgumentList.Add(arg);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    // A run that failed half way must not leave the game behind.
+    private sealed class Stopper(Process game) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [GeneratedRegex(@"window: (\d+) frames drawn, (\d+) kept")]
+    private static partial Regex FrameCounts();
+}
