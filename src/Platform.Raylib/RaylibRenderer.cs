@@ -62,7 +62,18 @@ public sealed class RaylibRenderer : IRenderer
     /// Bending sheets (a turning page) are bent and lit by a vertex shader; false draws the vertices the CPU works out
     /// instead (the same picture, for comparison).
     /// </summary>
-    public bool BendSheetsOnGpu { get; set; } = true;
+    public bool BendSheetsOnGpu
+    {
+        get => _bendOnGpu;
+        set
+        {
+            // Drawn the other way, the same list is a different frame.
+            if (value != _bendOnGpu) _shown.Forget();
+            _bendOnGpu = value;
+        }
+    }
+
+    private bool _bendOnGpu = true;
 
     /// <summary>Bending sheet runs the shader drew in the last frame.</summary>
     public int SheetsBentOnGpu => RaylibMeshPass.SheetsBentOnGpu;

@@ -23,6 +23,11 @@ public sealed class DrawnFrameTests
 
         public MeshDrawList Pass { get; } = new();
 
+        public Mesh Sheet { get; } = SheetMesh();
+
+        public SheetShape Bend = new(0.5f, 0.2f, 0.1f, 0);
+        public Vector3 LightAt = new(0, 2, 0);
+
         public Vector2 A = new(10, 10), B = new(100, 100), C = new(200, 200);
         public Color BColour = Color.White;
         public Rect BUv = new(0, 0, 1, 1);
@@ -47,6 +52,8 @@ public sealed class DrawnFrameTests
             tri[0] = new MeshVertex { Position = PassCorner, Color = Color.White };
             tri[1] = new MeshVertex { Position = new Vector3(1, 0, 0), Color = Color.White };
             tri[2] = new MeshVertex { Position = new Vector3(0, 1, 0), Color = Color.White };
+            Pass.AddLight(new MeshLight(LightAt, Vector3.One, 5));
+            Pass.AddBent(null, false, new BentSheet(Sheet, 0, Matrix4x4.Identity, Bend, Color.White, true));
             list.AddPass(Pass);
             if (DrawA) Quad(list, Atlas, A, Color.White, new Rect(0, 0, 1, 1));
             Quad(list, Atlas, B, BColour, BUv);
@@ -55,6 +62,13 @@ public sealed class DrawnFrameTests
             if (!CClip.IsNone) list.PopClip();
             if (ExtraQuad) Quad(list, Photo, new Vector2(300, 20), Color.White, new Rect(0, 0, 1, 1));
             return list;
+        }
+
+        private static Mesh SheetMesh()
+        {
+            var mesh = new Mesh("page", [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1)], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [new(0, 0), new(1, 0), new(0, 1)]);
+            mesh.AddSubMesh([0, 1, 2]);
+            return mesh;
         }
 
         private static void Quad(DrawList list, Texture texture, Vector2 at, Color colour, Rect uv, bool premultiplied = false) =>
@@ -73,7 +87,7 @@ public sealed class DrawnFrameTests
     {
         "B moved", "B recoloured", "B shows another part of its texture", "C's texture repainted", "C's texture filter",
         "C clipped", "C premultiplied", "a quad added at the end", "A gone", "the pass's geometry", "the pass's camera",
-        "the pass's anti-aliasing", "clear colour", "screen size", "a corner that is not a number",
+        "the pass's anti-aliasing", "a page's bend", "a page's rest mesh", "the pass's light", "clear colour", "screen size", "a corner that is not a number",
     };
 
     // Each change: what it does to the frame, what must be drawn again, and what must not be.
@@ -92,6 +106,9 @@ public sealed class DrawnFrameTests
         "the pass's geometry" => (f => f.PassCorner = new Vector3(0.1f, 0, 0), [Frame.PassBand], [_a, _b, _c]),
         "the pass's camera" => (f => f.PassMatrix = Matrix4x4.CreateScale(2), [Frame.PassBand], [_a, _b, _c]),
         "the pass's anti-aliasing" => (f => f.PassSamples = 4, [Frame.PassBand], [_a, _b, _c]),
+        "a page's bend" => (f => f.Bend = f.Bend with { Swing = 0.3f }, [Frame.PassBand], [_a, _b, _c]),
+        "a page's rest mesh" => (f => f.Sheet.MarkChanged(), [Frame.PassBand], [_a, _b, _c]),
+        "the pass's light" => (f => f.LightAt = new Vector3(0, 3, 0), [Frame.PassBand], [_a, _b, _c]),
         "clear colour" => (f => f.Clear = Color.White, [_screen], []),
         "screen size" => (f => f.Size = (401, 800), [new ClipRect(0, 0, 401, 800)], []),
         "a corner that is not a number" => (f => f.B = new Vector2(float.NaN, 100), [_screen], []),

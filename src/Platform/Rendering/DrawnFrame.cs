@@ -10,7 +10,8 @@ namespace Glimmerwick.Platform.Rendering;
 /// A copy of everything the last drawn frame showed, so a renderer can tell what part of the screen a new
 /// <see cref="DrawList"/> would change and draw only that (or nothing). The comparison is over the list itself (every
 /// vertex's position, texture coordinate and colour; every run's texture, the texture's contents version and filter,
-/// clip and blending; every 3D pass's matrix, band, anti-aliasing, vertices and runs), not over flags the components
+/// clip and blending; every 3D pass's matrix, band, anti-aliasing, vertices, runs, lights and bending sheets with
+/// their rest meshes), not over flags the components
 /// would have to remember to set, so no change can slip past. Copies are kept in reused buffers: a steady frame
 /// allocates nothing. Main thread only.
 /// </summary>
@@ -27,6 +28,10 @@ public sealed class DrawnFrame
     private MeshRun[] _meshRuns = [];
     private int _meshRunCount;
     private PassHead[] _passes = [];
+    private (BentSheet Sheet, int RestVersion)[] _bends = [];
+    private int _bendCount;
+    private MeshLight[] _lights = [];
+    private int _lightCount;
     private int _passCount;
     private int _width, _height;
     private Color _clear;
@@ -63,7 +68,7 @@ public sealed class DrawnFrame
             if (cmd.Pass is { } pass)
             {
                 ref readonly var head = ref _passes[passes++];
-                if (!head.Shows(pass, _meshVertices, _meshRuns))
+                if (!head.Shows(pass, this))
                 {
                     _damage.Add(head.Viewport);
                     _damage.Add(pass.Viewport);
@@ -120,15 +125,27 @@ public sealed class DrawnFrame
         _passCount = 0;
         _meshVertexBytes = 0;
         _meshRunCount = 0;
+        _bendCount = 0;
+        _lightCount = 0;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
             _runs[i] = new Run(cmd);
             if (cmd.Pass is not { } pass) continue;
-            var bytes = MemoryMarshal.AsBytes(pass.Vertices);
+            // A bending sheet's vertices are only worked out when read (a window bends it on the GPU): its rest mesh,
+            // bend and the lights say what it shows, without the work.
+            var bytes = MemoryMarshal.AsBytes(pass.StoredVertices);
             var passRuns = pass.Commands;
             Fit(ref _passes, _passCount + 1);
-            _passes[_passCount++] = new PassHead(pass, _meshVertexBytes, _meshRunCount);
+            _passes[_passCount++] = new PassHead(pass, _meshVertexBytes, _meshRunCount, _bendCount, _lightCount);
+            var bends = pass.Bends;
+            Fit(ref _bends, _bendCount + bends.Length);
+            for (var b = 0; b < bends.Length; b++) _bends[_bendCount + b] = (bends[b], bends[b].Rest.Version);
+            _bendCount += bends.Length;
+            var lights = pass.Lights;
+            Fit(ref _lights, _lightCount + lights.Length);
+            lights.CopyTo(_lights.AsSpan(_lightCount));
+            _lightCount += lights.Length;
             Fit(ref _meshVertices, _meshVertexBytes + bytes.Length);
             bytes.CopyTo(_meshVertices.AsSpan(_meshVertexBytes));
             _meshVertexBytes += bytes.Length;
@@ -212,24 +229,33 @@ public sealed class DrawnFrame
         public bool SameLook(in DrawCommand c) => _look.Same(c.Texture) && _clip == c.Clip && _premultiplied == c.PremultipliedAlpha;
     }
 
-    private readonly struct PassHead(MeshDrawList pass, int firstByte, int firstRun)
+    private readonly struct PassHead(MeshDrawList pass, int firstByte, int firstRun, int firstBend, int firstLight)
     {
         private readonly Matrix4x4 _worldToClip = pass.WorldToClip;
+        private readonly Color _ambient = pass.Ambient;
         private readonly int _samples = pass.Samples, _bytes = pass.VertexCount * Marshal.SizeOf<MeshVertex>(), _runs = pass.CommandCount;
+        private readonly int _bends = pass.BendCount, _lights = pass.LightCount;
 
         public ClipRect Viewport { get; } = pass.Viewport;
 
-        public bool Shows(MeshDrawList p, byte[] vertices, MeshRun[] runs)
+        public bool Shows(MeshDrawList p, DrawnFrame shown)
         {
             if (!_worldToClip.Equals(p.WorldToClip) || Viewport != p.Viewport || _samples != p.Samples || _runs != p.CommandCount) return false;
-            var now = MemoryMarshal.AsBytes(p.Vertices);
-            if (now.Length != _bytes || !now.SequenceEqual(vertices.AsSpan(firstByte, _bytes))) return false;
+            if (_ambient != p.Ambient || _bends != p.BendCount || _lights != p.LightCount) return false;
+            var now = MemoryMarshal.AsBytes(p.StoredVertices);
+            if (now.Length != _bytes || !now.SequenceEqual(shown._meshVertices.AsSpan(firstByte, _bytes))) return false;
             var passRuns = p.Commands;
             for (var r = 0; r < passRuns.Length; r++)
             {
-                if (!runs[firstRun + r].Same(passRuns[r])) return false;
+                if (!shown._meshRuns[firstRun + r].Same(passRuns[r])) return false;
             }
-            return true;
+            var bends = p.Bends;
+            for (var b = 0; b < bends.Length; b++)
+            {
+                var (sheet, version) = shown._bends[firstBend + b];
+                if (!sheet.Equals(bends[b]) || version != bends[b].Rest.Version) return false;
+            }
+            return p.Lights.SequenceEqual(shown._lights.AsSpan(firstLight, _lights));
         }
     }
 
@@ -239,6 +265,9 @@ public sealed class DrawnFrame
         private readonly int _first = cmd.FirstVertex, _count = cmd.VertexCount;
         private readonly bool _transparent = cmd.Transparent;
 
-        public bool Same(in MeshDrawCommand c) => _look.Same(c.Texture) && _first == c.FirstVertex && _count == c.VertexCount && _transparent == c.Transparent;
+        private readonly int _bend = cmd.Bend;
+
+        public bool Same(in MeshDrawCommand c) =>
+            _look.Same(c.Texture) && _first == c.FirstVertex && _count == c.VertexCount && _transparent == c.Transparent && _bend == c.Bend;
     }
 }
