@@ -188,8 +188,16 @@ public sealed class RaylibRenderer : IRenderer
     private void PutCanvasOnWindow()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        // Leaving the canvas, raylib restores the window's viewport at the size the window was opened with, not the
+        // size it has now: set it for the window as it is.
         var tex = _canvas.Texture;
+        Rlgl.Viewport(0, 0, tex.Width, tex.Height);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, tex.Width, tex.Height, 0, 0, 1);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableColorBlend();
         RL.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

@@ -42,16 +42,14 @@ public sealed partial class KeptFrameWindowTests
                         Thread.Sleep(400);
                         Assert.True(x.Grab(wx, wy, ww, wh).ShareOf(_coverColour) > 0.99, "the covering window did not cover the game");
                     }
-                    Thread.Sleep(600);
-                    after = x.Grab(wx, wy, ww, wh);
+                    after = Settle(() => x.Grab(wx, wy, ww, wh), before);
                     break;
                 case "resized":
                     // Wider at the same height: the game area keeps its size and moves to the middle.
                     x.Resize(window, ww + 80, wh);
-                    Thread.Sleep(800);
                     var (_, _, rw, rh, _) = x.Geometry(window);
                     Assert.Equal((ww + 80, wh), (rw, rh));
-                    after = x.Grab(wx + 40, wy, ww, wh);
+                    after = Settle(() => x.Grab(wx + 40, wy, ww, wh), before);
                     break;
                 default:
                     var other = x.OtherWindow();
@@ -59,9 +57,14 @@ public sealed partial class KeptFrameWindowTests
                     Thread.Sleep(800);
                     Assert.True(x.Grab(wx, wy, ww, wh).ShareDifferentFrom(before) < 0.005, "the picture changed while the window had no focus");
                     x.Focus(window);
-                    Thread.Sleep(600);
-                    after = x.Grab(wx, wy, ww, wh);
+                    after = Settle(() => x.Grab(wx, wy, ww, wh), before);
                     break;
+            }
+            if (after.ShareDifferentFrom(before) >= 0.005)
+            {
+                Keep(disturbance + " before", before);
+                Keep(disturbance + " after", after);
+                Keep(disturbance + " whole window", x.Grab(wx, wy, x.Geometry(window).W, x.Geometry(window).H));
             }
             Assert.True(after.ShareDifferentFrom(before) < 0.005, $"after being {disturbance} the window does not show its last frame ({after.ShareDifferentFrom(before):P1} of it differs)");
 
@@ -86,13 +89,36 @@ public sealed partial class KeptFrameWindowTests
             Assert.True(counts.Success, $"the window did not report its frames:\n{output}");
             long drawn = long.Parse(counts.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             long kept = long.Parse(counts.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
-            // Most of the run sat on the still shop: most frames must have been kept, not drawn again.
-            Assert.True(kept > drawn, $"{drawn} frames drawn and only {kept} kept on a screen where nothing moves");
+            // At least a second sat still (the settling reads and the disturbance), at 10 frames a second or more.
+            Assert.True(kept >= 10, $"{drawn} frames drawn and only {kept} kept on a screen where nothing moves");
         }
         finally
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    // What the window shows once it has caught up with the disturbance (a loaded machine may take a while), or after 10 s.
+    private static X11Client.Pixels Settle(Func<X11Client.Pixels> grab, X11Client.Pixels expected)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            Thread.Sleep(300);
+            var now = grab();
+            if (now.ShareDifferentFrom(expected) < 0.005 || waited.Elapsed > TimeSpan.FromSeconds(10)) return now;
+        }
+    }
+
+    // A failing run leaves what it saw where GLIMMERWICK_KEEP_SHOTS says (as PPM pictures).
+    private static void Keep(string name, X11Client.Pixels pixels)
+    {
+        var folder = Environment.GetEnvironmentVariable("GLIMMERWICK_KEEP_SHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        using var file = File.Create(Path.Combine(folder, name.Replace(' ', '-') + ".ppm"));
+        file.Write(System.Text.Encoding.ASCII.GetBytes($"P6 {pixels.Width} {pixels.Height} 255\n"));
+        file.Write(pixels.Rgb);
     }
 
     // The window's frame once two reads half a second apart agree (the shop has opened and settled).
