@@ -152,7 +152,9 @@ public sealed class RaylibRenderer : IRenderer
                 if (_inFrame) Rlgl.DrawRenderBatchActive();
                 RL.BeginTextureMode(_canvas);
                 _damage = inWindow;
+                _intoCanvas = true;
                 Draw(list);
+                _intoCanvas = false;
                 _damage = ClipRect.None;
                 RL.EndTextureMode();
                 LastDamage = inWindow;
@@ -324,6 +326,8 @@ public sealed class RaylibRenderer : IRenderer
         _live.Clear();
         if (_canvas.Id != 0) RL.UnloadRenderTexture(_canvas);
         _canvas = default;
+        if (_passTarget.Id != 0) RL.UnloadRenderTexture(_passTarget);
+        _passTarget = default;
         BackdropFile = null;
         RaylibSheetShader.Reset();
     }
@@ -480,11 +484,70 @@ public sealed class RaylibRenderer : IRenderer
         if (_scissor.Width == 0 || _scissor.Height == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
-        RaylibMeshPass.Play(pass, full, _bind ??= Bind, BendSheetsOnGpu);
+        var factor = SupersampleFactor(pass.Samples);
+        if (factor == 1 || scale != 1 || !_intoCanvas || !PlaySupersampled(pass, full, band, factor))
+        {
+            RaylibMeshPass.Play(pass, full, _bind ??= Bind, BendSheetsOnGpu);
+        }
         Rlgl.PushMatrix();
         Rlgl.Translatef(vp.X, vp.Y, 0);
         if (scale != 1) Rlgl.Scalef(scale, scale, 1);
     }
+
+    /// <summary>Pixels per side of a pixel a camera's sample count asks for (4 samples: 2 × 2).</summary>
+    internal static int SupersampleFactor(int samples) => samples >= 9 ? 3 : samples >= 2 ? 2 : 1;
+
+    /// <summary>
+    /// Draws the pass <paramref name="factor"/> times larger in both directions into a target of its own, over what
+    /// the canvas already holds beneath it, and brings it back into the band averaged down: the pass's edges are
+    /// smoothed against the real background and nothing else on screen is touched. The target is kept between frames.
+    /// False when no target could be made (the pass is then drawn as it is).
+    /// </summary>
+    private bool PlaySupersampled(Scene3D.MeshDrawList pass, ClipRect full, ClipRect band, int factor)
+    {
+        int w = band.Width * factor, h = band.Height * factor;
+        if (_passTarget.Id == 0 || _passTarget.Texture.Width != w || _passTarget.Texture.Height != h)
+        {
+            if (_passTarget.Id != 0) RL.UnloadRenderTexture(_passTarget);
+            _passTarget = RL.LoadRenderTexture(w, h);
+            if (_passTarget.Id == 0) return false;
+            // Bilinear at exactly half (or a third of) the size averages each block of samples into its pixel.
+            RL.SetTextureFilter(_passTarget.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        var damage = _damage;
+        RL.EndScissorMode();
+        RL.EndTextureMode();
+        RL.BeginTextureMode(_passTarget);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // What lies beneath the pass, blown up sample for sample (the canvas is read with nearest filtering).
+        Rlgl.DisableColorBlend();
+        var canvas = _canvas.Texture;
+        RL.DrawTexturePro(
+            canvas, new Raylib_cs.Rectangle(band.X, canvas.Height - band.Y - band.Height, band.Width, -band.Height),
+            new Raylib_cs.Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        var scaled = new ClipRect((full.X - band.X) * factor, (full.Y - band.Y) * factor, full.Width * factor, full.Height * factor);
+        RaylibMeshPass.Play(pass, scaled, _bind ??= Bind, BendSheetsOnGpu);
+        RL.EndTextureMode();
+
+        RL.BeginTextureMode(_canvas);
+        _scissor = ClipRect.None;
+        _damage = damage;
+        SetScissor(band);
+        Rlgl.DisableColorBlend();
+        var t = _passTarget.Texture;
+        RL.DrawTexturePro(
+            t, new Raylib_cs.Rectangle(0, 0, t.Width, -t.Height), new Raylib_cs.Rectangle(band.X, band.Y, band.Width, band.Height),
+            System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        return true;
+    }
+
+    private Raylib_cs.RenderTexture2D _passTarget;
+    private bool _intoCanvas;
 
     private void SetScissor(ClipRect clip)
     {

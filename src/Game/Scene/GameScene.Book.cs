@@ -65,6 +65,8 @@ public static partial class GameScene
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.16f, 0.1f, 0.06f);
         camera.Depth = 20;
+        // The book's slanted page and cover edges stair-step at window size; 2 x 2 samples smooth them.
+        camera.AntiAliasing = 4;
         var view = cameraObject.AddComponent<MeshView>();
         view.Ambient = new Color(0.46f, 0.4f, 0.36f);
         cameraObject.SetActive(false);
