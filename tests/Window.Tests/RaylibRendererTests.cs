@@ -133,6 +133,47 @@ public sealed class RaylibRendererTests
         Assert.True(off < drawn / 100, $"{off} of {drawn} pixels differ between the shader's sheet and the CPU's");
     }
 
+    /// <summary>
+    /// A camera that asks for 4 samples gets smooth slanted edges, blended with what was drawn beneath it; one that
+    /// asks for none stays hard-edged; what is drawn over the pass afterwards stays crisp either way.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void APassIsSmoothedOnlyWhenItsCameraAsksForSamples(int samples)
+    {
+        if (RaylibChild.RanElsewhere(this, [samples])) return;
+        using var window = Open();
+        var list = NewList();
+        Quad(list, null, 0, 0, 200, 200, new Color(1, 0, 0));
+        var pass = new MeshDrawList();
+        pass.Begin(Matrix4x4.Identity, new ClipRect(0, 0, 200, 200));
+        pass.Samples = samples;
+        var tri = pass.Reserve(null, 3, transparent: false);
+        tri[0] = new MeshVertex { Position = new Vector3(-0.9f, -0.9f, 0), Color = Color.White };
+        tri[1] = new MeshVertex { Position = new Vector3(0.9f, -0.6f, 0), Color = Color.White };
+        tri[2] = new MeshVertex { Position = new Vector3(-0.6f, 0.9f, 0), Color = Color.White };
+        list.AddPass(pass);
+        Quad(list, null, 150, 150, 190, 190, new Color(0, 0, 1));
+        var shot = Frame(window.Renderer, list);
+
+        var between = 0;
+        for (var y = 0; y < 200; y++)
+        {
+            for (var x = 0; x < 200; x++)
+            {
+                var (r, g, b) = Pixel(shot, x, y);
+                if (r > 240 && g is > 40 and < 215 && Math.Abs(g - b) < 12) between++;
+            }
+        }
+        if (samples == 1) Assert.True(between < 5, $"{between} edge pixels are blended though the camera asked for no samples");
+        else Assert.True(between > 150, $"only {between} edge pixels are blended between the pass and the red beneath it");
+        AssertPixel(shot, 5, 100, 255, 0, 0);
+        AssertPixel(shot, 60, 100, 255, 255, 255);
+        AssertPixel(shot, 170, 170, 0, 0, 255);
+        AssertPixel(shot, 150, 170, 0, 0, 255);
+    }
+
     private static Texture2D Checker(byte r0, byte g0, byte b0, byte r1, byte g1, byte b1)
     {
         var tex = new Texture2D(4, 4, TextureFormat.RGB24) { FilterLinear = false };
