@@ -113,7 +113,7 @@ public sealed class RaylibRenderer : IRenderer
     public long FramesSkipped { get; private set; }
 
     /// <summary>The picture in the window is gone (uncovered, shown again, refocused): the next frame shows it again even if nothing changed.</summary>
-    public void Invalidate() => _showAgain = true;
+    public void Invalidate() => _showFor = Math.Max(_showFor, _settleFrames);
 
     /// <summary>
     /// Brings the frame up to date. The picture lives in a canvas of the window's size: only the part of it where
@@ -131,7 +131,7 @@ public sealed class RaylibRenderer : IRenderer
         if (Hidden)
         {
             LastFrameSkipped = !_inFrame;
-            _showAgain = true;
+            _showFor = Math.Max(_showFor, _settleFrames);
             return;
         }
         int windowW = Math.Max(1, RL.GetScreenWidth()), windowH = Math.Max(1, RL.GetScreenHeight());
@@ -141,6 +141,7 @@ public sealed class RaylibRenderer : IRenderer
             if (_canvas.Id != 0) RL.UnloadRenderTexture(_canvas);
             _canvas = RL.LoadRenderTexture(windowW, windowH);
             _shown.Forget();
+            _showFor = Math.Max(_showFor, _settleFrames);
         }
         var vp = Viewport;
         var damage = _shown.HasFrame ? _shown.Damage(list) : new ClipRect(-vp.X, -vp.Y, windowW, windowH);
@@ -171,13 +172,13 @@ public sealed class RaylibRenderer : IRenderer
             LastFrameSkipped = false;
             return;
         }
-        if (LastDamage == null && !_showAgain && !_inFrame)
+        if (LastDamage == null && _showFor == 0 && !_inFrame)
         {
             LastFrameSkipped = true;
             return;
         }
         LastFrameSkipped = false;
-        _showAgain = false;
+        if (_showFor > 0) _showFor--;
         if (!_inFrame)
         {
             RL.BeginDrawing();
@@ -243,7 +244,11 @@ public sealed class RaylibRenderer : IRenderer
     private readonly DrawnFrame _shown = new();
     private ClipRect _shownViewport;
     private Raylib_cs.RenderTexture2D _canvas;
-    private bool _showAgain = true;
+    // A new or resized window's GL surface catches up with its size a frame or more later, and a window system may
+    // hand an uncovered window back a little after it says so: the canvas is put on the window for this many frames
+    // after either (a few blits), so whatever frame is kept is one shown at the window's real size.
+    private const int _settleFrames = 30;
+    private int _showFor = _settleFrames;
     private ClipRect _damage = ClipRect.None;
 
     /// <summary>The game area of the last frame as RGBA bytes, top row first (read from the canvas, so it needs no redraw).</summary>

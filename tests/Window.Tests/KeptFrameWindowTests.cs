@@ -28,10 +28,8 @@ public sealed partial class KeptFrameWindowTests
             using var stop = new Stopper(game);
             using var x = new X11Client(display.Name);
             var window = x.WaitForWindowOf(game.Id, TimeSpan.FromSeconds(60));
-            var (wx, wy, ww, wh, _) = x.Geometry(window);
             x.MovePointer(2, 2);
-            x.Focus(window);
-            var before = WaitUntilStill(x, wx, wy, ww, wh);
+            var (before, (wx, wy, ww, wh)) = WaitUntilStill(x, window);
 
             X11Client.Pixels after;
             switch (disturbance)
@@ -121,17 +119,27 @@ public sealed partial class KeptFrameWindowTests
         file.Write(pixels.Rgb);
     }
 
-    // The window's frame once two reads half a second apart agree (the shop has opened and settled).
-    private static X11Client.Pixels WaitUntilStill(X11Client x, int wx, int wy, int ww, int wh)
+    // The window's place and frame once two reads half a second apart agree on both (the game has given the window
+    // its size for the monitor, the shop has opened and settled).
+    private static (X11Client.Pixels, (int X, int Y, int W, int H)) WaitUntilStill(X11Client x, nint window)
     {
         var waited = Stopwatch.StartNew();
         Thread.Sleep(2500);
-        var last = x.Grab(wx, wy, ww, wh);
+        (int, int, int, int) Place()
+        {
+            var (px, py, pw, ph, _) = x.Geometry(window);
+            return (px, py, pw, ph);
+        }
+        var place = Place();
+        x.Focus(window);
+        var last = x.Grab(place.Item1, place.Item2, place.Item3, place.Item4);
         while (waited.Elapsed < TimeSpan.FromSeconds(90))
         {
             Thread.Sleep(500);
-            var now = x.Grab(wx, wy, ww, wh);
-            if (now.ShareDifferentFrom(last, tolerance: 0) == 0 && now.ShareOf(0) < 0.5) return now;
+            var nowPlace = Place();
+            var now = x.Grab(nowPlace.Item1, nowPlace.Item2, nowPlace.Item3, nowPlace.Item4);
+            if (nowPlace == place && now.ShareDifferentFrom(last, tolerance: 0) == 0 && now.ShareOf(0) < 0.5) return (now, place);
+            place = nowPlace;
             last = now;
         }
         throw new TimeoutException("the screen never settled");
