@@ -145,6 +145,16 @@ public sealed class RaylibRenderer : IRenderer
         }
         var vp = Viewport;
         var damage = _shown.HasFrame ? _shown.Damage(list) : new ClipRect(-vp.X, -vp.Y, windowW, windowH);
+        // A moving 3D pass (a page turning) is drawn plain: supersampling it every frame would cost twice the frame,
+        // and stair-steps on a moving edge hardly show. The first frame it stands still, it is drawn smooth (a
+        // flickering light alone moves no edge, so it is drawn smooth straight away).
+        _plainPasses = _shown.HasFrame && _shown.PassesMoved;
+        if (_plainPasses) _smoothPending = true;
+        else if (_smoothPending)
+        {
+            _smoothPending = false;
+            damage = Union(damage, SmoothedPassBands(list));
+        }
         if (damage is { } d && _canvas.Id != 0)
         {
             var inWindow = Intersect(new ClipRect(d.X + vp.X, d.Y + vp.Y, d.Width, d.Height), new ClipRect(0, 0, windowW, windowH));
@@ -489,7 +499,7 @@ public sealed class RaylibRenderer : IRenderer
         if (_scissor.Width == 0 || _scissor.Height == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
-        var factor = SupersampleFactor(pass.Samples);
+        var factor = _plainPasses ? 1 : SupersampleFactor(pass.Samples);
         if (factor == 1 || scale != 1 || !_intoCanvas || !PlaySupersampled(pass, full, band, factor))
         {
             RaylibMeshPass.Play(pass, full, _bind ??= Bind, BendSheetsOnGpu);
@@ -552,7 +562,27 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     private Raylib_cs.RenderTexture2D _passTarget;
-    private bool _intoCanvas;
+    private bool _intoCanvas, _plainPasses, _smoothPending;
+
+    // Where the list's supersampled passes are (pixels of the list), or null.
+    private static ClipRect? SmoothedPassBands(DrawList list)
+    {
+        ClipRect? bands = null;
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            if (cmd.Pass is { } pass && SupersampleFactor(pass.Samples) > 1) bands = Union(bands, pass.Viewport);
+        }
+        return bands;
+    }
+
+    private static ClipRect? Union(ClipRect? a, ClipRect? b)
+    {
+        if (a is not { } x) return b;
+        if (b is not { } y) return a;
+        int x0 = Math.Min(x.X, y.X), y0 = Math.Min(x.Y, y.Y);
+        int x1 = Math.Max(x.X + x.Width, y.X + y.Width), y1 = Math.Max(x.Y + x.Height, y.Y + y.Height);
+        return new ClipRect(x0, y0, x1 - x0, y1 - y0);
+    }
 
     private void SetScissor(ClipRect clip)
     {

@@ -130,6 +130,23 @@ public sealed class DrawnFrameTests
         foreach (var r in spares) Assert.False(Overlaps(damage.Value, r), $"{change}: {damage} also redraws {r}");
     }
 
+    // Only a pass whose edges moved counts as moving (a window draws those plain until they stand still).
+    [Theory]
+    [InlineData("the pass's geometry", true)]
+    [InlineData("a page's bend", true)]
+    [InlineData("the pass's camera", true)]
+    [InlineData("the pass's light", false)]
+    [InlineData("B moved", false)]
+    public void APassMovesOnlyWhenItsEdgesDo(string change, bool moves)
+    {
+        var frame = new Frame();
+        var shown = new DrawnFrame();
+        shown.Take(frame.Fill(new DrawList()));
+        Case(change).Change(frame);
+        Assert.NotNull(shown.Damage(frame.Fill(new DrawList())));
+        Assert.Equal(moves, shown.PassesMoved);
+    }
+
     [Fact]
     public void TheSameFrameAgainChangesNothingUntilTheCopyIsForgotten()
     {

@@ -40,6 +40,9 @@ public sealed class DrawnFrame
     /// <summary>False until a frame was taken, and after <see cref="Forget"/>.</summary>
     public bool HasFrame { get; private set; }
 
+    /// <summary>True when the last <see cref="Damage"/> found a 3D pass whose edges moved (a page turning), not just its light.</summary>
+    public bool PassesMoved { get; private set; }
+
     /// <summary>Drops the copy: the next list changes the whole screen.</summary>
     public void Forget() => HasFrame = false;
 
@@ -53,6 +56,7 @@ public sealed class DrawnFrame
     {
         ArgumentNullException.ThrowIfNull(list);
         var whole = new ClipRect(0, 0, list.ScreenWidth, list.ScreenHeight);
+        PassesMoved = false;
         if (!HasFrame || list.ScreenWidth != _width || list.ScreenHeight != _height || list.ClearColor != _clear) return whole;
         _damage = Bounds.Empty;
         var commands = list.Commands;
@@ -71,6 +75,7 @@ public sealed class DrawnFrame
                 if (!head.Shows(pass, this))
                 {
                     _damage.Add(head.Viewport);
+                    if (head.Moved(pass, this)) PassesMoved = true;
                     _damage.Add(pass.Viewport);
                 }
                 continue;
@@ -98,12 +103,20 @@ public sealed class DrawnFrame
         // Past the first run that changed kind, or where one list is longer, everything there counts.
         for (var k = i; k < commands.Length; k++)
         {
-            if (commands[k].Pass is { } pass) _damage.Add(pass.Viewport);
+            if (commands[k].Pass is { } pass)
+            {
+                _damage.Add(pass.Viewport);
+                PassesMoved = true;
+            }
             else _damage.Add(vertices.Slice(commands[k].FirstVertex, commands[k].VertexCount));
         }
         for (var k = i; k < _runCount; k++)
         {
-            if (_runs[k].IsPass) _damage.Add(_passes[passes++].Viewport);
+            if (_runs[k].IsPass)
+            {
+                _damage.Add(_passes[passes++].Viewport);
+                PassesMoved = true;
+            }
             else _damage.Add(_vertices.AsSpan(_runs[k].FirstVertex, _runs[k].VertexCount));
         }
         return _damage.ToClip(whole);
@@ -256,6 +269,27 @@ public sealed class DrawnFrame
                 if (!sheet.Equals(bends[b]) || version != bends[b].Rest.Version) return false;
             }
             return p.Lights.SequenceEqual(shown._lights.AsSpan(firstLight, _lights));
+        }
+
+        /// <summary>For a pass that does not show the same: true when its edges moved (camera, band, a bend, a corner), false when only its light or colours changed.</summary>
+        public bool Moved(MeshDrawList p, DrawnFrame shown)
+        {
+            if (!_worldToClip.Equals(p.WorldToClip) || Viewport != p.Viewport || _runs != p.CommandCount || _bends != p.BendCount) return true;
+            var now = p.StoredVertices;
+            var before = MemoryMarshal.Cast<byte, MeshVertex>(shown._meshVertices.AsSpan(firstByte, _bytes));
+            if (now.Length != before.Length) return true;
+            for (var i = 0; i < now.Length; i++)
+            {
+                if (now[i].Position != before[i].Position) return true;
+            }
+            var bends = p.Bends;
+            for (var b = 0; b < bends.Length; b++)
+            {
+                var (sheet, version) = shown._bends[firstBend + b];
+                if (!ReferenceEquals(sheet.Rest, bends[b].Rest) || version != bends[b].Rest.Version || sheet.Slot != bends[b].Slot
+                    || sheet.ToWorld != bends[b].ToWorld || sheet.Shape != bends[b].Shape) return true;
+            }
+            return false;
         }
     }
 
