@@ -2,13 +2,17 @@
 """CPU of the game's real window on the main menu, in cores, while it has the focus, after the focus went to another
 window, and minimised, on one Xvfb display (no window manager: focus is moved with XSetInputFocus and minimising is
 the Iconic WM_STATE a window manager would set). Build first: dotnet build -c Release src/Launcher
-usage: background-figures.py [DISPLAY] [SECONDS per state]"""
+usage: background-figures.py [DISPLAY] [SECONDS per state] [--game PATH] (another build of the game)"""
 import ctypes, os, shutil, subprocess, sys, tempfile, time
 
 root = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 game = os.path.join(root, "src/Launcher/bin/Release/net10.0/linux-x64/Glimmerwick")
-display = sys.argv[1] if len(sys.argv) > 1 else ":86"
-seconds = float(sys.argv[2]) if len(sys.argv) > 2 else 8
+args = sys.argv[1:]
+if "--game" in args:
+    game = os.path.abspath(args[args.index("--game") + 1])
+    del args[args.index("--game"):args.index("--game") + 2]
+display = args[0] if len(args) > 0 else ":86"
+seconds = float(args[1]) if len(args) > 1 else 8
 tick = os.sysconf("SC_CLK_TCK")
 
 x11 = ctypes.CDLL("libX11.so.6")
