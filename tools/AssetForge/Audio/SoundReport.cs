@@ -64,11 +64,20 @@ internal static class SoundReport
         return data.ToArray();
     }
 
-    private static void Draw(SKBitmap bitmap, double[] mono, int left, int top, int width, int waveHeight, int spectrumHeight)
+    /// <summary>
+    /// Draws the waveform and the spectrogram into the bitmap's pixels. Every colour is opaque and the bitmap is
+    /// RGBA, so a pixel is written as its four bytes (setting 500,000 pixels one call at a time took seconds), and the
+    /// columns of the spectrogram, one transform each, are worked out on all cores.
+    /// </summary>
+    private static unsafe void Draw(SKBitmap bitmap, double[] mono, int left, int top, int width, int waveHeight, int spectrumHeight)
     {
+        if (bitmap.ColorType != SKColorType.Rgba8888) throw new ForgeException("sound pictures are drawn into RGBA bitmaps");
+        var pixels = (byte*)bitmap.GetPixels();
+        var rowBytes = bitmap.RowBytes;
         var frames = mono.Length;
         var parchment = new SKColor(0xF3, 0xE6, 0xC8);
         var ink = new SKColor(0x5A, 0x3A, 0x1E);
+        var midline = new SKColor(0xC8, 0xB0, 0x88);
         for (var x = 0; x < width; x++)
         {
             var from = (long)x * frames / width;
@@ -84,16 +93,22 @@ internal static class SoundReport
             for (var y = 0; y < waveHeight; y++)
             {
                 var on = y >= high && y <= low;
-                bitmap.SetPixel(left + x, top + y, on ? ink : (y == waveHeight / 2 ? new SKColor(0xC8, 0xB0, 0x88) : parchment));
+                Put(pixels, rowBytes, left + x, top + y, on ? ink : (y == waveHeight / 2 ? midline : parchment));
             }
         }
 
         var window = new double[Fft];
         for (var i = 0; i < Fft; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Fft - 1));
-        var re = new double[Fft];
-        var im = new double[Fft];
-        for (var x = 0; x < width; x++)
+        var bins = new int[spectrumHeight];
+        for (var y = 0; y < spectrumHeight; y++)
         {
+            var hz = 40 * Math.Pow(16000 / 40.0, 1 - (double)y / (spectrumHeight - 1));
+            bins[y] = (int)Math.Round(hz * Fft / Track.SampleRate);
+        }
+        var address = (nint)pixels;
+        Parallel.For(0, width, () => (Re: new double[Fft], Im: new double[Fft]), (x, _, buffers) =>
+        {
+            var (re, im) = buffers;
             var centre = (long)((x + 0.5) * frames / width);
             for (var i = 0; i < Fft; i++)
             {
@@ -104,13 +119,22 @@ internal static class SoundReport
             Transform(re, im);
             for (var y = 0; y < spectrumHeight; y++)
             {
-                var hz = 40 * Math.Pow(16000 / 40.0, 1 - (double)y / (spectrumHeight - 1));
-                var bin = (int)Math.Round(hz * Fft / Track.SampleRate);
+                var bin = bins[y];
                 var mag = Math.Sqrt(re[bin] * re[bin] + im[bin] * im[bin]) / (Fft / 4);
                 var level = Math.Clamp((RenderedSound.ToDb(mag) + 90) / 80, 0, 1);
-                bitmap.SetPixel(left + x, top + waveHeight + y, Heat(level));
+                Put((byte*)address, rowBytes, left + x, top + waveHeight + y, Heat(level));
             }
-        }
+            return buffers;
+        }, _ => { });
+    }
+
+    private static unsafe void Put(byte* pixels, int rowBytes, int x, int y, SKColor color)
+    {
+        var p = pixels + ((long)y * rowBytes) + (x * 4);
+        p[0] = color.Red;
+        p[1] = color.Green;
+        p[2] = color.Blue;
+        p[3] = color.Alpha;
     }
 
     private static SKColor Heat(double v)

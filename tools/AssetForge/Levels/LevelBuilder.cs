@@ -23,7 +23,9 @@ public static class LevelBuilder
         // The levels of every package share one pool of workers, taken one at a time in package order: a package's
         // slowest levels no longer leave the cores idle before the next package starts, and each package is
         // finished (checked, written, reported) by the worker that made its last level while the others go on.
-        var work = builds.SelectMany(b => Enumerable.Range(0, b.Count).Select(i => (Build: b, Index: i))).ToList();
+        // Within a package the last levels come first: their subtle differences take the most tries, so the run
+        // ends on quick early levels instead of waiting on one slow level with the other cores idle.
+        var work = builds.SelectMany(b => Enumerable.Range(0, b.Count).Reverse().Select(i => (Build: b, Index: i))).ToList();
         try
         {
             Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering),
