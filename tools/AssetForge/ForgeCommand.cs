@@ -48,6 +48,11 @@ public static class ForgeCommand
             Packages = packages,
         };
         Directory.CreateDirectory(options.OutputRoot);
+        // The phases' parallel loops share the thread pool, which adds threads slowly once the level workers hold
+        // them all: the sound and sprite phases then waited for a thread and ended the run. Enough threads up front
+        // for every phase's workers lets the system share the cores between them from the start.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Math.Max(1, options.MaxParallelism)), io);
         try
         {
             // Only the sound report reads what another phase writes (a font), so every phase runs at once beside the
