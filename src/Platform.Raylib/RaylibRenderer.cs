@@ -634,7 +634,7 @@ public sealed class RaylibRenderer : IRenderer
         var format = texture.Format == TextureFormat.RGB24
             ? Raylib_cs.PixelFormat.UncompressedR8G8B8
             : Raylib_cs.PixelFormat.UncompressedR8G8B8A8;
-        var pixels = texture.RawPixels;
+        var pixels = texture.PixelData;
         if (pixels.Length < texture.Width * texture.Height * texture.BytesPerPixel) return null;
         fixed (byte* data = &MemoryMarshal.GetReference(pixels))
         {
@@ -660,6 +660,8 @@ public sealed class RaylibRenderer : IRenderer
             }
         }
         texture.UploadedVersion = texture.Version;
+        // The driver holds its own copy now; a picture nothing has written can be decoded again if it is ever read.
+        texture.ReleasePixels();
         return gpu;
     }
 

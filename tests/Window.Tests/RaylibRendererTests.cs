@@ -48,6 +48,44 @@ public sealed class RaylibRendererTests
     }
 
     [Fact]
+    public void APictureFromItsFileIsDecodedForTheGpuThenLetGoAndStillReadsAndDrawsTheSame()
+    {
+        if (RaylibChild.RanElsewhere(this)) return;
+        using var window = Open();
+        var r = window.Renderer;
+        var pattern = new Texture2D(2, 2, TextureFormat.RGBA32);
+        pattern.SetPixel(0, 0, 255, 0, 0);
+        pattern.SetPixel(1, 0, 0, 255, 0);
+        pattern.SetPixel(0, 1, 0, 0, 255);
+        pattern.SetPixel(1, 1, 255, 255, 255);
+        var encoded = ImageCodec.EncodePng(pattern);
+        var tex = ImageCodec.Open(() => encoded)!;
+        tex.FilterLinear = false;
+        Assert.False(tex.HasPixels);
+        var list = NewList();
+        Quad(list, tex, 0, 0, 200, 200, Color.White);
+
+        var shot = Frame(r, list);
+        AssertPixel(shot, 50, 150, 255, 0, 0);
+        AssertPixel(shot, 150, 50, 255, 255, 255);
+        Assert.False(tex.HasPixels);
+
+        // Read back after the drop: decoded again from the picture, and nothing needs uploading again.
+        Assert.Equal(((byte)0, (byte)255, (byte)0, (byte)255), tex.GetPixel(1, 0));
+        shot = Frame(r, list);
+        AssertPixel(shot, 150, 150, 0, 255, 0);
+        Assert.True(tex.HasPixels);
+
+        // Once written, the pixels are the only copy of the change and stay.
+        tex.SetPixel(0, 0, 255, 255, 0);
+        tex.Apply();
+        shot = Frame(r, list);
+        AssertPixel(shot, 50, 150, 255, 255, 0);
+        Assert.True(tex.HasPixels);
+        Assert.Equal(((byte)255, (byte)255, (byte)0, (byte)255), tex.GetPixel(0, 0));
+    }
+
+    [Fact]
     public void ClipsCutDrawingToTheirRectangle()
     {
         if (RaylibChild.RanElsewhere(this)) return;

@@ -28,8 +28,7 @@ public static class PanelArt
         Texture2D? texture;
         try
         {
-            var bytes = GameFiles.ReadAllBytes(file, MaxFileBytes);
-            texture = bytes == null ? null : ImageCodec.Decode(bytes);
+            texture = ImageCodec.Open(() => GameFiles.ReadAllBytes(file, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

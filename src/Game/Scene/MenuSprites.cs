@@ -14,7 +14,12 @@ internal static class MenuSprites
         var path = Path.Combine(resources, "Sprites", name + ".png");
         var bytes = GameFiles.ReadAllBytes(path, MaxFileBytes);
         if (bytes == null) return null;
-        var texture = ImageCodec.Decode(bytes);
+        var texture = ImageCodec.Open(() =>
+        {
+            var read = bytes ?? GameFiles.ReadAllBytes(path, MaxFileBytes);
+            bytes = null;
+            return read;
+        });
         if (texture == null) log.Warn($"menu: {path} is not a picture");
         return texture;
     }

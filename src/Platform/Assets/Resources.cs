@@ -176,7 +176,7 @@ public static class Resources
     {
         var info = new FileInfo(file);
         if (info.Length > 64 << 20) return null;
-        var texture = ImageCodec.Decode(File.ReadAllBytes(file));
+        var texture = ImageCodec.Open(file);
         if (texture != null) texture.Name = System.IO.Path.GetFileNameWithoutExtension(file);
         return texture;
     }

@@ -12,12 +12,104 @@ public static class ImageCodec
     {
         using var skData = SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData);
-        if (codec == null) return null;
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return null;
+        var tex = new Texture2D(codec.Info.Width, codec.Info.Height, format);
+        if (!DecodeInto(codec, tex.RawPixels, format)) return null;
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>
+    /// A texture of the picture <paramref name="read"/> returns, of which only the header is read now: the pixels are
+    /// decoded the first time something needs them (for the window, when it first draws the texture), and again,
+    /// from a fresh <paramref name="read"/>, if they are needed after the window has dropped them. Null when the
+    /// bytes are missing or not a picture Skia understands.
+    /// </summary>
+    public static Texture2D? Open(Func<byte[]?> read, TextureFormat format = TextureFormat.RGBA32)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        var bytes = read();
+        if (bytes == null) return null;
+        int width, height;
+        using (var data = SKData.CreateCopy(bytes))
+        using (var codec = SKCodec.Create(data))
+        {
+            if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0 || codec.Info.Width > _maxRowPixels) return null;
+            width = codec.Info.Width;
+            height = codec.Info.Height;
+        }
+        // The first decode uses the bytes already read; later ones read the picture again rather than keep them.
+        var first = bytes;
+        return Texture2D.FromSource(width, height, format, into =>
+        {
+            var encoded = first ?? read();
+            first = null;
+            if (encoded == null) return false;
+            using var data = SKData.CreateCopy(encoded);
+            using var codec = SKCodec.Create(data);
+            return codec != null && codec.Info.Width == width && codec.Info.Height == height && DecodeInto(codec, into, format);
+        });
+    }
+
+    /// <summary>As <see cref="Open(Func{byte[]}, TextureFormat)"/>, for a picture file.</summary>
+    public static Texture2D? Open(string file, TextureFormat format = TextureFormat.RGBA32)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return Open(() => ReadAllBytes(file), format);
+    }
+
+    private static byte[]? ReadAllBytes(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            return !info.Exists || info.Length > 64 << 20 ? null : File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // Decodes the whole picture into a bottom-row-first buffer in the texture's format. RGBA goes straight into the
+    // buffer and is turned upside down in place, so no full-size copy of the picture is made on the way.
+    private static unsafe bool DecodeInto(SKCodec codec, Span<byte> into, TextureFormat format)
+    {
+        int width = codec.Info.Width, height = codec.Info.Height;
+        var bpp = format == TextureFormat.RGB24 ? 3 : 4;
+        if (into.Length < width * height * bpp) return false;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        if (bpp == 4)
+        {
+            SKCodecResult decoded;
+            fixed (byte* dst = into) decoded = codec.GetPixels(info, (IntPtr)dst);
+            if (decoded is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return false;
+            FlipRows(into[..(width * height * 4)], width * 4);
+            return true;
+        }
         using var bitmap = new SKBitmap(info);
         var result = codec.GetPixels(info, bitmap.GetPixels());
-        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return null;
-        return FromRgbaTopDown(bitmap.GetPixelSpan(), info.Width, info.Height, format);
+        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return false;
+        var all = bitmap.GetPixelSpan();
+        for (var k = 0; k < height; k++)
+        {
+            CopyRow(all.Slice(k * width * 4, width * 4), into.Slice((height - 1 - k) * width * bpp, width * bpp), width, bpp);
+        }
+        return true;
+    }
+
+    private static void FlipRows(Span<byte> pixels, int stride)
+    {
+        var rows = pixels.Length / stride;
+        var swap = RowBuffer(stride).AsSpan(0, stride);
+        for (int top = 0, bottom = rows - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.Slice(top * stride, stride);
+            var b = pixels.Slice(bottom * stride, stride);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.CopyTo(b);
+        }
     }
 
     /// <summary>
@@ -154,7 +246,7 @@ public static class ImageCodec
         var w = tex.Width;
         var h = tex.Height;
         var bpp = tex.BytesPerPixel;
-        var src = tex.RawPixels;
+        var src = tex.PixelData;
         var result = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
         {

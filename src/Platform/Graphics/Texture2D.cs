@@ -5,10 +5,17 @@ namespace Glimmerwick.Platform.Graphics;
 /// <summary>
 /// A picture kept as a CPU pixel buffer. Rows count from the bottom: row 0 is the bottom row, and
 /// (0, 0) is the lower-left pixel, in every block read and write. Changes reach the screen after <see cref="Apply"/>.
+/// A picture opened from its encoded file decodes on first use, and the window may drop its pixels once they are on
+/// the GPU: nothing has written them, so they decode again if anything reads them later.
 /// </summary>
 public class Texture2D : Texture
 {
-    private byte[] _pixels;
+    private byte[]? _pixels;
+
+    // Refills a pixel buffer from the encoded picture; null once the pixels may differ from it.
+    private Func<byte[], bool>? _source;
+
+    private readonly Lock _gate = new();
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32)
     {
@@ -20,6 +27,72 @@ public class Texture2D : Texture
         _pixels = new byte[width * height * BytesPerPixel];
     }
 
+    private Texture2D(int width, int height, TextureFormat format, Func<byte[], bool> source)
+    {
+        Width = width;
+        Height = height;
+        Format = format;
+        _source = source;
+        Version = 1;
+    }
+
+    /// <summary>
+    /// A texture whose pixels come from <paramref name="decode"/>, which fills a bottom-row-first buffer in
+    /// <paramref name="format"/> and says whether it could; called on first use and after every
+    /// <see cref="ReleasePixels"/>. A failed decode leaves the picture transparent.
+    /// </summary>
+    internal static Texture2D FromSource(int width, int height, TextureFormat format, Func<byte[], bool> decode)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(decode);
+        return new Texture2D(width, height, format, decode);
+    }
+
+    /// <summary>True while the pixels are in memory (bug reports and tests).</summary>
+    public bool HasPixels => _pixels != null;
+
+    /// <summary>
+    /// Drops the CPU pixels when they can be decoded again from the picture they came from, that is when nothing
+    /// has written them since. True when they were dropped.
+    /// </summary>
+    internal bool ReleasePixels()
+    {
+        if (_source == null || _pixels == null || IsDestroyed) return false;
+        _pixels = null;
+        return true;
+    }
+
+    private byte[] Pixels => _pixels ?? Decode();
+
+    // Anything that may write the pixels ends the link to the encoded picture, so they are kept from then on.
+    private byte[] WritablePixels
+    {
+        get
+        {
+            var pixels = Pixels;
+            _source = null;
+            return pixels;
+        }
+    }
+
+    private byte[] Decode()
+    {
+        lock (_gate)
+        {
+            if (_pixels != null) return _pixels;
+            var pixels = GC.AllocateUninitializedArray<byte>(Width * Height * BytesPerPixel);
+            var source = _source;
+            if (source == null || !source(pixels))
+            {
+                Array.Clear(pixels);
+                _source = null;
+            }
+            _pixels = pixels;
+            return pixels;
+        }
+    }
+
     public override int Width { get; }
 
     public override int Height { get; }
@@ -29,7 +102,10 @@ public class Texture2D : Texture
     public int BytesPerPixel => Format == TextureFormat.RGB24 ? 3 : 4;
 
     /// <summary>The raw buffer, bottom row first, tightly packed.</summary>
-    public Span<byte> RawPixels => _pixels;
+    public Span<byte> RawPixels => WritablePixels;
+
+    /// <summary>The raw buffer for reading only, bottom row first, tightly packed.</summary>
+    public ReadOnlySpan<byte> PixelData => Pixels;
 
     /// <summary>Makes the current pixels the ones drawn from the next frame on.</summary>
     public void Apply() => Version++;
@@ -39,19 +115,21 @@ public class Texture2D : Texture
     {
         CheckBlock(x, y, 1, 1);
         var i = ((y * Width) + x) * BytesPerPixel;
+        var p = Pixels;
         return Format == TextureFormat.RGB24
-            ? (_pixels[i], _pixels[i + 1], _pixels[i + 2], (byte)255)
-            : (_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+            ? (p[i], p[i + 1], p[i + 2], (byte)255)
+            : (p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     public void SetPixel(int x, int y, byte r, byte g, byte b, byte a = 255)
     {
         CheckBlock(x, y, 1, 1);
         var i = ((y * Width) + x) * BytesPerPixel;
-        _pixels[i] = r;
-        _pixels[i + 1] = g;
-        _pixels[i + 2] = b;
-        if (Format == TextureFormat.RGBA32) _pixels[i + 3] = a;
+        var p = WritablePixels;
+        p[i] = r;
+        p[i + 1] = g;
+        p[i + 2] = b;
+        if (Format == TextureFormat.RGBA32) p[i + 3] = a;
     }
 
     /// <summary>
@@ -64,10 +142,12 @@ public class Texture2D : Texture
         source.CheckBlock(srcX, srcY, width, height);
         CheckBlock(dstX, dstY, width, height);
         int sb = source.BytesPerPixel, db = BytesPerPixel;
+        var from = source.Pixels;
+        var to = WritablePixels;
         for (var row = 0; row < height; row++)
         {
-            var s = source._pixels.AsSpan((((srcY + row) * source.Width) + srcX) * sb, width * sb);
-            var d = _pixels.AsSpan((((dstY + row) * Width) + dstX) * db, width * db);
+            var s = from.AsSpan((((srcY + row) * source.Width) + srcX) * sb, width * sb);
+            var d = to.AsSpan((((dstY + row) * Width) + dstX) * db, width * db);
             if (sb == db)
             {
                 s.CopyTo(d);
@@ -101,9 +181,10 @@ public class Texture2D : Texture
         CheckBlock(x, y, width, height);
         if (into.Length < width * height) throw new ArgumentException($"{into.Length} pixels given for a {width} x {height} block", nameof(into));
         var bpp = BytesPerPixel;
+        var pixelsRead = Pixels;
         for (var row = 0; row < height; row++)
         {
-            var src = _pixels.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
+            var src = pixelsRead.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
             var dst = into.Slice(row * width, width);
             if (bpp == 4)
             {
@@ -120,9 +201,10 @@ public class Texture2D : Texture
         CheckBlock(x, y, width, height);
         if (pixels.Length < width * height) throw new ArgumentException($"{pixels.Length} pixels given for a {width} x {height} block", nameof(pixels));
         var bpp = BytesPerPixel;
+        var written = WritablePixels;
         for (var row = 0; row < height; row++)
         {
-            var dst = _pixels.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
+            var dst = written.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
             var src = pixels.Slice(row * width, width);
             if (bpp == 4)
             {
@@ -147,9 +229,10 @@ public class Texture2D : Texture
         CheckBlock(x, y, width, height);
         var bpp = BytesPerPixel;
         Span<byte> px = [color.R, color.G, color.B, color.A];
+        var written = WritablePixels;
         for (var row = 0; row < height; row++)
         {
-            var dst = _pixels.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
+            var dst = written.AsSpan((((y + row) * Width) + x) * bpp, width * bpp);
             for (var i = 0; i < dst.Length; i += bpp) px[..bpp].CopyTo(dst[i..]);
         }
     }
@@ -177,6 +260,7 @@ public class Texture2D : Texture
     public override void Destroy()
     {
         base.Destroy();
+        _source = null;
         _pixels = [];
     }
 }

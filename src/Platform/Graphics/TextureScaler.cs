@@ -22,7 +22,7 @@ public static class TextureScaler
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(destination);
-        var src = source.Format == TextureFormat.RGBA32 ? source.RawPixels.ToArray() : ToRgba(source.RawPixels);
+        var src = source.Format == TextureFormat.RGBA32 ? source.PixelData.ToArray() : ToRgba(source.PixelData);
         var dst = new byte[destination.Width * destination.Height * 4];
         var sampling = new SKSamplingOptions(new SKCubicResampler(1f / 3, 1f / 3));
         fixed (byte* sp = src)
