@@ -144,6 +144,26 @@ public sealed partial class TranslatedScreensTests
         Assert.Equal(RtlText.IsRightToLeft(lang) ? LocalizationFonts.ForShapedText(font) : font, label.Font);
     }
 
+    // The hover box is sized to the words as drawn: Japanese letters are about twice as wide as a Latin guess.
+    [Theory]
+    [InlineData(_japanese, "hintOnOffButton")]
+    [InlineData(19, "zoomButton")]
+    [InlineData(29, "hintOnOffButton")]
+    public void HoverWordsInTheLanguageFitTheirBox(int lang, string button)
+    {
+        using var s = GameSession.Start(LocalizationFixture.GameResources, Returning(lang));
+        s.PlayLevel();
+        var view = s.Find("TooltipCanvas")!.GetComponent<TooltipView>()!;
+        s.Driver.Host.PointerMove(Glimmerwick.Platform.UI.UiRaycaster.ScreenCenterOf(s.Find(button)!)!.Value);
+        s.Step(2);
+        s.Driver.StepSeconds(TooltipView.Delay + 0.1f);
+        var words = s.Find(button)!.GetComponent<ButtonTooltip>()!.text;
+        Assert.Equal(CaptionLocalization.Caption(button == "zoomButton" ? "zoom" : "rings", lang), words);
+        Assert.Equal(RtlText.IsRightToLeft(lang) ? RtlText.Shape(words) : words, view.Showing);
+        var label = view.label;
+        Assert.True(label.PreferredSize.X <= view.box.SizeDelta.X, $"{label.Value} needs {label.PreferredSize.X} in a box of {view.box.SizeDelta.X}");
+    }
+
     [Fact]
     public void ASwitchedCaptionFollowsALaterLanguageChangeInItsNewState()
     {

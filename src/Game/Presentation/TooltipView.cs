@@ -58,7 +58,9 @@ public sealed class TooltipView : MonoBehaviour
         Localization.LocalizedText.Show(label, text, Localization.Localization.selectedLanguage, shape: true);
         var scale = scaler.ComputeScaleFactor(new Vector2(ScreenInfo.Width, ScreenInfo.Height));
         var screen = new Vector2(ScreenInfo.Width, ScreenInfo.Height) / scale;
-        var width = MathF.Min(screen.X - 8, 28 + (text.Length * FontSize * 0.55f));
+        // Measured as drawn: a guess from the letter count is far too narrow for Chinese, Japanese or Korean words.
+        var measured = label.PreferredSize.X;
+        var width = MathF.Min(screen.X - 8, 28 + (measured > 0 ? measured : text.Length * FontSize * 0.55f));
         var height = FontSize + 18;
         box.SizeDelta = new Vector2(width, height);
         // Below and to the right of the pointer's tip, as desktop hover help sits; flipped where the screen ends.
