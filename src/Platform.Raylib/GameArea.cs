@@ -3,8 +3,9 @@ using Glimmerwick.Platform.Rendering;
 namespace Glimmerwick.Platform.Raylib;
 
 /// <summary>
-/// Where the portrait game picture sits inside a window of any shape: the largest rectangle with the
-/// reference proportions (the application's <see cref="Cameras.ReferenceScreen"/>), centred, with bars on the other sides.
+/// Where the game picture sits inside a window of any shape. A window wider than tall is the game's own: the game lays
+/// itself out across all of it. Any other window gets the largest rectangle with the reference proportions (the
+/// application's <see cref="Cameras.ReferenceScreen"/>), centred, with bars on the other sides.
 /// </summary>
 public static class GameArea
 {
@@ -15,7 +16,7 @@ public static class GameArea
     /// <summary>The letterboxed game area for a window of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels.</summary>
     public static ClipRect Fit(int windowWidth, int windowHeight)
     {
-        if (windowWidth <= 0 || windowHeight <= 0) return new ClipRect(0, 0, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
+        if (windowWidth <= 0 || windowHeight <= 0 || windowWidth > windowHeight) return new ClipRect(0, 0, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
         if ((long)windowWidth * ReferenceHeight > (long)windowHeight * ReferenceWidth)
         {
             var w = Math.Max(1, (int)Math.Round(windowHeight * (double)ReferenceWidth / ReferenceHeight));

@@ -219,11 +219,21 @@ public sealed partial class GameManager
         var safe = SafeArea;
         ratio = safe.Height / originalHeight;
         rateH = 1f / ScreenInfo.Height;
-        var o = orgCamera.Rect;
-        orgCamera.Rect = new Rect(o.X, (rateH * safe.Y) + (rateH * (ratio * 438)), o.Width, rateH * (ratio * 337));
-        var d = diffCamera.Rect;
-        diffCamera.Rect = new Rect(d.X, (rateH * safe.Y) + (rateH * (ratio * 75)), d.Width, rateH * (ratio * 337));
+        if (ScreenLayout.Wide)
+        {
+            // Side by side: the upper picture on the left, the lower one on the right.
+            var (left, right) = ScreenLayout.WideBands(safe);
+            orgCamera.Rect = Fraction(left);
+            diffCamera.Rect = Fraction(right);
+            return;
+        }
+        // One above the other across the whole width (a wide window may have left them side by side).
+        orgCamera.Rect = new Rect(0, (rateH * safe.Y) + (rateH * (ratio * 438)), 1, rateH * (ratio * 337));
+        diffCamera.Rect = new Rect(0, (rateH * safe.Y) + (rateH * (ratio * 75)), 1, rateH * (ratio * 337));
     }
+
+    private static Rect Fraction(Rect pixels) =>
+        new(pixels.X / ScreenInfo.Width, pixels.Y / ScreenInfo.Height, pixels.Width / ScreenInfo.Width, pixels.Height / ScreenInfo.Height);
 
     /// <summary>Copies the double picture named <paramref name="name"/> of the active package into <paramref name="target"/>.</summary>
     private static void FillDoublePicture(string name, Texture2D target)

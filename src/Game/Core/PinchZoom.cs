@@ -90,7 +90,9 @@ public sealed class PinchZoom : MonoBehaviour
             Enlarge(differenceRectTransform);
             KeepCentre(originalRectTransform);
             KeepCentre(differenceRectTransform);
-            maxW = (ScreenInfo.Width * 0.5f) + (scaledWidthRatio * -138);
+            // Side by side a picture is as wide as its band, not the screen: the pan stays within the picture.
+            var across = ScreenLayout.Wide ? gManager.diffCamera.PixelRect.Width : ScreenInfo.Width;
+            maxW = (across * 0.5f) + (across / 480f * -138);
             maxW1 = -maxW;
             maxH = (Application.SafeArea.Height * 0.25f) + (scaledHeightRatio * -116);
             maxH1 = -maxH;

@@ -83,6 +83,12 @@ public static partial class GameScene
         book.GameObject.GetComponent<Image>()!.PreserveAspect = true;
         Tip(book, "Storybook");
         BuildZoom(gm);
+        gm.panelGame.AddComponent(new GameBarsLayout
+        {
+            topBar = (RectTransform)top,
+            middleBar = (RectTransform)(gm.panelGame.Transform.Find("MiddleBar") ?? gm.panelGame.Transform),
+            bottomBar = (RectTransform)bottom,
+        });
     }
 
     private static GameObject BuildFlagsStandIn(GameManager gm, Transform root)

@@ -244,7 +244,10 @@ public static partial class GameScene
             AddImage(dim, spritePath, background, raycast: true);
             return go;
         }
-        AddImage(go, spritePath, background, raycast: true, shownWith: spritePath != null && ShownOnlyWithTheirPanel.Contains(spritePath) ? go : null);
+        var image = AddImage(go, spritePath, background, raycast: true, shownWith: spritePath != null && ShownOnlyWithTheirPanel.Contains(spritePath) ? go : null);
+        // On a wide window the panel's own art carries on into the side bands.
+        var side = go.AddComponent<SideArt>();
+        (side.sprite, side.color) = (image.Sprite, image.Color);
         return go;
     }
 

@@ -9,7 +9,8 @@ namespace Glimmerwick.Scene;
 /// <summary>
 /// Keeps the two pictures fitted to their cameras' viewports as the window changes size: each picture keeps the
 /// proportions it was drawn at (480 × 350), scaled uniformly to the largest size the part of its band the bars leave
-/// open allows and centred there; the frame art behind it fills what is left of the band.
+/// open allows and centred there; the frame art behind it fills what is left of the band. Side by side (a wide window)
+/// the bands hold no bars, and the pictures keep only a small margin.
 /// </summary>
 public sealed class PictureLayout : MonoBehaviour
 {
@@ -60,8 +61,17 @@ public sealed class PictureLayout : MonoBehaviour
     // covered by a bar.
     private static void Place(RectTransform rect, Camera camera)
     {
-        var cover = BandCover;
         var band = camera.PixelRect;
+        if (ScreenLayout.Wide)
+        {
+            // Side by side no bar reaches over a band: only a margin keeps the two pictures apart.
+            var margin = ScreenLayout.PictureMargin * ScreenLayout.Scale(GameManager.SafeArea);
+            var (fitted, at) = Fit(new Vector2(MathF.Max(0, band.Width - (2 * margin)), MathF.Max(0, band.Height - (2 * margin))));
+            rect.SizeDelta = fitted;
+            rect.AnchoredPosition = at + new Vector2(margin, margin);
+            return;
+        }
+        var cover = BandCover;
         var unit = band.Height / BandUnits;
         var open = new Vector2(band.Width, MathF.Max(0, band.Height - ((cover.Top + cover.Bottom) * unit)));
         var (size, offset) = Fit(open);
