@@ -40,7 +40,30 @@ internal sealed class GameWindowRun
 
     public static GameWindowRun Start(
         string script, float quitAfter, string scene = "first", string? keepDataDir = null, IReadOnlyDictionary<string, string>? environment = null,
-        params string[] extraArgs)
+        params string[] extraArgs) => Run(script, quitAfter, scene, keepDataDir, environment, XvfbServer.DefaultScreen, extraArgs);
+
+    /// <summary>
+    /// A run whose window opens at <paramref name="width"/> x <paramref name="height"/>: the size a player left it at
+    /// (kept in the data folder), on a screen large enough to hold it.
+    /// </summary>
+    public static GameWindowRun StartSized(int width, int height, string script, float quitAfter, string scene = "game", params string[] extraArgs)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            if (new Platform.Storage.WindowPlacement(0, 0, width, height, false).Save(dataDir) is { } problem) throw new IOException(problem);
+            var screen = FormattableString.Invariant($"{Math.Max(1280, width + 64)}x{Math.Max(1024, height + 64)}x24");
+            return Run(script, quitAfter, scene, dataDir, null, screen, extraArgs);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static GameWindowRun Run(
+        string script, float quitAfter, string scene, string? keepDataDir, IReadOnlyDictionary<string, string>? environment, string screen, string[] extraArgs)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Glimmerwick");
         if (!File.Exists(game)) throw new InvalidOperationException($"the built game is not at {game}");
@@ -53,7 +76,7 @@ internal sealed class GameWindowRun
             File.Delete(Path.Combine(dataDir, "shot.png"));
             File.WriteAllText(replay, script);
             var shot = Path.Combine(dataDir, "shot.png");
-            using var display = new XvfbServer();
+            using var display = XvfbServer.WithScreen(screen);
             var start = new ProcessStartInfo(game)
             {
                 RedirectStandardOutput = true,

@@ -10,8 +10,19 @@ internal sealed class XvfbServer : IDisposable
 {
     private readonly Process _server;
 
+    /// <summary>The screen every run gets unless it asks for another.</summary>
+    public const string DefaultScreen = "1280x1024x24";
+
     /// <param name="options">More server options (e.g. <c>-bs</c>: no backing store, so a covered window loses its pixels).</param>
     public XvfbServer(params string[] options)
+        : this(DefaultScreen, options)
+    {
+    }
+
+    /// <summary>A server whose screen is <paramref name="screen"/> (WIDTHxHEIGHTxDEPTH), for windows larger than the default screen.</summary>
+    public static XvfbServer WithScreen(string screen) => new(screen, []);
+
+    private XvfbServer(string screen, string[] options)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -19,7 +30,7 @@ internal sealed class XvfbServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(options)) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }.Concat(options)) start.ArgumentList.Add(arg);
         try
         {
             _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
