@@ -22,12 +22,13 @@ public sealed class MoveToTarget : MonoBehaviour
     public bool move;
     private float _flightLength;
 
-    protected override void Awake() => startPos = collectPoints.Position;
+    // Kept in the scroll's own layout, not on the screen: a window resized since still starts the flight on the scroll.
+    protected override void Awake() => startPos = collectPoints.LocalPosition;
 
     protected override void OnEnable()
     {
         move = false;
-        collectPoints.Position = startPos;
+        collectPoints.LocalPosition = startPos;
     }
 
     public void Move()
