@@ -278,6 +278,10 @@ public sealed class LandscapeLayoutTests : IDisposable
         s.Host.ScreenSize = (480, 1039);
         s.Step(2);
         Assert.Equal(0, art.TilesPerSide);
+        // A tall screen wider than the column keeps the notch colour either side.
+        s.Host.ScreenSize = (1536, 2048);
+        s.Step(2);
+        Assert.Equal(0, art.TilesPerSide);
         s.Click("Info");
         Assert.True(s.Visible("PanelInfo"));
     }

@@ -8,9 +8,9 @@ using Glimmerwick.Platform.UI;
 namespace Glimmerwick.Scene;
 
 /// <summary>
-/// A full-screen panel's art carried on past the reference column into the side bands of a screen wider than the
-/// screens are laid out for: copies of the panel's own picture, each at its drawn proportions, side by side out to the
-/// edges. A screen no wider than the column gets none, so it draws exactly as before.
+/// A full-screen panel's art carried on past the reference column into the side bands of a window wider than tall:
+/// copies of the panel's own picture, each at its drawn proportions, side by side out to the edges. A tall screen gets
+/// none, so it draws exactly as before.
 /// </summary>
 public sealed class SideArt : MonoBehaviour
 {
@@ -29,7 +29,8 @@ public sealed class SideArt : MonoBehaviour
 
     public void Apply()
     {
-        var pad = ScreenLayout.SidePadding(GameManager.SafeArea);
+        // Only a wide window: a tall screen wider than the column (a tablet) keeps the notch colour either side.
+        var pad = ScreenLayout.Wide ? ScreenLayout.SidePadding(GameManager.SafeArea) : 0;
         if (MathF.Abs(pad - _pad) < 0.01f) return;
         _pad = pad;
         var width = GameScene.ReferenceWidth;
