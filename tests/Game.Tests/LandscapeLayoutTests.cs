@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerwick.Core;
+using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Scene;
@@ -256,6 +257,9 @@ public sealed class LandscapeLayoutTests : IDisposable
     [Fact]
     public void AResizeOnTheMenuLaysTheGameOutWideWhenItOpensAndTheMenuArtReachesTheEdges()
     {
+        // The info panel's picture, which it loads only while shown.
+        Directory.CreateDirectory(Path.Combine(_res.Folder, "Sprites"));
+        File.WriteAllBytes(Path.Combine(_res.Folder, "Sprites", "infoMask.png"), ImageCodec.EncodePng(new Texture2D(8, 8, TextureFormat.RGBA32)));
         using var s = Start(480, 1039);
         var art = s.Find("PanelMain")!.GetComponent<SideArt>()!;
         Assert.Equal(0, art.TilesPerSide);
@@ -266,6 +270,22 @@ public sealed class LandscapeLayoutTests : IDisposable
         var menu = s.Find("PanelMain")!.Transform.Children.Where(c => c.GameObject.Name.StartsWith("SideArt", StringComparison.Ordinal) && c.GameObject.ActiveSelf)
             .Select(c => OnScreen((RectTransform)c)).ToList();
         Assert.True(menu.Min(r => r.X) <= 0.5f && menu.Max(r => r.XMax) >= 1919.5f, "the menu's art covers the screen to both edges");
+
+        // A panel that loads its picture only while shown carries that picture to the edges too, each time it opens.
+        for (var visit = 0; visit < 2; visit++)
+        {
+            s.Click("Info");
+            s.Step();
+            var info = s.Find("PanelInfo")!;
+            var picture = info.GetComponent<Image>()!.Sprite;
+            Assert.NotNull(picture);
+            var tiles = info.Transform.Children.Where(c => c.GameObject.Name.StartsWith("SideArt", StringComparison.Ordinal) && c.GameObject.ActiveSelf).ToList();
+            Assert.NotEmpty(tiles);
+            Assert.All(tiles, t => Assert.Same(picture, t.GameObject.GetComponent<Image>()!.Sprite));
+            s.Click("BackFromInfo");
+            Assert.True(s.Visible("PanelMain"));
+            Assert.All(tiles, t => Assert.Null(t.GameObject.GetComponent<Image>()!.Sprite));
+        }
 
         s.PlayLevel();
         var (left, right) = (Drawn(s, true), Drawn(s, false));

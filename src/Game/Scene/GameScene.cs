@@ -246,8 +246,7 @@ public static partial class GameScene
         }
         var image = AddImage(go, spritePath, background, raycast: true, shownWith: spritePath != null && ShownOnlyWithTheirPanel.Contains(spritePath) ? go : null);
         // On a wide window the panel's own art carries on into the side bands.
-        var side = go.AddComponent<SideArt>();
-        (side.sprite, side.color) = (image.Sprite, image.Color);
+        go.AddComponent<SideArt>().source = image;
         return go;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glimmerwick.Core;
 using Glimmerwick.Platform.Core;
-using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.UI;
 
@@ -14,8 +13,8 @@ namespace Glimmerwick.Scene;
 /// </summary>
 public sealed class SideArt : MonoBehaviour
 {
-    public Sprite? sprite;
-    public Color color = Color.White;
+    /// <summary>The panel's own picture; the copies follow it (a panel may load its picture only while shown).</summary>
+    public Image source = null!;
 
     private readonly List<GameObject> _tiles = [];
     private float _pad = -1;
@@ -25,12 +24,19 @@ public sealed class SideArt : MonoBehaviour
 
     protected override void OnEnable() => Apply();
 
+    // A panel frees its picture when it hides: the copies let go of it too.
+    protected override void OnDisable()
+    {
+        foreach (var tile in _tiles) tile.GetComponent<Image>()!.Sprite = null;
+    }
+
     protected override void Update() => Apply();
 
     public void Apply()
     {
         // Only a wide window: a tall screen wider than the column (a tablet) keeps the notch colour either side.
         var pad = ScreenLayout.Wide ? ScreenLayout.SidePadding(GameManager.SafeArea) : 0;
+        for (var i = 0; i < TilesPerSide * 2; i++) Follow(_tiles[i].GetComponent<Image>()!);
         if (MathF.Abs(pad - _pad) < 0.01f) return;
         _pad = pad;
         var width = GameScene.ReferenceWidth;
@@ -42,6 +48,7 @@ public sealed class SideArt : MonoBehaviour
             var visible = step <= perSide;
             _tiles[i].SetActive(visible);
             if (!visible) continue;
+            Follow(_tiles[i].GetComponent<Image>()!);
             var x = (width / 2) + ((i % 2 == 0 ? -1 : 1) * step * width);
             ((RectTransform)_tiles[i].Transform).AnchoredPosition = new Vector2(x, GameScene.ReferenceHeight / 2);
         }
@@ -53,10 +60,15 @@ public sealed class SideArt : MonoBehaviour
         var tile = GameScene.Ui("SideArt" + index, Transform, 0, 0, GameScene.ReferenceWidth, GameScene.ReferenceHeight);
         // Behind everything else on the panel, like the panel's own picture.
         tile.Transform.SetSiblingIndex(0);
-        var image = tile.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = sprite != null ? Color.White : color;
-        image.RaycastTarget = true;
+        tile.AddComponent<Image>().RaycastTarget = true;
         return tile;
+    }
+
+    // Set only on a change: an unchanged screen is not drawn again.
+    private void Follow(Image tile)
+    {
+        if (!ReferenceEquals(tile.Sprite, source.Sprite)) tile.Sprite = source.Sprite;
+        if (tile.Color != source.Color) tile.Color = source.Color;
+        if (tile.Type != source.Type) tile.Type = source.Type;
     }
 }
