@@ -10,7 +10,7 @@ namespace Glimmerwick.Platform.Raylib;
 /// <see cref="RaylibWindow"/>. Left mouse is touch 0, the wheel is the wheel, Escape or Backspace is the back key,
 /// F11 toggles fullscreen, focus loss or minimising pauses. Main thread only.
 /// </summary>
-public sealed class RaylibBackend : IHostBackend, IDisposable
+public sealed class RaylibBackend : IHostBackend, IResizableBackend, IDisposable
 {
     /// <summary>Opens the window; a size of 0 picks the default for the monitor.</summary>
     public RaylibBackend(string title, int width = 0, int height = 0)
@@ -25,6 +25,8 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     public (int W, int H) ScreenSize => (Window.Area.Width, Window.Area.Height);
 
     public float DpiScale => Window.DpiScale;
+
+    public void Resize(int width, int height) => RL.SetWindowSize(width, height);
 
     public IRenderer Renderer => Window.Renderer;
 

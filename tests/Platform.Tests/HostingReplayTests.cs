@@ -27,6 +27,9 @@ public sealed class HostingReplayTests : IDisposable
     [InlineData("0 back\n1 screenshot   ", 2, "screenshot needs a file path")]
     [InlineData("1 key escape", 1, "key needs one of left, right")]
     [InlineData("1 key", 1, "key needs one of left, right")]
+    [InlineData("1 resize 800", 1, "resize needs a width and a height")]
+    [InlineData("1 resize 800 50", 1, "120 to 16384")]
+    [InlineData("1 resize 800.5 600", 1, "whole pixels")]
     public void AnUnreadableLineIsAnErrorNamingIt(string script, int line, string message)
     {
         var e = Assert.Throws<ReplayScriptException>(() => ReplayScript.Parse(script));

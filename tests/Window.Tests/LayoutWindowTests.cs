@@ -78,6 +78,50 @@ public sealed class LayoutWindowTests
         }
     }
 
+    [Fact]
+    public void ResizingTheWindowMidLevelSwitchesTheLayoutAndTheLevelGoesOn()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "glimmerwick-resize-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string Shot(string name) => Path.Combine(folder, name + ".png");
+            // One find tall, the rest wide, the next level wide, then tall again; each layout seen on two levels.
+            var script = string.Join('\n',
+                "0.8 click CloseWelcome", "1.2 click Play", "2.6 click diffButton1", $"2.8 screenshot {Shot("tall1")}",
+                "3.0 resize 1280 800", $"3.6 screenshot {Shot("wide1")}",
+                "3.8 click diffButton2", "4.0 click diffButton3", "4.2 click diffButton4", "4.4 click diffButton5", "7.0 click nextButton",
+                $"8.8 screenshot {Shot("wide2")}", "9.0 resize 480 1039", $"9.6 screenshot {Shot("tall2")}", "9.8 click diffButton1") + "\n";
+            var run = GameWindowRun.StartSized(480, 1039, script, 10.2f, "game", "--device", "desktop");
+            Assert.DoesNotContain("click skipped", run.Log, StringComparison.Ordinal);
+            Assert.DoesNotContain("resize skipped", run.Log, StringComparison.Ordinal);
+            var shots = new[] { "tall1", "wide1", "wide2", "tall2" }.ToDictionary(n => n, n => ImageCodec.Decode(File.ReadAllBytes(Shot(n)))!);
+            foreach (var (name, size) in (ReadOnlySpan<(string, (int, int))>)[("tall1", (480, 1039)), ("wide1", (1280, 800)), ("wide2", (1280, 800)), ("tall2", (480, 1039))])
+            {
+                Assert.Equal(size, (shots[name].Width, shots[name].Height));
+            }
+
+            // Wide, the level found in the tall window went on to its end and the next one: side by side, true proportions.
+            var (w, h) = (1280, 800);
+            var left = PictureIn(shots["wide1"], shots["wide2"], new Box(0, 0, w / 2, h));
+            var right = PictureIn(shots["wide1"], shots["wide2"], new Box(w / 2, 0, w, h));
+            Assert.True(left.Right <= right.Left && Math.Abs(left.Bottom - right.Bottom) <= 1, $"not side by side after the resize: {left}, {right}");
+            // Tall again, stacked as before.
+            var middle = (int)(1039 * 552f / 1039f);
+            var upper = PictureIn(shots["tall1"], shots["tall2"], new Box(0, middle, 480, 1039));
+            var lower = PictureIn(shots["tall1"], shots["tall2"], new Box(0, 0, 480, middle));
+            Assert.True(lower.Top <= upper.Bottom, $"not stacked after the resize back: {upper}, {lower}");
+            foreach (var box in (ReadOnlySpan<Box>)[left, right, upper, lower])
+            {
+                Assert.True(MathF.Abs((box.Width / (float)box.Height / _pictureRatio) - 1) < 0.01f, $"a picture drawn {box} after a resize");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A rectangle of screenshot pixels: columns [Left, Right), rows [Bottom, Top), rows counted from the bottom.</summary>
     public readonly record struct Box(int Left, int Bottom, int Right, int Top)
     {

@@ -5,7 +5,7 @@ using Glimmerwick.Platform.Rendering;
 namespace Glimmerwick.Platform.Hosting;
 
 /// <summary>No window: input comes from a queue the tests fill, the screen has a set size, drawing goes nowhere.</summary>
-internal sealed class HeadlessBackend(int width, int height, IRenderer? renderer) : IHostBackend
+internal sealed class HeadlessBackend(int width, int height, IRenderer? renderer) : IHostBackend, IResizableBackend
 {
     private readonly Queue<Injected> _queue = new();
     private Vector2 _window;
@@ -31,6 +31,8 @@ internal sealed class HeadlessBackend(int width, int height, IRenderer? renderer
     public (int W, int H) ScreenSize { get; set; } = (width, height);
 
     public float DpiScale => 1f;
+
+    public void Resize(int width, int height) => ScreenSize = (width, height);
 
     public IRenderer Renderer { get; set; } = renderer ?? new NullRenderer();
 

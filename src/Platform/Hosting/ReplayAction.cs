@@ -24,6 +24,7 @@ public sealed record ReplayAction(double Seconds, ReplayActionKind Kind, string?
             ReplayActionKind.Wheel => string.Create(CultureInfo.InvariantCulture, $"{t} wheel {Amount:0.##}"),
             ReplayActionKind.Screenshot => $"{t} screenshot {Target}",
             ReplayActionKind.Key => $"{t} key {Target}",
+            ReplayActionKind.Resize => string.Create(CultureInfo.InvariantCulture, $"{t} resize {Point.X:0} {Point.Y:0}"),
             _ => $"{t} back",
         };
     }

@@ -26,4 +26,7 @@ public enum ReplayActionKind
 
     /// <summary>Rest the pointer (button up) on a canvas point until the next click, tap or drag.</summary>
     Hover,
+
+    /// <summary>Resize the window to <see cref="ReplayAction.Point"/> (width, height) pixels, as a player dragging its edge would.</summary>
+    Resize,
 }

@@ -112,6 +112,17 @@ public sealed class ReplayPlayer : IDisposable
                 into.PointerWindowPosition = _hover.Value;
                 _host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"replay: line {a.Line}: hover at screen ({rest.X:0.#}, {rest.Y:0.#})"));
                 return false;
+            case ReplayActionKind.Resize:
+                if (_host.Backend is IResizableBackend window)
+                {
+                    window.Resize((int)a.Point.X, (int)a.Point.Y);
+                    _host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"replay: line {a.Line}: resize to {a.Point.X:0} x {a.Point.Y:0}"));
+                }
+                else
+                {
+                    _host.Log.Warn($"replay: line {a.Line}: resize skipped: this screen has a fixed size");
+                }
+                return false;
             case ReplayActionKind.Key:
                 into.PressKey(ReplayScript.KeyNamed(a.Target!));
                 _host.Log.Info($"replay: line {a.Line}: key {a.Target}");

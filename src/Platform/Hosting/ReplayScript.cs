@@ -24,6 +24,7 @@ public sealed class ReplayScript
         ("SECONDS key NAME", "press a key: left, right, up, down, enter, tab, space, h or z"),
         ("SECONDS hover X Y", "rest the pointer on a canvas point until the next click, tap or drag"),
         ("SECONDS screenshot PATH", "save the frame drawn then as PNG"),
+        ("SECONDS resize W H", "resize the window to W x H pixels"),
     ];
 
     /// <summary>The actions in the order they run.</summary>
@@ -99,11 +100,20 @@ public sealed class ReplayScript
             case "key":
                 if (parts.Length != 3 || KeyNamed(parts[2]) == Input.KeyCode.None) throw new ReplayScriptException(number, "key needs one of left, right, up, down, enter, tab, space, h, z");
                 return new ReplayAction(seconds, ReplayActionKind.Key, parts[2].ToLowerInvariant(), default, 0, number);
+            case "resize":
+                {
+                    if (parts.Length != 4 || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w is < 120 or > 16384 || h is < 120 or > 16384)
+                    {
+                        throw new ReplayScriptException(number, "resize needs a width and a height in whole pixels, 120 to 16384");
+                    }
+                    return new ReplayAction(seconds, ReplayActionKind.Resize, null, new Vector2(w, h), 0, number);
+                }
             case "back":
                 if (parts.Length != 2) throw new ReplayScriptException(number, "back takes nothing after it");
                 return new ReplayAction(seconds, ReplayActionKind.Back, null, default, 0, number);
             default:
-                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel, back, key, hover or screenshot)");
+                throw new ReplayScriptException(number, $"unknown action \"{parts[1]}\" (click, tap, drag, wheel, back, key, hover, resize or screenshot)");
         }
     }
 
