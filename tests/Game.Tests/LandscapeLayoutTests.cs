@@ -287,6 +287,23 @@ public sealed class LandscapeLayoutTests : IDisposable
             Assert.All(tiles, t => Assert.Null(t.GameObject.GetComponent<Image>()!.Sprite));
         }
 
+        // The storybook's frame above and below the book reaches the edges as well.
+        s.Click("Settings");
+        s.Step(3);
+        foreach (var strip in (ReadOnlySpan<string>)["BookTopFrame", "BookBottomFrame"])
+        {
+            var frame = s.Find(strip)!;
+            var copies = frame.Transform.Children.Where(c => c.GameObject.Name.StartsWith("SideArt", StringComparison.Ordinal) && c.GameObject.ActiveSelf)
+                .Select(c => (RectTransform)c).ToList();
+            Assert.True(copies.Count > 0, $"{strip} has no side copies");
+            var own = OnScreen((RectTransform)frame.Transform);
+            Assert.True(copies.Min(c => OnScreen(c).X) <= 0.5f && copies.Max(c => OnScreen(c).XMax) >= 1919.5f, $"{strip} does not reach the edges");
+            Assert.All(copies, c => Assert.Equal((own.Y, own.Height), (OnScreen(c).Y, OnScreen(c).Height)));
+            Assert.All(copies, c => Assert.Equal(frame.GetComponent<RawImage>()!.Color, c.GameObject.GetComponent<RawImage>()!.Color));
+        }
+        s.Driver.Back();
+        s.StepUntil(() => s.Visible("PanelMain"), 300, "the menu after the book");
+
         s.PlayLevel();
         var (left, right) = (Drawn(s, true), Drawn(s, false));
         Assert.True(left.XMax <= right.X, $"the game opened stacked after a resize on the menu: {left}, {right}");

@@ -112,6 +112,7 @@ public static partial class GameScene
         BuildInfo(gm, root);
         BuildShop(gm, root);
         BuildBook(gm, root);
+        SideArt.AddTo(gm.panelSettings, "BookTopFrame", "BookBottomFrame");
         BuildLevelComplete(gm, root);
         BuildRateBox(gm, root);
         BuildWelcome(gm, root);
