@@ -134,17 +134,39 @@ public sealed class LayoutWindowTests
         public override string ToString() => $"{Width} x {Height} at ({Left}, {Bottom})";
     }
 
-    // The picture in a part of the screen that holds one and its frame: the longest run of rows where the two shots
-    // mostly differ, judged across the middle of the part (the guide and the counters in the bars change too, but
-    // only in a small share of a row), then the longest such run of columns across the middle of those rows.
+    // The picture in a part of the screen that holds one and its frame. Its core is the longest run of rows where the
+    // two shots mostly differ, judged across the middle of the part (the guide and the counters in the bars change too,
+    // but only in a small share of a row), then the longest such run of columns across the middle of those rows. Two
+    // levels may share a stretch of plain sky, so the core grows outward to the first line where both shots change
+    // sharply across most of the line: the picture's edge against the planks or a bar.
     private static Box PictureIn(Texture2D a, Texture2D b, Box part)
     {
         var across = (part.Left + (part.Width / 4), part.Left + (part.Width * 3 / 4));
         var (bottom, top) = LongestRun(part.Bottom, part.Top, y => ChangedShare(a, b, across.Item1, across.Item2, y, horizontal: true));
         Assert.True(top - bottom > 20, $"no picture in the screenshot's part {part}");
+        bool RowEdge(int y) => SharpStep(a, across.Item1, across.Item2, y, horizontal: true) && SharpStep(b, across.Item1, across.Item2, y, horizontal: true);
+        while (top < part.Top && !RowEdge(top)) top++;
+        while (bottom > part.Bottom && !RowEdge(bottom)) bottom--;
         var down = (bottom + ((top - bottom) / 4), bottom + ((top - bottom) * 3 / 4));
         var (left, right) = LongestRun(part.Left, part.Right, x => ChangedShare(a, b, down.Item1, down.Item2, x, horizontal: false));
+        bool ColumnEdge(int x) => SharpStep(a, down.Item1, down.Item2, x, horizontal: false) && SharpStep(b, down.Item1, down.Item2, x, horizontal: false);
+        while (right < part.Right && !ColumnEdge(right)) right++;
+        while (left > part.Left && !ColumnEdge(left)) left--;
         return new Box(left, bottom, right, top);
+    }
+
+    // Whether most pixels of line <paramref name="at"/> differ sharply from those of the line before it.
+    private static bool SharpStep(Texture2D shot, int from, int to, int at, bool horizontal)
+    {
+        if (at <= 0 || at >= (horizontal ? shot.Height : shot.Width)) return true;
+        var sharp = 0;
+        for (var i = from; i < to; i++)
+        {
+            var (x, y, px, py) = horizontal ? (i, at, i, at - 1) : (at, i, at - 1, i);
+            var (p, q) = (shot.GetPixel(x, y), shot.GetPixel(px, py));
+            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) sharp++;
+        }
+        return sharp * 2 > to - from;
     }
 
     private static (int From, int To) LongestRun(int from, int to, Func<int, float> changedShare)
