@@ -350,7 +350,8 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         }, "DONE!");
         var percentages = seen.Where(v => v != "DONE!" && v != "0").Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.NotEmpty(percentages);
-        Assert.All(percentages, p => Assert.InRange(p, 10, 110));
+        Assert.All(percentages, p => Assert.InRange(p, 10, 100));
+        Assert.True(percentages.SequenceEqual(percentages.Order()), "the percentage never runs backwards: " + string.Join(' ', percentages));
         s.Driver.Back();
         s.Step(2);
         Assert.True(s.Visible("PanelSettings"));

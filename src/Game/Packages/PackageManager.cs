@@ -462,8 +462,11 @@ public sealed partial class PackageManager : MonoBehaviour
     {
         while (!load.IsDone)
         {
-            SetText(textIndicator, Percent(load.Progress, 10));
-            if (loadingBar != null) loadingBar.FillAmount = load.Progress + 0.1f;
+            // Opening takes the last nine tenths of the bar after the first tenth shown at once, so the figure runs
+            // from 10 to 100 and never reads more than a whole.
+            var shown = 0.1f + (0.9f * Math.Clamp(load.Progress, 0f, 1f));
+            SetText(textIndicator, Percent(shown));
+            if (loadingBar != null) loadingBar.FillAmount = shown;
             yield return _wait;
         }
         // The waiting routine takes the result in the same frame; let it.
