@@ -107,6 +107,10 @@ public sealed class LandscapeLayoutTests : IDisposable
         // The controls answer where they are drawn.
         s.Click("Help");
         Assert.True(s.Manager.magnifierGlass.ActiveSelf, "the hint button in its column shows the lens");
+        // A key presses only a button a click would reach: the column's zoom button answers Z.
+        s.Driver.Key(Platform.Input.KeyCode.Z);
+        s.Step();
+        Assert.True(PinchZoom.zoomedIn, "Z zooms with the zoom button in its column");
     }
 
     [Theory]
