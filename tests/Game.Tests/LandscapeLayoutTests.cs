@@ -259,6 +259,24 @@ public sealed class LandscapeLayoutTests : IDisposable
     }
 
     [Fact]
+    public void OnAWideWindowTheCurtainBetweenMenuAndGameCoversTheWholeWidth()
+    {
+        using var s = Start(1280, 800);
+        var mask = s.Manager.loadMask;
+        var curtain = mask.GetComponent<Image>()!;
+        s.Click("Play");
+        s.StepUntil(() => mask.ActiveSelf && curtain.Color.A >= 0.99f, 300, "the curtain shut");
+        var copies = mask.Transform.Children.Where(c => c.GameObject.Name.StartsWith("SideArt", StringComparison.Ordinal) && c.GameObject.ActiveSelf).ToList();
+        Assert.NotEmpty(copies);
+        var spans = copies.Select(c => OnScreen((RectTransform)c)).Append(OnScreen((RectTransform)mask.Transform)).ToList();
+        Assert.True(spans.Min(r => r.X) <= 0.5f && spans.Max(r => r.XMax) >= 1279.5f, "the shut curtain leaves the sides of the window uncovered");
+        Assert.All(copies, c => Assert.Equal(curtain.Color, c.GameObject.GetComponent<Image>()!.Color));
+        // It opens across the whole width too, and the game screen answers.
+        s.StepUntil(() => !mask.ActiveSelf, 300, "the curtain open");
+        Assert.True(s.Manager.panelGame.ActiveInHierarchy, "the game screen is not shown after the curtain");
+    }
+
+    [Fact]
     public void AResizeOnTheMenuLaysTheGameOutWideWhenItOpensAndTheMenuArtReachesTheEdges()
     {
         // The info panel's picture, which it loads only while shown.

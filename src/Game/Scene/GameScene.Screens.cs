@@ -200,6 +200,8 @@ public static partial class GameScene
         var image = AddImage(mask, "Sprites/UI/loadMask", DarkWood, raycast: true, shownWith: mask);
         var opaque = image.Color;
         image.Color = opaque.WithAlpha(0);
+        // On a wide window the curtain must hide the switch across the whole width, not just the middle column.
+        mask.AddComponent<SideArt>().source = image;
         var curtain = mask.AddComponent<LoadLevelDelayed>();
         curtain.gManager = gm;
         var clip = new AnimationClip(LoadLevelDelayed.AnimationName, CurtainLength)

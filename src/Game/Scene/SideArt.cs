@@ -43,7 +43,8 @@ public sealed class SideArt : MonoBehaviour
         }
     }
 
-    protected override void Update() => Apply();
+    // After the animators: a copy of a fading picture (the curtain) takes this frame's colour, not the last one's.
+    protected override void LateUpdate() => Apply();
 
     public void Apply()
     {
