@@ -259,6 +259,27 @@ public sealed class LandscapeLayoutTests : IDisposable
     }
 
     [Fact]
+    public void APanelOpenWhileTheWindowTurnsWideCarriesItsPictureToTheEdges()
+    {
+        Directory.CreateDirectory(Path.Combine(_res.Folder, "Sprites"));
+        File.WriteAllBytes(Path.Combine(_res.Folder, "Sprites", "infoMask.png"), ImageCodec.EncodePng(new Texture2D(8, 8, TextureFormat.RGBA32)));
+        using var s = Start(500, 900);
+        s.Click("Info");
+        s.Step();
+        s.Host.ScreenSize = (1100, 700);
+        s.Step(3);
+        var info = s.Find("PanelInfo")!;
+        var own = OnScreen((RectTransform)info.Transform);
+        var copies = info.Transform.Children.Where(c => c.GameObject.Name.StartsWith("SideArt", StringComparison.Ordinal) && c.GameObject.ActiveSelf)
+            .Select(c => OnScreen((RectTransform)c)).ToList();
+        Assert.NotEmpty(copies);
+        Assert.True(copies.Min(r => r.X) <= 0.5f && copies.Max(r => r.XMax) >= 1099.5f, "the info picture does not reach both edges");
+        // Each copy has the panel's drawn size and sits edge to edge with its neighbours.
+        Assert.All(copies, r => Assert.True(MathF.Abs(r.Y - own.Y) < 0.01f && MathF.Abs(r.Width - own.Width) < 0.01f && MathF.Abs(r.Height - own.Height) < 0.01f, $"a copy {r} is not the panel's size {own}"));
+        Assert.All(copies, r => Assert.True(MathF.Abs(((r.X - own.X) / own.Width) - MathF.Round((r.X - own.X) / own.Width)) < 0.001f, $"a copy at {r.X} is off the panel's step from {own.X}"));
+    }
+
+    [Fact]
     public void OnAWideWindowTheCurtainBetweenMenuAndGameCoversTheWholeWidth()
     {
         using var s = Start(1280, 800);

@@ -18,6 +18,7 @@ public sealed class SideArt : MonoBehaviour
 
     private readonly List<Graphic> _tiles = [];
     private float _pad = -1;
+    private Vector2 _size;
 
     /// <summary>The copies shown now on each side.</summary>
     public int TilesPerSide { get; private set; }
@@ -52,8 +53,10 @@ public sealed class SideArt : MonoBehaviour
         var pad = ScreenLayout.Wide ? ScreenLayout.SidePadding(GameManager.SafeArea) : 0;
         for (var i = 0; i < TilesPerSide * 2; i++) Follow(_tiles[i]);
         var size = ((RectTransform)Transform).Rect.Size;
-        if (MathF.Abs(pad - _pad) < 0.01f || size.X <= 0) return;
+        // The panel's own size changes with the window too (a panel open while the window turns wide): lay out again.
+        if ((MathF.Abs(pad - _pad) < 0.01f && size == _size) || size.X <= 0) return;
         _pad = pad;
+        _size = size;
         var perSide = pad <= 0.5f ? 0 : (int)MathF.Ceiling(pad / size.X);
         while (_tiles.Count < 2 * perSide) _tiles.Add(MakeTile(_tiles.Count));
         for (var i = 0; i < _tiles.Count; i++)
