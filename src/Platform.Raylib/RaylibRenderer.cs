@@ -273,21 +273,8 @@ public sealed class RaylibRenderer : IRenderer
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
             RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
-            var vp = Viewport;
-            int x0 = Math.Clamp(vp.X, 0, image.Width), y0 = Math.Clamp(vp.Y, 0, image.Height);
-            int x1 = Math.Clamp(vp.X + vp.Width, 0, image.Width), y1 = Math.Clamp(vp.Y + vp.Height, 0, image.Height);
-            width = x1 - x0;
-            height = y1 - y0;
-            if (width <= 0 || height <= 0) return null;
-            var src = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-            var result = new byte[width * height * 4];
             // Render textures come back bottom row first.
-            for (var y = 0; y < height; y++)
-            {
-                src.Slice((((image.Height - 1 - (y0 + y)) * image.Width) + x0) * 4, width * 4).CopyTo(result.AsSpan(y * width * 4, width * 4));
-            }
-            for (var i = 3; i < result.Length; i += 4) result[i] = 255;
-            return result;
+            return CropToViewport(image, bottomRowFirst: true, out width, out height);
         }
         finally
         {
@@ -311,26 +298,33 @@ public sealed class RaylibRenderer : IRenderer
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
-            var vp = Viewport;
-            int x0 = Math.Clamp(vp.X, 0, image.Width), y0 = Math.Clamp(vp.Y, 0, image.Height);
-            int x1 = Math.Clamp(vp.X + vp.Width, 0, image.Width), y1 = Math.Clamp(vp.Y + vp.Height, 0, image.Height);
-            width = x1 - x0;
-            height = y1 - y0;
-            if (width <= 0 || height <= 0) return null;
-            var src = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-            var result = new byte[width * height * 4];
-            for (var y = 0; y < height; y++)
-            {
-                src.Slice((((y0 + y) * image.Width) + x0) * 4, width * 4).CopyTo(result.AsSpan(y * width * 4, width * 4));
-            }
-            for (var i = 3; i < result.Length; i += 4) result[i] = 255;
-            return result;
+            return CropToViewport(image, bottomRowFirst: false, out width, out height);
         }
         finally
         {
             RL.UnloadImage(image);
             if (redraw) RL.EndDrawing();
         }
+    }
+
+    /// <summary>The viewport's part of an RGBA8 image, top row first and opaque.</summary>
+    private unsafe byte[]? CropToViewport(Raylib_cs.Image image, bool bottomRowFirst, out int width, out int height)
+    {
+        var vp = Viewport;
+        int x0 = Math.Clamp(vp.X, 0, image.Width), y0 = Math.Clamp(vp.Y, 0, image.Height);
+        int x1 = Math.Clamp(vp.X + vp.Width, 0, image.Width), y1 = Math.Clamp(vp.Y + vp.Height, 0, image.Height);
+        width = x1 - x0;
+        height = y1 - y0;
+        if (width <= 0 || height <= 0) return null;
+        var src = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        var result = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var row = bottomRowFirst ? image.Height - 1 - (y0 + y) : y0 + y;
+            src.Slice(((row * image.Width) + x0) * 4, width * 4).CopyTo(result.AsSpan(y * width * 4, width * 4));
+        }
+        for (var i = 3; i < result.Length; i += 4) result[i] = 255;
+        return result;
     }
 
     /// <summary>Frees every GPU texture this renderer made (before the window closes).</summary>
