@@ -76,6 +76,69 @@ public sealed class HintTests : IDisposable
         Assert.Equal(1, s.Stored("gw_orchards0"));
     }
 
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("another level")]
+    [InlineData("quit")]
+    public void ABoughtHintWaitsOnItsLevelUntilItsDifferenceIsFound(string wayOut)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gw-hint-" + Guid.NewGuid().ToString("N"));
+        var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1, ["Hints"] = 3, ["HINT_SET"] = 1, ["gw_orchards0"] = 1 }, dataDir: data);
+        try
+        {
+            s.PlayLevel();
+            s.Click("Help");
+            Assert.Equal(2, s.Stored("Hints"));
+            switch (wayOut)
+            {
+                case "menu":
+                    s.Click("BackFromGameScreen");
+                    s.StepUntil(() => s.Manager.panelMain.ActiveSelf, 120, "main menu");
+                    s.PlayLevel();
+                    break;
+                case "another level":
+                    s.Manager.PlayLevelBook(2);
+                    s.WaitForLevel();
+                    Assert.False(s.Manager.magnifierGlass.ActiveSelf, "the lens belongs to level 1");
+                    s.Manager.PlayLevelBook(1);
+                    s.WaitForLevel();
+                    break;
+                case "quit":
+                    s.Dispose();
+                    s = GameSession.Start(_res.Folder, dataDir: data);
+                    s.PlayLevel();
+                    break;
+            }
+            Assert.True(s.Manager.magnifierGlass.ActiveSelf, "the lens paid for is back");
+            var glass = (Glimmerwick.Platform.UI.RectTransform)s.Manager.magnifierGlass.Transform;
+            Assert.Equal(s.Manager.diffButtonRectTransform[1].LocalPosition, glass.LocalPosition);
+            Assert.Equal("2", s.Manager.helpCountText.Value);
+
+            // Still the same hint: pressing again costs nothing, and only its difference counts.
+            s.Click("Help");
+            Assert.Equal(2, s.Stored("Hints"));
+            s.Click("diffButton3");
+            Assert.Equal(1, s.Stored("gw_orchards0"));
+            s.Click("diffButton2");
+            Assert.Equal(3, s.Stored("gw_orchards0"));
+            s.StepUntil(() => !s.Manager.levelFinished, 120, "find done");
+
+            // Used: back on the level there is no lens, and any difference can be found again.
+            s.Click("BackFromGameScreen");
+            s.StepUntil(() => s.Manager.panelMain.ActiveSelf, 120, "main menu");
+            s.PlayLevel();
+            Assert.False(s.Manager.magnifierGlass.ActiveSelf);
+            s.Click("diffButton4");
+            Assert.Equal(11, s.Stored("gw_orchards0"));
+            Assert.Equal(2, s.Stored("Hints"));
+        }
+        finally
+        {
+            s.Dispose();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void TheMagnifierIsTurnedByItsQuadrant()
     {

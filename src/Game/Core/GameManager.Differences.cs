@@ -40,6 +40,7 @@ public sealed partial class GameManager
         if (!ready || !PositionMatch(button)) return;
         PinchZoom.currentButton = button;
         ready = false;
+        if (magnifierGlass.ActiveSelf) UseBoughtHint();
         magnifierGlass.SetActive(false);
         if (psOrg != null) psOrg.GameObject.SetActive(false);
         if (psDiff != null) psDiff.GameObject.SetActive(false);

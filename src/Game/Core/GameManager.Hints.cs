@@ -41,8 +41,48 @@ public sealed partial class GameManager
         ready = false;
         hints -= 1;
         hintVideoButton.SetActive(hints <= 0 && AdMobManager.rewardVideoReady);
+        var marked = FindHelpPlace();
+        // Stored with the coin in the same save: a coin spent must never be without the lens it paid for.
+        if (marked is >= 1 and <= 5) PlayerPrefs.SetInt(BoughtHintKey(currentLevel), marked);
         SaveSettings();
-        currentDiff = FindHelpPlace();
+        ShowLens(marked);
+        SetText(helpCountText, GetHelpCount().ToString(CultureInfo.InvariantCulture));
+        ready = true;
+    }
+
+    /// <summary>
+    /// The stored key of the difference a coin was spent on in <paramref name="level"/> of the active package. The
+    /// lens is the player's until that difference is found: leaving the level (menu, book, another level, quitting)
+    /// and coming back shows it again instead of asking for another coin.
+    /// </summary>
+    public static string BoughtHintKey(int level) => MaskKey(level) + "Hint";
+
+    /// <summary>Shows the lens again on a level whose bought hint has not been used yet; drops a hint already used.</summary>
+    private void RestoreBoughtHint()
+    {
+        var key = BoughtHintKey(currentLevel);
+        if (!PlayerPrefs.HasKey(key)) return;
+        var marked = PlayerPrefs.GetInt(key);
+        var found = PlayerPrefs.GetInt(MaskKey(currentLevel));
+        if (marked is < 1 or > 5 || (found & (1 << (marked - 1))) != 0)
+        {
+            PlayerPrefs.DeleteKey(key);
+            PlayerPrefs.Save();
+            return;
+        }
+        ShowLens(marked);
+    }
+
+    /// <summary>Called when the lens's difference is found: the hint is used.</summary>
+    private void UseBoughtHint()
+    {
+        // Saved by the find itself, which stores the level's mask right after.
+        PlayerPrefs.DeleteKey(BoughtHintKey(currentLevel));
+    }
+
+    private void ShowLens(int marked)
+    {
+        currentDiff = marked;
         PinchZoom.currentButton = currentDiff;
         if (currentDiff is >= 1 and <= 5)
         {
@@ -52,8 +92,6 @@ public sealed partial class GameManager
             glass.SizeDelta = MagnifierSize(target.SizeDelta);
         }
         magnifierGlass.SetActive(true);
-        SetText(helpCountText, GetHelpCount().ToString(CultureInfo.InvariantCulture));
-        ready = true;
         SetMagnifierImage();
     }
 

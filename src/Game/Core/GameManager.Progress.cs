@@ -93,6 +93,7 @@ public sealed partial class GameManager
         levelFinished = false;
         pinchZoom?.ResetZoom();
         LoadLevel();
+        RestoreBoughtHint();
         SetText(currentLevelText, stepFinished.ToString(CultureInfo.InvariantCulture) + "/5");
         SetStars(stepFinished);
         ready = true;
