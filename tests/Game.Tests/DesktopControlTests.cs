@@ -116,15 +116,16 @@ public sealed class DesktopControlTests : IDisposable
     {
         using var s = Start(new() { ["gw_orchards0"] = 3, ["Points"] = 10 });
         s.Step(2);
-        s.Driver.Key(KeyCode.Return);
-        Assert.True(s.Visible("PanelMain"), "Enter with no dialog does nothing");
-
         s.Click("Info");
         s.Click("startOverButton");
         Assert.True(s.Visible("PanelStartOver"));
         s.Driver.Key(KeyCode.Return);
         s.WaitForLevel();
         Assert.Equal(0, s.Stored("gw_orchards0"));
+        s.Driver.Key(KeyCode.Return);
+        s.Step(30);
+        Assert.True(s.Visible("PanelGame") && !s.Manager.loadMask.ActiveSelf, "Enter with no dialog on the game screen does nothing");
+        Assert.Equal(1, GameManager.currentLevel);
 
         s.Driver.Back();
         s.Driver.Back();
@@ -133,5 +134,75 @@ public sealed class DesktopControlTests : IDisposable
         Assert.True(s.Visible("PanelConfirmQuit"), "H does nothing under the quit question");
         s.Driver.Key(KeyCode.Return);
         Assert.True(Platform.Hosting.Application.QuitRequested, "Enter answers yes");
+        Assert.False(s.Manager.loadMask.ActiveSelf, "and the menu's Play under it is not pressed as well");
+    }
+
+    private static string? FramedButton(GameSession s)
+    {
+        var frame = s.Find("menuFocus");
+        return frame is { ActiveInHierarchy: true } ? frame.Transform.Parent!.GameObject.Name : null;
+    }
+
+    [Fact]
+    public void TabWalksTheMainMenuRowByRowAndEnterPressesTheFramedButton()
+    {
+        using var s = Start();
+        s.Step(2);
+        Assert.Null(FramedButton(s));
+        string[] rows = ["Play", "Stats", "soundButton", "sfxButton", "Achievements", "OnTextSharingClick", "Info", "Shop", "ShowRateBoxStart", "Settings", "ShowPanelFlags", "Games", "Quit"];
+        var expected = rows.Where(name => s.Manager.panelMain.Transform.Find(name)?.GameObject.ActiveSelf == true).ToList();
+        Assert.Contains("Quit", expected);
+
+        var walked = new List<string?>();
+        for (var i = 0; i <= expected.Count; i++)
+        {
+            s.Driver.Key(KeyCode.Tab);
+            walked.Add(FramedButton(s));
+        }
+        Assert.Equal([.. expected, "Play"], walked);
+        s.Driver.Key(KeyCode.UpArrow);
+        Assert.Equal(expected[^1], FramedButton(s));
+        s.Driver.Key(KeyCode.DownArrow);
+        Assert.Equal("Play", FramedButton(s));
+
+        while (FramedButton(s) != "Info") s.Driver.Key(KeyCode.Tab);
+        s.Driver.Key(KeyCode.Return);
+        Assert.True(s.Visible("PanelInfo"), "Enter presses the framed button");
+        Assert.Null(FramedButton(s));
+        s.Driver.Back();
+        Assert.True(s.Visible("PanelMain"));
+        Assert.Equal("Info", FramedButton(s));
+
+        // Under the quit question no menu button takes the focus or the Enter.
+        s.Driver.Back();
+        Assert.True(s.Visible("PanelConfirmQuit"));
+        s.Driver.Key(KeyCode.Tab);
+        Assert.Null(FramedButton(s));
+        s.Click("QuitCanceled");
+        Assert.False(s.Visible("PanelConfirmQuit"));
+
+        // A click ends the keyboard's turn: the frame goes and Enter plays, as it does before any Tab.
+        s.Driver.Key(KeyCode.Tab);
+        Assert.NotNull(FramedButton(s));
+        s.Tap(new Vector2(5, 5));
+        Assert.Null(FramedButton(s));
+        s.Driver.Key(KeyCode.Return);
+        s.WaitForLevel();
+        Assert.Null(FramedButton(s));
+    }
+
+    [Fact]
+    public void EnterOnTheWelcomeOnlyClosesItAndThenPlays()
+    {
+        using var s = GameSession.Start(_res.Folder);
+        s.Step(2);
+        Assert.True(s.Visible("welcomeScreen"));
+        s.Driver.Key(KeyCode.Return);
+        Assert.False(s.Visible("welcomeScreen"));
+        Assert.False(s.Manager.loadMask.ActiveSelf, "one Enter presses one button");
+        Assert.True(s.Visible("PanelMain"));
+        s.Driver.Key(KeyCode.Return);
+        s.WaitForLevel();
+        Assert.Equal(1, GameManager.currentLevel);
     }
 }

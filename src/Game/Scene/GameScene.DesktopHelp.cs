@@ -39,6 +39,7 @@ public static partial class GameScene
         Platform.Core.Scene.Active?.Walk(everything.Add);
         Button? Named(GameObject go, string name) => go.Name == name ? go.GetComponent<Button>() : null;
         keys.hint = everything.Select(go => Named(go, "Help")).FirstOrDefault(b => b != null && Under(b.Transform, gm.panelGame.Transform));
+        keys.menu = MenuKeys(gm, everything);
         foreach (var name in (string[])["QuitConfirmed", "YesConfirm", "DownloadYes", "CloseWelcome", "Close", "nextButton"])
         {
             foreach (var go in everything)
@@ -46,5 +47,20 @@ public static partial class GameScene
                 if (Named(go, name) is { } b) keys.confirms.Add(b);
             }
         }
+    }
+
+    /// <summary>The main menu's keyboard focus and its frame, hidden until a key moves it.</summary>
+    private static MenuFocus MenuKeys(GameManager gm, List<GameObject> everything)
+    {
+        var focus = gm.panelMain.AddComponent<MenuFocus>();
+        focus.menu = gm.panelMain;
+        focus.first = everything.Where(go => go.Name == "Play" && ReferenceEquals(go.Transform.Parent, gm.panelMain.Transform))
+            .Select(go => go.GetComponent<Button>()).FirstOrDefault(b => b != null);
+        var frame = Ui("menuFocus", gm.panelMain.Transform, 0, 0, 10, 10);
+        AddImage(frame, "Sprites/UI/thumbHighlight", Brass);
+        frame.SetActive(false);
+        focus.frame = frame;
+        focus.rightToLeft = () => Glimmerwick.Localization.RtlText.IsRightToLeft(Glimmerwick.Localization.Localization.selectedLanguage);
+        return focus;
     }
 }
