@@ -625,37 +625,53 @@ public sealed class RaylibRenderer : IRenderer
 
     private unsafe GpuTexture? Upload(Texture2D texture, GpuTexture? gpu)
     {
+        var size = texture.Width * texture.Height * texture.BytesPerPixel;
+        // A picture not yet in memory goes to the GPU through a scratch buffer freed straight after: the driver keeps
+        // its own copy, and the texture holds no pixels of its own until something reads them.
+        if (!texture.HasPixels && DecodeBuffer.Map(size) is { } scratch)
+        {
+            using (scratch)
+            {
+                if (texture.DecodeWithoutKeeping(scratch.Bytes)) return Upload(texture, gpu, (byte*)scratch.Pointer);
+            }
+        }
+        var pixels = texture.PixelData;
+        if (pixels.Length < size) return null;
+        fixed (byte* data = &MemoryMarshal.GetReference(pixels))
+        {
+            gpu = Upload(texture, gpu, data);
+        }
+        // The driver holds its own copy now; a picture nothing has written can be decoded again if it is ever read.
+        texture.ReleasePixels();
+        return gpu;
+    }
+
+    private unsafe GpuTexture? Upload(Texture2D texture, GpuTexture? gpu, byte* data)
+    {
         var format = texture.Format == TextureFormat.RGB24
             ? Raylib_cs.PixelFormat.UncompressedR8G8B8
             : Raylib_cs.PixelFormat.UncompressedR8G8B8A8;
-        var pixels = texture.PixelData;
-        if (pixels.Length < texture.Width * texture.Height * texture.BytesPerPixel) return null;
-        fixed (byte* data = &MemoryMarshal.GetReference(pixels))
+        if (gpu != null && gpu.Width == texture.Width && gpu.Height == texture.Height && gpu.Format == format)
         {
-            if (gpu != null && gpu.Width == texture.Width && gpu.Height == texture.Height && gpu.Format == format)
+            Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, data);
+        }
+        else
+        {
+            if (gpu != null)
             {
-                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, data);
+                Rlgl.UnloadTexture(gpu.Id);
+                _live.Remove(gpu);
             }
-            else
-            {
-                if (gpu != null)
-                {
-                    Rlgl.UnloadTexture(gpu.Id);
-                    _live.Remove(gpu);
-                }
-                var id = Rlgl.LoadTexture(data, texture.Width, texture.Height, format, 1);
-                if (id == 0) return null;
-                gpu = new GpuTexture(id, texture.Width, texture.Height, format);
-                Rlgl.TextureParameters(id, Gl.TextureWrapS, Gl.WrapClamp);
-                Rlgl.TextureParameters(id, Gl.TextureWrapT, Gl.WrapClamp);
-                ApplyFilter(gpu, texture.FilterLinear);
-                _live.Add(gpu);
-                texture.BackendHandle = gpu;
-            }
+            var id = Rlgl.LoadTexture(data, texture.Width, texture.Height, format, 1);
+            if (id == 0) return null;
+            gpu = new GpuTexture(id, texture.Width, texture.Height, format);
+            Rlgl.TextureParameters(id, Gl.TextureWrapS, Gl.WrapClamp);
+            Rlgl.TextureParameters(id, Gl.TextureWrapT, Gl.WrapClamp);
+            ApplyFilter(gpu, texture.FilterLinear);
+            _live.Add(gpu);
+            texture.BackendHandle = gpu;
         }
         texture.UploadedVersion = texture.Version;
-        // The driver holds its own copy now; a picture nothing has written can be decoded again if it is ever read.
-        texture.ReleasePixels();
         return gpu;
     }
 

@@ -34,6 +34,29 @@ public sealed class BookPageTests : IDisposable
     }
 
     [Fact]
+    public void ThePageCopiesReadTheirArtOnlyWhenTheBookFillsThemAndLeaveTheArtUndecoded()
+    {
+        using var s = GameSession.Start(_res.Folder, BookSession.Returning);
+        s.Step(3);
+        var f = s.Manager.panelSettings.GetComponent<FillBookPage>()!;
+        Texture2D?[] copies =
+        [
+            f.achiL, f.achiR, f.activeLevels, f.activeChapter, f.preLeft, f.preRight, f.middleLeft, f.middleRight, f.postLeft,
+            f.postRight, f.orchardsOn, f.harborsIconSepia, f.studiosIconColor, f.lagoonsChapterCompleted, f.achiTitles[0],
+        ];
+        foreach (var page in copies) Assert.False(page!.HasPixels, $"{page.Name} decoded at the menu");
+        var selectorArt = Glimmerwick.Platform.Assets.Resources.Load<Texture2D>("Sprites/Book/selectorPage")!;
+
+        s.OpenBookFromMenu();
+        var art = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(_res.Folder, "Sprites", "Book", "selectorPage.png")))!;
+        Assert.True(f.activeLevels!.HasPixels);
+        Assert.Equal(art.GetPixel(0, 0), f.activeLevels.GetPixel(0, 0));
+        Assert.Equal(art.GetPixel(art.Width - 1, art.Height - 1), f.activeLevels.GetPixel(art.Width - 1, art.Height - 1));
+        // The copy decoded the picture into its own pixels: the shared art the copies came from holds none.
+        Assert.False(selectorArt.HasPixels);
+    }
+
+    [Fact]
     public void ALevelPageShowsItsPictureNumberStarsAndTapesWhereTheLayoutPutsThem()
     {
         var stored = new Dictionary<string, int>(BookSession.Returning) { ["gw_orchards11"] = 21 };

@@ -178,6 +178,101 @@ public sealed class TextureOnDemandTests
         Assert.Equal(2, reads);
     }
 
+    public static TheoryData<string> CopySources => new() { "opened", "opened and read", "opened and written", "made in memory" };
+
+    [Theory]
+    [MemberData(nameof(CopySources))]
+    public void ACopyHoldsTheSourcesPixelsAndIsWrittenWithoutTouchingIt(string kind)
+    {
+        var (encoded, _) = Picture("png with alpha");
+        var source = kind == "made in memory" ? Numbered(opaque: true) : ImageCodec.Open(() => encoded)!;
+        if (kind == "opened and read") _ = source.GetPixel(0, 0);
+        if (kind == "opened and written") source.SetPixel(2, 2, 1, 2, 3, 4);
+
+        var copy = Texture2D.CopyOf(source);
+        // A copy of a picture still as it was opened decodes nothing until it is used.
+        if (kind == "opened") Assert.False(copy.HasPixels || source.HasPixels);
+
+        Assert.Equal(source.PixelData.ToArray(), copy.PixelData.ToArray());
+        var sourcePixels = source.PixelData.ToArray();
+        copy.SetPixel(2, 2, 200, 100, 50);
+        copy.Fill(5, 1, 3, 3, new Color32(9, 9, 9, 9));
+        Assert.Equal(sourcePixels, source.PixelData.ToArray());
+        Assert.Equal(((byte)200, (byte)100, (byte)50, (byte)255), copy.GetPixel(2, 2));
+        Assert.False(copy.ReleasePixels());
+    }
+
+    [Fact]
+    public void ACopyOfAnOpenedPictureDecodesItselfAndLeavesTheSourceWithoutPixels()
+    {
+        var (encoded, _) = Picture("opaque png");
+        var source = ImageCodec.Open(() => encoded)!;
+        var copy = Texture2D.CopyOf(source);
+
+        _ = copy.GetPixel(3, 3);
+        Assert.True(copy.HasPixels);
+        Assert.False(source.HasPixels);
+        // Nothing wrote the copy, so it may be let go like the picture it came from.
+        Assert.True(copy.ReleasePixels());
+        Assert.Equal(source.GetPixel(12, 6), copy.GetPixel(12, 6));
+    }
+
+    [Fact]
+    public void APictureDecodedForAnUploadIsNotKept()
+    {
+        var (encoded, _) = Picture("png with alpha");
+        var t = ImageCodec.Open(() => encoded)!;
+        var expected = ImageCodec.Decode(encoded)!.PixelData.ToArray();
+        var into = new byte[expected.Length];
+
+        Assert.True(t.DecodeWithoutKeeping(into));
+        Assert.Equal(expected, into);
+        Assert.False(t.HasPixels);
+
+        // Too small a buffer, pixels already in memory, written pixels, a destroyed texture: read PixelData instead.
+        Assert.False(t.DecodeWithoutKeeping(new byte[expected.Length - 1]));
+        _ = t.PixelData;
+        Assert.False(t.DecodeWithoutKeeping(into));
+        Assert.True(t.ReleasePixels());
+        t.SetPixel(0, 0, 1, 1, 1);
+        Assert.True(t.HasPixels);
+        var plain = new Texture2D(13, 7);
+        Assert.False(plain.DecodeWithoutKeeping(into));
+        var destroyed = ImageCodec.Open(() => encoded)!;
+        destroyed.Destroy();
+        Assert.False(destroyed.DecodeWithoutKeeping(into));
+    }
+
+    [Fact]
+    public void APictureFileIsReadWhenItsPixelsAreNeededAndTurnsTransparentIfItWentMissing()
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerwick-open-");
+        try
+        {
+            var (encoded, _) = Picture("png with alpha");
+            var file = Path.Combine(folder.FullName, "p.png");
+            File.WriteAllBytes(file, encoded);
+            var kept = ImageCodec.Open(file)!;
+            var gone = ImageCodec.Open(file)!;
+            Assert.Equal(ImageCodec.Decode(encoded)!.PixelData.ToArray(), kept.PixelData.ToArray());
+
+            File.Delete(file);
+            Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), gone.GetPixel(4, 4));
+            Assert.Equal((13, 7), (gone.Width, gone.Height));
+            Assert.Equal((byte)40, kept.GetPixel(4, 5).R);
+
+            Assert.Null(ImageCodec.Open(file));
+            File.WriteAllText(file, "not a picture");
+            Assert.Null(ImageCodec.Open(file));
+            File.WriteAllBytes(file, []);
+            Assert.Null(ImageCodec.Open(file));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void ADestroyedPictureIsNeitherDecodedNorReleased()
     {

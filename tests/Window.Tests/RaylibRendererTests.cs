@@ -86,6 +86,43 @@ public sealed class RaylibRendererTests
     }
 
     [Fact]
+    public void APictureFileGoesToTheGpuWithoutAManagedCopyOfItsPixels()
+    {
+        if (RaylibChild.RanElsewhere(this)) return;
+        var folder = Directory.CreateTempSubdirectory("glimmerwick-upload-");
+        try
+        {
+            // 512 x 512: a managed copy of its pixels would be a megabyte, far above what one frame allocates itself.
+            var halves = new Texture2D(512, 512, TextureFormat.RGBA32);
+            halves.Fill(0, 0, 256, 512, new Color32(255, 0, 0, 255));
+            halves.Fill(256, 0, 256, 512, new Color32(0, 0, 255, 255));
+            var file = Path.Combine(folder.FullName, "halves.png");
+            File.WriteAllBytes(file, ImageCodec.EncodePng(halves));
+            using var window = Open();
+            var r = window.Renderer;
+            var tex = ImageCodec.Open(file)!;
+            var list = NewList();
+            Quad(list, tex, 0, 0, 200, 200, Color.White);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            r.Render(list);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var shot = r.CaptureFrame(out _, out _)!;
+            r.EndFrame();
+
+            Assert.True(allocated < 512 * 512, $"the first frame allocated {allocated} bytes");
+            Assert.False(tex.HasPixels);
+            AssertPixel(shot, 50, 100, 255, 0, 0);
+            AssertPixel(shot, 150, 100, 0, 0, 255);
+            Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), tex.GetPixel(300, 10));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void ClipsCutDrawingToTheirRectangle()
     {
         if (RaylibChild.RanElsewhere(this)) return;

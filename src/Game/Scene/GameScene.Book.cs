@@ -296,13 +296,8 @@ public static partial class GameScene
         return Copy(source);
     }
 
-    private static Texture2D Copy(Texture2D source)
-    {
-        var copy = new Texture2D(source.Width, source.Height, source.Format) { Name = source.Name };
-        copy.CopyBlockFrom(source, 0, 0, source.Width, source.Height, 0, 0);
-        copy.Apply();
-        return copy;
-    }
+    // Made at scene build for a book that may never open: the copy reads its picture only when first drawn or written.
+    private static Texture2D Copy(Texture2D source) => Texture2D.CopyOf(source);
 
     private static GameObject? Load(string model, Transform parent)
     {

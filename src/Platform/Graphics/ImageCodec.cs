@@ -30,44 +30,61 @@ public static class ImageCodec
         ArgumentNullException.ThrowIfNull(read);
         var bytes = read();
         if (bytes == null) return null;
-        int width, height;
-        using (var data = SKData.CreateCopy(bytes))
-        using (var codec = SKCodec.Create(data))
-        {
-            if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0 || codec.Info.Width > _maxRowPixels) return null;
-            width = codec.Info.Width;
-            height = codec.Info.Height;
-        }
+        if (Header(SKData.CreateCopy(bytes)) is not var (width, height)) return null;
         // The first decode uses the bytes already read; later ones read the picture again rather than keep them.
         var first = bytes;
         return Texture2D.FromSource(width, height, format, into =>
         {
-            var encoded = first ?? read();
-            first = null;
-            if (encoded == null) return false;
-            using var data = SKData.CreateCopy(encoded);
-            using var codec = SKCodec.Create(data);
-            return codec != null && codec.Info.Width == width && codec.Info.Height == height && DecodeInto(codec, into, format);
+            var encoded = Interlocked.Exchange(ref first, null) ?? read();
+            return encoded != null && DecodeInto(SKData.CreateCopy(encoded), width, height, into, format);
         });
     }
 
-    /// <summary>As <see cref="Open(Func{byte[]}, TextureFormat)"/>, for a picture file.</summary>
+    /// <summary>
+    /// As <see cref="Open(Func{byte[]}, TextureFormat)"/>, for a picture file. The file is mapped into memory while
+    /// its header or pixels are read and let go straight after, so no copy of the encoded picture is held between.
+    /// </summary>
     public static Texture2D? Open(string file, TextureFormat format = TextureFormat.RGBA32)
     {
         ArgumentNullException.ThrowIfNull(file);
-        return Open(() => ReadAllBytes(file), format);
+        if (Header(MapFile(file)) is not var (width, height)) return null;
+        return Texture2D.FromSource(width, height, format, into => DecodeInto(MapFile(file), width, height, into, format));
     }
 
-    private static byte[]? ReadAllBytes(string file)
+    // Skia maps the file rather than reading it; null when it is missing, empty or too large to be a picture.
+    private static SKData? MapFile(string file)
     {
         try
         {
             var info = new FileInfo(file);
-            return !info.Exists || info.Length > 64 << 20 ? null : File.ReadAllBytes(file);
+            return !info.Exists || info.Length == 0 || info.Length > 64 << 20 ? null : SKData.Create(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+    }
+
+    // The picture's size from its header (the data is disposed); null when it is not a picture Skia understands.
+    private static (int Width, int Height)? Header(SKData? data)
+    {
+        if (data == null) return null;
+        using (data)
+        {
+            using var codec = SKCodec.Create(data);
+            if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0 || codec.Info.Width > _maxRowPixels) return null;
+            return (codec.Info.Width, codec.Info.Height);
+        }
+    }
+
+    // Decodes the encoded picture (disposed afterwards) into the buffer when it still has the size it was opened with.
+    private static bool DecodeInto(SKData? data, int width, int height, Span<byte> into, TextureFormat format)
+    {
+        if (data == null) return false;
+        using (data)
+        {
+            using var codec = SKCodec.Create(data);
+            return codec != null && codec.Info.Width == width && codec.Info.Height == height && DecodeInto(codec, into, format);
         }
     }
 

@@ -13,7 +13,7 @@ public class Texture2D : Texture
     private byte[]? _pixels;
 
     // Refills a pixel buffer from the encoded picture; null once the pixels may differ from it.
-    private Func<byte[], bool>? _source;
+    private PixelSource? _source;
 
     private readonly Lock _gate = new();
 
@@ -27,7 +27,7 @@ public class Texture2D : Texture
         _pixels = new byte[width * height * BytesPerPixel];
     }
 
-    private Texture2D(int width, int height, TextureFormat format, Func<byte[], bool> source)
+    private Texture2D(int width, int height, TextureFormat format, PixelSource source)
     {
         Width = width;
         Height = height;
@@ -41,12 +41,47 @@ public class Texture2D : Texture
     /// <paramref name="format"/> and says whether it could; called on first use and after every
     /// <see cref="ReleasePixels"/>. A failed decode leaves the picture transparent.
     /// </summary>
-    internal static Texture2D FromSource(int width, int height, TextureFormat format, Func<byte[], bool> decode)
+    internal static Texture2D FromSource(int width, int height, TextureFormat format, PixelSource decode)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         ArgumentNullException.ThrowIfNull(decode);
         return new Texture2D(width, height, format, decode);
+    }
+
+    /// <summary>Fills a bottom-row-first buffer of the texture's size and format; false when it could not.</summary>
+    internal delegate bool PixelSource(Span<byte> into);
+
+    /// <summary>
+    /// A texture of its own with the pixels of <paramref name="source"/>, to be written without touching the source.
+    /// A source that is still its encoded picture is not read now: the copy decodes that picture itself the first time
+    /// anything uses it, so copies made ahead of time cost nothing until they are drawn or written.
+    /// </summary>
+    public static Texture2D CopyOf(Texture2D source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!source.IsDestroyed && source._source is { } picture)
+        {
+            return new Texture2D(source.Width, source.Height, source.Format, picture) { Name = source.Name, FilterLinear = source.FilterLinear };
+        }
+        var copy = new Texture2D(source.Width, source.Height, source.Format) { Name = source.Name, FilterLinear = source.FilterLinear };
+        copy.CopyBlockFrom(source, 0, 0, source.Width, source.Height, 0, 0);
+        copy.Apply();
+        return copy;
+    }
+
+    /// <summary>
+    /// Decodes the picture straight into <paramref name="into"/> (its size in this format) without keeping it, for a
+    /// caller that only passes the pixels on, such as an upload. False when the pixels are in memory already or are
+    /// not a picture that can be decoded again: read <see cref="PixelData"/> then.
+    /// </summary>
+    internal bool DecodeWithoutKeeping(Span<byte> into)
+    {
+        lock (_gate)
+        {
+            if (_pixels != null || IsDestroyed || _source is not { } source || into.Length < Width * Height * BytesPerPixel) return false;
+            return source(into);
+        }
     }
 
     /// <summary>True while the pixels are in memory (bug reports and tests).</summary>
