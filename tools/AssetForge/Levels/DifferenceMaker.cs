@@ -160,6 +160,8 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             if (!Fits(region, MinRegion(kind))) continue;
             // A moved, grown or swapped boat must not end up on the pier.
             if (kind != DifferenceKind.Remove && scene.Misplaced?.Invoke(edited) != null) continue;
+            // Nor may it sink into a neighbour or be pushed across the picture's edge.
+            if (kind != DifferenceKind.Remove && SceneChecker.Unfit(edited, _props, p) != null) continue;
             var props = new List<Prop>(_props);
             _last = (p, kind);
             if (kind == DifferenceKind.Remove) props.RemoveAt(i);
@@ -222,7 +224,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             {
                 (prop.Main, prop.Accent) = scene.Dress(rng, blueprint);
             }
-            if (scene.Misplaced?.Invoke(prop) != null) continue;
+            if (scene.Misplaced?.Invoke(prop) != null || SceneChecker.Unfit(prop, _props) != null) continue;
             var full = prop.FullBounds;
             var region = Clip(full);
             if (region.Width < full.Width - 1 || region.Height < full.Height - 1) continue;

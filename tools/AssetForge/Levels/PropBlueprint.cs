@@ -34,6 +34,15 @@ internal sealed record PropBlueprint(string Name, float Width, float Height, Act
     /// <summary>Can lean a little and still stand believably (signs, barrels, ladders, brushes).</summary>
     public bool Rotatable { get; init; }
 
+    /// <summary>
+    /// Lies flat, runs along the ground or is meant to be leant on (a fence, a row of crates, a puddle, fallen
+    /// leaves), so others may stand in it or against it; other kinds of one depth row only touch.
+    /// </summary>
+    public bool Overlaps { get; init; }
+
+    /// <summary>Carries on past the picture's edge believably (a fence, a row, a cloud, a hanging cord).</summary>
+    public bool RunsOff { get; init; }
+
     /// <summary>Whether the kind stands on the ground, so its size must follow its distance.</summary>
     public bool Grounded => Shadow > 0;
 }

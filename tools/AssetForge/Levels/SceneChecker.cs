@@ -45,9 +45,79 @@ internal static class SceneChecker
                 if (scene.Misplaced(p) is { } why) problems.Add(why);
             }
         }
+        foreach (var p in props.Where(CutByFrame))
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"'{p.Blueprint.Name}' at {p.X:F0},{p.Y:F0} is cut by the picture's edge"));
+        for (var i = 0; i < props.Count; i++)
+        {
+            for (var j = i + 1; j < props.Count; j++)
+            {
+                if (Clash(props[i], props[j])) problems.Add(ClashText(props[i], props[j]));
+            }
+        }
         var empty = LargestEmptySquare(scene);
         if (empty.Side > MaxEmptySide) problems.Add($"an empty stretch of {empty.Side} px at {empty.X},{empty.Y}");
         return problems;
+    }
+
+    /// <summary>
+    /// How far two things of one depth row may reach into each other's box (the boxes hold some air around the
+    /// drawings): a share of the narrower one plus a few pixels.
+    /// </summary>
+    public const float SinkShare = 0.18f, SinkPixels = 2f;
+
+    /// <summary>
+    /// Two things stand on one row when their feet are closer in depth than half the shorter one's height: then
+    /// the eye reads them side by side, and one reaching into the other looks like a dog walking into a turtle or
+    /// a plant growing out of a chair. Further apart, the nearer one simply stands in front. Things in the sky or
+    /// on a wall keep clear of others of their own kind (a cloud pasted over a cloud).
+    /// </summary>
+    public static bool Clash(Prop a, Prop b)
+    {
+        if (a.Blueprint.Overlaps || b.Blueprint.Overlaps) return false;
+        var ra = Body(a);
+        var rb = Body(b);
+        var across = Math.Min(ra.Right, rb.Right) - Math.Max(ra.Left, rb.Left);
+        var down = Math.Min(ra.Bottom, rb.Bottom) - Math.Max(ra.Top, rb.Top);
+        if (across <= 0 || down <= 0) return false;
+        var groundedA = !float.IsNaN(a.Footing);
+        var groundedB = !float.IsNaN(b.Footing);
+        if (groundedA && groundedB)
+        {
+            if (Math.Abs(a.Footing - b.Footing) >= 0.5f * Math.Min(ra.Height, rb.Height)) return false;
+            return across > SinkShare * Math.Min(ra.Width, rb.Width) + SinkPixels;
+        }
+        if (groundedA || groundedB || a.Blueprint != b.Blueprint) return false;
+        return across > SinkShare * Math.Min(ra.Width, rb.Width) + SinkPixels && down > SinkShare * Math.Min(ra.Height, rb.Height) + SinkPixels;
+    }
+
+    /// <summary>Whether <paramref name="p"/> would sink into any of <paramref name="others"/> (itself and <paramref name="except"/> left out).</summary>
+    public static Prop? ClashWith(Prop p, IEnumerable<Prop> others, Prop? except = null) =>
+        others.FirstOrDefault(o => o != p && o != except && Clash(p, o));
+
+    /// <summary>A whole thing cut by the picture's edge looks like a mistake unless it is meant to run on past it.</summary>
+    public static bool CutByFrame(Prop p)
+    {
+        if (p.Blueprint.RunsOff) return false;
+        var r = Body(p);
+        return r.Left < 0 || r.Top < 0 || r.Right > LevelLayout.PartWidth || r.Bottom > LevelLayout.PartHeight;
+    }
+
+    /// <summary>Why an edited or added prop cannot stand where it is among the others, or null.</summary>
+    public static string? Unfit(Prop p, IEnumerable<Prop> others, Prop? except = null)
+    {
+        if (CutByFrame(p)) return $"'{p.Blueprint.Name}' is cut by the picture's edge";
+        return ClashWith(p, others, except) is { } o ? ClashText(p, o) : null;
+    }
+
+    private static string ClashText(Prop a, Prop b) =>
+        string.Create(CultureInfo.InvariantCulture, $"'{a.Blueprint.Name}' at {a.X:F0},{a.Y:F0} sinks into '{b.Blueprint.Name}' at {b.X:F0},{b.Y:F0}");
+
+    /// <summary>The drawing's own box, without the room <see cref="Prop.BodyBounds"/> keeps for outlines.</summary>
+    private static SKRect Body(Prop p)
+    {
+        var r = p.BodyBounds;
+        r.Inflate(-2.5f, -2.5f);
+        return r;
     }
 
     /// <summary>The largest square of ground (below <see cref="Scene.GroundTop"/>) that no prop body and no filled area touches.</summary>

@@ -5,10 +5,10 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Objects several themes share: clouds, birds, bushes, flowers, stones.</summary>
 internal static class CommonProps
 {
-    public static readonly PropBlueprint Cloud = new("cloud", 76, 37, DrawCloud) { Shadow = 0, Mirrorable = true };
+    public static readonly PropBlueprint Cloud = new("cloud", 76, 37, DrawCloud) { Shadow = 0, Mirrorable = true, RunsOff = true };
     public static readonly PropBlueprint Bird = new("bird", 16, 9, DrawBird) { Shadow = 0, Mirrorable = true, Recolourable = false };
     public static readonly PropBlueprint Bush = new("bush", 46, 26, DrawBush) { Size = 0.6f, DetailArea = new SKRect(-4, -22, 16, -8) };
-    public static readonly PropBlueprint Flowers = new("flowers", 30, 17, DrawFlowers) { Shadow = 1.5f, Size = 0.55f };
+    public static readonly PropBlueprint Flowers = new("flowers", 30, 17, DrawFlowers) { Shadow = 1.5f, Size = 0.55f, Overlaps = true };
     public static readonly PropBlueprint Stone = new("stone", 24, 14, DrawStone) { Mirrorable = true, Size = 0.5f };
 
     private static void DrawCloud(SKCanvas c, Prop p)
@@ -96,9 +96,13 @@ internal static class CommonProps
         canvas.DrawPath(path, fill);
     }
 
-    /// <summary>Adds the prop unless its body covers too much of one already placed.</summary>
+    /// <summary>
+    /// Adds the prop unless its body covers too much of one already placed, sinks into a neighbour of its row or is
+    /// cut by the picture's edge.
+    /// </summary>
     public static bool Place(List<Prop> props, Prop prop, float maxOverlap = 0.25f)
     {
+        if (SceneChecker.Unfit(prop, props) != null) return false;
         var b = prop.BodyBounds;
         foreach (var other in props)
         {

@@ -816,6 +816,9 @@ internal static class Kit
         self = new PropBlueprint(name, w, h, (c, p) => DrawGround(c, p, self!, kind))
         {
             Size = size,
+            // Grass, puddles and fallen leaves lie flat: others may stand in them, and they may run off the edge.
+            Overlaps = kind >= 2,
+            RunsOff = kind >= 2,
             Shadow = kind == 3 ? 0.5f : 1.2f,
             Mirrorable = kind is 0 or 2,
             Features = [new PropFeature(DifferenceKind.Count, new SKRect(0, -h, w * 0.5f, 0), 3)],
@@ -881,6 +884,7 @@ internal static class Kit
         self = new PropBlueprint(name, w, h, (c, p) => DrawRow(c, p, self!, unitW, unitH, shape))
         {
             Size = size,
+            RunsOff = true,
             Shadow = 1.5f,
             Features = [new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.5f + unitW * 2.2f - 1, -h, w * 0.5f, 0), 3)],
         };

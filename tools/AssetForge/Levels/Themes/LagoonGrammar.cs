@@ -127,9 +127,13 @@ internal sealed class LagoonGrammar : SceneGrammar
             var y = rng.Range(horizon + 40, Shore(x) - 10);
             CommonProps.Place(props, Unfooted(Prop.Place(rng, Fish, x, y, Depth(y) * 0.8f, Colour(rng, Fish), rng.Pick(Bright))), 0.1f);
         }
-        // A big palm framing one side: scenery cut by the edge, larger than the beach palms because it is nearest.
+        // A big palm framing one side, larger than the beach palms because it is nearest, whole inside the picture:
+        // a palm cut in half by the frame looks like a mistake.
         var frameLeft = rng.Chance(0.5);
-        props.Add(Unfooted(Prop.Place(rng, Palm, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 350), Depth(345) * 1.05f, new SKColor(50, 128, 64), new SKColor(120, 80, 50)).WithFlip(!frameLeft)));
+        var framing = Unfooted(Prop.Place(rng, Palm, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 346), Depth(345) * 1.05f, new SKColor(50, 128, 64), new SKColor(120, 80, 50)).WithFlip(!frameLeft));
+        var reach = framing.BodyBounds.Width / 2;
+        framing.X = Math.Clamp(framing.X, reach, LevelLayout.PartWidth - reach);
+        props.Add(framing);
         // On the beach: a grove of palms and trees, a camp with a parasol, a fishing corner by a beach hut.
         var grove = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
         composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Cypress, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);

@@ -9,7 +9,7 @@ internal sealed class OrchardGrammar : SceneGrammar
     internal static readonly PropBlueprint House = new("farmhouse", 74, 70, DrawHouse) { Mirrorable = true, DetailArea = new SKRect(-30, -40, -10, -22), Shadow = 4, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-37, -69, 37, -41), 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-7.5f, -27.5f, 7.5f, 0.5f), Kit.Palette.Length)] };
     internal static readonly PropBlueprint Silo = new("silo", 26, 82, DrawSilo) { DetailArea = new SKRect(-8, -70, 8, -50), Shadow = 3, Features = [new PropFeature(DifferenceKind.PartColour, new SKRect(-13.5f, -77.5f, 13.5f, -54.5f), Kit.Palette.Length)] };
     internal static readonly PropBlueprint Tree = new("fruit tree", 70, 90, DrawTree) { DetailArea = new SKRect(-7, -32, 7, -16), Mirrorable = true, Shadow = 5, Size = 0.72f, Family = "tree" };
-    internal static readonly PropBlueprint Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -31, 6, 0), Recolourable = true, Shadow = 2, Size = 0.55f };
+    internal static readonly PropBlueprint Fence = new("fence", 80, 30, DrawFence) { DetailArea = new SKRect(-6, -31, 6, 0), Recolourable = true, Shadow = 2, Size = 0.55f, Overlaps = true, RunsOff = true };
     internal static readonly PropBlueprint Bale = new("hay bale", 34, 26, DrawBale) { Mirrorable = true, DetailArea = new SKRect(4, -26, 16, -8), Size = 0.5f };
     internal static readonly PropBlueprint Pumpkin = new("pumpkin", 22, 17, DrawPumpkin) { Shadow = 2, Size = 0.42f };
     internal static readonly PropBlueprint Basket = new("apple basket", 24, 19, DrawBasket) { DetailArea = new SKRect(-10, -19, 10, -12), Shadow = 2, Size = 0.45f, Family = "basket" };
