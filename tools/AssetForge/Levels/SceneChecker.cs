@@ -69,7 +69,8 @@ internal static class SceneChecker
     /// Two things stand on one row when their feet are closer in depth than half the shorter one's height: then
     /// the eye reads them side by side, and one reaching into the other looks like a dog walking into a turtle or
     /// a plant growing out of a chair. Further apart, the nearer one simply stands in front. Things in the sky or
-    /// on a wall keep clear of others of their own kind (a cloud pasted over a cloud).
+    /// on a wall keep clear of others of their own kind (a cloud pasted over a cloud), and things on one shelf of
+    /// each other (books sunk into a tin).
     /// </summary>
     public static bool Clash(Prop a, Prop b)
     {
@@ -86,7 +87,8 @@ internal static class SceneChecker
             if (Math.Abs(a.Footing - b.Footing) >= 0.5f * Math.Min(ra.Height, rb.Height)) return false;
             return across > SinkShare * Math.Min(ra.Width, rb.Width) + SinkPixels;
         }
-        if (groundedA || groundedB || a.Blueprint != b.Blueprint) return false;
+        // Off the ground, others of one kind keep apart, and so do things standing on one shelf.
+        if (groundedA || groundedB || (a.Blueprint != b.Blueprint && Math.Abs(a.Y - b.Y) > 2)) return false;
         return across > SinkShare * Math.Min(ra.Width, rb.Width) + SinkPixels && down > SinkShare * Math.Min(ra.Height, rb.Height) + SinkPixels;
     }
 

@@ -39,7 +39,8 @@ internal sealed class Composer(ForgeRandom rng, Func<float, float> depth, float 
     public int Cluster(float cx, float cy, float rx, float ry, IReadOnlyList<PropBlueprint> kinds, int count, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, float overlap = 0.35f)
     {
         var placed = 0;
-        for (var i = 0; i < count * 5 && placed < count; i++)
+        // Things keep out of each other now rather than piling up, so a cluster takes more tries to fill.
+        for (var i = 0; i < count * 8 && placed < count; i++)
         {
             var a = rng.Range(0, MathF.Tau);
             var d = MathF.Sqrt(rng.Range(0, 1));
@@ -55,13 +56,13 @@ internal sealed class Composer(ForgeRandom rng, Func<float, float> depth, float 
     /// Fills the largest bare squares of ground with small things until none is larger than <paramref name="maxSide"/>
     /// (by default a little below what the rule allows).
     /// </summary>
-    public void FillGaps(IReadOnlyList<PropBlueprint> fillers, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 4, int maxSide = SceneChecker.MaxEmptySide - 16) =>
+    public void FillGaps(IReadOnlyList<PropBlueprint> fillers, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 8, int maxSide = SceneChecker.MaxEmptySide - 20) =>
         FillGaps((_, _) => fillers, dress, minProps, maxSide);
 
     /// <summary>As above, with the small things that suit each place (a buoy on water, a crate on the quay).</summary>
-    public void FillGaps(Func<float, float, IReadOnlyList<PropBlueprint>> fillersAt, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 4, int maxSide = SceneChecker.MaxEmptySide - 16)
+    public void FillGaps(Func<float, float, IReadOnlyList<PropBlueprint>> fillersAt, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 8, int maxSide = SceneChecker.MaxEmptySide - 20)
     {
-        for (var round = 0; round < 60; round++)
+        for (var round = 0; round < 90; round++)
         {
             var probe = new Scene { Backdrop = _ => { }, Props = Props, GroundTop = groundTop, Filled = Filled };
             var (side, x, y) = SceneChecker.LargestEmptySquare(probe);

@@ -105,8 +105,9 @@ internal sealed class HarborGrammar : SceneGrammar
         for (var i = rng.Int(4, 8); i > 0; i--)
         {
             var kind = rng.Pick(shore);
-            composer.Put(kind, hx, horizon + 12 + rng.Range(-2, 4), rng.Pick(HouseColours), rng.Pick(HullColours), 0.3f);
-            hx += rng.Range(30, 42);
+            // Side by side like a terrace: each house starts where its neighbour ends, so none stands inside another.
+            var placed = composer.Put(kind, hx, horizon + 12 + rng.Range(-2, 4), rng.Pick(HouseColours), rng.Pick(HullColours), 0.3f);
+            hx += placed != null ? placed.BodyBounds.Width - 4 + rng.Range(0, 6) : rng.Range(14, 22);
         }
 
         // Moorings: boats gathered near the pier or the quay, buoys between them.

@@ -99,11 +99,15 @@ internal static class Kit
         }
         else
         {
-            // A ribbon tied to a branch.
-            var ribbon = Palette[p.State(0) % Palette.Length];
-            Ink.Ellipse(c, -w * 0.14f, -h * 0.55f, w * 0.06f, h * 0.035f, ribbon, 0.6f);
-            Ink.Line(c, ribbon, 1.3f, -w * 0.14f, -h * 0.53f, -w * 0.18f, -h * 0.46f);
-            Ink.Line(c, ribbon, 1.3f, -w * 0.13f, -h * 0.53f, -w * 0.09f, -h * 0.46f);
+            // A songbird on a branch: a ribbon there read as a tangle or a bow caught in the leaves.
+            var plumage = Palette[p.State(0) % Palette.Length];
+            float bx = -w * 0.14f, by = -h * 0.5f, u = w * 0.018f;
+            Ink.Line(c, _bark, Math.Max(1.2f, u * 0.9f), bx - u * 5, by + u * 1.6f, bx + u * 4, by + u * 0.4f);
+            Ink.Poly(c, Ink.Dark(plumage, 0.25f), 0.5f, bx - u * 2.5f, by - u * 1.8f, bx - u * 5.5f, by - u * 0.4f, bx - u * 5, by - u * 2.2f);
+            Ink.Ellipse(c, bx, by - u * 2, u * 3, u * 2.1f, plumage, 0.6f);
+            Ink.Ellipse(c, bx + u * 2.6f, by - u * 4, u * 1.6f, u * 1.5f, plumage, 0.6f);
+            Ink.Poly(c, new SKColor(236, 170, 60), 0.3f, bx + u * 4, by - u * 4.4f, bx + u * 5.6f, by - u * 3.8f, bx + u * 4, by - u * 3.4f);
+            Ink.Ellipse(c, bx + u * 3, by - u * 4.3f, 0.6f, 0.6f, _ink, 0);
         }
         if (p.Detail)
         {
@@ -394,8 +398,13 @@ internal static class Kit
                 Ink.Ellipse(c, hx - hr * 0.6f, hy - hr * 0.1f, hr * 0.3f, hr * 0.6f, Ink.Dark(p.Main, 0.25f), 0.6f);
                 break;
             case 2:
-                Ink.Line(c, new SKColor(230, 220, 196), 1.3f, hx - hr * 0.3f, hy - hr * 0.7f, hx - hr * 0.9f, hy - hr * 1.2f);
-                Ink.Line(c, new SKColor(230, 220, 196), 1.3f, hx + hr * 0.1f, hy - hr * 0.8f, hx - hr * 0.2f, hy - hr * 1.3f);
+                // An ear out to the side and two short curved horns: long straight horns read as a rabbit's ears.
+                Ink.Ellipse(c, hx - hr * 0.85f, hy - hr * 0.25f, hr * 0.45f, hr * 0.22f, Ink.Dark(p.Main, 0.2f), 0.5f);
+                using (var horn = Ink.Stroke(new SKColor(230, 220, 196), 1.2f))
+                {
+                    c.DrawArc(new SKRect(hx - hr * 0.8f, hy - hr * 1.25f, hx - hr * 0.1f, hy - hr * 0.55f), 180, 120, false, horn);
+                    c.DrawArc(new SKRect(hx - hr * 0.2f, hy - hr * 1.3f, hx + hr * 0.5f, hy - hr * 0.6f), 200, 120, false, horn);
+                }
                 break;
             default:
                 Ink.Poly(c, Ink.Dark(p.Main, 0.15f), 0.6f, hx - hr * 0.6f, hy - hr * 0.5f, hx - hr * 0.4f, hy - hr * 1.35f, hx - hr * 0.05f, hy - hr * 0.7f);
@@ -426,18 +435,32 @@ internal static class Kit
     {
         float w = b.Width, h = b.Height;
         var legTop = -h * legShare;
-        Ink.Line(c, new SKColor(220, 150, 50), 1.1f, -w * 0.05f, legTop, -w * 0.05f, -0.5f);
-        Ink.Line(c, new SKColor(220, 150, 50), 1.1f, w * 0.08f, legTop, w * 0.08f, -0.5f);
-        var bodyH = Math.Min(h * (0.9f - legShare - neck * 0.4f), h * 0.5f);
-        Ink.Ellipse(c, -w * 0.08f, legTop - bodyH / 2, w * 0.36f, bodyH / 2, p.Main, 0.8f);
-        Ink.Poly(c, Ink.Dark(p.Main, 0.18f), 0.6f, -w * 0.3f, legTop - bodyH * 0.6f, -w * 0.48f, legTop - bodyH * 1.1f, -w * 0.1f, legTop - bodyH * 0.8f);
+        // Two legs set apart with a bent knee, and a body at least a quarter of the height: a small body on one
+        // straight leg read as a lollipop on a stick.
+        var leg = new SKColor(220, 150, 50);
+        Ink.Line(c, leg, 1.1f, -w * 0.12f, legTop, -w * 0.06f, legTop * 0.45f);
+        Ink.Line(c, leg, 1.1f, -w * 0.06f, legTop * 0.45f, -w * 0.14f, -0.5f);
+        Ink.Line(c, leg, 1.1f, w * 0.06f, legTop, w * 0.12f, -0.5f);
+        var bodyH = Math.Max(h * 0.24f, Math.Min(h * (0.9f - legShare - neck * 0.4f), h * 0.5f));
+        var bodyY = Math.Min(legTop - bodyH / 2 + 1, -h * 0.3f);
+        Ink.Ellipse(c, -w * 0.08f, bodyY, w * 0.38f, bodyH / 2, p.Main, 0.8f);
+        Ink.Poly(c, Ink.Dark(p.Main, 0.18f), 0.6f, -w * 0.3f, bodyY - bodyH * 0.1f, -w * 0.5f, bodyY - bodyH * 0.55f, -w * 0.08f, bodyY - bodyH * 0.3f);
         var hy = -h * 0.78f;
-        Ink.Line(c, p.Main, Math.Max(2, w * 0.12f), w * 0.14f, legTop - bodyH * 0.7f, w * 0.22f, hy);
+        using (var neckPath = new SKPathBuilder())
+        {
+            neckPath.MoveTo(w * 0.14f, bodyY - bodyH * 0.25f);
+            neckPath.CubicTo(w * 0.32f, bodyY - bodyH * 0.6f, w * 0.06f, (bodyY + hy) / 2, w * 0.22f, hy);
+            using var path = neckPath.Detach();
+            using var stroke = Ink.Stroke(p.Main, Math.Max(2, w * 0.12f));
+            c.DrawPath(path, stroke);
+        }
         Ink.Ellipse(c, w * 0.24f, hy, w * 0.12f, w * 0.12f, p.Main, 0.7f);
         Ink.Ellipse(c, w * 0.27f, hy - 0.5f, 0.8f, 0.8f, _ink, 0);
         var part = Palette[p.State(0) % Palette.Length];
         Ink.Poly(c, part, 0.4f, w * 0.34f, hy - w * 0.05f, w * 0.48f, hy + w * 0.02f, w * 0.34f, hy + w * 0.06f);
-        Ink.Poly(c, part, 0.4f, w * 0.14f, hy - w * 0.08f, w * 0.22f, -h * 0.97f, w * 0.3f, hy - w * 0.1f);
+        // A thin crest swept back from the crown rather than a cap on the head.
+        Ink.Line(c, part, 0.9f, w * 0.2f, hy - w * 0.1f, w * 0.1f, -h * 0.96f);
+        Ink.Line(c, part, 0.9f, w * 0.24f, hy - w * 0.11f, w * 0.17f, -h * 0.98f);
     }
 
     // ---------------------------------------------------------------- containers
@@ -659,7 +682,7 @@ internal static class Kit
             Shadow = 1.5f,
             Mirrorable = kind is 0 or 1 or 3,
             Rotatable = kind is 0 or 4,
-            Features = kind == 2
+            Features = kind is 2 or 5
                 ? [new PropFeature(DifferenceKind.PartColour, top, Palette.Length)]
                 : [new PropFeature(DifferenceKind.Part, top, 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.5f, -h * 0.6f, w * 0.5f, -h * 0.4f), Palette.Length)],
         };
@@ -669,8 +692,10 @@ internal static class Kit
     private static void DrawPost(SKCanvas c, Prop p, PropBlueprint b, int kind)
     {
         float w = b.Width, h = b.Height;
-        var wood = kind == 2 ? new SKColor(60, 60, 70) : _bark;
-        Ink.Box(c, -w * 0.06f, -h * 0.95f, w * 0.06f, 0, 0.5f, wood, 0.7f);
+        var wood = kind == 2 ? new SKColor(60, 60, 70) : kind == 5 ? new SKColor(196, 160, 96) : _bark;
+        // A pole thick enough to see and a foot on the ground, so the top never reads as floating.
+        Ink.Box(c, -w * 0.08f, -h * 0.95f, w * 0.08f, 0, 0.5f, wood, 0.7f);
+        Ink.Box(c, -w * 0.2f, -h * 0.05f, w * 0.2f, 0, 0.8f, Ink.Dark(wood, 0.15f), 0.6f);
         var s = p.State(0);
         switch (kind)
         {
@@ -696,11 +721,36 @@ internal static class Kit
                 Ink.Box(c, -w * 0.3f, -h * 0.98f, w * 0.3f, -h * 0.7f, 2, Palette[s % Palette.Length], 0.9f);
                 Ink.Poly(c, new SKColor(60, 60, 70), 0.6f, -w * 0.36f, -h * 0.96f, 0, -h * 0.995f, w * 0.36f, -h * 0.96f);
                 break;
+            case 5:
+                {
+                    // A tiki torch: a bamboo pole with bands, a woven cup and its flame.
+                    using (var band = Ink.Stroke(Ink.Dark(wood, 0.35f), 0.7f))
+                    {
+                        for (var y = -h * 0.2f; y > -h * 0.62f; y -= h * 0.14f) c.DrawLine(-w * 0.08f, y, w * 0.08f, y, band);
+                    }
+                    Ink.Poly(c, Palette[s % Palette.Length], 0.8f, -w * 0.3f, -h * 0.8f, w * 0.3f, -h * 0.8f, w * 0.16f, -h * 0.64f, -w * 0.16f, -h * 0.64f);
+                    using var glow = Ink.Glow(0, -h * 0.88f, w * 0.4f, new SKColor(255, 210, 120, 150), new SKColor(255, 210, 120, 0));
+                    c.DrawCircle(0, -h * 0.88f, w * 0.4f, glow);
+                    Ink.Poly(c, new SKColor(250, 150, 40), 0.5f, -w * 0.2f, -h * 0.8f, -w * 0.1f, -h * 0.92f, 0, -h * 0.99f, w * 0.08f, -h * 0.9f, w * 0.2f, -h * 0.8f);
+                    Ink.Poly(c, new SKColor(255, 230, 120), 0, -w * 0.08f, -h * 0.81f, 0, -h * 0.9f, w * 0.08f, -h * 0.81f);
+                    break;
+                }
             case 3:
                 Ink.Line(c, _ink, 1, -w * 0.4f, -h * 0.82f, w * 0.4f, -h * 0.82f);
-                if (s == 0) Ink.Poly(c, new SKColor(60, 56, 60), 0.5f, w * 0.48f, -h * 0.82f, w * 0.3f, -h * 0.88f, w * 0.3f, -h * 0.76f);
-                else if (s == 1) Ink.Ellipse(c, 0, -h * 0.9f, w * 0.22f, h * 0.07f, new SKColor(60, 56, 60), 0.5f);
-                else Ink.Poly(c, new SKColor(60, 56, 60), 0.5f, -w * 0.3f, -h * 0.84f, 0, -h * 0.99f, w * 0.3f, -h * 0.84f);
+                // The vane's arrow with its tail fin, and on top an arrow head, a cockerel or a ball (a dark
+                // disc alone read as a hat on a floating lamp).
+                var iron = new SKColor(60, 56, 60);
+                Ink.Poly(c, iron, 0.4f, -w * 0.46f, -h * 0.88f, -w * 0.32f, -h * 0.82f, -w * 0.46f, -h * 0.76f);
+                if (s == 0) Ink.Poly(c, iron, 0.5f, w * 0.48f, -h * 0.82f, w * 0.3f, -h * 0.88f, w * 0.3f, -h * 0.76f);
+                else if (s == 1)
+                {
+                    Ink.Poly(c, iron, 0.4f, -w * 0.2f, -h * 0.84f, -w * 0.26f, -h * 0.95f, -w * 0.1f, -h * 0.9f, 0, -h * 0.9f, w * 0.06f, -h * 0.99f, w * 0.16f, -h * 0.96f, w * 0.12f, -h * 0.9f, w * 0.2f, -h * 0.84f);
+                }
+                else
+                {
+                    Ink.Ellipse(c, 0, -h * 0.9f, w * 0.09f, w * 0.09f, new SKColor(214, 170, 60), 0.5f);
+                    Ink.Line(c, iron, 0.8f, 0, -h * 0.94f, 0, -h * 0.99f);
+                }
                 break;
             case 4:
                 Ink.Box(c, -w * 0.3f, -h * 0.86f, w * 0.3f, -h * 0.66f, 1, p.Main, 0.8f);
@@ -726,14 +776,15 @@ internal static class Kit
                     }
                     else
                     {
-                        Ink.Ellipse(c, 0, -h * 0.83f, w * 0.4f, h * 0.15f, Ink.Light(p.Main, 0.6f), 0.9f);
-                        Ink.Ellipse(c, 0, -h * 0.83f, w * 0.28f, h * 0.1f, p.Main, 0.5f);
+                        // A square notice board with lines of writing (a round board read as a tray on a pole).
+                        Ink.Box(c, -w * 0.4f, -h * 0.98f, w * 0.4f, -h * 0.68f, 1, Ink.Light(p.Main, 0.55f), 0.9f);
+                        for (var line = 0; line < 3; line++) c.DrawLine(-w * 0.28f, -h * (0.91f - line * 0.07f), w * (0.28f - line * 0.08f), -h * (0.91f - line * 0.07f), writing);
                     }
                 }
                 break;
         }
         // A ribbon or band lower down whose colour is a feature.
-        if (kind != 2) Ink.Box(c, -w * 0.12f, -h * 0.55f, w * 0.12f, -h * 0.47f, 0.5f, Palette[p.State(1) % Palette.Length], 0.5f);
+        if (kind is not (2 or 5)) Ink.Box(c, -w * 0.12f, -h * 0.55f, w * 0.12f, -h * 0.47f, 0.5f, Palette[p.State(1) % Palette.Length], 0.5f);
     }
 
     // ---------------------------------------------------------------- plants

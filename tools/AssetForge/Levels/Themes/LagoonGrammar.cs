@@ -36,7 +36,6 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly PropBlueprint Mango = Kit.Tree("mango tree", 70, 90, 0, new SKColor(246, 150, 50), 0.7f);
     internal static readonly PropBlueprint Frangipani = Kit.Tree("frangipani", 70, 90, 2, null, 0.6f);
     internal static readonly PropBlueprint Mangrove = Kit.Tree("mangrove", 70, 90, 4, null, 0.7f);
-    internal static readonly PropBlueprint Cypress = Kit.Tree("cypress", 70, 90, 3, null, 0.7f);
     internal static readonly PropBlueprint Canoe = Kit.Boat("canoe", 40, 12, 0, false, 0.9f);
     internal static readonly PropBlueprint Outrigger = Kit.Boat("outrigger", 44, 50, 1, false, 0.9f);
     internal static readonly PropBlueprint Catamaran = Kit.Boat("catamaran", 50, 56, 3, true, 1f);
@@ -52,7 +51,7 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly PropBlueprint CoconutSack = Kit.Container("coconut sack", 20, 24, 5, 0, new SKColor(130, 90, 60), 0.8f);
     internal static readonly PropBlueprint BeachSign = Kit.Post("beach sign", 30, 44, 0, 0.8f);
     internal static readonly PropBlueprint FlagPole = Kit.Post("flag pole", 26, 56, 1, 0.9f);
-    internal static readonly PropBlueprint Torch = Kit.Post("tiki torch", 14, 44, 2, 0.8f);
+    internal static readonly PropBlueprint Torch = Kit.Post("tiki torch", 14, 44, 5, 0.8f);
     internal static readonly PropBlueprint Birdhouse = Kit.Post("birdhouse", 22, 46, 4, 0.8f);
     internal static readonly PropBlueprint Hibiscus = Kit.Plant("hibiscus", 28, 24, 0, false, new SKColor(230, 50, 70), 0.7f, "beach plant");
     internal static readonly PropBlueprint Aloe = Kit.Plant("aloe", 24, 26, 1, false, new SKColor(240, 130, 60), 0.7f, "beach plant");
@@ -69,7 +68,7 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
         Palm, Island, Flamingo, Fish, Shell, Starfish, Crab, Umbrella, Windbreak, Hut, Turtle, Coconuts, HarborGrammar.Sailboat,
-        Mango, Frangipani, Mangrove, Cypress, Canoe, Outrigger, Catamaran, Pelican, Heron, Parrot, Ibis, Duck, FruitBasket, CoolBox,
+        Mango, Frangipani, Mangrove, Canoe, Outrigger, Catamaran, Pelican, Heron, Parrot, Ibis, Duck, FruitBasket, CoolBox,
         SandBucket, WaterJar, CoconutSack, BeachSign, FlagPole, Torch, Birdhouse, Hibiscus, Aloe, Fern, Papyrus, TidePool, Seaweed,
         Driftwood, Fronds, BeachHut, Boathouse, CoconutRow, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
     ];
@@ -99,10 +98,12 @@ internal sealed class LagoonGrammar : SceneGrammar
         }
         float Depth(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
         var shadowSide = sunX < 240 ? 1f : -1f;
+        PropBlueprint[] poles = [FlagPole, Torch, Birdhouse, BeachSign, Umbrella];
         PropBlueprint[] wet = [Flamingo, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Heron, Duck];
         var composer = new Composer(rng, Depth, shadowSide, horizon + 6)
         {
-            Forbidden = p => p.Blueprint.Grounded && (wet.Contains(p.Blueprint) ? p.Y > Shore(p.X) - 2 : p.Y < Shore(p.X) + 8),
+            // Poles stand well up the beach: at the waterline they read as poles standing in the sea.
+            Forbidden = p => p.Blueprint.Grounded && (wet.Contains(p.Blueprint) ? p.Y > Shore(p.X) - 2 : p.Y < Shore(p.X) + (poles.Contains(p.Blueprint) ? 26 : 8)),
         };
         var props = composer.Props;
         CommonProps.SkyProps(props, rng, light, horizon);
@@ -136,12 +137,15 @@ internal sealed class LagoonGrammar : SceneGrammar
         props.Add(framing);
         // On the beach: a grove of palms and trees, a camp with a parasol, a fishing corner by a beach hut.
         var grove = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
-        composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Cypress, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);
+        composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);
         var camp = rng.Range(80, 400);
         composer.Cluster(camp, (Shore(camp) + 330) / 2 + 6, 80, 24, [Umbrella, Umbrella, Windbreak, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(6, 9), Dress, 0.35f);
         var hutX = rng.Range(60, 420);
         composer.Put(rng.Chance(0.5) ? BeachHut : Boathouse, hutX, Shore(hutX) + 14, rng.Pick(Bright), rng.Pick(Bright), 0.3f);
         composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed, CoconutRow], rng.Int(4, 7), Dress, 0.3f);
+        // The beach away from the camp has its own corner of plants and beachcombing finds, not just bare sand.
+        var away = camp < 240 ? rng.Range(300, 420) : rng.Range(60, 180);
+        composer.Cluster(away, (Shore(away) + 340) / 2, 80, 22, [Hibiscus, Aloe, Fern, Papyrus, Turtle, Crab, Shell, Starfish, Driftwood, SandBucket, CoconutRow, Mango, Palm], rng.Int(6, 9), Dress, 0.3f);
         composer.FillGaps((x, y) => y < Shore(x) - 2 ? [Duck, Canoe, Flamingo, Heron] : [Shell, Starfish, Crab, Coconuts, CoconutRow, CommonProps.Stone, TidePool, Seaweed, Fronds, Turtle, Shell], Dress);
         composer.Finish();
 
@@ -210,7 +214,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         : blueprint == Fish ? Ink.Hsl(rng.Range(20, 50), 80, 58)
         : blueprint == CommonProps.Stone ? new SKColor(150, 140, 130)
         : blueprint == Coconuts || blueprint == CoconutRow || blueprint == Driftwood || blueprint == CoolBox ? new SKColor(130, 90, 60)
-        : blueprint == Palm || blueprint == Mango || blueprint == Mangrove || blueprint == Cypress || blueprint == Hibiscus || blueprint == Aloe || blueprint == Fern || blueprint == Papyrus || blueprint == Seaweed ? Ink.Hsl(rng.Range(100, 140), 50, rng.Range(32, 44))
+        : blueprint == Palm || blueprint == Mango || blueprint == Mangrove || blueprint == Hibiscus || blueprint == Aloe || blueprint == Fern || blueprint == Papyrus || blueprint == Seaweed ? Ink.Hsl(rng.Range(100, 140), 50, rng.Range(32, 44))
         : blueprint == Frangipani ? new SKColor(90, 150, 80)
         : blueprint == Pelican || blueprint == Heron || blueprint == Duck ? new SKColor(244, 242, 236)
         : blueprint == Ibis ? new SKColor(220, 80, 60)

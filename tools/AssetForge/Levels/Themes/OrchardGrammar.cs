@@ -97,15 +97,23 @@ internal sealed class OrchardGrammar : SceneGrammar
         // Trees, buildings, other large things and whatever grows or is planted keep off the lane; a hen or a basket
         // may stand on it.
         using var lane = LaneOf(fieldSeed, horizon);
+        using var ploughed = FieldOf(fieldSeed, horizon);
         bool OnLane(Prop p)
         {
-            var half = p.BodyBounds.Width * 0.2f;
+            // A building's whole foot keeps off the lane (a silo stood half on it); a tree may overhang it a little.
+            var half = p.BodyBounds.Width * (p.Blueprint.Shadow >= 3 && p.Blueprint.Family != "tree" ? 0.5f : 0.2f);
             return lane.Contains(p.X, p.Footing) || lane.Contains(p.X - half, p.Footing) || lane.Contains(p.X + half, p.Footing);
+        }
+        // Sheds, barns and trees keep off the ploughed field: the farmer works it.
+        bool OnField(Prop p)
+        {
+            var half = p.BodyBounds.Width * 0.4f;
+            return p.Blueprint.Shadow >= 3 && (ploughed.Contains(p.X, p.Footing) || ploughed.Contains(p.X - half, p.Footing) || ploughed.Contains(p.X + half, p.Footing));
         }
         var composer = new Composer(rng, Persp, shadowSide, horizon + 6)
         {
             Forbidden = p => p.Blueprint.Grounded
-                && ((!pond.IsEmpty && !SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty) || ((p.Blueprint.Shadow >= 3 || _planted.Contains(p.Blueprint)) && OnLane(p))),
+                && ((!pond.IsEmpty && !SKRect.Intersect(p.FullBounds, SKRect.Inflate(pond, 4, 4)).IsEmpty) || ((p.Blueprint.Shadow >= 3 || _planted.Contains(p.Blueprint)) && OnLane(p)) || OnField(p)),
         };
         if (!pond.IsEmpty) composer.Filled.Add(pond);
         CommonProps.SkyProps(composer.Props, rng, light, horizon);
@@ -126,7 +134,21 @@ internal sealed class OrchardGrammar : SceneGrammar
         var bx = buildingLeft ? rng.Range(70, 170) : rng.Range(310, 410);
         var barnColour = rng.Pick(BarnColours);
         PropBlueprint[] mains = [Barn, House, Cottage, Stable];
-        composer.Put(rng.Pick(mains), bx, by, CommonProps.Vary(rng, barnColour, 6), new SKColor(244, 236, 220));
+        // The farm is the heart of the picture: when the first spot is on the lane or the field, try further along.
+        var mainKind = rng.Pick(mains);
+        var mainColour = CommonProps.Vary(rng, barnColour, 6);
+        for (var attempt = 0; attempt < 36; attempt++)
+        {
+            // Along the row first, then a little nearer, where the field has usually ended.
+            var tx = bx + (attempt % 2 == 0 ? 1 : -1) * (attempt % 12 + 1) / 2 * 36f;
+            var ty = by + attempt / 12 * 22f;
+            if (tx < 40 || tx > LevelLayout.PartWidth - 40) continue;
+            if (composer.Put(mainKind, tx, ty, mainColour, new SKColor(244, 236, 220)) != null)
+            {
+                (bx, by) = (tx, ty);
+                break;
+            }
+        }
         var side = buildingLeft ? 1 : -1;
         PropBlueprint[] neighbours = [Silo, Henhouse, Shed, Silo, Cottage];
         composer.Put(rng.Pick(neighbours), bx + side * 70 * Persp(by), by - 2, new SKColor(190, 176, 160), barnColour, 0.2f);
@@ -315,6 +337,19 @@ internal sealed class OrchardGrammar : SceneGrammar
         return lb.Detach();
     }
 
+    /// <summary>The ploughed field the backdrop of this field seed paints (without its small wobble).</summary>
+    private static SKPath FieldOf(ulong fieldSeed, float horizon)
+    {
+        var (left, width, top, bottom) = Field(new ForgeRandom(fieldSeed), horizon);
+        using var fb = new SKPathBuilder();
+        fb.MoveTo(left + 30, top);
+        fb.LineTo(left + width - 10, top);
+        fb.LineTo(left + width + 40, bottom);
+        fb.LineTo(left - 30, bottom);
+        fb.Close();
+        return fb.Detach();
+    }
+
     /// <summary>The lane the backdrop of this field seed paints, for placing things beside it.</summary>
     private static SKPath LaneOf(ulong fieldSeed, float horizon)
     {
@@ -323,29 +358,110 @@ internal sealed class OrchardGrammar : SceneGrammar
         return Lane(rng, horizon);
     }
 
+    /// <summary>
+    /// A field in perspective as worked land rather than a panel: edges that wander a little and fade into the
+    /// grass, and furrows or rows of young crop that follow the field towards its far end. A green spring crop
+    /// shows as rows of seedlings on soil, since a green field on green grass showed only its furrows, as streaks.
+    /// </summary>
+    private static void PaintField(SKCanvas canvas, ForgeRandom rng, float left, float width, float top, float bottom, SKColor grass, float fieldHue, int season)
+    {
+        SKPoint Corner(int i, float t) => i switch
+        {
+            0 => new SKPoint(left + 30 + (width - 40) * t, top),
+            1 => new SKPoint(left + width - 10 + 50 * t, top + (bottom - top) * t),
+            2 => new SKPoint(left + width + 40 - (width + 70) * t, bottom),
+            _ => new SKPoint(left - 30 + 60 * t, bottom - (bottom - top) * t),
+        };
+        using var fb = new SKPathBuilder();
+        var phase = rng.Range(0, MathF.Tau);
+        for (var side = 0; side < 4; side++)
+        {
+            const int steps = 14;
+            for (var k = 0; k < steps; k++)
+            {
+                var t = k / (float)steps;
+                var pt = Corner(side, t);
+                // Far edges wander less than near ones; the corners stay put so the sides meet.
+                var amount = (side == 0 ? 1.2f : side == 2 ? 3.5f : 2.5f) * MathF.Sin(MathF.PI * t);
+                var wobble = amount * (MathF.Sin(phase + side * 1.7f + t * 9f) + rng.Range(-0.4f, 0.4f));
+                pt = side % 2 == 0 ? new SKPoint(pt.X, pt.Y + wobble) : new SKPoint(pt.X + wobble, pt.Y);
+                if (side == 0 && k == 0) fb.MoveTo(pt);
+                else fb.LineTo(pt);
+            }
+        }
+        fb.Close();
+        using var field = fb.Detach();
+        var soil = Ink.Hsl(25, 40, 45);
+        var crop = season == 0 ? Ink.Mix(soil, grass, 0.25f) : season == 1 ? Ink.Hsl(fieldHue, 55, 62) : soil;
+        using (var fill = Ink.Vertical(top, bottom, Ink.Mix(Ink.Light(crop, 0.05f), grass, 0.2f), Ink.Dark(crop, 0.1f)))
+        {
+            // The fill's edge is blurred a little, so the field fades into the grass instead of ending in a line.
+            fill.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.6f);
+            canvas.DrawPath(field, fill);
+        }
+        canvas.Save();
+        canvas.ClipPath(field, antialias: true);
+        var rows = 9 + rng.Int(0, 4);
+        var bend = rng.Range(-6, 6);
+        var lineColour = season == 0 ? Ink.Mix(grass, new SKColor(60, 130, 50), 0.5f) : Ink.Dark(crop, season == 1 ? 0.18f : 0.3f);
+        for (var i = 1; i < rows; i++)
+        {
+            var t = i / (float)rows;
+            var a = new SKPoint(left + 30 + (width - 40) * t, top);
+            var b = new SKPoint(left - 30 + (width + 70) * t, bottom);
+            // Each furrow is drawn in short pieces, faint and thin far off and stronger nearby, with a slight bow.
+            const int pieces = 12;
+            for (var k = 0; k < pieces; k++)
+            {
+                float u0 = k / (float)pieces, u1 = (k + 1) / (float)pieces;
+                var x0 = a.X + (b.X - a.X) * u0 + bend * MathF.Sin(MathF.PI * u0);
+                var x1 = a.X + (b.X - a.X) * u1 + bend * MathF.Sin(MathF.PI * u1);
+                var y0 = a.Y + (b.Y - a.Y) * u0;
+                var y1 = a.Y + (b.Y - a.Y) * u1;
+                var near = (u0 + u1) / 2;
+                if (season == 0)
+                {
+                    // Seedlings: little tufts along the row.
+                    using var sprout = Ink.Solid(lineColour.WithAlpha((byte)(120 + 100 * near)));
+                    canvas.DrawOval(new SKRect(x0 - 0.8f - near, y0 - 0.5f - near * 0.6f, x0 + 0.8f + near, y0 + 0.5f + near * 0.6f), sprout);
+                }
+                else
+                {
+                    using var furrow = Ink.Stroke(lineColour.WithAlpha((byte)(50 + 90 * near)), 0.5f + 1.1f * near);
+                    canvas.DrawLine(x0, y0, x1, y1, furrow);
+                }
+            }
+        }
+        // Soft brush texture across the field.
+        using (var dab = Ink.Solid(Ink.Light(crop, 0.2f).WithAlpha(50)))
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                var x = rng.Range(left - 30, left + width + 40);
+                var y = rng.Range(top, bottom);
+                canvas.DrawOval(new SKRect(x, y, x + rng.Range(4, 9), y + rng.Range(1, 2.5f)), dab);
+            }
+        }
+        canvas.Restore();
+        // Grass growing over the field's edge here and there.
+        using var edge = Ink.Stroke(Ink.Dark(grass, 0.1f).WithAlpha(150), 0.9f);
+        for (var i = 0; i < 40; i++)
+        {
+            var side = rng.Int(0, 4);
+            var pt = Corner(side, rng.Range(0.05f, 0.95f));
+            var hgt = 1.5f + 3 * (pt.Y - top) / Math.Max(1, bottom - top);
+            canvas.DrawLine(pt.X, pt.Y + 1, pt.X - hgt * 0.3f, pt.Y - hgt, edge);
+            canvas.DrawLine(pt.X + 1.2f, pt.Y + 1, pt.X + 1.2f + hgt * 0.3f, pt.Y - hgt * 0.9f, edge);
+        }
+    }
+
     private static void PaintFields(SKCanvas canvas, ForgeRandom rng, float horizon, SKColor grass, float fieldHue, int season, SKRect pond, Daylight light)
     {
         using (var ground = Ink.Vertical(horizon, LevelLayout.PartHeight, Ink.Light(grass, 0.1f), Ink.Dark(grass, 0.12f))) canvas.DrawRect(0, horizon + 4, LevelLayout.PartWidth, LevelLayout.PartHeight, ground);
         // A ploughed field in perspective, and a winding lane.
         var (left, width, top, bottom) = Field(rng, horizon);
-        using (var fb = new SKPathBuilder())
-        {
-            fb.MoveTo(left + 30, top);
-            fb.LineTo(left + width - 10, top);
-            fb.LineTo(left + width + 40, bottom);
-            fb.LineTo(left - 30, bottom);
-            fb.Close();
-            using var field = fb.Detach();
-            var crop = season == 0 ? Ink.Hsl(fieldHue + 50, 45, 55) : season == 1 ? Ink.Hsl(fieldHue, 55, 62) : Ink.Hsl(25, 40, 45);
-            using var fill = Ink.Vertical(top, bottom, Ink.Light(crop, 0.05f), Ink.Dark(crop, 0.12f));
-            canvas.DrawPath(field, fill);
-            using var rows = Ink.Stroke(Ink.Dark(crop, 0.3f).WithAlpha(120), 1.2f);
-            for (var i = 1; i < 9; i++)
-            {
-                var t = i / 9f;
-                canvas.DrawLine(left + 30 + (width - 40) * t, top, left - 30 + (width + 70) * t, bottom, rows);
-            }
-        }
+        // The field's own wobble comes from its corners, so the lane and everything after draw the same as before.
+        PaintField(canvas, new ForgeRandom((ulong)(left * 131 + width * 7 + top * 3 + bottom)), left, width, top, bottom, grass, fieldHue, season);
         using var lane = Lane(rng, horizon);
         using (var dirt = Ink.Vertical(horizon, LevelLayout.PartHeight, new SKColor(214, 190, 150), new SKColor(190, 150, 104))) canvas.DrawPath(lane, dirt);
         if (!pond.IsEmpty)
