@@ -9,11 +9,13 @@ public sealed class SceneRulesTests
 {
     private const float _groundTop = 100;
 
-    // Ten grounded kinds, so a full grid repeats none of them more than seven times.
-    private static readonly PropBlueprint[] _kinds = OrchardGrammar.Catalogue.Where(b => b.Grounded).Take(10).ToArray();
+    // Ten small grounded kinds that stand on their own, so a full grid repeats none of them more than seven times
+    // and no two of them touch.
+    private static readonly PropBlueprint[] _kinds = OrchardGrammar.Catalogue
+        .Where(b => b.Grounded && !b.Overlaps && !b.RunsOff && b.Width * b.Size <= 30 && b.Height * b.Size <= 30).Take(10).ToArray();
 
     /// <summary>
-    /// A ground covered by a 10 x 7 grid of props 50 px apart, each as large as a flat distance scale of 1 gives.
+    /// A ground covered by a 10 x 7 grid of props 48 px apart, each as large as a flat distance scale of 1 gives.
     /// </summary>
     private static Scene GoodScene(Func<Prop, string?>? misplaced = null)
     {
@@ -21,7 +23,7 @@ public sealed class SceneRulesTests
         var i = 0;
         for (var y = 110f; y <= 350; y += 40)
         {
-            for (var x = 20f; x < 480; x += 50)
+            for (var x = 24f; x < 470; x += 48)
             {
                 var kind = _kinds[i++ % _kinds.Length];
                 props.Add(new Prop { Blueprint = kind, X = x, Y = y, Scale = kind.Size, Footing = y, Main = SKColors.Peru, Accent = SKColors.Teal });
@@ -55,6 +57,9 @@ public sealed class SceneRulesTests
         { "dwarf for its distance", "times the size its distance gives" },
         { "bare stretch", "empty stretch" },
         { "boat on the pier", "floats on the pier" },
+        { "dog walking into a turtle", "sinks into" },
+        { "cloud pasted over a cloud", "sinks into" },
+        { "turtle cut by the edge", "cut by the picture's edge" },
     };
 
     [Theory]
@@ -96,11 +101,98 @@ public sealed class SceneRulesTests
             case "boat on the pier":
                 props.Add(Rowboat(240, 250));
                 break;
+            case "dog walking into a turtle":
+                // Beside the prop at 216,230, its feet 3 px nearer, its head inside the other's body.
+                props.Add(Grounded(LagoonGrammar.Turtle, 224, 233));
+                break;
+            case "cloud pasted over a cloud":
+                props.Add(Cloud(200, 60));
+                props.Add(Cloud(240, 66));
+                break;
+            case "turtle cut by the edge":
+                props.Add(Grounded(LagoonGrammar.Turtle, 6, 330));
+                break;
         }
         var problems = SceneChecker.Violations(scene);
         Assert.Contains(problems, p => p.Contains(expected));
         // Only the rule that was broken complains.
         Assert.All(problems, p => Assert.Contains(expected, p));
+    }
+
+    private static Prop Grounded(PropBlueprint kind, float x, float footing) =>
+        new() { Blueprint = kind, X = x, Y = footing, Footing = footing, Scale = kind.Size };
+
+    private static Prop Cloud(float x, float y) => new() { Blueprint = CommonProps.Cloud, X = x, Y = y, Scale = 1f };
+
+    private static readonly PropBlueprint _crate = HarborGrammar.Crate;
+
+    private static readonly Dictionary<string, (Prop A, Prop B, bool Clash)> _clashCases = new()
+    {
+        // Feet on one row: touching is fine, reaching into the other is not.
+        ["side by side, touching"] = (Grounded(_crate, 200, 300), Grounded(_crate, 200 + 22 * 0.9f, 300), false),
+        ["one row, half inside"] = (Grounded(_crate, 200, 300), Grounded(_crate, 210, 302), true),
+        ["shelf row: same feet, a third inside"] = (Grounded(_crate, 200, 300), Grounded(_crate, 213, 300), true),
+        // A clear step in depth: the nearer one stands in front.
+        ["nearer by more than half its height"] = (Grounded(_crate, 200, 300), Grounded(_crate, 210, 312), false),
+        // Flat things and fences may be stood in or leant on.
+        ["a hen in the grass"] = (Grounded(OrchardGrammar.Hen, 200, 300), Grounded(OrchardGrammar.Tuft, 202, 301), false),
+        ["a sheep against the fence"] = (Grounded(OrchardGrammar.Sheep, 200, 300), Grounded(OrchardGrammar.Fence, 205, 300), false),
+        // In the sky, clouds keep apart; a bird may cross a cloud.
+        ["cloud over cloud"] = (Cloud(200, 60), Cloud(240, 66), true),
+        ["clouds apart"] = (Cloud(100, 60), Cloud(190, 62), false),
+        ["bird over a cloud"] = (Cloud(200, 60), new Prop { Blueprint = CommonProps.Bird, X = 200, Y = 50, Scale = 1f }, false),
+        // On a shelf (off the ground, the same bottom row) things keep apart too.
+        ["books sunk into a tin on a shelf"] = (new Prop { Blueprint = StudioGrammar.Books, X = 100, Y = 120, Scale = 1f }, new Prop { Blueprint = StudioGrammar.Pot, X = 108, Y = 120, Scale = 1f }, true),
+        ["a picture above the shelf"] = (new Prop { Blueprint = StudioGrammar.Books, X = 100, Y = 120, Scale = 1f }, new Prop { Blueprint = StudioGrammar.Frame, X = 104, Y = 100, Scale = 1f }, false),
+    };
+
+    public static TheoryData<string> ClashCases => [.. _clashCases.Keys];
+
+    [Theory]
+    [MemberData(nameof(ClashCases))]
+    public void ThingsOfOneRowTouchButDoNotSinkIntoEachOther(string name)
+    {
+        var (a, b, clash) = _clashCases[name];
+        Assert.True(clash == SceneChecker.Clash(a, b), name);
+        Assert.True(clash == SceneChecker.Clash(b, a), name + " (the other way round)");
+    }
+
+    private static readonly Dictionary<string, (Prop P, bool Cut)> _frameCases = new()
+    {
+        ["whole, near the left edge"] = (Grounded(LagoonGrammar.Turtle, 12, 300), false),
+        ["cut at the left edge"] = (Grounded(LagoonGrammar.Turtle, 4, 300), true),
+        ["cut at the right edge"] = (Grounded(OrchardGrammar.Horse, 470, 300), true),
+        ["feet below the bottom edge"] = (Grounded(StudioProps.Chair, 200, 356), true),
+        ["a fence running off the edge"] = (Grounded(OrchardGrammar.Fence, 2, 300), false),
+        ["a row of crates running off the edge"] = (Grounded(OrchardGrammar.FruitCrates, 470, 300), false),
+        ["a cloud drifting off the edge"] = (Cloud(470, 60), false),
+    };
+
+    public static TheoryData<string> FrameCases => [.. _frameCases.Keys];
+
+    [Theory]
+    [MemberData(nameof(FrameCases))]
+    public void WholeThingsStayInsideThePicture(string name) => Assert.True(_frameCases[name].Cut == SceneChecker.CutByFrame(_frameCases[name].P), name);
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void EditsAndAddedThingsNeitherSinkIntoOthersNorLeaveThePicture(int package)
+    {
+        var grammar = LevelPackage.All[package].Grammar();
+        for (var level = 5; level <= 200; level += 39)
+        {
+            var scene = grammar.Compose(new ForgeRandom(ForgeRandom.Mix(17, (ulong)level)), level);
+            var maker = new DifferenceMaker(scene, new ForgeRandom((ulong)level), level / 200f);
+            foreach (var kind in new[] { DifferenceKind.Move, DifferenceKind.Resize, DifferenceKind.Swap, DifferenceKind.Rotate, DifferenceKind.Add })
+            {
+                for (var n = 0; n < 10 && maker.Propose(kind) is { } proposal; n++)
+                {
+                    // Every prop of the proposed picture still keeps the rules among all the others.
+                    Assert.All(proposal.Props, p => Assert.Null(SceneChecker.Unfit(p, proposal.Props)));
+                    maker.Reject();
+                }
+            }
+        }
     }
 
     public static TheoryData<float, float, bool> PierCases => new()
