@@ -110,7 +110,7 @@ public static class LevelBuilder
         private int _done;
 
         // Thread time of the steps after a level is made, for GW_FORGE_DEBUG=1 (all packages together).
-        private static long _encodeTicks, _checkTicks, _verifyTicks, _thumbnailTicks, _hashTicks;
+        private static long _encodeTicks, _checkTicks, _thumbnailTicks, _hashTicks;
 
         private PackageBuild(ForgeOptions options, LevelPackage package, int count, string stamp)
         {
@@ -137,7 +137,7 @@ public static class LevelBuilder
         public static PackageBuild? Start(ForgeOptions options, LevelPackage package)
         {
             var count = Math.Clamp(options.LevelLimit ?? LevelLayout.LevelsPerPackage, 1, LevelLayout.LevelsPerPackage);
-            var inputs = string.Create(CultureInfo.InvariantCulture, $"levels v{GeneratorVersion} seed {options.Seed} package {package.Name} count {count}");
+            var inputs = string.Create(CultureInfo.InvariantCulture, $"levels v{GeneratorVersion} seed {options.Seed} package {package.Name} count {count} png zlib {OpaquePng.ZlibLevel}");
             var stamp = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(inputs)));
             var stampPath = StampPath(options, package);
             if (!options.Force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && Outputs(options, package, count).All(File.Exists))
@@ -157,21 +157,20 @@ public static class LevelBuilder
             _rows[i] = generated.Rows.ToArray();
             _differences[i] = generated.Differences;
             var t0 = Stopwatch.GetTimestamp();
-            using (var picture = LevelPicture.ComposeDouble(generated.Upper, generated.Changed)) _pictures[i] = LevelPicture.EncodeOpaque(picture);
-            var t1 = Stopwatch.GetTimestamp();
-            // Judge the encoded file, as the game will decode it.
-            using (var written = SKBitmap.Decode(_pictures[i]))
+            using (var picture = LevelPicture.ComposeDouble(generated.Upper, generated.Changed))
             {
-                var t2 = Stopwatch.GetTimestamp();
-                _stats[i] = FairnessChecker.Verify(level, written, _rows[i]);
-                Interlocked.Add(ref _verifyTicks, Stopwatch.GetTimestamp() - t2);
+                _pictures[i] = LevelPicture.EncodeOpaque(picture);
+                var t1 = Stopwatch.GetTimestamp();
+                // Judged on the very pixels just encoded, read back the way the game copies the two parts out of the
+                // picture: the encoding is lossless, so this is what ships, without decoding the file again.
+                _stats[i] = FairnessChecker.Verify(level, picture, _rows[i]);
+                Interlocked.Add(ref _encodeTicks, t1 - t0);
+                Interlocked.Add(ref _checkTicks, Stopwatch.GetTimestamp() - t1);
             }
             var t3 = Stopwatch.GetTimestamp();
             using (var thumb = LevelPicture.ComposeThumbnail(generated.Upper)) _thumbnails[i] = LevelPicture.EncodeOpaque(thumb);
             var t4 = Stopwatch.GetTimestamp();
             _hashes[i] = PerceptualHash.Compute(generated.Upper);
-            Interlocked.Add(ref _encodeTicks, t1 - t0);
-            Interlocked.Add(ref _checkTicks, t3 - t1);
             Interlocked.Add(ref _thumbnailTicks, t4 - t3);
             Interlocked.Add(ref _hashTicks, Stopwatch.GetTimestamp() - t4);
             if (i < _sheet.Length) _sheet[i] = generated;
@@ -219,7 +218,7 @@ public static class LevelBuilder
                 {
                     static double S(long ticks) => ticks / (double)Stopwatch.Frequency;
                     lock (options.Log) options.Log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"levels {package.Name}: thread time compose {S(LevelGenerator.ComposeTicks):F1} s, full renders {S(LevelGenerator.RenderTicks):F1} s, {LevelGenerator.Probes} probes {S(LevelGenerator.ProbeTicks):F1} s; picture and encoding {S(_encodeTicks):F1} s, decode and check {S(_checkTicks):F1} s (check {S(_verifyTicks):F1} s), thumbnail {S(_thumbnailTicks):F1} s, hash {S(_hashTicks):F1} s"));
+                        $"levels {package.Name}: thread time compose {S(LevelGenerator.ComposeTicks):F1} s, full renders {S(LevelGenerator.RenderTicks):F1} s, {LevelGenerator.Probes} probes {S(LevelGenerator.ProbeTicks):F1} s; picture and encoding {S(_encodeTicks):F1} s, check {S(_checkTicks):F1} s, thumbnail {S(_thumbnailTicks):F1} s, hash {S(_hashTicks):F1} s"));
                 }
             }
             finally

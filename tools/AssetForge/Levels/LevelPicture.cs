@@ -40,10 +40,8 @@ internal static class LevelPicture
 
     public static byte[] EncodeOpaque(SKBitmap bitmap)
     {
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
-        using var pixmap = new SKPixmap(info, bitmap.GetPixels(), bitmap.RowBytes);
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 6)) ?? throw new ForgeException("PNG encoding failed");
-        return data.ToArray();
+        if (bitmap.ColorType != SKColorType.Rgba8888) throw new ForgeException($"cannot encode {bitmap.ColorType} pixels");
+        return OpaquePng.Encode(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height, bitmap.RowBytes);
     }
 
     private static SKBitmap NewOpaqueCanvasBitmap(int width, int height) =>
