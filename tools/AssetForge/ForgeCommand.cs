@@ -11,6 +11,7 @@ public static class ForgeCommand
 {
     public static int Run(string[] args)
     {
+        SkiaLock.UsePlainLock();
         var what = "all";
         string? outDir = null;
         var force = false;
