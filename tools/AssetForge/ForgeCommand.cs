@@ -75,6 +75,8 @@ public static class ForgeCommand
             }
             foreach (var task in (Task[])[fonts, sprites, sounds, models, rewards]) Rethrow(task);
             if (what is "bench") LevelBuilder.Bench(options);
+            if (Levels.LevelGenerator.Debug)
+                Console.Error.WriteLine($"gc: {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections, {GC.GetTotalAllocatedBytes() >> 20} MiB allocated, {GC.GetTotalPauseDuration().TotalSeconds:F2} s paused");
         }
         catch (ForgeException e)
         {

@@ -95,21 +95,26 @@ internal static class FairnessChecker
             var n = f.Skip(2).Take(4).Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             rects.Add(SKRectI.Create(n[0], n[1] - LevelLayout.UpperTop, n[2], n[3]));
         }
-        var upper = ReadPart(picture, LevelLayout.UpperTop);
-        var changed = ReadPart(picture, LevelLayout.ChangedTop);
+        var upper = ReadPart(picture, LevelLayout.UpperTop, _upperPart ??= new byte[_partBytes]);
+        var changed = ReadPart(picture, LevelLayout.ChangedTop, _changedPart ??= new byte[_partBytes]);
         var stats = new List<DifferenceStats>();
         var problems = Violations(upper, changed, rects, stats);
         if (problems.Count > 0) throw new ForgeException($"level {level} is not fair: {string.Join("; ", problems)}");
         return stats;
     }
 
+    private const int _partBytes = LevelLayout.PartWidth * LevelLayout.PartHeight * 4;
+
+    // Each worker checks one level at a time; fresh 670 kB parts for every level only fed the large object heap.
+    [ThreadStatic]
+    private static byte[]? _upperPart, _changedPart;
+
     /// <summary>One 480 x 350 part of the double picture, taken by bottom-up rows as the game copies it.</summary>
-    public static byte[] ReadPart(SKBitmap picture, int topInDouble)
+    private static byte[] ReadPart(SKBitmap picture, int topInDouble, byte[] part)
     {
         const int w = LevelLayout.PartWidth, h = LevelLayout.PartHeight;
         var src = picture.GetPixelSpan();
         var stride = picture.RowBytes;
-        var part = new byte[w * h * 4];
         // Bottom-up row of the double picture's block where this part's lowest row lies.
         var partBottomRow = LevelLayout.DoubleHeight - topInDouble - h;
         for (var r = 0; r < h; r++)

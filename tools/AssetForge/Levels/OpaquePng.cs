@@ -13,6 +13,12 @@ internal static class OpaquePng
 {
     internal const int ZlibLevel = 4;
 
+    [ThreadStatic]
+    private static byte[]? _filtered;
+
+    [ThreadStatic]
+    private static MemoryStream? _zlib;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Encodes top-down RGBA rows (<paramref name="rowBytes"/> apart) whose alpha is 255 everywhere.</summary>
@@ -21,7 +27,9 @@ internal static class OpaquePng
         if (width <= 0 || height <= 0 || rowBytes < width * 4 || rgba.Length < (height - 1) * rowBytes + width * 4)
             throw new ForgeException($"cannot encode a {width} x {height} picture from {rgba.Length} bytes at {rowBytes} per row");
         var stride = 1 + width * 3;
-        var filtered = new byte[height * stride];
+        // The working buffers are a worker's own and reused: a level picture's are 1.5 and 0.6 MB, and allocating
+        // them afresh for each of the forge's 1,600 pictures kept the collector busy with the large object heap.
+        var filtered = _filtered is { } f && f.Length >= height * stride ? f : _filtered = new byte[height * stride];
         for (var y = 0; y < height; y++)
         {
             var src = rgba.Slice(y * rowBytes, width * 4);
@@ -41,8 +49,9 @@ internal static class OpaquePng
             if (alpha != 255) throw new ForgeException($"row {y} of a {width} x {height} picture is not opaque");
         }
 
-        using var zlib = new MemoryStream(filtered.Length / 2);
-        using (var z = new ZLibStream(zlib, new ZLibCompressionOptions { CompressionLevel = ZlibLevel }, leaveOpen: true)) z.Write(filtered);
+        var zlib = _zlib ??= new MemoryStream();
+        zlib.SetLength(0);
+        using (var z = new ZLibStream(zlib, new ZLibCompressionOptions { CompressionLevel = ZlibLevel }, leaveOpen: true)) z.Write(filtered.AsSpan(0, height * stride));
 
         var idat = (int)zlib.Length;
         var png = new byte[Signature.Length + (12 + 13) + (12 + idat) + 12];
