@@ -91,38 +91,47 @@ public static class GameProgram
     {
         var host = options.Host;
         Application.Device = DeviceProfile.Find(host.Device) ?? DeviceProfile.Desktop;
+        // With the game area known before the window opens, the scene is built while it opens.
+        var planned = devices.PlanScreen?.Invoke();
+        OpeningWindow? opening = null;
         IHostBackend backend;
-        try
+        if (planned is { } area)
         {
-            backend = devices.OpenWindow(Name);
+            backend = opening = new OpeningWindow(area.Width, area.Height);
         }
-        catch (WindowUnavailableException e)
+        else
         {
-            log.Info("no window: " + e.Message);
-            Console.Error.WriteLine($"{Name}: {e.Message}");
-            return 1;
+            try
+            {
+                backend = devices.OpenWindow(Name);
+            }
+            catch (WindowUnavailableException e)
+            {
+                return NoWindow(e, log);
+            }
         }
+        // Before the scene is built: its sounds load into the device.
         var audio = AudioBackend.TryInstall(devices.OpenAudio, log);
         try
         {
             using var gameHost = new GameHost(backend, log: log);
-            var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-            if (options.Scene == GameOptions.FirstScene)
+            var build = SceneBuild(options, gameHost);
+            if (opening != null)
             {
-                gameHost.Load(() => FirstScene.Build(gameHost, resources));
-            }
-            else if (options.Scene == GameOptions.CharacterScene)
-            {
-                Resources.Folder = resources;
-                gameHost.Load(() => CharacterSheet.Build(gameHost));
+                try
+                {
+                    opening.OpenWhileBuilding(() => devices.OpenWindow(Name), () => gameHost.Load(build));
+                }
+                catch (WindowUnavailableException e)
+                {
+                    return NoWindow(e, log);
+                }
             }
             else
             {
-                Resources.Folder = resources;
-                EventSystem.Install(gameHost);
-                gameHost.Load(() => GameScene.Build(gameHost));
-                ListenForLinks(gameHost, options.Link);
+                gameHost.Load(build);
             }
+            if (options.Scene != GameOptions.FirstScene && options.Scene != GameOptions.CharacterScene) ListenForLinks(gameHost, options.Link);
             long steadyFrom = -1, steadyBytes = 0;
             gameHost.FrameEnded = () =>
             {
@@ -168,6 +177,24 @@ public static class GameProgram
             (backend as IDisposable)?.Dispose();
         }
         return 0;
+    }
+
+    private static int NoWindow(WindowUnavailableException e, GameLog log)
+    {
+        log.Info("no window: " + e.Message);
+        Console.Error.WriteLine($"{Name}: {e.Message}");
+        return 1;
+    }
+
+    // What the run builds: the game, or one of the scenes for looking at parts of it on their own.
+    private static Action SceneBuild(GameOptions options, GameHost gameHost)
+    {
+        var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        if (options.Scene == GameOptions.FirstScene) return () => FirstScene.Build(gameHost, resources);
+        Resources.Folder = resources;
+        if (options.Scene == GameOptions.CharacterScene) return () => CharacterSheet.Build(gameHost);
+        EventSystem.Install(gameHost);
+        return () => GameScene.Build(gameHost);
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace Glimmerwick.Launcher;
 internal static class Program
 {
     private static int Main(string[] args) =>
-        GameProgram.Run(args, new GameDevices(title => new RaylibBackend(title), RaylibAudioBackend.TryOpen, StartAssetServer));
+        GameProgram.Run(args, new GameDevices(title => new RaylibBackend(title), RaylibAudioBackend.TryOpen, StartAssetServer, RaylibWindow.PlannedArea));
 
     private static (string BaseUrl, IDisposable Stop) StartAssetServer(string content)
     {

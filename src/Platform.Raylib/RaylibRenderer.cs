@@ -134,6 +134,7 @@ public sealed class RaylibRenderer : IRenderer
             _showFor = Math.Max(_showFor, _settleFrames);
             return;
         }
+        DecodeAhead(list);
         int windowW = Math.Max(1, RL.GetScreenWidth()), windowH = Math.Max(1, RL.GetScreenHeight());
         var whole = _canvas.Id == 0 || _canvas.Texture.Width != windowW || _canvas.Texture.Height != windowH || _shownViewport != Viewport;
         if (whole)
@@ -609,6 +610,66 @@ public sealed class RaylibRenderer : IRenderer
             (byte)((Math.Clamp(c.B, 0f, 1f) * k * 255f) + 0.5f),
             (byte)((a * 255f) + 0.5f));
     }
+
+    private readonly List<Texture2D> _undecoded = [];
+
+    // Pictures opened from their files decode when first drawn. A frame that shows several for the first time (the
+    // first menu frame shows some twenty) decodes them on a few workers, largest first, each into a scratch buffer
+    // that this thread uploads and frees as soon as it is ready: only a few buffers are alive at once, and the GL
+    // context stays on this thread. A picture a worker cannot decode that way is left to the upload in the draw loop.
+    private unsafe void DecodeAhead(DrawList list)
+    {
+        var commands = list.Commands;
+        for (var c = 0; c < commands.Length; c++)
+        {
+            if (commands[c].Texture is not Texture2D t || t.IsDestroyed || t.HasPixels) continue;
+            if (t.BackendHandle is GpuTexture && t.UploadedVersion == t.Version) continue;
+            if (!_undecoded.Contains(t)) _undecoded.Add(t);
+        }
+        if (_undecoded.Count < 2)
+        {
+            _undecoded.Clear();
+            return;
+        }
+        _undecoded.Sort(static (a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
+        var pending = _undecoded.ToArray();
+        _undecoded.Clear();
+        using var ready = new System.Collections.Concurrent.BlockingCollection<(Texture2D Texture, DecodeBuffer? Scratch)>(boundedCapacity: 1);
+        var next = -1;
+        void Decode()
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < pending.Length)
+            {
+                var t = pending[i];
+                DecodeBuffer? scratch = null;
+                try
+                {
+                    scratch = DecodeBuffer.Map(t.Width * t.Height * t.BytesPerPixel);
+                    if (scratch != null && !t.DecodeWithoutKeeping(scratch.Bytes))
+                    {
+                        scratch.Dispose();
+                        scratch = null;
+                    }
+                }
+                catch (Exception)
+                {
+                    scratch?.Dispose();
+                    scratch = null;
+                }
+                ready.Add((t, scratch));
+            }
+        }
+        for (var w = Math.Min(_decodeWorkers, pending.Length); w > 0; w--) ThreadPool.QueueUserWorkItem(_ => Decode());
+        for (var k = 0; k < pending.Length; k++)
+        {
+            var (texture, scratch) = ready.Take();
+            if (scratch == null) continue;
+            using (scratch) Upload(texture, texture.BackendHandle as GpuTexture, (byte*)scratch.Pointer);
+        }
+    }
+
+    private static readonly int _decodeWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
 
     private uint Bind(Texture? texture)
     {

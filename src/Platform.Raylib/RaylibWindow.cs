@@ -27,28 +27,14 @@ public sealed class RaylibWindow : IDisposable
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (vsync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        var (w, h) = width > 0 && height > 0 ? (width, height) : GameArea.DefaultWindowSize(1080);
+        // Opened at its final size where the screen tells it beforehand: a resize right after opening costs a
+        // round trip to the window system and a second layout.
+        var (w, h) = PlannedSize(width, height);
         RL.InitWindow(w, h, title);
         X11Display.Release();
         if (!RL.IsWindowReady()) throw new Hosting.WindowUnavailableException("the window could not be opened (see the lines above from the window system)");
         _open = true;
-        if (width <= 0 || height <= 0)
-        {
-            var monitor = RL.GetCurrentMonitor();
-            var monitorHeight = RL.GetMonitorHeight(monitor);
-            var (dw, dh) = GameArea.DefaultWindowSize(monitorHeight);
-            if (dw != w || dh != h)
-            {
-                RL.SetWindowSize(dw, dh);
-                var monitorWidth = RL.GetMonitorWidth(monitor);
-                if (monitorWidth > dw && monitorHeight > dh)
-                {
-                    var origin = RL.GetMonitorPosition(monitor);
-                    RL.SetWindowPosition((int)origin.X + ((monitorWidth - dw) / 2), (int)origin.Y + ((monitorHeight - dh) / 2));
-                }
-            }
-        }
-        if (width <= 0 || height <= 0) Restore();
+        if (width <= 0 || height <= 0) Place(w, h);
         RL.SetWindowMinSize(120, 120);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
@@ -109,18 +95,64 @@ public sealed class RaylibWindow : IDisposable
     private Storage.WindowPlacement? _windowed;
     private bool _remember;
 
-    // The window comes back where the player left it, as large, and fullscreen if it was; never larger than the monitor.
-    private void Restore()
+    /// <summary>
+    /// The size the window opens at: the one asked for, else the player's last window fitted to the screen, else the
+    /// default for the screen's height (a 1080-line screen when the display cannot say).
+    /// </summary>
+    public static (int Width, int Height) PlannedSize(int width = 0, int height = 0)
     {
-        _remember = !Hosting.Application.Device.HasShape;
-        if (!_remember || Storage.WindowPlacement.Load(Storage.DataFolder.Path) is not { } kept) return;
+        if (width > 0 && height > 0) return (width, height);
+        var screen = X11Display.Problem() == null ? X11Display.ScreenSize() : null;
+        if (screen is { } s && !Hosting.Application.Device.HasShape && Storage.WindowPlacement.Load(Storage.DataFolder.Path) is { } kept)
+        {
+            var fit = kept.FitTo(0, 0, s.Width, s.Height);
+            return (fit.Width, fit.Height);
+        }
+        return GameArea.DefaultWindowSize(screen?.Height ?? 1080);
+    }
+
+    /// <summary>
+    /// The game area the window will have once <see cref="PlannedSize"/> opens it, so a scene can be laid out while the
+    /// window opens; null when no window can open on this display.
+    /// </summary>
+    public static (int Width, int Height)? PlannedArea()
+    {
+        if (X11Display.Problem() != null) return null;
+        var (w, h) = PlannedSize();
+        var device = Hosting.Application.Device;
+        if (device.HasShape)
+        {
+            w = Math.Max(120, (int)Math.Round(h * (double)device.Width / device.Height));
+            var (_, _, dw, dh) = device.FitInto(w, h);
+            return (dw, dh);
+        }
+        var area = GameArea.Fit(w, h);
+        return (area.Width, area.Height);
+    }
+
+    // The window comes back where the player left it, as large, and fullscreen if it was; never larger than the
+    // monitor. Without a kept place it takes the default size for its monitor. The size was planned from the whole
+    // screen, which on several monitors can differ from this one's: only then is it changed here.
+    private void Place(int openedWidth, int openedHeight)
+    {
         var monitor = RL.GetCurrentMonitor();
         var origin = RL.GetMonitorPosition(monitor);
-        var fit = kept.FitTo((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-        RL.SetWindowSize(fit.Width, fit.Height);
-        RL.SetWindowPosition(fit.X, fit.Y);
-        _windowed = fit with { Fullscreen = false };
-        if (fit.Fullscreen) RL.ToggleBorderlessWindowed();
+        int monitorWidth = RL.GetMonitorWidth(monitor), monitorHeight = RL.GetMonitorHeight(monitor);
+        _remember = !Hosting.Application.Device.HasShape;
+        var kept = _remember ? Storage.WindowPlacement.Load(Storage.DataFolder.Path)?.FitTo((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight) : null;
+        var (w, h) = kept is { } k ? (k.Width, k.Height) : GameArea.DefaultWindowSize(monitorHeight);
+        var resized = w != openedWidth || h != openedHeight;
+        if (resized) RL.SetWindowSize(w, h);
+        if (kept is { } place)
+        {
+            RL.SetWindowPosition(place.X, place.Y);
+            _windowed = place with { Fullscreen = false };
+            if (place.Fullscreen) RL.ToggleBorderlessWindowed();
+        }
+        else if (resized && monitorWidth > w && monitorHeight > h)
+        {
+            RL.SetWindowPosition((int)origin.X + ((monitorWidth - w) / 2), (int)origin.Y + ((monitorHeight - h) / 2));
+        }
     }
 
     private void Remember()

@@ -35,6 +35,27 @@ internal static partial class X11Display
         return null;
     }
 
+    /// <summary>
+    /// The size of the default screen of the display the check holds, so the window can open at its final size; null
+    /// when no display is held. On a screen made of several monitors this is their union, not one monitor.
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (_held == 0) return null;
+        var screen = DefaultScreen(_held);
+        int width = DisplayWidth(_held, screen), height = DisplayHeight(_held, screen);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
+    private static partial int DefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDisplayWidth")]
+    private static partial int DisplayWidth(nint display, int screen);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDisplayHeight")]
+    private static partial int DisplayHeight(nint display, int screen);
+
     /// <summary>Closes the check's connection once the window has its own.</summary>
     public static void Release()
     {

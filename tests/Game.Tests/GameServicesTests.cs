@@ -104,6 +104,52 @@ public sealed class GameServicesTests : IDisposable
         Assert.True(s.Visible("PanelInfo"));
     }
 
+    [Fact]
+    public void AReturningPlayersStartShowsTheMenuBeforeTheServerIsAskedForAndThenSignsInListensAndFetches()
+    {
+        StartServer();
+        // As the launcher wires it: the game's own server starts the first time anything asks for its address.
+        HeadlessHost? host = null;
+        long firstAskedAtFrame = -1;
+        GameSettings.StartEmbeddedServerOnUse(() =>
+        {
+            firstAskedAtFrame = host?.FrameCount ?? 0;
+            return _server!.BaseUrl;
+        });
+        GameScene.EmbeddedServicesBase = () => GameSettings.EmbeddedServerBase;
+        try
+        {
+            Glimmerwick.Platform.Assets.Resources.Folder = _res.Folder;
+            using var driver = Glimmerwick.Platform.Testing.GameDriver.Start(h =>
+            {
+                host = (HeadlessHost)h;
+                GameScene.Build(h);
+            }, storedKeys: _returning, width: 480, height: 1039);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!(Requests("POST /services/players").Length > 0 && Requests("GET /messages/stream").Length > 0 && Requests("GET /config/remote_config.json").Length > 0))
+            {
+                Assert.True(clock.Elapsed.TotalSeconds < 15, "sign-in, messages and remote config did not all reach the server; requests: " + string.Join(", ", Requests("")));
+                driver.Step();
+                Thread.Sleep(1);
+            }
+            // Nothing asked for the server while the scene was built or before the first frame was on screen.
+            Assert.True(firstAskedAtFrame >= 1, $"the server was first asked for at frame {firstAskedAtFrame}");
+            Assert.True(driver.IsVisible("PanelMain"));
+            var services = Glimmerwick.Core.GameManager.instance!.servicesManager!;
+            var signIn = System.Diagnostics.Stopwatch.StartNew();
+            while (!services.SignedIn)
+            {
+                Assert.True(signIn.Elapsed.TotalSeconds < 15, "the silent sign-in did not finish");
+                driver.Step();
+                Thread.Sleep(1);
+            }
+        }
+        finally
+        {
+            GameSettings.StartEmbeddedServerOnUse(null);
+        }
+    }
+
     [Theory]
     [InlineData(29, true)]
     [InlineData(6, false)]

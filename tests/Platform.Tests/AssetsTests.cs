@@ -103,6 +103,33 @@ public sealed class AssetsTests : IDisposable
         Assert.Null(reloaded.BackendHandle);
     }
 
+    [Fact]
+    public void UnloadingAskedForAsTheSceneStartsIsDoneOnceItsFirstFrameIsOnScreen()
+    {
+        while (TextureReleaseQueue.TryDequeue(out _))
+        {
+        }
+        using var host = new HeadlessHost(log: new GameLog { Echo = false });
+        var handle = new object();
+        WeakReference forgotten = null!;
+        var freedAtStart = -1;
+        host.Load(() =>
+        {
+            forgotten = LoadAndForget("7", handle);
+            freedAtStart = Resources.UnloadUnusedAssets();
+            Resources.UnloadUnusedAssets();
+        });
+        // No collection held the first frame back: the dropped picture is still cached.
+        Assert.Equal(0, freedAtStart);
+        Assert.True(forgotten.IsAlive);
+        host.Step();
+        Assert.False(forgotten.IsAlive);
+        var released = new List<object?>();
+        while (TextureReleaseQueue.TryDequeue(out var t)) released.Add(t!.BackendHandle);
+        Assert.Equal([handle], released);
+        Assert.False(host.HasWorkAfterFirstFrame);
+    }
+
     private sealed class CountingAudio : IAudioBackend
     {
         public List<object?> Released { get; } = [];

@@ -50,6 +50,50 @@ public sealed class HostingLoopTests
         Assert.True(host.Log.Contains("renderer boom"));
     }
 
+    private sealed class CountingRenderer : IRenderer
+    {
+        public int Frames { get; private set; }
+
+        public void Render(DrawList list) => Frames++;
+
+        public byte[]? CaptureFrame(out int width, out int height)
+        {
+            width = height = 0;
+            return null;
+        }
+    }
+
+    [Fact]
+    public void WorkForAfterTheFirstFrameWaitsForItsPictureRunsOnceAndOneFailureStopsNoOther()
+    {
+        var renderer = new CountingRenderer();
+        using var host = new HeadlessHost(renderer: renderer, log: new GameLog { Echo = false });
+        var ran = new List<string>();
+        host.Load(() =>
+        {
+            host.AfterFirstFrame(() => ran.Add($"sign in after {renderer.Frames}"));
+            host.AfterFirstFrame(() => throw new InvalidOperationException("work boom"));
+            host.AfterFirstFrame(() =>
+            {
+                ran.Add($"listen after {renderer.Frames}");
+                host.AfterFirstFrame(() => ran.Add($"queued by work after {renderer.Frames}"));
+            });
+        });
+        Assert.Empty(ran);
+        Assert.True(host.HasWorkAfterFirstFrame);
+        host.Step();
+        Assert.Equal(["sign in after 1", "listen after 1"], ran);
+        Assert.True(host.Log.Contains("work boom"));
+        host.Step(3);
+        Assert.Equal(["sign in after 1", "listen after 1", "queued by work after 2"], ran);
+        Assert.False(host.HasWorkAfterFirstFrame);
+        // Once the first frame is long past, work waits only for the end of the frame it was asked for in.
+        host.AfterFirstFrame(() => ran.Add($"late after {renderer.Frames}"));
+        host.Step();
+        Assert.Equal("late after 5", ran[^1]);
+        Assert.Equal(4, ran.Count);
+    }
+
     [Fact]
     public void ASteadyFrameOfTheHostLoopAllocatesNothing()
     {

@@ -28,10 +28,23 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{\"x\": 0, \"y\": 0, \"width\": 640, \"height\": 99999}")]
     [InlineData("{\"x\": 2000000000, \"y\": 0, \"width\": 640, \"height\": 900}")]
     [InlineData("{\"x\": \"left\", \"y\": 0, \"width\": 640, \"height\": 900}")]
+    [InlineData("{\"x\": 1.5, \"y\": 0, \"width\": 640, \"height\": 900}")]
+    [InlineData("{\"x\": 0, \"y\": 0, \"width\": 640, \"height\": 900, \"fullscreen\": 1}")]
+    [InlineData("null")]
     public void AMissingDamagedOrAbsurdFileMeansTheDefaultWindow(string? content)
     {
         if (content != null) File.WriteAllText(Path.Combine(_folder, WindowPlacement.FileName), content);
         Assert.Null(WindowPlacement.Load(_folder));
+    }
+
+    [Theory]
+    [InlineData("{\"x\":120,\"y\":40,\"width\":640,\"height\":900,\"fullscreen\":true}", true)]
+    [InlineData("{\"X\": 120, \"Y\": 40, \"Width\": 640, \"Height\": 900, \"Fullscreen\": true, \"monitor\": 2}", true)]
+    [InlineData("{\"height\": 900, \"width\": 640, \"y\": 40, \"x\": 120}", false)]
+    public void AFileWrittenEarlierOrByHandIsRead(string content, bool fullscreen)
+    {
+        File.WriteAllText(Path.Combine(_folder, WindowPlacement.FileName), content);
+        Assert.Equal(new WindowPlacement(120, 40, 640, 900, fullscreen), WindowPlacement.Load(_folder));
     }
 
     [Fact]

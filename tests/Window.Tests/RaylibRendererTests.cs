@@ -123,6 +123,50 @@ public sealed class RaylibRendererTests
     }
 
     [Fact]
+    public void AFrameShowingManyNewPictureFilesDrawsEachItsOwnWithoutKeepingTheirPixels()
+    {
+        if (RaylibChild.RanElsewhere(this)) return;
+        var folder = Directory.CreateTempSubdirectory("glimmerwick-upload-many-");
+        try
+        {
+            // Sizes differ so the pictures decode in another order than they are drawn; each colour must still land
+            // in its own square.
+            (int Size, Color32 Colour)[] pictures =
+            [
+                (16, new Color32(255, 0, 0, 255)), (300, new Color32(0, 255, 0, 255)), (40, new Color32(0, 0, 255, 255)),
+                (520, new Color32(255, 255, 0, 255)), (8, new Color32(255, 0, 255, 255)), (128, new Color32(0, 255, 255, 255)),
+                (64, new Color32(255, 255, 255, 255)), (200, new Color32(128, 64, 0, 255)),
+            ];
+            var textures = new List<Texture2D>();
+            foreach (var (size, colour) in pictures)
+            {
+                var picture = new Texture2D(size, size, TextureFormat.RGBA32);
+                picture.Fill(0, 0, size, size, colour);
+                var file = Path.Combine(folder.FullName, $"{textures.Count}.png");
+                File.WriteAllBytes(file, ImageCodec.EncodePng(picture));
+                textures.Add(ImageCodec.Open(file)!);
+            }
+            using var window = Open();
+            var r = window.Renderer;
+            var list = NewList();
+            for (var i = 0; i < textures.Count; i++) Quad(list, textures[i], (i % 4) * 50, (i / 4) * 50, ((i % 4) * 50) + 50, ((i / 4) * 50) + 50, Color.White);
+            var shot = Frame(r, list);
+            for (var i = 0; i < textures.Count; i++)
+            {
+                var c = pictures[i].Colour;
+                AssertPixel(shot, ((i % 4) * 50) + 25, ((i / 4) * 50) + 25, c.R, c.G, c.B);
+                Assert.False(textures[i].HasPixels, $"picture {i} kept its pixels");
+            }
+            // A second frame of the same pictures uploads nothing again and draws the same.
+            Assert.Equal(shot, Frame(r, list));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void ClipsCutDrawingToTheirRectangle()
     {
         if (RaylibChild.RanElsewhere(this)) return;

@@ -9,6 +9,7 @@ using Glimmerwick.Platform.Cameras;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Effects;
 using Glimmerwick.Platform.Graphics;
+using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Storage;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
@@ -164,6 +165,11 @@ public sealed partial class GameManager : MonoBehaviour
             firstRun = 1;
             currentLevel = 1;
             SaveSettings();
+        }
+        else if (GameHost.Current is { } host)
+        {
+            // Signing in starts the game's own server, which the menu does not need to show.
+            host.AfterFirstFrame(() => servicesManager?.SignInSilently());
         }
         else
         {

@@ -65,13 +65,17 @@ public sealed class FirebaseManager : MonoBehaviour
         {
             messaging.TokenReceived += OnTokenReceived;
             messaging.MessageReceived += OnMessageReceived;
-            messaging.Start();
+            // Listening starts the game's own server, which the first menu frame does not need.
+            if (GameHost.Current is { } host) host.AfterFirstFrame(messaging.Start);
+            else messaging.Start();
         }
         InitializeFirebase();
         gManager = GameManager.instance!;
         gManager.SetFirebase(this);
         SetDefaults();
-        FetchData();
+        // The fetch may start the game's own server; its answer arrives on a later frame either way.
+        if (GameHost.Current is { } frames) frames.AfterFirstFrame(FetchData);
+        else FetchData();
     }
 
     protected override void OnDestroy()

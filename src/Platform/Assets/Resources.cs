@@ -124,8 +124,20 @@ public static class Resources
     /// <summary>
     /// Frees every cached asset that nothing else references any more: it leaves the cache, and the GPU copy of a
     /// texture among them is released on the next frame. Returns how many went. Costs a full garbage collection.
+    /// Asked for before a host's first frame (panels hiding as the scene starts), it is done once that frame is on
+    /// screen, and 0 is returned: nothing has been shown yet, so a collection then would only hold the first frame back.
     /// </summary>
-    public static int UnloadUnusedAssets() => AssetCache.UnloadUnused();
+    public static int UnloadUnusedAssets()
+    {
+        if (Hosting.GameHost.Current is { FrameCount: 0 } host)
+        {
+            host.AfterFirstFrame(_unloadAfterFirstFrame);
+            return 0;
+        }
+        return AssetCache.UnloadUnused();
+    }
+
+    private static readonly Action _unloadAfterFirstFrame = () => AssetCache.UnloadUnused();
 
     /// <summary>Frees <paramref name="asset"/> now: it leaves the cache, a texture is destroyed, a clip drops its samples.</summary>
     public static void UnloadAsset(object? asset)

@@ -28,6 +28,8 @@ public class GameHost : IDisposable
     private bool _quit;
     private bool _disposed;
     private readonly List<IDisposable> _owned = [];
+    private readonly List<Action> _afterFrame = [];
+    private readonly List<Action> _running = [];
 
     /// <summary>A host over <paramref name="backend"/>; <paramref name="fixedFrameTime"/> null measures real frame time.</summary>
     public GameHost(IHostBackend backend, float? fixedFrameTime = null, GameLog? log = null)
@@ -109,12 +111,29 @@ public class GameHost : IDisposable
     /// <summary>Builds the scene: objects created in <paramref name="build"/> are created, then started.</summary>
     public void Load(Action build)
     {
+        // The thread that builds the scene (the main one, or a worker while the window opens) sees this host.
+        _current = this;
         Scene.Active = Scene;
         InputFacade.Current = Input;
         var (w, h) = SafeScreenSize();
         Cameras.ScreenInfo.Set(w, h);
         Scene.Load(build);
     }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> once the first frame is on screen (or at the end of the current frame, when that
+    /// is already so): start-up work the first menu frame does not show, such as signing in or starting a server, so
+    /// the window shows the game before paying for it. Work still queued when the loop ends never runs. The same
+    /// work asked for again before it has run runs once.
+    /// </summary>
+    public void AfterFirstFrame(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (!_afterFrame.Contains(work)) _afterFrame.Add(work);
+    }
+
+    /// <summary>True while work given to <see cref="AfterFirstFrame"/> waits for its frame.</summary>
+    public bool HasWorkAfterFirstFrame => _afterFrame.Count > 0;
 
     /// <summary>Asks the loop to end after the current frame.</summary>
     public void Quit() => _quit = true;
@@ -150,6 +169,7 @@ public class GameHost : IDisposable
         }
         Draw(w, h);
         FrameCount++;
+        RunAfterFrameWork();
         if (FrameEnded != null)
         {
             try
@@ -275,6 +295,26 @@ public class GameHost : IDisposable
         var dt = _lastTimestamp == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds;
         _lastTimestamp = now;
         return dt;
+    }
+
+    private void RunAfterFrameWork()
+    {
+        if (_afterFrame.Count == 0) return;
+        // Work may queue more work: that runs after the next frame, so one frame never grows without end.
+        _running.AddRange(_afterFrame);
+        _afterFrame.Clear();
+        foreach (var work in _running)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"work after frame {FrameCount} failed: {e}");
+            }
+        }
+        _running.Clear();
     }
 
     private void RunUiStep()

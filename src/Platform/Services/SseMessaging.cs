@@ -21,6 +21,7 @@ public sealed class SseMessaging : IMessaging, IDisposable
     private readonly CancellationTokenSource _stop = new();
     private Thread? _thread;
     private Scene? _scene;
+    private volatile bool _findingAddress;
 
     /// <summary>A listener of the server that <paramref name="baseAddress"/> names when first needed (null: none).</summary>
     public SseMessaging(Func<Uri?> baseAddress, GameLog? log = null)
@@ -92,7 +93,9 @@ public sealed class SseMessaging : IMessaging, IDisposable
         var said = false;
         while (!_stop.IsCancellationRequested)
         {
+            _findingAddress = true;
             var root = _baseAddress();
+            _findingAddress = false;
             if (root != null)
             {
                 try
@@ -168,7 +171,9 @@ public sealed class SseMessaging : IMessaging, IDisposable
     {
         _stop.Cancel();
         // The worker may still be inside a read that the cancelled request ends; it owns nothing else, so it is not waited for long.
-        _thread?.Join(2000);
+        // While it is still finding the server (which may be starting in this process) it is not waited for at all:
+        // it sees the stop as soon as it has the address.
+        if (!_findingAddress) _thread?.Join(2000);
         _ = TokenReceived;
     }
 }

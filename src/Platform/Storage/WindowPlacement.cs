@@ -26,11 +26,11 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             var file = System.IO.Path.Combine(folder, FileName);
             var info = new FileInfo(file);
             if (!info.Exists || info.Length > 4096) return null;
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(file), _options);
+            var p = Parse(File.ReadAllBytes(file));
             return p != null && p.Width is >= MinSide and <= MaxSide && p.Height is >= MinSide and <= MaxSide
                 && Math.Abs((long)p.X) < MaxSide * 4L && Math.Abs((long)p.Y) < MaxSide * 4L ? p : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
         {
             return null;
         }
@@ -46,7 +46,16 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, this, _options);
+                using (var json = new Utf8JsonWriter(stream))
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("x", X);
+                    json.WriteNumber("y", Y);
+                    json.WriteNumber("width", Width);
+                    json.WriteNumber("height", Height);
+                    json.WriteBoolean("fullscreen", Fullscreen);
+                    json.WriteEndObject();
+                }
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, file, overwrite: true);
@@ -75,5 +84,25 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return this with { X = x, Y = y, Width = w, Height = h };
     }
 
-    private static readonly JsonSerializerOptions _options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, PropertyNameCaseInsensitive = true };
+    // Read and written by hand: the reflection serializer costs some 30 ms of loading and compiling at every start
+    // and quit, for five fields. Names match in any case; a field left out reads as 0 (or windowed).
+    private static WindowPlacement? Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+        int x = 0, y = 0, width = 0, height = 0;
+        var fullscreen = false;
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            switch (p.Name.ToLowerInvariant())
+            {
+                case "x": x = p.Value.GetInt32(); break;
+                case "y": y = p.Value.GetInt32(); break;
+                case "width": width = p.Value.GetInt32(); break;
+                case "height": height = p.Value.GetInt32(); break;
+                case "fullscreen": fullscreen = p.Value.GetBoolean(); break;
+            }
+        }
+        return new WindowPlacement(x, y, width, height, fullscreen);
+    }
 }
