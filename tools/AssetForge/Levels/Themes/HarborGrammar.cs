@@ -136,7 +136,7 @@ internal sealed class HarborGrammar : SceneGrammar
             var kind = rng.Pick(new[] { Lamp, Lantern, Pennant, Flag, HarbourSign, Vane });
             composer.Put(kind, x, QuayAt(x) + rng.Range(14, 24), Colour(rng, kind), rng.Pick(HouseColours), 0.2f);
         }
-        composer.FillGaps((x, y) => y < QuayAt(x) - 3 ? [Buoy, Duck, Dinghy, Canoe, Rowboat] : [Weeds, CommonProps.Stone, Puddle, FlowerTub, DuneGrass, Bollard, BaitBucket, StandingGull, Crate], Dress);
+        composer.FillGaps((x, y) => y < QuayAt(x) - 3 ? [Buoy, Duck, Dinghy, Canoe, Rowboat] : [Weeds, CommonProps.Stone, Nets, FlowerTub, DuneGrass, Bollard, BaitBucket, StandingGull, Crate], Dress);
         var props = composer.Finish();
 
         return new Scene
@@ -189,6 +189,8 @@ internal sealed class HarborGrammar : SceneGrammar
         : blueprint == Cat || blueprint == Dog ? Ink.Hsl(rng.Range(20, 40), 40, rng.Range(30, 70))
         : blueprint == FlowerTub || blueprint == DuneGrass || blueprint == Weeds ? new SKColor(90, 140, 80)
         : blueprint == Puddle ? new SKColor(130, 150, 170)
+        // Quay stones are stone-grey: in a hull's red or blue they read as cones and domes.
+        : blueprint == CommonProps.Stone ? Ink.Hsl(rng.Range(20, 40), rng.Range(4, 12), rng.Range(50, 64))
         : blueprint == SailSack ? new SKColor(226, 214, 190)
         : blueprint == HarbourSign || blueprint == Vane ? Ink.Hsl(rng.Range(20, 40), 40, rng.Range(50, 70))
         : rng.Pick(HullColours);

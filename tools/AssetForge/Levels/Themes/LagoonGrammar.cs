@@ -98,11 +98,11 @@ internal sealed class LagoonGrammar : SceneGrammar
         }
         float Depth(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
         var shadowSide = sunX < 240 ? 1f : -1f;
-        PropBlueprint[] poles = [FlagPole, Torch, Birdhouse, BeachSign, Umbrella];
+        PropBlueprint[] poles = [FlagPole, Torch, Birdhouse, BeachSign, Umbrella, Palm, Mango, Frangipani, Mangrove];
         PropBlueprint[] wet = [Flamingo, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Heron, Duck];
         var composer = new Composer(rng, Depth, shadowSide, horizon + 6)
         {
-            // Poles stand well up the beach: at the waterline they read as poles standing in the sea.
+            // Poles and trees stand well up the beach: at the waterline they read as standing in the sea.
             Forbidden = p => p.Blueprint.Grounded && (wet.Contains(p.Blueprint) ? p.Y > Shore(p.X) - 2 : p.Y < Shore(p.X) + (poles.Contains(p.Blueprint) ? 26 : 8)),
         };
         var props = composer.Props;
@@ -121,7 +121,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         }
         if (rng.Chance(0.6)) CommonProps.Place(props, Unfooted(Prop.Place(rng, Hut, rng.Range(40, 440), rng.Range(horizon + 40, horizon + 80), 0.9f, new SKColor(190, 150, 100), new SKColor(220, 190, 110))), 0.1f);
         // Out on the water: boats, wading birds and leaping fish.
-        composer.Cluster(240, (horizon + Math.Min(shoreLeft, shoreRight)) / 2 + 10, 220, 40, [Flamingo, Flamingo, Heron, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Duck], rng.Int(6, 10), Dress, 0.2f);
+        composer.Cluster(240, (horizon + Math.Min(shoreLeft, shoreRight)) / 2 + 10, 220, 40, [Flamingo, Flamingo, Heron, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Duck], rng.Int(5, 8), Dress, 0.2f);
         for (var i = rng.Int(1, 4); i > 0; i--)
         {
             var x = rng.Range(20, 460);
@@ -139,7 +139,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         var grove = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
         composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);
         var camp = rng.Range(80, 400);
-        composer.Cluster(camp, (Shore(camp) + 330) / 2 + 6, 80, 24, [Umbrella, Umbrella, Windbreak, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(6, 9), Dress, 0.35f);
+        composer.Cluster(camp, (Shore(camp) + 330) / 2 + 6, 80, 24, [Umbrella, Umbrella, Windbreak, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(8, 12), Dress, 0.35f);
         var hutX = rng.Range(60, 420);
         composer.Put(rng.Chance(0.5) ? BeachHut : Boathouse, hutX, Shore(hutX) + 14, rng.Pick(Bright), rng.Pick(Bright), 0.3f);
         composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed, CoconutRow], rng.Int(4, 7), Dress, 0.3f);
