@@ -69,8 +69,18 @@ internal static class Kit
             Ink.Ellipse(c, 0, cy - ry * 0.1f, rx * 0.8f, ry * 0.78f, Ink.Light(leaf, 0.06f), 1.1f);
             if (crown == 4)
             {
-                using var drape = Ink.Stroke(Ink.Dark(leaf, 0.2f), 1.4f);
-                for (var i = -3; i <= 3; i++) c.DrawLine(i * rx * 0.26f, cy, i * rx * 0.3f, cy + ry * 0.95f, drape);
+                // Hanging fronds in the leaves' own colour, curving out and down: thin dark lines there read as
+                // drips running down below the crown.
+                using var frond = Ink.Stroke(Ink.Light(leaf, 0.04f), 2.4f);
+                frond.StrokeCap = SKStrokeCap.Round;
+                for (var i = -3; i <= 3; i++)
+                {
+                    using var fb = new SKPathBuilder();
+                    fb.MoveTo(i * rx * 0.24f, cy + ry * 0.2f);
+                    fb.QuadTo(i * rx * 0.34f, cy + ry * 0.5f, i * rx * 0.3f, cy + ry * (0.85f + 0.1f * (i & 1)));
+                    using var path = fb.Detach();
+                    c.DrawPath(path, frond);
+                }
             }
             using var sheen = Ink.Solid(Ink.Light(leaf, 0.35f).WithAlpha(110));
             c.DrawOval(new SKRect(-rx * 0.6f, cy - ry * 0.8f, rx * 0.05f, cy - ry * 0.25f), sheen);

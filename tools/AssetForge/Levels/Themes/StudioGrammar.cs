@@ -114,7 +114,8 @@ internal sealed class StudioGrammar : SceneGrammar
         var readX = easelX < 240 ? rng.Range(300, 420) : rng.Range(60, 180);
         composer.Cluster(readX, floorY + 50, 70, 30, [StudioProps.Armchair, StudioProps.Chair, StudioProps.Table, Books, Cat, Dog, FloorLamp, Plant, Fern, Teapot, StudioProps.Sketchbook, FruitBowl], rng.Int(7, 10), Dress, 0.35f);
         composer.Cluster(rng.Range(60, 420), rng.Range(floorY + 40, 330), 60, 24, [StudioProps.Bust, ClaySack, RagCrate, Dollhouse, ModelShop, LogBasket, Parrot, Geranium, ShopSign, StudioProps.Globe], rng.Int(5, 8), Dress, 0.35f);
-        composer.FillGaps([Pot, Spill, Scraps, StudioProps.Sketchbook, Books, StudioProps.Bottle, PencilPot, Palette, Cactus, PaintBucket], Dress);
+        // Palettes and spills stay by the easels: as fillers they covered the floor in look-alike ovals.
+        composer.FillGaps([Pot, Scraps, StudioProps.Sketchbook, Books, StudioProps.Bottle, PencilPot, Cactus, PaintBucket, StudioProps.Rolls, BrushTin], Dress);
         composer.Finish();
 
         return new Scene
