@@ -7,7 +7,7 @@ namespace Glimmerwick.Tests;
 
 /// <summary>
 /// The shortcuts the forge takes to make its pictures quickly must not change a pixel: its own PNG writer, and
-/// props played back from recordings instead of drawn anew.
+/// props played back from recordings instead of drawn anew, and an edited picture lit only where it differs.
 /// </summary>
 public sealed class PictureOutputTests
 {
@@ -99,6 +99,39 @@ public sealed class PictureOutputTests
         using (var drawn = DrawDirectly(scene))
         {
             AssertSamePixels(drawn, rendered, "after an in-place change");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EditedSceneLitOnlyWhereItDiffersMatchesRenderingItAnew(int package)
+    {
+        var scene = LevelPackage.All[package].Grammar().Compose(new ForgeRandom(ForgeRandom.Mix(23, (ulong)package)), 60);
+        SceneRenderer.CacheBackdrop(scene);
+        using var backdrop = scene.BackdropCache;
+        using var upper = SceneRenderer.Render(scene);
+        // Two edits far apart, one of them a removal that uncovers the backdrop, as a level's edits do.
+        var props = scene.Props.Select(p => p.Clone()).ToList();
+        var left = props.Where(p => p.Editable).MinBy(p => p.X)!;
+        var right = props.Where(p => p.Editable).MaxBy(p => p.X)!;
+        left.Main = new SKColor(230, 40, 160);
+        props.Remove(right);
+        var edited = scene.WithProps(props);
+        using (var rendered = SceneRenderer.RenderEdited(edited, upper))
+        using (var drawn = DrawDirectly(edited))
+        {
+            AssertSamePixels(drawn, rendered, "edited beside its original");
+            Assert.False(rendered.GetPixelSpan().SequenceEqual(upper.GetPixelSpan()), "the edits changed nothing");
+        }
+        // Beside a picture that is not this thread's last full render it renders in full, and still right.
+        using var other = SceneRenderer.Render(scene.WithProps(scene.Props.Skip(1).ToList()));
+        using (var rendered = SceneRenderer.RenderEdited(edited, upper))
+        using (var drawn = DrawDirectly(edited))
+        {
+            AssertSamePixels(drawn, rendered, "edited beside an older picture");
         }
     }
 

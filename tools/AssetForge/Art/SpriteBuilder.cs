@@ -27,7 +27,11 @@ public static class SpriteBuilder
         var done = 0;
         var gate = new object();
         using var sheet = ContactSheet.Begin(sprites);
-        Parallel.For(0, sprites.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) }, i =>
+        // The largest first, one at a time: the full-screen panels take a hundred times a small icon's work, and
+        // handed out in index order they came last and left the phase waiting on one or two of them.
+        var order = Enumerable.Range(0, sprites.Count).OrderByDescending(i => (long)sprites[i].Width * sprites[i].Height).ThenBy(i => i).ToList();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
+            new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) }, i =>
         {
             var sprite = sprites[i];
             byte[] png;

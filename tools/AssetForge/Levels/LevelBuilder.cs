@@ -35,9 +35,9 @@ public static class LevelBuilder
                     if (item.Build.Generate(item.Index)) item.Build.Finish();
                 });
         }
-        catch (AggregateException e) when (e.InnerExceptions.OfType<ForgeException>().Any())
+        catch (AggregateException e) when (e.Flatten().InnerExceptions.OfType<ForgeException>().Any())
         {
-            throw e.InnerExceptions.OfType<ForgeException>().First();
+            throw e.Flatten().InnerExceptions.OfType<ForgeException>().First();
         }
         finally
         {
@@ -201,11 +201,15 @@ public static class LevelBuilder
                 if (packageProblems.Count > 0) throw new ForgeException($"{package.Name}: {string.Join("; ", packageProblems.Take(5))}");
 
                 var coordinates = string.Concat(rows.SelectMany(r => r).Select(r => r + "\r"));
-                WriteOutputs(options, package, coordinates, _pictures, _thumbnails);
-
                 Directory.CreateDirectory(options.ReportsDir);
-                WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_contact.png"), ContactSheet.Render(package.Name, _sheet.Select(g => g!).ToList()));
-                if (_late.Length > 0) WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_contact_last.png"), ContactSheet.Render(package.Name + " last levels", _late.Select(g => g!).ToList()));
+                // The last package's files and sheets are the run's tail, with the other cores idle: side by side.
+                Parallel.Invoke(
+                    () => WriteOutputs(options, package, coordinates, _pictures, _thumbnails),
+                    () => WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_contact.png"), ContactSheet.Render(package.Name, _sheet.Select(g => g!).ToList())),
+                    () =>
+                    {
+                        if (_late.Length > 0) WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_contact_last.png"), ContactSheet.Render(package.Name + " last levels", _late.Select(g => g!).ToList()));
+                    });
                 var all = _stats.SelectMany(s => s).ToList();
                 var report = string.Create(CultureInfo.InvariantCulture,
                     $"{package.Name}: {count} levels; visible share min {all.Min(s => s.VisibleShare):P1} (rule >= {FairnessRules.MinVisibleShare:P0} at RGB distance >= {FairnessRules.VisibleDistance}); mean change max {all.Max(s => s.MeanDistance):F0} (rule <= {FairnessRules.MaxMeanDistance}); closest hash pair {pair.A},{pair.B} at {minDistance} bits (rule >= {MinHashDistance})");

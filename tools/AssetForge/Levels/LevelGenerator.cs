@@ -84,7 +84,7 @@ internal static class LevelGenerator
                     continue;
                 }
                 var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-                var changed = SceneRenderer.Render(maker.Changed);
+                var changed = SceneRenderer.RenderEdited(maker.Changed, upper);
                 Interlocked.Add(ref RenderTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t1);
                 var differences = Measure(upper.GetPixelSpan(), changed.GetPixelSpan(), maker.Edits, out var problem);
                 if (differences != null)

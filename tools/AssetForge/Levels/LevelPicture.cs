@@ -8,11 +8,14 @@ internal static class LevelPicture
     internal static readonly SKColor ParchmentLight = new(246, 237, 216);
     internal static readonly SKColor ParchmentDark = new(230, 214, 182);
 
+    // Every picture and every thumbnail starts from the same parchment: painted once, copied for each.
+    private static readonly Lazy<SKBitmap> _doubleParchment = new(() => Parchment(LevelLayout.PictureWidth, LevelLayout.PictureHeight));
+    private static readonly Lazy<SKBitmap> _thumbParchment = new(() => Parchment(LevelLayout.ThumbPictureWidth, LevelLayout.ThumbPictureHeight));
+
     public static SKBitmap ComposeDouble(SKBitmap upper, SKBitmap changed)
     {
-        var bitmap = NewOpaqueCanvasBitmap(LevelLayout.PictureWidth, LevelLayout.PictureHeight);
+        var bitmap = OnParchment(_doubleParchment.Value);
         using var canvas = new SKCanvas(bitmap);
-        PaintParchment(canvas, LevelLayout.PictureWidth, LevelLayout.PictureHeight);
         canvas.DrawBitmap(upper, LevelLayout.BlockColumn, LevelLayout.BlockTop + LevelLayout.UpperTop, SKSamplingOptions.Default, null);
         canvas.DrawBitmap(changed, LevelLayout.BlockColumn, LevelLayout.BlockTop + LevelLayout.ChangedTop, SKSamplingOptions.Default, null);
         canvas.Flush();
@@ -22,9 +25,8 @@ internal static class LevelPicture
     /// <summary>The upper picture scaled to the thumbnail height and centre-cropped to 182 x 148, in its block.</summary>
     public static SKBitmap ComposeThumbnail(SKBitmap upper)
     {
-        var bitmap = NewOpaqueCanvasBitmap(LevelLayout.ThumbPictureWidth, LevelLayout.ThumbPictureHeight);
+        var bitmap = OnParchment(_thumbParchment.Value);
         using var canvas = new SKCanvas(bitmap);
-        PaintParchment(canvas, LevelLayout.ThumbPictureWidth, LevelLayout.ThumbPictureHeight);
         var scale = LevelLayout.ThumbHeight / (float)LevelLayout.PartHeight;
         var srcWidth = LevelLayout.ThumbWidth / scale;
         var src = SKRect.Create((LevelLayout.PartWidth - srcWidth) / 2, 0, srcWidth, LevelLayout.PartHeight);
@@ -47,12 +49,23 @@ internal static class LevelPicture
     private static SKBitmap NewOpaqueCanvasBitmap(int width, int height) =>
         new(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
 
-    private static void PaintParchment(SKCanvas canvas, int width, int height)
+    private static SKBitmap OnParchment(SKBitmap parchment)
     {
+        var bitmap = NewOpaqueCanvasBitmap(parchment.Width, parchment.Height);
+        parchment.GetPixelSpan().CopyTo(bitmap.GetPixelSpan());
+        return bitmap;
+    }
+
+    private static SKBitmap Parchment(int width, int height)
+    {
+        var bitmap = NewOpaqueCanvasBitmap(width, height);
+        using var canvas = new SKCanvas(bitmap);
         using var paint = new SKPaint
         {
             Shader = SKShader.CreateRadialGradient(new SKPoint(width / 2f, height / 2f), Math.Max(width, height) * 0.7f, [ParchmentLight, ParchmentDark], SKShaderTileMode.Clamp),
         };
         canvas.DrawRect(0, 0, width, height, paint);
+        canvas.Flush();
+        return bitmap;
     }
 }

@@ -19,8 +19,61 @@ internal static class SceneRenderer
 
     public static SKBitmap Render(Scene scene)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
-        RenderInto(bitmap, scene, null);
+        var bitmap = NewPart();
+        using (var canvas = new SKCanvas(bitmap)) DrawUnlit(canvas, scene, null);
+        if (scene.Lighting is { } light)
+        {
+            // Kept for a render of the same scene with a few props edited, which then only lights what differs.
+            var unlit = _unlit ??= new byte[_partBytes];
+            bitmap.GetPixelSpan().CopyTo(unlit);
+            _lit = bitmap;
+            _litScene = (scene.BackdropCache, light);
+            Light(bitmap, light, null);
+        }
+        return bitmap;
+    }
+
+    /// <summary>
+    /// The same as <see cref="Render"/> for a scene made from <paramref name="original"/>'s by editing props, where
+    /// <paramref name="lit"/> is what <see cref="Render"/> made of the original on this thread. Every prop is drawn,
+    /// so the pixels show whatever the edits changed, wherever that is; but the lighting, three passes over the
+    /// whole picture that work pixel by pixel, is only laid over the tiles whose unlit pixels differ, and the other
+    /// tiles take the original's lit pixels, which lighting the same unlit pixels would give again.
+    /// </summary>
+    public static SKBitmap RenderEdited(Scene scene, SKBitmap lit)
+    {
+        if (!ReferenceEquals(lit, _lit) || scene.Lighting is not { } light || _litScene != (scene.BackdropCache, light) || _unlit == null) return Render(scene);
+        var bitmap = NewPart();
+        using (var canvas = new SKCanvas(bitmap)) DrawUnlit(canvas, scene, null);
+        const int w = LevelLayout.PartWidth, h = LevelLayout.PartHeight, tile = 16, row = w * 4;
+        var now = bitmap.GetPixelSpan();
+        var before = _unlit.AsSpan();
+        var dirty = new bool[(w + tile - 1) / tile, (h + tile - 1) / tile];
+        using var region = new SKRegion();
+        for (var ty = 0; ty * tile < h; ty++)
+        {
+            for (var tx = 0; tx * tile < w; tx++)
+            {
+                var x0 = tx * tile * 4;
+                var width = Math.Min(tile, w - tx * tile) * 4;
+                for (var y = ty * tile; y < Math.Min(h, (ty + 1) * tile) && !dirty[tx, ty]; y++)
+                    dirty[tx, ty] = !now.Slice(y * row + x0, width).SequenceEqual(before.Slice(y * row + x0, width));
+                if (dirty[tx, ty]) region.Op(SKRectI.Create(tx * tile, ty * tile, tile, tile), SKRegionOperation.Union);
+            }
+        }
+        if (!region.IsEmpty) Light(bitmap, light, region);
+        var original = lit.GetPixelSpan();
+        now = bitmap.GetPixelSpan();
+        for (var ty = 0; ty * tile < h; ty++)
+        {
+            for (var tx = 0; tx * tile < w; tx++)
+            {
+                if (dirty[tx, ty]) continue;
+                var x0 = tx * tile * 4;
+                var width = Math.Min(tile, w - tx * tile) * 4;
+                for (var y = ty * tile; y < Math.Min(h, (ty + 1) * tile); y++) original.Slice(y * row + x0, width).CopyTo(now.Slice(y * row + x0, width));
+            }
+        }
         return bitmap;
     }
 
@@ -28,6 +81,27 @@ internal static class SceneRenderer
     public static void RenderInto(SKBitmap bitmap, Scene scene, SKRectI? clip)
     {
         using var canvas = new SKCanvas(bitmap);
+        DrawUnlit(canvas, scene, clip);
+        scene.Lighting?.Invoke(canvas);
+        canvas.Flush();
+    }
+
+    private const int _partBytes = LevelLayout.PartWidth * LevelLayout.PartHeight * 4;
+
+    // The last full render on this thread, for RenderEdited: its bitmap, the scene's backdrop and lighting, its pixels before the lighting.
+    [ThreadStatic]
+    private static SKBitmap? _lit;
+
+    [ThreadStatic]
+    private static (SKImage?, Action<SKCanvas>) _litScene;
+
+    [ThreadStatic]
+    private static byte[]? _unlit;
+
+    private static SKBitmap NewPart() => new(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+
+    private static void DrawUnlit(SKCanvas canvas, Scene scene, SKRectI? clip)
+    {
         if (clip is { } c) canvas.ClipRect(c);
         canvas.Clear(SKColors.White);
         if (scene.BackdropCache is { } cache) canvas.DrawImage(cache, 0, 0, SKSamplingOptions.Default, null);
@@ -38,9 +112,18 @@ internal static class SceneRenderer
             // Props paint inside their full bounds (the bounds tests hold every kind to it), so a quick look at
             // one area can skip the others.
             if (area is { } r && !r.IntersectsWith(prop.p.FullBounds)) continue;
-            canvas.DrawPicture(PropPictures.Of(prop.p));
+            // Recordings pay off over a level's many renders of one scene; a lone render draws directly.
+            if (scene.BackdropCache != null) canvas.DrawPicture(PropPictures.Of(prop.p));
+            else prop.p.Render(canvas);
         }
-        scene.Lighting?.Invoke(canvas);
+        canvas.Flush();
+    }
+
+    private static void Light(SKBitmap bitmap, Action<SKCanvas> light, SKRegion? clip)
+    {
+        using var canvas = new SKCanvas(bitmap);
+        if (clip != null) canvas.ClipRegion(clip);
+        light(canvas);
         canvas.Flush();
     }
 
