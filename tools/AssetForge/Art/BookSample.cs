@@ -46,7 +46,7 @@ internal static class BookSample
                 x += (p.Width * scale) + 16;
             }
         }
-        SpriteBuilder.WriteAtomic(Path.Combine(options.ReportsDir, "book_pages.png"), SpriteBuilder.Encode(sheet));
+        SpriteBuilder.WriteAtomic(Path.Combine(options.ReportsDir, "book_pages.png"), Levels.LevelPicture.EncodeOpaque(sheet));
     }
 
     private static SKBitmap LevelPage(Func<string, SKBitmap> get, bool left, int level, int stars, int tapeX, int tapeX1)

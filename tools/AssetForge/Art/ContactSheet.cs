@@ -46,7 +46,7 @@ internal static class ContactSheet
                 var s = _sprites[i];
                 index.Append(i.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(s.Path).Append('\t').Append(s.Width).Append('x').Append(s.Height).Append('\n');
             }
-            SpriteBuilder.WriteAtomic(Path.Combine(options.ReportsDir, "sprites.png"), SpriteBuilder.Encode(_bitmap));
+            SpriteBuilder.WriteAtomic(Path.Combine(options.ReportsDir, "sprites.png"), Levels.LevelPicture.EncodeOpaque(_bitmap));
             SpriteBuilder.WriteAtomic(Path.Combine(options.ReportsDir, "sprites.txt"), Encoding.UTF8.GetBytes(index.ToString()));
         }
 

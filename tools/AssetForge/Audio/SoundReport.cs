@@ -57,12 +57,8 @@ internal static class SoundReport
         return mono;
     }
 
-    private static byte[] Encode(SKBitmap bitmap)
-    {
-        using var pixmap = bitmap.PeekPixels();
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 6)) ?? throw new ForgeException("PNG encoding failed");
-        return data.ToArray();
-    }
+    // Report sheets are opaque: the forge's own PNG writer keeps every pixel in a fraction of the time.
+    private static byte[] Encode(SKBitmap bitmap) => Levels.LevelPicture.EncodeOpaque(bitmap);
 
     /// <summary>
     /// Draws the waveform and the spectrogram into the bitmap's pixels. Every colour is opaque and the bitmap is
