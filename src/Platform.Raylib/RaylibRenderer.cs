@@ -81,6 +81,10 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Textures currently held on the GPU.</summary>
     public int LiveTextureCount => _live.Count;
 
+    /// <summary>The size of the texture's copy on the GPU (null when it has none): smaller than the texture while drawn small.</summary>
+    public (int Width, int Height)? UploadedSize(Texture texture) =>
+        texture?.BackendHandle is GpuTexture gpu && _live.Contains(gpu) ? (gpu.Width, gpu.Height) : null;
+
     /// <summary>True between <see cref="Render"/> and <see cref="EndFrame"/>.</summary>
     public bool InFrame => _inFrame;
 
@@ -453,8 +457,8 @@ public sealed class RaylibRenderer : IRenderer
                 premultipliedMode = cmd.PremultipliedAlpha;
                 RL.BeginBlendMode(premultipliedMode ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
             }
-            var textureId = Bind(cmd.Texture);
             var run = vertices.Slice(cmd.FirstVertex, cmd.VertexCount);
+            var textureId = Bind(cmd.Texture, ScaleWanted(cmd.Texture, run, scale));
             for (var start = 0; start < run.Length; start += Gl.ChunkVertices)
             {
                 var count = Math.Min(Gl.ChunkVertices, run.Length - start);
@@ -497,7 +501,7 @@ public sealed class RaylibRenderer : IRenderer
         var factor = _plainPasses ? 1 : SupersampleFactor(pass.Samples);
         if (factor == 1 || scale != 1 || !_intoCanvas || !PlaySupersampled(pass, full, band, factor))
         {
-            RaylibMeshPass.Play(pass, full, _bind ??= Bind, BendSheetsOnGpu);
+            RaylibMeshPass.Play(pass, full, _bind ??= t => Bind(t, 1), BendSheetsOnGpu);
         }
         Rlgl.PushMatrix();
         Rlgl.Translatef(vp.X, vp.Y, 0);
@@ -538,7 +542,7 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         var scaled = new ClipRect((full.X - band.X) * factor, (full.Y - band.Y) * factor, full.Width * factor, full.Height * factor);
-        RaylibMeshPass.Play(pass, scaled, _bind ??= Bind, BendSheetsOnGpu);
+        RaylibMeshPass.Play(pass, scaled, _bind ??= t => Bind(t, 1), BendSheetsOnGpu);
         RL.EndTextureMode();
 
         RL.BeginTextureMode(_canvas);
@@ -634,7 +638,19 @@ public sealed class RaylibRenderer : IRenderer
         _undecoded.Sort(static (a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
         var pending = _undecoded.ToArray();
         _undecoded.Clear();
-        using var ready = new System.Collections.Concurrent.BlockingCollection<(Texture2D Texture, DecodeBuffer? Scratch)>(boundedCapacity: 1);
+        // The size each goes up at, from every place this frame draws it (a picture drawn small is resampled on the
+        // worker too, so the full-size buffer is gone before it reaches this thread).
+        var scales = new float[pending.Length];
+        for (var i = 0; i < pending.Length; i++)
+        {
+            var wanted = 0f;
+            for (var c = 0; c < commands.Length; c++)
+            {
+                if (ReferenceEquals(commands[c].Texture, pending[i])) wanted = MathF.Max(wanted, ScaleWanted(pending[i], list.Vertices.Slice(commands[c].FirstVertex, commands[c].VertexCount), 1));
+            }
+            scales[i] = UploadScale(pending[i], pending[i].BackendHandle as GpuTexture, wanted);
+        }
+        using var ready = new System.Collections.Concurrent.BlockingCollection<(Texture2D Texture, DecodeBuffer? Scratch, int Width, int Height)>(boundedCapacity: 1);
         var next = -1;
         void Decode()
         {
@@ -643,6 +659,7 @@ public sealed class RaylibRenderer : IRenderer
             {
                 var t = pending[i];
                 DecodeBuffer? scratch = null;
+                int width = t.Width, height = t.Height;
                 try
                 {
                     scratch = DecodeBuffer.Map(t.Width * t.Height * t.BytesPerPixel);
@@ -651,70 +668,167 @@ public sealed class RaylibRenderer : IRenderer
                         scratch.Dispose();
                         scratch = null;
                     }
+                    if (scratch != null && scales[i] < 1)
+                    {
+                        (width, height) = SmallerSize(t, scales[i]);
+                        var smaller = DecodeBuffer.Map(width * height * t.BytesPerPixel);
+                        if (smaller != null) Resampler.Resample(scratch.Bytes, t.Width, t.Height, t.BytesPerPixel, smaller.Bytes, width, height);
+                        scratch.Dispose();
+                        scratch = smaller;
+                    }
                 }
                 catch (Exception)
                 {
                     scratch?.Dispose();
                     scratch = null;
                 }
-                ready.Add((t, scratch));
+                ready.Add((t, scratch, width, height));
             }
         }
         for (var w = Math.Min(_decodeWorkers, pending.Length); w > 0; w--) ThreadPool.QueueUserWorkItem(_ => Decode());
         for (var k = 0; k < pending.Length; k++)
         {
-            var (texture, scratch) = ready.Take();
+            var (texture, scratch, width, height) = ready.Take();
             if (scratch == null) continue;
-            using (scratch) Upload(texture, texture.BackendHandle as GpuTexture, (byte*)scratch.Pointer);
+            using (scratch) Upload(texture, texture.BackendHandle as GpuTexture, (byte*)scratch.Pointer, width, height, width / (float)texture.Width);
         }
     }
 
     private static readonly int _decodeWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
 
-    private uint Bind(Texture? texture)
+    // Pictures drawn at more than half their size go up whole: below that a 2 x 2 block average does most of the
+    // resampling, above it the kernel alone would need twice the taps over the whole picture.
+    private const float _shrinkBelow = 0.5f;
+
+    // Smaller pictures are not worth a second look: the large ones are the full-screen art and the atlases.
+    private const int _shrinkFrom = 256;
+
+    /// <summary>
+    /// A picture that can be decoded again from its file goes to the GPU at the size it is drawn when that is well
+    /// below its own: resampled once with a sharp kernel and drawn a texel a screen pixel, it looks as crisp as the
+    /// large one drawn smaller, and on software GL the driver's copy is real memory. Drawn larger later (a bigger
+    /// window, a closer look), it goes up again whole and stays so.
+    /// </summary>
+    internal static bool CanShrink(Texture2D t) => t.CanDecodeAgain && t.FilterLinear && t.Width >= _shrinkFrom && t.Height >= _shrinkFrom;
+
+    // The share of its size (at most 1) a texture needs for every triangle of the run to get a texel per screen pixel.
+    private static float ScaleWanted(Texture? texture, ReadOnlySpan<DrawVertex> run, int scale)
+    {
+        if (texture is not Texture2D t || !CanShrink(t)) return 1;
+        if (t.BackendHandle is GpuTexture { Scale: 1 } && t.UploadedVersion == t.Version) return 1;
+        var wanted = 0f;
+        for (var i = 0; i + 2 < run.Length && wanted < 1; i += 3)
+        {
+            wanted = MathF.Max(wanted, ScreenPixelsPerTexel(run[i], run[i + 1], run[i + 2], t.Width, t.Height, scale));
+        }
+        // Only triangles with no area in the texture: nothing to go by, so it goes up whole.
+        return wanted > 0 ? MathF.Min(wanted, 1) : 1;
+    }
+
+    /// <summary>
+    /// Screen pixels per texel along the more magnified of the texture's two axes for this triangle, with a texture
+    /// of <paramref name="width"/> x <paramref name="height"/> (0 for a triangle with no area in the texture).
+    /// </summary>
+    internal static float ScreenPixelsPerTexel(in DrawVertex a, in DrawVertex b, in DrawVertex c, int width, int height, int scale)
+    {
+        float u1 = (b.Uv.X - a.Uv.X) * width, v1 = (b.Uv.Y - a.Uv.Y) * height;
+        float u2 = (c.Uv.X - a.Uv.X) * width, v2 = (c.Uv.Y - a.Uv.Y) * height;
+        var det = MathF.Abs((u1 * v2) - (u2 * v1));
+        // A triangle with no area in the texture samples a line or a point of it: any size shows it the same.
+        if (det < 1e-6f) return 0;
+        float x1 = (b.Position.X - a.Position.X) * scale, y1 = (b.Position.Y - a.Position.Y) * scale;
+        float x2 = (c.Position.X - a.Position.X) * scale, y2 = (c.Position.Y - a.Position.Y) * scale;
+        // The columns of (screen edges) x (texel edges) inverted: how far the screen moves per texel along u and v.
+        var alongU = MathF.Sqrt(Square((x1 * v2) - (x2 * v1)) + Square((y1 * v2) - (y2 * v1))) / det;
+        var alongV = MathF.Sqrt(Square((x2 * u1) - (x1 * u2)) + Square((y2 * u1) - (y1 * u2))) / det;
+        return MathF.Max(alongU, alongV);
+    }
+
+    private static float Square(float v) => v * v;
+
+    private uint Bind(Texture? texture, float scale)
     {
         if (texture is not Texture2D t2 || t2.IsDestroyed) return Rlgl.GetTextureIdDefault();
         var gpu = texture.BackendHandle as GpuTexture;
-        if (gpu == null || texture.UploadedVersion != texture.Version)
+        scale = UploadScale(t2, gpu, scale);
+        if (gpu == null || texture.UploadedVersion != texture.Version || scale > gpu.Scale)
         {
-            gpu = Upload(t2, gpu);
+            gpu = Upload(t2, gpu, scale);
             if (gpu == null) return Rlgl.GetTextureIdDefault();
         }
         if (gpu.Linear != texture.FilterLinear) ApplyFilter(gpu, texture.FilterLinear);
         return gpu.Id;
     }
 
-    private unsafe GpuTexture? Upload(Texture2D texture, GpuTexture? gpu)
+    private unsafe GpuTexture? Upload(Texture2D texture, GpuTexture? gpu, float scale)
     {
-        var size = texture.Width * texture.Height * texture.BytesPerPixel;
-        // A picture not yet in memory goes to the GPU through a scratch buffer freed straight after: the driver keeps
-        // its own copy, and the texture holds no pixels of its own until something reads them.
-        if (!texture.HasPixels && DecodeBuffer.Map(size) is { } scratch)
+        int width = texture.Width, height = texture.Height, bpp = texture.BytesPerPixel;
+        var size = width * height * bpp;
+        if (!CanShrink(texture)) scale = 1;
+        // A picture not yet in memory, or one going up smaller, goes to the GPU through scratch buffers freed
+        // straight after: the driver keeps its own copy, and the texture holds no pixels of its own until read.
+        if ((scale < 1 || !texture.HasPixels) && DecodeBuffer.Map(size) is { } scratch)
         {
             using (scratch)
             {
-                if (texture.DecodeWithoutKeeping(scratch.Bytes)) return Upload(texture, gpu, (byte*)scratch.Pointer);
+                var filled = texture.HasPixels ? CopyInto(texture.PixelData, scratch.Bytes) : texture.DecodeWithoutKeeping(scratch.Bytes);
+                if (filled)
+                {
+                    gpu = scale < 1 ? UploadSmaller(texture, gpu, scratch.Bytes, scale) : Upload(texture, gpu, (byte*)scratch.Pointer, width, height, 1);
+                    texture.ReleasePixels();
+                    return gpu;
+                }
             }
         }
         var pixels = texture.PixelData;
         if (pixels.Length < size) return null;
         fixed (byte* data = &MemoryMarshal.GetReference(pixels))
         {
-            gpu = Upload(texture, gpu, data);
+            gpu = Upload(texture, gpu, data, width, height, 1);
         }
         // The driver holds its own copy now; a picture nothing has written can be decoded again if it is ever read.
         texture.ReleasePixels();
         return gpu;
     }
 
-    private unsafe GpuTexture? Upload(Texture2D texture, GpuTexture? gpu, byte* data)
+    // The share of its size a texture goes up at when drawn at the share given: whole unless well below half, and
+    // once drawn larger than it went up, whole for good, so it is not uploaded again at every new size.
+    private static float UploadScale(Texture2D texture, GpuTexture? gpu, float wanted)
+    {
+        if (wanted > _shrinkBelow || !CanShrink(texture)) return 1;
+        if (gpu == null) return wanted;
+        return gpu.Scale < 1 && wanted <= gpu.Scale * 1.01f ? gpu.Scale : 1;
+    }
+
+    // Rounded up, so the texture never ends up a pixel short of a texel per screen pixel.
+    private static (int Width, int Height) SmallerSize(Texture2D texture, float scale) =>
+        (Math.Clamp((int)MathF.Ceiling((texture.Width * scale) - 0.01f), 1, texture.Width),
+         Math.Clamp((int)MathF.Ceiling((texture.Height * scale) - 0.01f), 1, texture.Height));
+
+    private unsafe GpuTexture? UploadSmaller(Texture2D texture, GpuTexture? gpu, Span<byte> pixels, float scale)
+    {
+        var (w, h) = SmallerSize(texture, scale);
+        using var smaller = DecodeBuffer.Map(w * h * texture.BytesPerPixel);
+        if (smaller == null) return null;
+        Resampler.Resample(pixels, texture.Width, texture.Height, texture.BytesPerPixel, smaller.Bytes, w, h);
+        return Upload(texture, gpu, (byte*)smaller.Pointer, w, h, w / (float)texture.Width);
+    }
+
+    private static bool CopyInto(ReadOnlySpan<byte> pixels, Span<byte> into)
+    {
+        if (pixels.Length > into.Length) return false;
+        pixels.CopyTo(into);
+        return true;
+    }
+
+    private unsafe GpuTexture? Upload(Texture2D texture, GpuTexture? gpu, byte* data, int width, int height, float scale)
     {
         var format = texture.Format == TextureFormat.RGB24
             ? Raylib_cs.PixelFormat.UncompressedR8G8B8
             : Raylib_cs.PixelFormat.UncompressedR8G8B8A8;
-        if (gpu != null && gpu.Width == texture.Width && gpu.Height == texture.Height && gpu.Format == format)
+        if (gpu != null && gpu.Width == width && gpu.Height == height && gpu.Format == format)
         {
-            Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, format, data);
+            Rlgl.UpdateTexture(gpu.Id, 0, 0, width, height, format, data);
         }
         else
         {
@@ -723,15 +837,16 @@ public sealed class RaylibRenderer : IRenderer
                 Rlgl.UnloadTexture(gpu.Id);
                 _live.Remove(gpu);
             }
-            var id = Rlgl.LoadTexture(data, texture.Width, texture.Height, format, 1);
+            var id = Rlgl.LoadTexture(data, width, height, format, 1);
             if (id == 0) return null;
-            gpu = new GpuTexture(id, texture.Width, texture.Height, format);
+            gpu = new GpuTexture(id, width, height, format);
             Rlgl.TextureParameters(id, Gl.TextureWrapS, Gl.WrapClamp);
             Rlgl.TextureParameters(id, Gl.TextureWrapT, Gl.WrapClamp);
             ApplyFilter(gpu, texture.FilterLinear);
             _live.Add(gpu);
             texture.BackendHandle = gpu;
         }
+        gpu.Scale = scale;
         texture.UploadedVersion = texture.Version;
         return gpu;
     }
@@ -780,5 +895,8 @@ public sealed class RaylibRenderer : IRenderer
         public Raylib_cs.PixelFormat Format { get; } = format;
 
         public bool Linear { get; set; }
+
+        /// <summary>This copy's share of the texture's size (1: whole).</summary>
+        public float Scale { get; set; } = 1;
     }
 }

@@ -167,6 +167,64 @@ public sealed class RaylibRendererTests
     }
 
     [Fact]
+    public void APictureDrawnWellBelowItsSizeGoesUpAtTheSizeDrawnAndWholeOnceDrawnLarger()
+    {
+        if (RaylibChild.RanElsewhere(this)) return;
+        var folder = Directory.CreateTempSubdirectory("glimmerwick-smaller-");
+        try
+        {
+            // 800 x 600: green above, yellow below, with a red band through the middle rows.
+            var picture = new Texture2D(800, 600, TextureFormat.RGBA32);
+            picture.Fill(0, 0, 800, 600, new Color32(250, 230, 20, 255));
+            picture.Fill(0, 300, 800, 300, new Color32(20, 200, 40, 255));
+            picture.Fill(0, 280, 800, 40, new Color32(230, 20, 20, 255));
+            var file = Path.Combine(folder.FullName, "bands.png");
+            File.WriteAllBytes(file, ImageCodec.EncodePng(picture));
+            using var window = Open();
+            var r = window.Renderer;
+            var opened = ImageCodec.Open(file)!;
+            var written = ImageCodec.Open(file)!;
+            written.SetPixel(0, 0, 1, 2, 3);
+            written.Apply();
+            var nearest = ImageCodec.Open(file)!;
+            nearest.FilterLinear = false;
+
+            // Two new pictures in one frame: both are decoded side by side before the frame is drawn.
+            var list = NewList();
+            Quad(list, opened, 0, 0, 200, 150, Color.White);
+            Quad(list, nearest, 0, 150, 100, 200, Color.White);
+            var shot = Frame(r, list);
+            Assert.Equal((200, 150), r.UploadedSize(opened));
+            AssertPixel(shot, 100, 20, 20, 200, 40);
+            AssertPixel(shot, 100, 75, 230, 20, 20, 6);
+            AssertPixel(shot, 100, 130, 250, 230, 20);
+            Assert.False(opened.HasPixels);
+            // One drawn with nearest filtering, or one the game has written, keeps its own size.
+            Assert.Equal((800, 600), r.UploadedSize(nearest));
+            list = NewList();
+            Quad(list, written, 0, 0, 200, 150, Color.White);
+            Frame(r, list);
+            Assert.Equal((800, 600), r.UploadedSize(written));
+
+            // Drawn larger than it went up, it goes up whole, and stays whole when drawn small again.
+            list = NewList();
+            Quad(list, opened, 0, 0, 200, 200, Color.White);
+            Quad(list, opened, -300, -300, 500, 300, Color.White);
+            Frame(r, list);
+            Assert.Equal((800, 600), r.UploadedSize(opened));
+            list = NewList();
+            Quad(list, opened, 0, 0, 100, 75, Color.White);
+            shot = Frame(r, list);
+            Assert.Equal((800, 600), r.UploadedSize(opened));
+            AssertPixel(shot, 50, 10, 20, 200, 40);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void ClipsCutDrawingToTheirRectangle()
     {
         if (RaylibChild.RanElsewhere(this)) return;

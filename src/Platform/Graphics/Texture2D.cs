@@ -87,6 +87,9 @@ public class Texture2D : Texture
     /// <summary>True while the pixels are in memory (bug reports and tests).</summary>
     public bool HasPixels => _pixels != null;
 
+    /// <summary>True while nothing has written the pixels, so they can always be decoded again from the picture.</summary>
+    internal bool CanDecodeAgain => _source != null && !IsDestroyed;
+
     /// <summary>
     /// Drops the CPU pixels when they can be decoded again from the picture they came from, that is when nothing
     /// has written them since. True when they were dropped.
