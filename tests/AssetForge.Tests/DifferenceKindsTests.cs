@@ -61,7 +61,17 @@ public sealed class DifferenceKindsTests
     public void LateLevelIsFairAndMostlySubtle(int package)
     {
         using var level = LevelGenerator.Generate(LevelPackage.All[package].Grammar(), 77, 190);
-        Assert.Empty(FairnessChecker.Violations(level.Upper.GetPixelSpan(), level.Changed.GetPixelSpan(), level.Differences.Select(d => d.Rect).ToList()));
+        var stats = new List<DifferenceStats>();
+        Assert.Empty(FairnessChecker.Violations(level.Upper.GetPixelSpan(), level.Changed.GetPixelSpan(), level.Differences.Select(d => d.Rect).ToList(), stats));
+        // Subtle, but each strong enough to see at normal size on the finished pictures.
+        for (var k = 0; k < 5; k++)
+        {
+            var d = level.Differences[k];
+            var strength = stats[k].VisibleShare * d.Rect.Width * d.Rect.Height * stats[k].MeanDistance / 100;
+            var floor = d.Kind is DifferenceKind.Recolour or DifferenceKind.PartColour ? FairnessRules.MinTintStrength
+                : d.Kind == DifferenceKind.Pattern ? FairnessRules.MinPatternStrength : FairnessRules.MinStrength;
+            Assert.True(strength >= floor, $"{d.Kind} of {d.Subject} at {d.Rect} has strength {strength:F0} < {floor}");
+        }
         Assert.True(level.Differences.Count(d => d.Score >= Difficulty.SubtleMin) >= Difficulty.SubtlePerLevel,
             $"scores {string.Join(", ", level.Differences.Select(d => d.Score))}");
         Assert.All(level.Differences, d => Assert.False(string.IsNullOrEmpty(d.Subject)));

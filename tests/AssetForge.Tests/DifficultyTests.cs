@@ -30,14 +30,17 @@ public sealed class DifficultyTests
     }
 
     [Fact]
-    public void AKindOnASubjectIsAllowedInOnlyOneOfTwoNeighbouringLevels()
+    public void AKindOnASubjectIsNeverAllowedInNeighbouringLevelsNorTooOftenInTenButComesRoundAgain()
     {
         foreach (var kind in Enum.GetValues<DifferenceKind>())
         {
-            foreach (var subject in new[] { "apple tree", "barn", "sailboat", "easel", "palm", "hen" })
+            foreach (var subject in new[] { "apple tree", "barn", "sailboat", "easel", "palm", "hen", "paint jars", "turtle" })
             {
-                for (var level = 1; level < 40; level++)
-                    Assert.NotEqual(Variety.Allowed(level, kind, subject), Variety.Allowed(level + 1, kind, subject));
+                var allowed = Enumerable.Range(1, 200).Where(l => Variety.Allowed(l, kind, subject)).ToList();
+                for (var i = 1; i < allowed.Count; i++)
+                    Assert.InRange(allowed[i] - allowed[i - 1], 3, 4);
+                for (var start = 1; start + Variety.Window - 1 <= 200; start++)
+                    Assert.InRange(allowed.Count(l => l >= start && l < start + Variety.Window), 1, Variety.MaxPerWindow);
             }
         }
     }
@@ -49,7 +52,7 @@ public sealed class DifficultyTests
         for (var level = 1; level <= 200; level++)
         {
             var target = level <= Difficulty.BoldLevels ? 30 : level >= Difficulty.SubtleFrom ? 62 : Difficulty.Target(level);
-            levels.Add(Enumerable.Range(0, 5).Select(k => new Difference(DifferenceKind.Recolour, SKRectI.Create(10 + 90 * k, 10, 30, 30), $"kind {level % 2} {k}", target + (k - 2) * 0.5)).ToList());
+            levels.Add(Enumerable.Range(0, 5).Select(k => new Difference(DifferenceKind.Recolour, SKRectI.Create(10 + 90 * k, 10, 30, 30), $"kind {level % 4} {k}", target + (k - 2) * 0.5)).ToList());
         }
         return levels;
     }
@@ -65,6 +68,7 @@ public sealed class DifficultyTests
     public static TheoryData<string, string> Faults => new()
     {
         { "same kind on the same subject in levels 5 and 6", "levels 5 and 6 both have a recolour on a apple tree" },
+        { "one fewer jar four times in ten levels", "count on a paint jars in levels 30, 33, 36, 38, more than 3 times in 10 levels" },
         { "scores that fall", "rank correlation" },
         { "a subtle difference in level 3", "level 3 is one of the first 20" },
         { "a bold last level", "level 200 has only" },
@@ -80,6 +84,10 @@ public sealed class DifficultyTests
             case "same kind on the same subject in levels 5 and 6":
                 levels[4][1] = levels[4][1] with { Subject = "apple tree" };
                 levels[5][3] = levels[5][3] with { Subject = "apple tree" };
+                break;
+            case "one fewer jar four times in ten levels":
+                foreach (var level in new[] { 30, 33, 36, 38 })
+                    levels[level - 1][2] = levels[level - 1][2] with { Kind = DifferenceKind.Count, Subject = "paint jars" };
                 break;
             case "scores that fall":
                 // The curve's hard limits still hold, but from level 21 on the levels grow easier.

@@ -95,9 +95,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
                     if (!p.Blueprint.Recolourable) continue;
                     // A theme's own recolour (a tree turning autumn orange) is bold; later levels go only part of
                     // the way towards it, so the change is a shade rather than a new colour.
-                    edited.Main = scene.Recolour is { } recolour
-                        ? Ink.Mix(p.Main, recolour(rng, p), 1 - 0.45f * difficulty)
-                        : Ink.HueShift(p.Main, (rng.Chance(0.5) ? 1 : -1) * (150 - 60 * difficulty));
+                    edited.Main = Recolour(p);
                     region = p.BodyBounds;
                     break;
                 case DifferenceKind.Remove:
@@ -133,17 +131,20 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
                     }
                 case DifferenceKind.Move:
                     edited.X += (rng.Chance(0.5) ? 1 : -1) * rng.Range(8, 14 - 4 * difficulty);
+                    // A shift that pushes the object into its neighbours reads as a mistake, not a difference.
+                    if (Buried(edited, p) > Buried(p) + 0.08f) continue;
                     region = Union(p.FullBounds, edited.FullBounds);
                     break;
                 case DifferenceKind.Rotate:
                     if (!p.Blueprint.Rotatable) continue;
-                    edited.Rotation = p.Rotation + (rng.Chance(0.5) ? 1 : -1) * rng.Range(14, 24 - 6 * difficulty);
+                    edited.Rotation = p.Rotation + (rng.Chance(0.5) ? 1 : -1) * rng.Range(14 - 6 * difficulty, 24 - 12 * difficulty);
                     region = Union(p.FullBounds, edited.FullBounds);
                     break;
                 case DifferenceKind.Swap:
                     {
                         if (p.Blueprint.Family == null) continue;
-                        var kin = scene.Catalogue.Where(b => b.Family == p.Blueprint.Family && b != p.Blueprint).ToList();
+                        // Only kin of about its size: a small pot must not turn into a tall floor plant.
+                        var kin = scene.Catalogue.Where(b => b.Family == p.Blueprint.Family && b != p.Blueprint && WithinScale(p.Blueprint, b)).ToList();
                         if (kin.Count == 0) continue;
                         var other = rng.Pick(kin);
                         edited.Blueprint = other;
@@ -166,9 +167,44 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             _last = (p, kind);
             if (kind == DifferenceKind.Remove) props.RemoveAt(i);
             else props[i] = edited;
-            return (props, new PlannedEdit(kind, region, p.Blueprint.Name, Similar(p.Blueprint, p.X, p.Y - p.BodyBounds.Height / 2, p)));
+            return (props, new PlannedEdit(kind, region, p.Blueprint.Name, Similar(p.Blueprint, p.X, p.Y - p.BodyBounds.Height / 2, p),
+                LookAlikes(p.Blueprint, p.BodyBounds, p), p.BodyBounds, Buried(p)));
         }
         return null;
+    }
+
+    /// <summary>Largest ratio of heights or widths, at the same distance, between an object and what it is swapped for.</summary>
+    public const float MaxSwapRatio = 1.45f;
+
+    public static bool WithinScale(PropBlueprint a, PropBlueprint b)
+    {
+        var w = b.Width * b.Size / (a.Width * a.Size);
+        var h = b.Height * b.Size / (a.Height * a.Size);
+        return w <= MaxSwapRatio && w >= 1 / MaxSwapRatio && h <= MaxSwapRatio && h >= 1 / MaxSwapRatio;
+    }
+
+    /// <summary>
+    /// A colour for a recoloured object that belongs in the picture: a cloud only darkens towards rain (a mint or
+    /// lilac cloud in a dusk sky looks wrong); the theme's own recolour (an apple tree turning autumn orange) where it
+    /// has one; otherwise a colour another object of the scene already wears, nearer its old colour in later levels.
+    /// </summary>
+    private SKColor Recolour(Prop p)
+    {
+        if (p.Blueprint.Name == "cloud")
+            return Ink.Mix(p.Main, new SKColor(118, 118, 128, p.Main.Alpha), 0.5f - 0.16f * difficulty);
+        if (scene.Recolour is { } recolour) return Ink.Mix(p.Main, recolour(rng, p), 1 - 0.45f * difficulty);
+        var target = 170 - 80 * difficulty;
+        var palette = scene.Props.Where(o => o.Blueprint != p.Blueprint && o.Blueprint.Name != "cloud" && o.Blueprint.Recolourable)
+            .Select(o => o.Main).Distinct().Select(c => (c, d: ColourDistance(c, p.Main))).Where(t => t.d >= 70).ToList();
+        if (palette.Count == 0) return Ink.HueShift(p.Main, (rng.Chance(0.5) ? 1 : -1) * (150 - 60 * difficulty));
+        var near = palette.OrderBy(t => Math.Abs(t.d - target)).Take(3).ToList();
+        return rng.Pick(near).c.WithAlpha(p.Main.Alpha);
+    }
+
+    private static float ColourDistance(SKColor a, SKColor b)
+    {
+        int dr = a.Red - b.Red, dg = a.Green - b.Green, db = a.Blue - b.Blue;
+        return MathF.Sqrt(dr * dr + dg * dg + db * db);
     }
 
     /// <summary>0 for an object as large as a barn, 1 for one as small as a hen, on a log scale of its body area.</summary>
@@ -183,6 +219,37 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
     private int Similar(PropBlueprint blueprint, float x, float y, Prop? self) => scene.Props.Count(o =>
         o != self && (o.Blueprint == blueprint || (blueprint.Family != null && o.Blueprint.Family == blueprint.Family))
         && Math.Abs(o.X - x) < 110 && Math.Abs(o.Y - o.BodyBounds.Height / 2 - y) < 80);
+
+    /// <summary>Radius within which an object of the very same kind makes a change to one of them hard to place.</summary>
+    public const float LookAlikeRadius = 100f;
+
+    /// <summary>Objects drawn from the same kind whose bodies' middles lie within <see cref="LookAlikeRadius"/>.</summary>
+    private int LookAlikes(PropBlueprint blueprint, SKRect body, Prop? self) => scene.Props.Count(o =>
+        o != self && o.Blueprint == blueprint && Distance(o.BodyBounds, body) < LookAlikeRadius);
+
+    private static float Distance(SKRect a, SKRect b) => MathF.Sqrt((a.MidX - b.MidX) * (a.MidX - b.MidX) + (a.MidY - b.MidY) * (a.MidY - b.MidY));
+
+    /// <summary>
+    /// Share of the prop's body that objects of about its size cover or stand on: a basket in a pile of baskets is
+    /// buried, a hen in front of a barn is not (the barn is far larger).
+    /// </summary>
+    private float Buried(Prop p, Prop? original = null)
+    {
+        var body = p.BodyBounds;
+        var area = body.Width * body.Height;
+        if (area <= 0) return 0;
+        var covered = 0f;
+        foreach (var o in _props)
+        {
+            if (o == p || o == original) continue;
+            var ob = o.BodyBounds;
+            var oa = ob.Width * ob.Height;
+            if (oa > 4 * area || oa * 4 < area) continue;
+            var cut = SKRect.Intersect(ob, body);
+            if (!cut.IsEmpty) covered += cut.Width * cut.Height;
+        }
+        return Math.Min(1, covered / area);
+    }
 
     private (List<Prop>, PlannedEdit)? ProposeAdd()
     {
@@ -230,7 +297,8 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             if (region.Width < full.Width - 1 || region.Height < full.Height - 1) continue;
             if (!Fits(region, MinRegion(DifferenceKind.Add))) continue;
             _last = null;
-            return ([.. _props, prop], new PlannedEdit(DifferenceKind.Add, region, blueprint.Name, Similar(blueprint, prop.X, full.MidY, null)));
+            return ([.. _props, prop], new PlannedEdit(DifferenceKind.Add, region, blueprint.Name, Similar(blueprint, prop.X, full.MidY, null),
+                LookAlikes(blueprint, prop.BodyBounds, null), prop.BodyBounds, Buried(prop)));
         }
         return null;
     }

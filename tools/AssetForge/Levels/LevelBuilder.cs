@@ -216,6 +216,7 @@ public static class LevelBuilder
                 var kinds = rows.SelectMany(r => r).GroupBy(r => r.Split(';')[1]).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
                 report += "\nkinds: " + string.Join(", ", kinds) + "\n";
                 report += PackageChecker.CurveReport(differences, correlation) + "\n";
+                report += PackageChecker.VarietyReport(differences) + "\n";
                 WriteAtomic(Path.Combine(options.ReportsDir, package.Name + "_levels.txt"), Encoding.UTF8.GetBytes(report));
                 lock (options.Log) options.Log.Write(string.Create(CultureInfo.InvariantCulture, $"levels {package.Name}: built in {_watch.Elapsed.TotalSeconds:F1} s\nlevels {report}"));
                 if (LevelGenerator.Debug)

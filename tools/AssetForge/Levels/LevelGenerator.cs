@@ -5,7 +5,9 @@ namespace Glimmerwick.AssetForge.Levels;
 /// <summary>Makes one level: a scene, five edits, both renderings and the rectangles measured from the pixels.</summary>
 internal static class LevelGenerator
 {
-    internal const int ScenesPerLevel = 6;
+    // Most levels take the first scene; a bold level in a room of small things, or a late one in a sparse scene,
+    // may need several variants before five fair edits fit.
+    internal const int ScenesPerLevel = 16;
     internal const int PlansPerScene = 12;
 
     /// <summary>Rows at the bottom of a picture, in its middle three fifths, that no difference has its middle in.</summary>
@@ -24,6 +26,7 @@ internal static class LevelGenerator
         var difficulty = Math.Clamp((level - 1) / (float)(LevelLayout.LevelsPerPackage - 1), 0f, 1f);
         var lastProblem = "no plan found";
         using var probe = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var probe2 = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         for (var s = 0; s < ScenesPerLevel; s++)
         {
             var sceneSeed = ForgeRandom.Mix(ForgeRandom.Mix(packageSeed, (ulong)level), (ulong)s);
@@ -49,8 +52,15 @@ internal static class LevelGenerator
                 var rects = new List<SKRectI>();
                 var scores = new List<double>();
                 // Kinds about as bold as the level is difficult come first, with some chance in the order.
-                var kinds = DifferenceMaker.AllKinds.Select(k => (k, Math.Abs(DifferenceMaker.Boldness(k) - difficulty) + rng.Range(0, 0.4f)))
+                var kinds = DifferenceMaker.AllKinds.Select(k => (k, Math.Abs(DifferenceMaker.Boldness(k) - difficulty) + rng.Range(0, 0.6f)))
                     .OrderBy(t => t.Item2).Select(t => t.k).ToList();
+                // Two kinds take their turn first in each level, so kinds that few objects allow (a lean, a count)
+                // still get their share instead of losing every level to moves and recolours.
+                foreach (var featured in Featured(level).Reverse())
+                {
+                    kinds.Remove(featured);
+                    kinds.Insert(0, featured);
+                }
                 var failures = new int[DifferenceMaker.AllKinds.Length];
                 var slack = s + a / 6;
                 for (var k = 0; maker.Edits.Count < 5 && k < 80; k++)
@@ -64,7 +74,9 @@ internal static class LevelGenerator
                         continue;
                     }
                     var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    var rect = Probe(upper, scene.WithProps(proposal.Value.Props), proposal.Value.Edit, rects, probe, out var score);
+                    // A mirror is judged against how much of the object shows at all, so it is measured without it too.
+                    var bare = proposal.Value.Edit.Kind == DifferenceKind.Mirror ? scene.WithProps(maker.Props.Where((p, i) => ReferenceEquals(p, proposal.Value.Props[i])).ToList()) : null;
+                    var rect = Probe(upper, scene.WithProps(proposal.Value.Props), proposal.Value.Edit, rects, probe, out var score, bare, probe2);
                     Interlocked.Add(ref ProbeTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t2);
                     Interlocked.Increment(ref Probes);
                     if (rect == null || !Difficulty.Fits(level, score, scores.Count, scores.Count(x => x >= Difficulty.SubtleMin), slack))
@@ -96,7 +108,7 @@ internal static class LevelGenerator
                         // Scored on the finished pictures, which is what the player sees.
                         differences = differences.Select((d, k) => d with
                         {
-                            Score = Difficulty.Score(stats[k].VisibleShare * d.Rect.Width * d.Rect.Height, stats[k].MeanDistance, maker.Edits[k].Similar),
+                            Score = Difficulty.Score(stats[k].VisibleShare * d.Rect.Width * d.Rect.Height, stats[k].MeanDistance, maker.Edits[k].Crowd),
                         }).ToList();
                         if (Difficulty.Problem(level, differences.Select(d => d.Score).ToList()) is { } curve) problems.Add(curve);
                     }
@@ -116,11 +128,21 @@ internal static class LevelGenerator
         throw new ForgeException($"level {level}: could not make five fair differences ({lastProblem})");
     }
 
+    /// <summary>Kinds that only some objects allow; the others (add, remove, recolour, resize, move) fit almost anything.</summary>
+    internal static readonly DifferenceKind[] Scarce =
+    [
+        DifferenceKind.Rotate, DifferenceKind.Count, DifferenceKind.Pattern, DifferenceKind.Part,
+        DifferenceKind.PartColour, DifferenceKind.Swap, DifferenceKind.Detail, DifferenceKind.Mirror,
+    ];
+
+    /// <summary>The two scarce kinds a level tries first: each comes round in one level of four.</summary>
+    internal static DifferenceKind[] Featured(int level) => [Scarce[level % Scarce.Length], Scarce[(level * 3 + 4) % Scarce.Length]];
+
     /// <summary>
     /// Renders just the edit's area and measures it: the rectangle it would get, or null when that rectangle would be
     /// too large, too faint, too glaring or too close to one already taken.
     /// </summary>
-    private static SKRectI? Probe(SKBitmap upper, Scene edited, PlannedEdit edit, List<SKRectI> taken, SKBitmap probe, out double score)
+    private static SKRectI? Probe(SKBitmap upper, Scene edited, PlannedEdit edit, List<SKRectI> taken, SKBitmap probe, out double score, Scene? bare = null, SKBitmap? probe2 = null)
     {
         score = 0;
         var area = SKRectI.Ceiling(edit.Region);
@@ -167,8 +189,35 @@ internal static class LevelGenerator
         var share = visible / (double)(rect.Width * rect.Height);
         if (share < FairnessRules.MinVisibleShare + 0.03) return null;
         if (sum / visible > FairnessRules.MaxMeanDistance - 10) return null;
-        score = Difficulty.Score(visible, sum / visible, edit.Similar);
+        var presence = 0;
+        if (bare != null && probe2 != null)
+        {
+            SceneRenderer.RenderInto(probe2, bare, area);
+            presence = VisiblePixels(a, probe2.GetPixelSpan(), area);
+        }
+        if (FairnessRules.Faint(edit, visible, sum / visible, presence) is { } faint)
+        {
+            if (Debug) Console.Error.WriteLine($"refused {edit.Kind} of {edit.Subject}: {faint}");
+            return null;
+        }
+        score = Difficulty.Score(visible, sum / visible, edit.Crowd);
         return rect;
+    }
+
+    /// <summary>Pixels of <paramref name="area"/> that differ visibly between two renders.</summary>
+    private static int VisiblePixels(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, SKRectI area)
+    {
+        var n = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                var o = (y * LevelLayout.PartWidth + x) * 4;
+                int dr = a[o] - b[o], dg = a[o + 1] - b[o + 1], db = a[o + 2] - b[o + 2];
+                if (dr * dr + dg * dg + db * db >= FairnessRules.VisibleDistance * FairnessRules.VisibleDistance) n++;
+            }
+        }
+        return n;
     }
 
     /// <summary>Rectangles from the pixels that really changed around each edit; null when an edit leaked or vanished.</summary>

@@ -43,4 +43,8 @@ internal static class PackageChecker
         return string.Create(CultureInfo.InvariantCulture,
             $"difficulty: levels 1-20 {Band(1, 20)}; 21-150 {Band(21, 150)}; 151-200 {Band(151, 200)}; level score {scores.Min():F1}..{scores.Max():F1}; rank correlation with level {correlation:F2} (rule >= {Difficulty.MinRankCorrelation})");
     }
+
+    /// <summary>The kinds of difference on kinds of object a package uses most, and the rule they keep.</summary>
+    public static string VarietyReport(IReadOnlyList<IReadOnlyList<Difference>> levels) => string.Create(CultureInfo.InvariantCulture,
+        $"variety: each kind on a kind of object at most {Variety.MaxPerWindow} times in any {Variety.Window} levels; most used: {Variety.Commonest(levels, 8)}");
 }

@@ -1,15 +1,26 @@
 namespace Glimmerwick.AssetForge.Levels;
 
 /// <summary>
-/// Keeps neighbouring levels from repeating themselves: a kind of difference on a kind of object ("fruit tree
-/// recoloured") may only appear in every other level. Each pairing is given to the odd or the even levels by a
-/// fixed hash, so levels can still be made in parallel and in any order.
+/// Keeps a package from repeating its tricks: a kind of difference on a kind of object ("fruit tree recoloured")
+/// may appear only in three levels of every ten, at least three levels apart, so never in two neighbouring levels
+/// and at most <see cref="MaxPerWindow"/> times in any <see cref="Window"/> levels. Each pairing is given its own
+/// levels by a fixed hash, so levels can still be made in parallel and in any order.
 /// </summary>
 internal static class Variety
 {
-    public static bool Allowed(int level, DifferenceKind kind, string subject) => (Hash(kind, subject) + (uint)level) % 2 == 0;
+    public const int Window = 10;
 
-    /// <summary>Pairings shared by two consecutive levels, as "level: kind on subject".</summary>
+    public const int MaxPerWindow = 3;
+
+    /// <summary>The levels of each ten a pairing may take, counted from its own offset: 3 or 4 levels apart.</summary>
+    private static readonly int[] _slots = [0, 3, 6];
+
+    public static bool Allowed(int level, DifferenceKind kind, string subject) => _slots.Contains((int)((Hash(kind, subject) + (uint)level) % (uint)Window));
+
+    /// <summary>
+    /// Pairings shared by two consecutive levels, and pairings seen more than <see cref="MaxPerWindow"/> times
+    /// within <see cref="Window"/> levels.
+    /// </summary>
     public static List<string> Repeats(IReadOnlyList<IReadOnlyList<Difference>> levels)
     {
         var problems = new List<string>();
@@ -19,7 +30,37 @@ internal static class Variety
             foreach (var d in levels[i].Where(d => before.Contains((d.Kind, d.Subject))).DistinctBy(d => (d.Kind, d.Subject)))
                 problems.Add($"levels {i} and {i + 1} both have a {Difference.KindName(d.Kind)} on a {d.Subject}");
         }
+        foreach (var (pair, at) in Uses(levels))
+        {
+            for (var k = 0; k + MaxPerWindow < at.Count; k++)
+            {
+                if (at[k + MaxPerWindow] - at[k] >= Window) continue;
+                problems.Add($"{Difference.KindName(pair.Kind)} on a {pair.Subject} in levels {string.Join(", ", at.Skip(k).Take(MaxPerWindow + 1))}, more than {MaxPerWindow} times in {Window} levels");
+                break;
+            }
+        }
         return problems;
+    }
+
+    /// <summary>The pairings used most across the package, "kind on subject N", for the forge report.</summary>
+    public static string Commonest(IReadOnlyList<IReadOnlyList<Difference>> levels, int count) => string.Join(", ",
+        Uses(levels).OrderByDescending(u => u.At.Count).ThenBy(u => Difference.KindName(u.Pair.Kind), StringComparer.Ordinal)
+            .ThenBy(u => u.Pair.Subject, StringComparer.Ordinal).Take(count)
+            .Select(u => $"{Difference.KindName(u.Pair.Kind)} on {u.Pair.Subject} {u.At.Count}"));
+
+    /// <summary>Levels (1-based, ascending, once per level) each pairing appears in.</summary>
+    private static List<((DifferenceKind Kind, string Subject) Pair, List<int> At)> Uses(IReadOnlyList<IReadOnlyList<Difference>> levels)
+    {
+        var uses = new Dictionary<(DifferenceKind, string), List<int>>();
+        for (var i = 0; i < levels.Count; i++)
+        {
+            foreach (var key in levels[i].Select(d => (d.Kind, d.Subject)).Distinct())
+            {
+                if (!uses.TryGetValue(key, out var at)) uses[key] = at = [];
+                at.Add(i + 1);
+            }
+        }
+        return uses.Select(u => (u.Key, u.Value)).ToList();
     }
 
     private static uint Hash(DifferenceKind kind, string subject)

@@ -18,7 +18,7 @@ internal sealed class HarborGrammar : SceneGrammar
     internal static readonly PropBlueprint Lifebuoy = new("lifebuoy", 18, 32, DrawLifebuoy) { DetailArea = new SKRect(-8, -32, 8, -16), Shadow = 1.5f };
     internal static readonly PropBlueprint Lamp = new("lamp post", 18, 62, DrawLamp) { DetailArea = new SKRect(-9, -62, 9, -43), Shadow = 2, Size = 0.9f };
     internal static readonly PropBlueprint Flag = new("flag", 26, 50, DrawFlag) { Mirrorable = true, Shadow = 1.5f, Rotatable = true };
-    internal static readonly PropBlueprint Anchor = new("anchor", 20, 28, DrawAnchor) { Mirrorable = true };
+    internal static readonly PropBlueprint Anchor = new("anchor", 20, 28, DrawAnchor) { Mirrorable = true, Rotatable = true };
     internal static readonly PropBlueprint Nets = new("fish basket", 22, 14, DrawBasket) { DetailArea = new SKRect(-8, -14, 8, -8) };
 
     internal static readonly PropBlueprint FishingBoat = Kit.Boat("fishing boat", 56, 60, 2, true, 1f);

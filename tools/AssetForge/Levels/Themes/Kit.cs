@@ -691,7 +691,7 @@ internal static class Kit
             Size = size,
             Shadow = 1.5f,
             Mirrorable = kind is 0 or 1 or 3,
-            Rotatable = kind is 0 or 4,
+            Rotatable = true,
             Features = kind is 2 or 5
                 ? [new PropFeature(DifferenceKind.PartColour, top, Palette.Length)]
                 : [new PropFeature(DifferenceKind.Part, top, 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.5f, -h * 0.6f, w * 0.5f, -h * 0.4f), Palette.Length)],

@@ -5,7 +5,7 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 /// <summary>Lagoons: turquoise water, islands with palms, a sandy shore, flamingos, fish, boats and shells.</summary>
 internal sealed class LagoonGrammar : SceneGrammar
 {
-    internal static readonly PropBlueprint Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4, Size = 0.7f, Family = "tree" };
+    internal static readonly PropBlueprint Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4, Size = 0.7f, Family = "tree", Rotatable = true };
     internal static readonly PropBlueprint Island = new("island", 90, 40, DrawIsland) { Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
     internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f, Size = 0.65f, Family = "wading bird" };
     internal static readonly PropBlueprint Fish = new("leaping fish", 22, 18, DrawFish) { Mirrorable = true, Shadow = 0 };

@@ -1,0 +1,155 @@
+using Glimmerwick.AssetForge.Levels;
+using Glimmerwick.AssetForge.Levels.Themes;
+using SkiaSharp;
+
+namespace Glimmerwick.Tests;
+
+/// <summary>
+/// Differences that pass the pixel rules but a player can hardly find: a tint of a small part, a pattern on a tiny
+/// thing, a mirror of one duck among ducks or of a cloud, a shift inside a pile; and edits that look wrong: a pot
+/// swapped for a tree-sized plant, a cloud turned mint.
+/// </summary>
+public sealed class FaintDifferenceTests
+{
+    // Figures measured on levels a play-tester judged: the changed pixels, their mean RGB distance, the object's own
+    // pixels (mirrors), same-kind neighbours and the share of it under its neighbours.
+    public static TheoryData<string, string, int, double, int, int, float, string?> Cases => new()
+    {
+        { "white basket tinted mint", nameof(DifferenceKind.Recolour), 102, 53, 0, 0, 0, "too little" },
+        { "purple pot turned magenta", nameof(DifferenceKind.PartColour), 303, 50, 0, 0, 0, "near colour" },
+        { "green lid turned purple on a tiny pot", nameof(DifferenceKind.PartColour), 142, 43, 0, 0, 0, "too little" },
+        { "a book's cover shaded a little", nameof(DifferenceKind.Recolour), 250, 50, 0, 0, 0, "faint tint" },
+        { "silo dome red to yellow", nameof(DifferenceKind.PartColour), 271, 60, 0, 0, 0, null },
+        { "a whole cloud recoloured", nameof(DifferenceKind.Recolour), 2295, 59, 0, 0, 0, null },
+        { "pattern on a tiny water jar", nameof(DifferenceKind.Pattern), 95, 74, 0, 0, 0, "too little" },
+        { "pattern on a small tub", nameof(DifferenceKind.Pattern), 136, 100, 0, 0, 0, "pattern too small" },
+        { "pattern on a barn roof", nameof(DifferenceKind.Pattern), 413, 62, 0, 0, 0, null },
+        { "mirror of a small duck on open water", nameof(DifferenceKind.Mirror), 140, 102, 130, 0, 0, "small object" },
+        { "mirror of a heron among three herons", nameof(DifferenceKind.Mirror), 131, 94, 113, 3, 0, "3 look-alikes" },
+        { "mirror of a larger heron among three herons", nameof(DifferenceKind.Mirror), 300, 94, 320, 3, 0, "3 look-alikes" },
+        { "mirror of a goat alone", nameof(DifferenceKind.Mirror), 281, 106, 263, 0, 0, null },
+        { "mirror of a cloud", nameof(DifferenceKind.Mirror), 434, 107, 1456, 0, 0, "nearly symmetric" },
+        { "mirror of a horse", nameof(DifferenceKind.Mirror), 953, 81, 935, 0, 0, null },
+        { "shift of a basket inside a pile", nameof(DifferenceKind.Move), 899, 77, 0, 0, 0.36f, "pile" },
+        { "shift of a lone rock", nameof(DifferenceKind.Move), 222, 63, 0, 0, 0, null },
+        { "a few faint pixels of a window", nameof(DifferenceKind.Detail), 90, 60, 0, 0, 0, "too little" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TooFaintAnEditIsRefused(string what, string kindName, int visible, double mean, int presence, int lookAlikes, float buried, string? expected)
+    {
+        var kind = Enum.Parse<DifferenceKind>(kindName);
+        var edit = new PlannedEdit(kind, new SKRect(100, 100, 150, 150), what, LookAlikes: lookAlikes, Buried: buried);
+        var why = FairnessRules.Faint(edit, visible, mean, presence);
+        if (expected == null) Assert.True(why == null, $"{what}: refused as {why}");
+        else Assert.True(why?.Contains(expected) == true, $"{what}: {why ?? "accepted"}, expected '{expected}'");
+    }
+
+    private static readonly PropBlueprint _basket = OrchardGrammar.Basket;
+
+    private static Prop At(PropBlueprint blueprint, float x, float y, float scale = 1.4f, SKColor? main = null) =>
+        Prop.Place(new ForgeRandom((ulong)(x * 1000 + y)), blueprint, x, y, scale, main ?? new SKColor(190, 120, 80), new SKColor(70, 90, 160));
+
+    private static Scene SceneOf(params Prop[] props) =>
+        new() { Backdrop = c => c.Clear(new SKColor(120, 170, 90)), Props = [.. props], Catalogue = OrchardGrammar.Catalogue };
+
+    [Fact]
+    public void ABasketInAPileIsBuriedAndOneAloneBesideABarnIsNot()
+    {
+        // Four baskets heaped on one another, and far off a basket standing in front of a barn many times its size.
+        var pile = new[] { At(_basket, 100, 200, 2.4f), At(_basket, 108, 196, 2.4f), At(_basket, 94, 194, 2.4f), At(_basket, 104, 190, 2.4f) };
+        var barn = At(OrchardGrammar.Barn, 360, 230, 1f);
+        var lone = At(_basket, 360, 240, 2.4f);
+        var scene = SceneOf([.. pile, barn, lone]);
+        var seen = new HashSet<bool>();
+        for (ulong seed = 1; seed <= 24; seed++)
+        {
+            var proposal = new DifferenceMaker(scene, new ForgeRandom(seed), 0.9f).Propose(DifferenceKind.Move);
+            if (proposal?.Edit is not { } edit || edit.Subject != _basket.Name) continue;
+            var inPile = edit.Body.MidX < 200;
+            seen.Add(inPile);
+            if (inPile)
+            {
+                Assert.True(edit.Buried > FairnessRules.MaxMovedBuried, $"a basket in the pile is only {edit.Buried:P0} covered");
+                Assert.Contains("pile", FairnessRules.Faint(edit, 900, 80) ?? "accepted");
+            }
+            else
+            {
+                Assert.Equal(0, edit.Buried);
+                Assert.Null(FairnessRules.Faint(edit, 900, 80));
+            }
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void ADuckAmongDucksHasLookAlikesThatRaiseItsScoreAndItsMirrorFloor()
+    {
+        var duck = OrchardGrammar.Catalogue.First(b => b.Name == "duck");
+        var flock = new[] { At(duck, 100, 200, 2.4f), At(duck, 140, 205, 2.4f), At(duck, 120, 230, 2.4f), At(duck, 160, 232, 2.4f) };
+        var alone = At(duck, 420, 300, 2.4f);
+        var scene = SceneOf([.. flock, alone]);
+        var seen = new HashSet<int>();
+        for (ulong seed = 1; seed <= 24; seed++)
+        {
+            var proposal = new DifferenceMaker(scene, new ForgeRandom(seed), 0.9f).Propose(DifferenceKind.Mirror);
+            if (proposal?.Edit is not { } edit) continue;
+            Assert.Equal(edit.Body.MidX < 300 ? 3 : 0, edit.LookAlikes);
+            seen.Add(edit.LookAlikes);
+            // The same flip that is fair on a lone duck of this size is refused inside the flock.
+            var why = FairnessRules.Faint(edit, 260, 100, 260);
+            if (edit.LookAlikes == 0) Assert.Null(why);
+            else Assert.Contains("look-alikes", why ?? "accepted");
+        }
+        Assert.Equal(2, seen.Count);
+        Assert.True(Difficulty.Score(300, 100, 3 + 3) > Difficulty.Score(300, 100, 0));
+    }
+
+    [Fact]
+    public void ASwapKeepsToKinOfAboutItsSize()
+    {
+        static void Draw(SKCanvas c, Prop p) => Ink.Box(c, -p.Blueprint.Width / 2, -p.Blueprint.Height, p.Blueprint.Width / 2, 0, 2, p.Main);
+        var pot = new PropBlueprint("small pot", 16, 20, Draw) { Family = "potted plant", Size = 0.5f };
+        var floorPlant = new PropBlueprint("floor plant", 40, 90, Draw) { Family = "potted plant", Size = 1f };
+        var twin = new PropBlueprint("pot of herbs", 18, 22, Draw) { Family = "potted plant", Size = 0.55f };
+        var prop = At(pot, 240, 260);
+
+        var both = new Scene { Backdrop = c => c.Clear(SKColors.Beige), Props = [prop], Catalogue = [pot, floorPlant, twin] };
+        for (ulong seed = 1; seed <= 12; seed++)
+            Assert.Equal(twin, new DifferenceMaker(both, new ForgeRandom(seed), 0.5f).Propose(DifferenceKind.Swap)?.Props.Single().Blueprint);
+
+        var tooBig = new Scene { Backdrop = c => c.Clear(SKColors.Beige), Props = [prop], Catalogue = [pot, floorPlant] };
+        Assert.Null(new DifferenceMaker(tooBig, new ForgeRandom(1), 0.5f).Propose(DifferenceKind.Swap));
+        Assert.False(DifferenceMaker.WithinScale(pot, floorPlant));
+        Assert.True(DifferenceMaker.WithinScale(pot, twin));
+    }
+
+    [Fact]
+    public void ARecolouredCloudTurnsGreyAndOtherThingsTakeAColourOfTheScene()
+    {
+        var cloud = new Prop { Blueprint = CommonProps.Cloud, X = 240, Y = 60, Scale = 1, Main = new SKColor(250, 236, 222), Variant = 3 };
+        for (ulong seed = 1; seed <= 8; seed++)
+        {
+            foreach (var difficulty in new[] { 0f, 1f })
+            {
+                var edited = new DifferenceMaker(SceneOf(cloud), new ForgeRandom(seed), difficulty).Propose(DifferenceKind.Recolour)!.Value.Props.Single();
+                edited.Main.ToHsl(out _, out var saturation, out var lightness);
+                cloud.Main.ToHsl(out _, out _, out var before);
+                Assert.True(saturation <= 25, $"a recoloured cloud is {edited.Main} (saturation {saturation:F0}), not a soft grey");
+                Assert.True(lightness < before - 8, $"a recoloured cloud is {edited.Main}, hardly darker than {cloud.Main}");
+            }
+        }
+
+        // Everything else takes a colour another kind of the scene already wears, not a free hue.
+        var colours = new[] { new SKColor(200, 60, 50), new SKColor(60, 120, 200), new SKColor(240, 200, 60), new SKColor(90, 160, 80) };
+        var kinds = new[] { "hay bale", "wheelbarrow", "mailbox", "scarecrow" }.Select(n => OrchardGrammar.Catalogue.First(b => b.Name == n)).ToArray();
+        var props = kinds.Select((k, i) => At(k, 60 + 110 * i, 250, 2f, colours[i])).ToArray();
+        for (ulong seed = 1; seed <= 12; seed++)
+        {
+            var proposal = new DifferenceMaker(SceneOf(props), new ForgeRandom(seed), 0.5f).Propose(DifferenceKind.Recolour)!.Value;
+            var i = Enumerable.Range(0, props.Length).Single(k => !ReferenceEquals(props[k], proposal.Props[k]));
+            Assert.Contains(proposal.Props[i].Main, colours.Where((_, k) => k != i));
+        }
+    }
+}
