@@ -21,7 +21,7 @@ public sealed class FaintDifferenceTests
         { "a book's cover shaded a little", nameof(DifferenceKind.Recolour), 250, 50, 0, 0, 0, "faint tint" },
         { "silo dome red to yellow", nameof(DifferenceKind.PartColour), 271, 60, 0, 0, 0, null },
         { "a whole cloud recoloured", nameof(DifferenceKind.Recolour), 2295, 59, 0, 0, 0, null },
-        { "pattern on a tiny water jar", nameof(DifferenceKind.Pattern), 95, 74, 0, 0, 0, "too little" },
+        { "pattern on a tiny water jar", nameof(DifferenceKind.Pattern), 95, 74, 0, 0, 0, "pattern too small" },
         { "pattern on a small tub", nameof(DifferenceKind.Pattern), 136, 100, 0, 0, 0, "pattern too small" },
         { "pattern on a barn roof", nameof(DifferenceKind.Pattern), 413, 62, 0, 0, 0, null },
         { "mirror of a small duck on open water", nameof(DifferenceKind.Mirror), 140, 102, 130, 0, 0, "small object" },
@@ -33,6 +33,7 @@ public sealed class FaintDifferenceTests
         { "shift of a basket inside a pile", nameof(DifferenceKind.Move), 899, 77, 0, 0, 0.36f, "pile" },
         { "shift of a lone rock", nameof(DifferenceKind.Move), 222, 63, 0, 0, 0, null },
         { "a few faint pixels of a window", nameof(DifferenceKind.Detail), 90, 60, 0, 0, 0, "too little" },
+        { "a small window lit yellow", nameof(DifferenceKind.Detail), 90, 86, 0, 0, 0, null },
     };
 
     [Theory]

@@ -137,7 +137,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
                     break;
                 case DifferenceKind.Rotate:
                     if (!p.Blueprint.Rotatable) continue;
-                    edited.Rotation = p.Rotation + (rng.Chance(0.5) ? 1 : -1) * rng.Range(14 - 6 * difficulty, 24 - 12 * difficulty);
+                    edited.Rotation = p.Rotation + (rng.Chance(0.5) ? 1 : -1) * rng.Range(14, 24 - 6 * difficulty);
                     region = Union(p.FullBounds, edited.FullBounds);
                     break;
                 case DifferenceKind.Swap:

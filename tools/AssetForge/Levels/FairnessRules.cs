@@ -20,7 +20,7 @@ internal static class FairnessRules
     /// Least strength (visibly changed pixels times their mean RGB distance, over 100) any difference needs: a few
     /// faint pixels pass the share rule in a small rectangle but cannot be seen at normal size.
     /// </summary>
-    public const double MinStrength = 100;
+    public const double MinStrength = 70;
 
     /// <summary>A colour change (of a whole object or a part) is a tint a player has to compare hues for: it needs more.</summary>
     public const double MinTintStrength = 140;

@@ -54,8 +54,8 @@ internal static class LevelGenerator
                 // Kinds about as bold as the level is difficult come first, with some chance in the order.
                 var kinds = DifferenceMaker.AllKinds.Select(k => (k, Math.Abs(DifferenceMaker.Boldness(k) - difficulty) + rng.Range(0, 0.6f)))
                     .OrderBy(t => t.Item2).Select(t => t.k).ToList();
-                // Two kinds take their turn first in each level, so kinds that few objects allow (a lean, a count)
-                // still get their share instead of losing every level to moves and recolours.
+                // Two scarce kinds take their turn first in each level, so kinds that few objects allow (a lean, a
+                // count) still get their share instead of losing every level to moves and recolours.
                 foreach (var featured in Featured(level).Reverse())
                 {
                     kinds.Remove(featured);
@@ -70,6 +70,7 @@ internal static class LevelGenerator
                     var proposal = maker.Propose(kind);
                     if (proposal == null)
                     {
+                        if (Debug) Console.Error.WriteLine($"level {level}: no {kind} proposal");
                         failures[(int)kind] += 10;
                         continue;
                     }

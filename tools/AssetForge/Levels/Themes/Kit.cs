@@ -489,7 +489,7 @@ internal static class Kit
             Size = size,
             Shadow = 1.5f,
             Family = family,
-            Rotatable = shape is 1 or 2 or 5,
+            Rotatable = true,
             Features = features,
         };
         return self;
