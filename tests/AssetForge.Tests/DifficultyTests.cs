@@ -38,7 +38,7 @@ public sealed class DifficultyTests
             {
                 var allowed = Enumerable.Range(1, 200).Where(l => Variety.Allowed(l, kind, subject)).ToList();
                 for (var i = 1; i < allowed.Count; i++)
-                    Assert.InRange(allowed[i] - allowed[i - 1], 3, 4);
+                    Assert.InRange(allowed[i] - allowed[i - 1], 2, 3);
                 for (var start = 1; start + Variety.Window - 1 <= 200; start++)
                     Assert.InRange(allowed.Count(l => l >= start && l < start + Variety.Window), 1, Variety.MaxPerWindow);
             }
@@ -68,7 +68,7 @@ public sealed class DifficultyTests
     public static TheoryData<string, string> Faults => new()
     {
         { "same kind on the same subject in levels 5 and 6", "levels 5 and 6 both have a recolour on a apple tree" },
-        { "one fewer jar four times in ten levels", "count on a paint jars in levels 30, 33, 36, 38, more than 3 times in 10 levels" },
+        { "one fewer jar five times in ten levels", "count on a paint jars in levels 30, 32, 34, 36, 38, more than 4 times in 10 levels" },
         { "scores that fall", "rank correlation" },
         { "a subtle difference in level 3", "level 3 is one of the first 20" },
         { "a bold last level", "level 200 has only" },
@@ -85,8 +85,8 @@ public sealed class DifficultyTests
                 levels[4][1] = levels[4][1] with { Subject = "apple tree" };
                 levels[5][3] = levels[5][3] with { Subject = "apple tree" };
                 break;
-            case "one fewer jar four times in ten levels":
-                foreach (var level in new[] { 30, 33, 36, 38 })
+            case "one fewer jar five times in ten levels":
+                foreach (var level in new[] { 30, 32, 34, 36, 38 })
                     levels[level - 1][2] = levels[level - 1][2] with { Kind = DifferenceKind.Count, Subject = "paint jars" };
                 break;
             case "scores that fall":

@@ -58,10 +58,10 @@ public sealed class FaintDifferenceTests
     [Fact]
     public void ABasketInAPileIsBuriedAndOneAloneBesideABarnIsNot()
     {
-        // Four baskets heaped on one another, and far off a basket standing in front of a barn many times its size.
-        var pile = new[] { At(_basket, 100, 200, 2.4f), At(_basket, 108, 196, 2.4f), At(_basket, 94, 194, 2.4f), At(_basket, 104, 190, 2.4f) };
-        var barn = At(OrchardGrammar.Barn, 360, 230, 1f);
-        var lone = At(_basket, 360, 240, 2.4f);
+        // Four baskets heaped one behind another, and far off a basket standing in front of a barn many times its size.
+        var pile = new[] { At(_basket, 100, 176, 2.4f), At(_basket, 106, 188, 2.4f), At(_basket, 96, 200, 2.4f), At(_basket, 104, 212, 2.4f) };
+        var barn = At(OrchardGrammar.Barn, 360, 200, 1f);
+        var lone = At(_basket, 360, 215, 2.4f);
         var scene = SceneOf([.. pile, barn, lone]);
         var seen = new HashSet<bool>();
         for (ulong seed = 1; seed <= 24; seed++)

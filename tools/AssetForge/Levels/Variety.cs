@@ -2,18 +2,19 @@ namespace Glimmerwick.AssetForge.Levels;
 
 /// <summary>
 /// Keeps a package from repeating its tricks: a kind of difference on a kind of object ("fruit tree recoloured")
-/// may appear only in three levels of every ten, at least three levels apart, so never in two neighbouring levels
-/// and at most <see cref="MaxPerWindow"/> times in any <see cref="Window"/> levels. Each pairing is given its own
+/// may appear only in four levels of every ten, two or three levels apart, so never in two neighbouring levels
+/// and at most <see cref="MaxPerWindow"/> times in any <see cref="Window"/> levels (the odd or even levels alone would
+/// give it five). Each pairing is given its own
 /// levels by a fixed hash, so levels can still be made in parallel and in any order.
 /// </summary>
 internal static class Variety
 {
     public const int Window = 10;
 
-    public const int MaxPerWindow = 3;
+    public const int MaxPerWindow = 4;
 
-    /// <summary>The levels of each ten a pairing may take, counted from its own offset: 3 or 4 levels apart.</summary>
-    private static readonly int[] _slots = [0, 3, 6];
+    /// <summary>The levels of each ten a pairing may take, counted from its own offset: 2 or 3 levels apart.</summary>
+    private static readonly int[] _slots = [0, 2, 5, 7];
 
     public static bool Allowed(int level, DifferenceKind kind, string subject) => _slots.Contains((int)((Hash(kind, subject) + (uint)level) % (uint)Window));
 
