@@ -108,6 +108,20 @@ public sealed class FaintDifferenceTests
     }
 
     [Fact]
+    public void ATrickIsMadeOnceALevelNotOnTwoOfTheSameKind()
+    {
+        var tree = OrchardGrammar.Tree;
+        var scene = SceneOf(At(tree, 100, 250, 1.2f), At(tree, 380, 250, 1.2f));
+        var maker = new DifferenceMaker(scene, new ForgeRandom(4), 0.5f);
+        var first = maker.Propose(DifferenceKind.Detail);
+        Assert.NotNull(first);
+        maker.Commit(first.Value);
+        Assert.Null(maker.Propose(DifferenceKind.Detail));
+        // Another kind of difference on the other tree is still fine.
+        Assert.NotNull(maker.Propose(DifferenceKind.Resize));
+    }
+
+    [Fact]
     public void ASwapKeepsToKinOfAboutItsSize()
     {
         static void Draw(SKCanvas c, Prop p) => Ink.Box(c, -p.Blueprint.Width / 2, -p.Blueprint.Height, p.Blueprint.Width / 2, 0, 2, p.Main);

@@ -87,6 +87,8 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             var p = _props[i];
             if (!p.Editable || _rejected.Contains((p, kind)) || !_original.Contains(p)) continue;
             if (level > 0 && !Variety.Allowed(level, kind, p.Blueprint.Name)) continue;
+            // One trick once a level: two huts gone from two islands reads as one difference found twice.
+            if (Edits.Any(e => e.Kind == kind && e.Subject == p.Blueprint.Name)) continue;
             var edited = p.Clone();
             SKRect region;
             switch (kind)
@@ -259,6 +261,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             var zone = rng.Pick(scene.AddZones);
             var blueprint = rng.Pick(zone.Kinds);
             if (level > 0 && !Variety.Allowed(level, DifferenceKind.Add, blueprint.Name)) continue;
+            if (Edits.Any(e => e.Kind == DifferenceKind.Add && e.Subject == blueprint.Name)) continue;
             var y = rng.Range(zone.Top, zone.Bottom);
             // On the ground an added object takes the size of its distance; in the sky the zone's sizes.
             var distance = blueprint.Grounded && scene.DepthScale != null ? scene.DepthScale(y) : 1f;
