@@ -93,10 +93,13 @@ public sealed class RewardsWindowTests
                 if (!ok) problems.Add(what);
             }
 
-            // The magnifier over difference 1 (canvas 240, 447), where nothing else changed.
+            // The magnifier over difference 1 of level 1 on the changed picture, where nothing else changed. The lower
+            // picture stands 480 x 350 with its top at canvas row 509 (counted from the bottom).
+            var first = FirstDifference();
+            var (hx, hy) = (first.X + (first.W / 2f), 509 - (first.Y + (first.H / 2f)));
             var before = Shot(data, "before-hint.png");
             var hint = Shot(data, "hint.png");
-            Check(Changed(before, hint, 190, 400, 100, 160) > 600, $"the magnifier appears over difference 1 ({Changed(before, hint, 190, 400, 100, 160)} pixels changed)");
+            Check(Changed(before, hint, hx - 50, hy - 50, 100, 160) > 600, $"the magnifier appears over difference 1 at {hx},{hy} ({Changed(before, hint, hx - 50, hy - 50, 100, 160)} pixels changed)");
             var noCoins = Shot(data, "no-coins.png");
             Check(Count(noCoins, 215, 110, 50, 50, Orange) > 300, $"out of coins, the hint button offers a video ({Count(noCoins, 215, 110, 50, 50, Orange)})");
 
@@ -167,6 +170,14 @@ public sealed class RewardsWindowTests
         Directory.CreateDirectory(folder);
         foreach (var png in Directory.GetFiles(data, "*.png")) File.Copy(png, Path.Combine(folder, Path.GetFileName(png)), overwrite: true);
         File.Copy(Path.Combine(data, "glimmerwick.log"), Path.Combine(folder, "glimmerwick.log"), overwrite: true);
+    }
+
+    /// <summary>Level 1's first difference as the forge wrote it: x, y (rows of the double picture, from its top), w, h.</summary>
+    private static (int X, int Y, int W, int H) FirstDifference()
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "gw_orchards_cordinates.txt"));
+        var f = text.Split('\r').First(r => r.StartsWith("1;", StringComparison.Ordinal)).Split(';');
+        return (int.Parse(f[2], CultureInfo.InvariantCulture), int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture), int.Parse(f[5], CultureInfo.InvariantCulture));
     }
 
     private static Texture2D Shot(string data, string name) =>
