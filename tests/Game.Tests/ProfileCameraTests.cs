@@ -101,17 +101,22 @@ public sealed class ProfileCameraTests : IClassFixture<ProfileCameraTests.Art>, 
     [Fact]
     public void TheDefaultSettingAsksTheRealWebcamDriverAndAMachineWithoutOneSaysNoCameraFound()
     {
-        // "auto" goes through FlashCap's real V4L2 listing, not a stand-in.
-        var system = CameraSystems.FromSetting("auto");
-        Assert.IsType<FlashCapCameraSystem>(system);
+        // "auto" goes through FlashCap's real V4L2 listing, not a stand-in, made when first asked for.
+        var system = Assert.IsType<CamerasOnFirstUse>(CameraSystems.FromSetting("auto"));
+        Assert.Null(system.Made);
         var nodes = Directory.Exists("/dev") ? Directory.GetFiles("/dev", "video*") : [];
         var listed = system.ListCameras();
         Assert.NotNull(listed);
+        Assert.IsType<FlashCapCameraSystem>(system.Made);
 
         using var s = Start("auto", extra: new() { [CameraManager.PermissionKey] = 1 });
         var tv = OpenProfile(s);
+        // The start and the book's pages never looked for webcams; switching the set on does.
+        var cameras = Assert.IsType<CamerasOnFirstUse>(tv.cameras);
+        Assert.Null(cameras.Made);
         Press(s, "tvOnOffButton");
         s.Step(5);
+        Assert.IsType<FlashCapCameraSystem>(cameras.Made);
         if (nodes.Length == 0)
         {
             Assert.Empty(listed);

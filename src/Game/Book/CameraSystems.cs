@@ -10,7 +10,8 @@ public static class CameraSystems
         "fake" => new FakeCameraSystem(),
         "busy" => new FakeCameraSystem(busy: true),
         "none" => new NoCameraSystem(),
-        // The machine's webcams; where FlashCap cannot list devices at all the set simply finds none.
-        _ => (ICameraSystem?)FlashCapCameraSystem.TryCreate() ?? new NoCameraSystem(),
+        // The machine's webcams, looked for when the television first asks; where FlashCap cannot list devices at all
+        // the set simply finds none.
+        _ => new CamerasOnFirstUse(static () => (ICameraSystem?)FlashCapCameraSystem.TryCreate() ?? new NoCameraSystem()),
     };
 }

@@ -46,6 +46,24 @@ public interface ICameraStream : IDisposable
     bool Poll();
 }
 
+/// <summary>
+/// The cameras of <paramref name="make"/>, made the first time they are asked for: finding the machine's webcams loads
+/// the capture library and probes every video device, which a start that never opens the camera need not pay.
+/// </summary>
+public sealed class CamerasOnFirstUse(Func<ICameraSystem> make) : ICameraSystem
+{
+    private ICameraSystem? _cameras;
+
+    /// <summary>The cameras once made; null until something asked for them (bug reports and tests).</summary>
+    public ICameraSystem? Made => _cameras;
+
+    private ICameraSystem Cameras => _cameras ??= make();
+
+    public IReadOnlyList<CameraDeviceInfo>? ListCameras() => Cameras.ListCameras();
+
+    public ICameraStream Open(string? deviceName, int width, int height) => Cameras.Open(deviceName, width, height);
+}
+
 /// <summary>A machine without a camera.</summary>
 public sealed class NoCameraSystem : ICameraSystem
 {

@@ -21,7 +21,7 @@ public sealed class HttpGameServices : IGameServices
     private readonly Func<Uri?> _baseAddress;
     private readonly string _folder;
     private readonly GameLog? _log;
-    private readonly HttpClient _http;
+    private readonly Lazy<HttpClient> _http;
     private (string Player, string Token)? _account;
     private bool _busy;
     private readonly Lock _queueGate = new();
@@ -39,7 +39,8 @@ public sealed class HttpGameServices : IGameServices
         _folder = folder;
         _log = log;
         var limit = timeout ?? TimeSpan.FromSeconds(5);
-        _http = new HttpClient(new SocketsHttpHandler { ConnectTimeout = limit, AllowAutoRedirect = false, UseProxy = false }) { Timeout = limit };
+        // Made for the first request, which comes after the first frame: the HTTP stack costs the scene build time.
+        _http = new Lazy<HttpClient>(() => new HttpClient(new SocketsHttpHandler { ConnectTimeout = limit, AllowAutoRedirect = false, UseProxy = false }) { Timeout = limit });
     }
 
     /// <inheritdoc/>
@@ -164,7 +165,7 @@ public sealed class HttpGameServices : IGameServices
             using var request = new HttpRequestMessage(method, new Uri(root, path));
             if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             if (json != null) request.Content = new StringContent(json, Encoding.UTF8, "application/json");
-            using var response = await _http.SendAsync(request).ConfigureAwait(false);
+            using var response = await _http.Value.SendAsync(request).ConfigureAwait(false);
             if (response.Content.Headers.ContentLength > 1 << 20) return (null, null);
             var body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             return (response.StatusCode, body);
