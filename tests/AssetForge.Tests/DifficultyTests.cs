@@ -38,8 +38,8 @@ public sealed class DifficultyTests
             {
                 var allowed = Enumerable.Range(1, 200).Where(l => Variety.Allowed(l, kind, subject)).ToList();
                 for (var i = 1; i < allowed.Count; i++)
-                    Assert.InRange(allowed[i] - allowed[i - 1], 2, 3);
-                for (var start = 1; start + Variety.Window - 1 <= 200; start++)
+                    Assert.InRange(allowed[i] - allowed[i - 1], 2, allowed[i - 1] >= Variety.WindowFrom ? 3 : 6);
+                for (var start = Variety.WindowFrom; start + Variety.Window - 1 <= 200; start++)
                     Assert.InRange(allowed.Count(l => l >= start && l < start + Variety.Window), 1, Variety.MaxPerWindow);
             }
         }

@@ -16,11 +16,24 @@ internal static class Variety
     /// <summary>The levels of each ten a pairing may take, counted from its own offset: 2 or 3 levels apart.</summary>
     private static readonly int[] _slots = [0, 2, 5, 7];
 
-    public static bool Allowed(int level, DifferenceKind kind, string subject) => _slots.Contains((int)((Hash(kind, subject) + (uint)level) % (uint)Window));
+    /// <summary>
+    /// The first levels are bold and only large objects fit them, too few to share out four in ten: there a pairing
+    /// takes every other level, and the ten-level rule holds from level <see cref="WindowFrom"/> on.
+    /// </summary>
+    public const int WindowFrom = Difficulty.BoldLevels + 1;
+
+    public static bool Allowed(int level, DifferenceKind kind, string subject)
+    {
+        var h = Hash(kind, subject);
+        bool Early(int l) => (h + (uint)l) % 2 == 0;
+        if (level < WindowFrom) return Early(level);
+        // Never right after an early level that had it.
+        return _slots.Contains((int)((h + (uint)level) % (uint)Window)) && !(level == WindowFrom && Early(level - 1));
+    }
 
     /// <summary>
     /// Pairings shared by two consecutive levels, and pairings seen more than <see cref="MaxPerWindow"/> times
-    /// within <see cref="Window"/> levels.
+    /// within <see cref="Window"/> levels from level <see cref="WindowFrom"/> on.
     /// </summary>
     public static List<string> Repeats(IReadOnlyList<IReadOnlyList<Difference>> levels)
     {
@@ -31,8 +44,9 @@ internal static class Variety
             foreach (var d in levels[i].Where(d => before.Contains((d.Kind, d.Subject))).DistinctBy(d => (d.Kind, d.Subject)))
                 problems.Add($"levels {i} and {i + 1} both have a {Difference.KindName(d.Kind)} on a {d.Subject}");
         }
-        foreach (var (pair, at) in Uses(levels))
+        foreach (var (pair, all) in Uses(levels))
         {
+            var at = all.Where(l => l >= WindowFrom).ToList();
             for (var k = 0; k + MaxPerWindow < at.Count; k++)
             {
                 if (at[k + MaxPerWindow] - at[k] >= Window) continue;
