@@ -113,12 +113,18 @@ public sealed class PictureOutputTests
         SceneRenderer.CacheBackdrop(scene);
         using var backdrop = scene.BackdropCache;
         using var upper = SceneRenderer.Render(scene);
-        // Two edits far apart, one of them a removal that uncovers the backdrop, as a level's edits do.
-        var props = scene.Props.Select(p => p.Clone()).ToList();
+        // Edits as a level makes them: the edited prop replaced by a changed copy, one removed (uncovering what is
+        // behind it), one added; every other prop the very same object as in the original.
+        var props = scene.Props.ToList();
         var left = props.Where(p => p.Editable).MinBy(p => p.X)!;
         var right = props.Where(p => p.Editable).MaxBy(p => p.X)!;
-        left.Main = new SKColor(230, 40, 160);
+        var recoloured = left.Clone();
+        recoloured.Main = new SKColor(230, 40, 160);
+        props[props.IndexOf(left)] = recoloured;
         props.Remove(right);
+        var added = props.Where(p => p.Editable).MaxBy(p => p.Y)!.Clone();
+        added.X = 240;
+        props.Add(added);
         var edited = scene.WithProps(props);
         using (var rendered = SceneRenderer.RenderEdited(edited, upper))
         using (var drawn = DrawDirectly(edited))

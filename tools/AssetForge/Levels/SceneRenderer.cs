@@ -20,31 +20,41 @@ internal static class SceneRenderer
     public static SKBitmap Render(Scene scene)
     {
         var bitmap = NewPart();
-        using (var canvas = new SKCanvas(bitmap)) DrawUnlit(canvas, scene, null);
+        List<Drawn>? drawn;
+        using (var canvas = new SKCanvas(bitmap)) drawn = DrawUnlit(canvas, scene, null);
         if (scene.Lighting is { } light)
         {
-            // Kept for a render of the same scene with a few props edited, which then only lights what differs.
+            // Kept for a render of the same scene with a few props edited, which then only redraws and lights what differs.
             var unlit = _unlit ??= new byte[_partBytes];
             bitmap.GetPixelSpan().CopyTo(unlit);
             _lit = bitmap;
             _litScene = (scene.BackdropCache, light);
+            _litDrawn = drawn;
             Light(bitmap, light, null);
         }
         return bitmap;
     }
 
     /// <summary>
-    /// The same as <see cref="Render"/> for a scene made from <paramref name="original"/>'s by editing props, where
-    /// <paramref name="lit"/> is what <see cref="Render"/> made of the original on this thread. Every prop is drawn,
-    /// so the pixels show whatever the edits changed, wherever that is; but the lighting, three passes over the
-    /// whole picture that work pixel by pixel, is only laid over the tiles whose unlit pixels differ, and the other
-    /// tiles take the original's lit pixels, which lighting the same unlit pixels would give again.
+    /// The same as <see cref="Render"/> for a scene made from another by editing props, where <paramref name="lit"/>
+    /// is what <see cref="Render"/> made of that other scene on this thread. Only the areas the edited props paint
+    /// in, before and after the edit, can differ: every other pixel has the same props over it in the same order.
+    /// Those areas are what Skia measures each recorded drawing to cover (every paint, stroke, blur and shadow,
+    /// wherever it reaches), not the bounds the props declare, so a prop that paints outside its bounds still shows
+    /// and is caught by the checks. Only the props that reach those areas are drawn again, and the original's unlit
+    /// pixels are kept everywhere else. The lighting, three passes over the whole picture that work pixel by pixel,
+    /// is then only laid over the tiles whose unlit pixels differ, and the other tiles take the original's lit
+    /// pixels, which lighting the same unlit pixels would give again.
     /// </summary>
     public static SKBitmap RenderEdited(Scene scene, SKBitmap lit)
     {
         if (!ReferenceEquals(lit, _lit) || scene.Lighting is not { } light || _litScene != (scene.BackdropCache, light) || _unlit == null) return Render(scene);
         var bitmap = NewPart();
-        using (var canvas = new SKCanvas(bitmap)) DrawUnlit(canvas, scene, null);
+        var edited = EditedArea(scene);
+        // Drawn on the whole canvas, never through a clip: Skia rasterises a path that crosses the clip's edge a
+        // little differently from one that lies inside it, and these pixels must match a full render's.
+        using (var canvas = new SKCanvas(bitmap)) DrawUnlit(canvas, scene, null, edited);
+        if (edited != null) KeepOutside(bitmap.GetPixelSpan(), _unlit, edited);
         const int w = LevelLayout.PartWidth, h = LevelLayout.PartHeight, tile = 16, row = w * 4;
         var now = bitmap.GetPixelSpan();
         var before = _unlit.AsSpan();
@@ -98,25 +108,108 @@ internal static class SceneRenderer
     [ThreadStatic]
     private static byte[]? _unlit;
 
+    [ThreadStatic]
+    private static List<Drawn>? _litDrawn;
+
     private static SKBitmap NewPart() => new(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
 
-    private static void DrawUnlit(SKCanvas canvas, Scene scene, SKRectI? clip)
+    /// <summary>Backdrop and props; the props drawn from recordings, in the order drawn, or null when drawn directly.</summary>
+    private static List<Drawn>? DrawUnlit(SKCanvas canvas, Scene scene, SKRectI? clip, List<SKRectI>? only = null)
     {
         if (clip is { } c) canvas.ClipRect(c);
         canvas.Clear(SKColors.White);
         if (scene.BackdropCache is { } cache) canvas.DrawImage(cache, 0, 0, SKSamplingOptions.Default, null);
         else scene.Backdrop(canvas);
         SKRect? area = clip is { } a ? SKRect.Inflate(a, 2, 2) : null;
+        // Recordings pay off over a level's many renders of one scene; a lone render draws directly.
+        var drawn = scene.BackdropCache != null && clip == null && only == null ? new List<Drawn>(scene.Props.Count) : null;
         foreach (var prop in scene.Props.Select((p, i) => (p, i)).OrderBy(t => t.p.Depth).ThenBy(t => t.i))
         {
             // Props paint inside their full bounds (the bounds tests hold every kind to it), so a quick look at
             // one area can skip the others.
             if (area is { } r && !r.IntersectsWith(prop.p.FullBounds)) continue;
-            // Recordings pay off over a level's many renders of one scene; a lone render draws directly.
-            if (scene.BackdropCache != null) canvas.DrawPicture(PropPictures.Of(prop.p));
-            else prop.p.Render(canvas);
+            if (scene.BackdropCache == null)
+            {
+                prop.p.Render(canvas);
+                continue;
+            }
+            var picture = PropPictures.Of(prop.p);
+            if (only != null && !only.Any(o => o.IntersectsWith(Around(picture.CullRect)))) continue;
+            canvas.DrawPicture(picture);
+            drawn?.Add(new Drawn(prop.p, picture, picture.CullRect, prop.p.Depth));
         }
         canvas.Flush();
+        return drawn;
+    }
+
+    /// <summary>One prop as a full render drew it: the recording, the area Skia measured it to paint in, its place in the order.</summary>
+    private readonly record struct Drawn(Prop Prop, SKPicture Picture, SKRect Paints, float Depth)
+    {
+        public bool Same(Drawn o) => ReferenceEquals(Prop, o.Prop) && ReferenceEquals(Picture, o.Picture) && Depth.Equals(o.Depth);
+    }
+
+    /// <summary>
+    /// Where the edited scene can differ from this thread's last full render: the painted areas of the props drawn
+    /// there and not here, and here and not there. Null (draw everything) when the props that stay are not drawn in
+    /// the same order, so that a pixel outside those areas might not come out the same.
+    /// </summary>
+    private static List<SKRectI>? EditedArea(Scene scene)
+    {
+        if (_litDrawn is not { } before || scene.BackdropCache == null) return null;
+        var after = scene.Props.Select((p, i) => (p, i)).OrderBy(t => t.p.Depth).ThenBy(t => t.i).Select(t =>
+        {
+            var picture = PropPictures.Of(t.p);
+            return new Drawn(t.p, picture, picture.CullRect, t.p.Depth);
+        }).ToList();
+        var was = new Dictionary<Prop, Drawn>(ReferenceEqualityComparer.Instance);
+        foreach (var d in before)
+        {
+            if (!was.TryAdd(d.Prop, d)) return null;
+        }
+        var stays = new HashSet<Prop>(ReferenceEqualityComparer.Instance);
+        foreach (var d in after)
+        {
+            if (was.TryGetValue(d.Prop, out var b) && b.Same(d) && !stays.Add(d.Prop)) return null;
+        }
+        if (!before.Where(d => stays.Contains(d.Prop)).Select(d => d.Prop).SequenceEqual(after.Where(d => stays.Contains(d.Prop)).Select(d => d.Prop))) return null;
+        var areas = new List<SKRectI>();
+        foreach (var d in before.Concat(after))
+        {
+            if (!stays.Contains(d.Prop) && !d.Paints.IsEmpty) areas.Add(Around(d.Paints));
+        }
+        return areas;
+    }
+
+    /// <summary>
+    /// Where a recorded drawing can touch pixels. Skia's measure leaves out the anti-aliased fringe of thin strokes
+    /// (it allows a pixel for it when it plays a recording back); two pixels all round cover that.
+    /// </summary>
+    private static SKRectI Around(SKRect paints) =>
+        new((int)MathF.Floor(paints.Left) - 2, (int)MathF.Floor(paints.Top) - 2, (int)MathF.Ceiling(paints.Right) + 2, (int)MathF.Ceiling(paints.Bottom) + 2);
+
+    /// <summary>Puts <paramref name="original"/>'s pixels back everywhere outside <paramref name="areas"/>.</summary>
+    private static void KeepOutside(Span<byte> pixels, byte[] original, List<SKRectI> areas)
+    {
+        const int w = LevelLayout.PartWidth, h = LevelLayout.PartHeight;
+        var inside = new bool[w * h];
+        foreach (var a in areas)
+        {
+            for (var y = Math.Max(0, a.Top); y < Math.Min(h, a.Bottom); y++)
+            {
+                for (var x = Math.Max(0, a.Left); x < Math.Min(w, a.Right); x++) inside[y * w + x] = true;
+            }
+        }
+        for (var i = 0; i < w * h;)
+        {
+            if (inside[i])
+            {
+                i++;
+                continue;
+            }
+            var start = i;
+            while (i < w * h && !inside[i]) i++;
+            original.AsSpan(start * 4, (i - start) * 4).CopyTo(pixels[(start * 4)..]);
+        }
     }
 
     private static void Light(SKBitmap bitmap, Action<SKCanvas> light, SKRegion? clip)
@@ -151,8 +244,9 @@ internal static class SceneRenderer
                 known.Picture.Dispose();
             }
             using var recorder = new SKPictureRecorder();
-            // No cull: a prop is played back wherever it draws, exactly as if drawn directly.
-            prop.Render(recorder.BeginRecording(_everywhere));
+            // No cull: a prop is played back wherever it draws, exactly as if drawn directly. The R-tree makes
+            // Skia measure where each drawing paints, and trims the picture's cull rectangle to that.
+            prop.Render(recorder.BeginRecording(_everywhere, useRTree: true));
             var picture = recorder.EndRecording();
             pictures[prop] = (look, picture);
             return picture;
@@ -161,6 +255,7 @@ internal static class SceneRenderer
         /// <summary>Frees the recordings of the scene this thread worked on before.</summary>
         public static void Forget()
         {
+            _litDrawn = null;
             if (_pictures == null) return;
             foreach (var (_, picture) in _pictures.Values) picture.Dispose();
             _pictures.Clear();
