@@ -87,7 +87,10 @@ internal sealed class StudioGrammar : SceneGrammar
         {
             var x = rng.Chance(0.5) ? rng.Range(20, winX - 20) : rng.Range(winX + winW + 20, 460);
             var kind = i == 1 ? StudioProps.Clock : Frame;
-            CommonProps.Place(props, Make(kind, x, rng.Range(60, floorY - 40), rng.Range(0.9f, 1.3f), Ink.Hsl(rng.Range(20, 50), 50, 50), rng.Pick(PaintColours)).WithDepth(-50), 0.05f);
+            var hung = Make(kind, x, rng.Range(60, floorY - 40), rng.Range(0.9f, 1.3f), Ink.Hsl(rng.Range(20, 50), 50, 50), rng.Pick(PaintColours)).WithDepth(-50);
+            // A picture keeps clear of the shelf and what stands on it, rather than hanging half behind the board.
+            if (hasShelf && hung.BodyBounds.IntersectsWith(new SKRect(shelfX0 - 2, shelfY - 52, shelfX1 + 2, shelfY + 16))) continue;
+            CommonProps.Place(props, hung, 0.05f);
         }
         for (var i = rng.Int(1, 3); i > 0; i--)
         {
