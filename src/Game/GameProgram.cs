@@ -199,7 +199,8 @@ public static class GameProgram
 
     /// <summary>
     /// Links reach the game scene on its main thread: the one this start was given, then those a second start
-    /// forwards over the data folder's socket while this one runs.
+    /// forwards over the data folder's socket while this one runs. The socket opens once the first frame is on
+    /// screen (opening it costs the first frame some 15 ms); the start's own link is taken on that first frame.
     /// </summary>
     private static void ListenForLinks(GameHost gameHost, string? startLink)
     {
@@ -207,14 +208,17 @@ public static class GameProgram
         var deepLinkBase = Glimmerwick.Services.GameSettings.Current.DeepLinkBase;
         void Deliver(string link) => scene.Post(() => Platform.Services.DynamicLinks.Deliver(Platform.Services.DynamicLinks.FromDesktop(link, deepLinkBase, Glimmerwick.Services.GameSettings.DesktopLinkScheme)));
         if (startLink != null) Deliver(startLink);
-        if (LinkChannel.Listen(DataFolder.Path, link =>
+        gameHost.AfterFirstFrame(() =>
         {
-            gameHost.Log.Info($"links: received {link}");
-            Deliver(link);
-        }, gameHost.Log) is { } channel)
-        {
-            gameHost.Own(channel);
-        }
+            if (LinkChannel.Listen(DataFolder.Path, link =>
+            {
+                gameHost.Log.Info($"links: received {link}");
+                Deliver(link);
+            }, gameHost.Log) is { } channel)
+            {
+                gameHost.Own(channel);
+            }
+        });
     }
 
     // Files the options name that cannot work are refused before a window opens.
