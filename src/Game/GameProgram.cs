@@ -115,6 +115,7 @@ public static class GameProgram
         try
         {
             using var gameHost = new GameHost(backend, log: log);
+            using var signals = QuitSignals.Listen(gameHost, log);
             var build = SceneBuild(options, gameHost);
             if (opening != null)
             {
