@@ -37,6 +37,41 @@ public sealed class CaptionLocalizationTests
         Assert.Equal(hint, s.Find("Help")!.GetComponent<ButtonTooltip>()!.text);
     }
 
+    // Side by side the changed picture is the right one and the rings' switch acts on the left one; one above the
+    // other they are the lower and the upper one. The words follow the window as it turns.
+    [Theory]
+    [InlineData(0, "left", "right one")]
+    [InlineData(6, "linken", "das rechte")]
+    [InlineData(29, "اليسرى", "اليمنى")]
+    public void TheWordsThatPlaceThePicturesFollowTheLayout(int lang, string ringsWide, string infoWide)
+    {
+        using var s = GameSession.Start(LocalizationFixture.GameResources, new Dictionary<string, int>(_returning) { ["SelectedLanguage"] = lang }, width: 1280, height: 800);
+        string Tip() => s.Find("hintOnOffButton")!.GetComponent<ButtonTooltip>()!.text;
+        string HowTo() => s.Driver.Object("Canvas/SafeArea/PanelInfo/HowTo").GetComponent<Text>()!.Value;
+        s.Step(2);
+        s.Click("Info");
+        Assert.Contains(infoWide, HowTo(), StringComparison.Ordinal);
+        Assert.Equal(CaptionLocalization.Caption("infoBodyWide", lang), HowTo());
+        s.Driver.Back();
+        s.PlayLevel();
+        Assert.Contains(ringsWide, Tip(), StringComparison.Ordinal);
+
+        s.Host.ScreenSize = (480, 1039);
+        s.Step(2);
+        Assert.Equal(CaptionLocalization.Caption("rings", lang), Tip());
+        s.Click("BackFromGameScreen");
+        s.StepUntil(() => s.Manager.panelMain.ActiveSelf, 120, "main menu");
+        s.Click("Info");
+        Assert.Equal(CaptionLocalization.Caption("infoBody", lang), HowTo());
+        Assert.DoesNotContain(infoWide, HowTo(), StringComparison.Ordinal);
+        s.Driver.Back();
+
+        s.Host.ScreenSize = (1280, 800);
+        s.Step(2);
+        s.Click("Info");
+        Assert.Equal(CaptionLocalization.Caption("infoBodyWide", lang), HowTo());
+    }
+
     [Fact]
     public void EveryCaptionHasWordsInEveryLanguageAndTheDesktopSaysClickAndScroll()
     {

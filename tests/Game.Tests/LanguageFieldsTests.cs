@@ -191,6 +191,8 @@ public sealed class LanguageFieldsTests
         ("leaderboardStatus", "players", [1000]), ("achievementsStatus", "awardsSummary", [10, 10, 3240]), ("achievementRow10", "awardGoal", [10, 3240]),
         ("achievementProgress1", "unlocked", []), ("Status", "failedToLoad", []), ("Status", "error", []), ("textIndicator", "done", []),
         ("ReducedMotion/Label", "motionLess", []), ("tvOnOffButton/Label", "tvOff", []),
+        ("errorText", "downloadNoConnection", []), ("errorText", "downloadTimeout", []), ("errorText", "downloadServerError", []),
+        ("errorText", "downloadBadFile", []), ("errorText", "downloadNotSaved", []),
     ];
 
     [Theory]
@@ -202,6 +204,8 @@ public sealed class LanguageFieldsTests
         s.Step(2);
         var captions = s.Manager.GameObject.GetComponent<CaptionLocalization>()!;
         var checks = captions.texts.Select(t => (t.Field, t.Text, Words: CaptionLocalization.Caption(t.Field, lang))).ToList();
+        // A wide window shows the side-by-side wording in the same boxes.
+        checks.AddRange(checks.Where(c => CaptionLocalization.SideBySide.ContainsKey(c.Field)).Select(c => (CaptionLocalization.SideBySide[c.Field], c.Text, CaptionLocalization.Caption(CaptionLocalization.SideBySide[c.Field], lang))).ToList());
         foreach (var (name, field, args) in _said)
         {
             Glimmerwick.Platform.UI.Text? text = null;

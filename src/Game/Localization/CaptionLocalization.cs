@@ -53,7 +53,26 @@ public sealed class CaptionLocalization : MonoBehaviour
         ("linkNotCopied", "The link could not be copied: there is no clipboard here."),
         ("spinWheel", "Spin the wheel!"), ("ad", "Ad"),
         ("saveFailed", "Your progress could not be saved. The game keeps trying: glimmerwick.log in the data folder says why."),
+        // Side by side (a wide window) the pictures are the left and the right one: the words that place them.
+        ("ringsWide", "Rings on the left picture"), ("infoBodyWide", ""),
+        // Why a package download failed, in the player's words; the request's own description goes to the log.
+        ("downloadNoConnection", "No connection to the server. Check your internet and try again."),
+        ("downloadTimeout", "The server took too long to answer. Try again later."),
+        ("downloadServerError", "The server could not send the package. Try again later."),
+        ("downloadBadFile", "The package arrived damaged. Try again."),
+        ("downloadNotSaved", "The package could not be saved on this computer."),
     ];
+
+    /// <summary>Fields that name the pictures by place, and the field a wide window shows instead.</summary>
+    public static readonly IReadOnlyDictionary<string, string> SideBySide = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["rings"] = "ringsWide",
+        ["infoBody"] = "infoBodyWide",
+    };
+
+    /// <summary>The field to show for <paramref name="field"/> in the layout on screen now.</summary>
+    public static string ForLayout(string field) =>
+        Core.ScreenLayout.Wide && SideBySide.TryGetValue(field, out var wide) ? wide : field;
 
     /// <summary>
     /// Fields drawn as wrapped paragraphs: shaped text is one line, so these keep the drawer's own right-to-left
@@ -63,6 +82,7 @@ public sealed class CaptionLocalization : MonoBehaviour
     {
         "infoBody", "cameraAsk", "saveFailed", "noScore", "servicesUnreachable", "signInFailed", "servicesOff", "linkCopied", "linkNotCopied",
         "noCamera", "cameraBusy", "cameraRefused", "cameraFailed", "photoNotSaved", "yourBest", "awardsSummary", "awardGoal", "awardGoalOne",
+        "infoBodyWide", "downloadNoConnection", "downloadTimeout", "downloadServerError", "downloadBadFile", "downloadNotSaved",
     };
 
     private static string[][]? _records;
@@ -76,6 +96,7 @@ public sealed class CaptionLocalization : MonoBehaviour
     private readonly Dictionary<Text, TextAnchor> _built = [];
 
     private int _applied = -1;
+    private bool _appliedWide;
 
     /// <summary>Forgets the files read by an earlier scene (before a scene load).</summary>
     public static void ResetStatics()
@@ -156,8 +177,11 @@ public sealed class CaptionLocalization : MonoBehaviour
     protected override void LateUpdate()
     {
         var lang = Localization.selectedLanguage;
-        if (lang == _applied) return;
+        // A window turned wide or tall again places the pictures differently: the words that name them follow.
+        var wide = Core.ScreenLayout.Wide;
+        if (lang == _applied && wide == _appliedWide) return;
         _applied = lang;
+        _appliedWide = wide;
         foreach (var (text, field) in texts)
         {
             if (!_built.ContainsKey(text)) _built[text] = text.Alignment;
@@ -166,7 +190,7 @@ public sealed class CaptionLocalization : MonoBehaviour
         foreach (var (tip, field) in tips)
         {
             // Without the file the words the scene was built with stay.
-            var words = Caption(field, lang);
+            var words = Caption(ForLayout(field), lang);
             if (words.Length > 0) tip.text = words;
         }
     }
@@ -184,6 +208,7 @@ public sealed class CaptionLocalization : MonoBehaviour
 
     private static void Apply(Text text, string field, object[] args, int lang, TextAnchor built)
     {
+        field = ForLayout(field);
         var paragraph = Paragraphs.Contains(field);
         var words = Caption(field, lang, args);
         if (words.Length == 0) return;
