@@ -238,6 +238,9 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         {
             var error = Shown(Glimmerwick.Localization.CaptionLocalization.Caption("error", lang));
             WaitFor(s, () => s.Driver.TextOf(_status) == error, "the error");
+            // Why, in the same language: not the request's English words.
+            Assert.Equal(Glimmerwick.Localization.CaptionLocalization.Caption("downloadNoConnection", lang), s.Driver.TextOf(_errorLine));
+            Assert.DoesNotContain(DownloadRequest.CannotConnect, s.Driver.TextOf(_errorLine), StringComparison.Ordinal);
             return;
         }
         var done = Shown(Glimmerwick.Localization.CaptionLocalization.Caption("done", lang));
@@ -246,26 +249,39 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         Assert.Equal(Shown(ready), s.Driver.TextOf(_status));
     }
 
-    public static TheoryData<string, string, string> Faults => new()
+    [Theory]
+    [InlineData(DownloadRequest.CannotConnect, "downloadNoConnection")]
+    [InlineData(DownloadRequest.Dropped, "downloadNoConnection")]
+    [InlineData(DownloadRequest.TimedOut, "downloadTimeout")]
+    [InlineData("HTTP/1.1 503 Service Unavailable", "downloadServerError")]
+    [InlineData(DownloadRequest.CannotWrite + " gw_harbors: No space left on device", "downloadNotSaved")]
+    [InlineData("Malformed URL ftp://host/", "downloadServerError")]
+    public void Every_request_failure_has_a_reason_a_player_can_act_on(string error, string caption)
     {
-        { "refused", "Error", DownloadRequest.CannotConnect },
-        { "404 AssetBundles", "Error", "404" },
-        { "404 gw_harbors_txt", "Error", "404" },
-        { "404 gw_harbors", "Error", "404" },
-        { "500 gw_harbors", "Error", "500" },
-        { "drop gw_harbors", "Error", DownloadRequest.Dropped },
-        { "wrong size in manifest", "Error", "manifest" },
-        { nameof(PackageVariant.TruncatedBundle), "Failed to load!", "" },
-        { nameof(PackageVariant.CorruptZip), "Failed to load!", "" },
-        { nameof(PackageVariant.TraversalEntry), "Failed to load!", "" },
-        { nameof(PackageVariant.ZipBomb), "Failed to load!", "" },
-        { nameof(PackageVariant.OversizedPicture), "Failed to load!", "" },
-        { nameof(PackageVariant.SmallPicture), "Failed to load!", "" },
+        Assert.Equal(caption, PackageManager.FailureCaption(error));
+    }
+
+    // The error line says why in the player's words (a caption); the request's own description goes to the log.
+    public static TheoryData<string, string, string, string> Faults => new()
+    {
+        { "refused", "Error", "downloadNoConnection", DownloadRequest.CannotConnect },
+        { "404 AssetBundles", "Error", "downloadServerError", "404" },
+        { "404 gw_harbors_txt", "Error", "downloadServerError", "404" },
+        { "404 gw_harbors", "Error", "downloadServerError", "404" },
+        { "500 gw_harbors", "Error", "downloadServerError", "500" },
+        { "drop gw_harbors", "Error", "downloadNoConnection", DownloadRequest.Dropped },
+        { "wrong size in manifest", "Error", "downloadBadFile", "manifest" },
+        { nameof(PackageVariant.TruncatedBundle), "Failed to load!", "", "" },
+        { nameof(PackageVariant.CorruptZip), "Failed to load!", "", "" },
+        { nameof(PackageVariant.TraversalEntry), "Failed to load!", "", "" },
+        { nameof(PackageVariant.ZipBomb), "Failed to load!", "", "" },
+        { nameof(PackageVariant.OversizedPicture), "Failed to load!", "", "" },
+        { nameof(PackageVariant.SmallPicture), "Failed to load!", "", "" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_failed_download_or_a_hostile_package_shows_its_text_and_keeps_the_active_package_and_all_progress(string fault, string status, string error)
+    public void A_failed_download_or_a_hostile_package_shows_its_text_and_keeps_the_active_package_and_all_progress(string fault, string status, string caption, string logged)
     {
         SetFault(fault);
         using var s = Start();
@@ -274,7 +290,8 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         WaitFor(s, () => s.Driver.TextOf(_status) == status, status);
         s.Driver.StepSeconds(0.5f);
         Assert.Equal(status, s.Driver.TextOf(_status));
-        Assert.Contains(error, s.Driver.TextOf(_errorLine), StringComparison.Ordinal);
+        Assert.Equal(caption.Length == 0 ? "" : Glimmerwick.Localization.CaptionLocalization.Caption(caption, 0), s.Driver.TextOf(_errorLine));
+        if (logged.Length > 0) Assert.True(s.Driver.Log.Contains(logged), $"the log does not say {logged}");
         Assert.False(s.Visible("PlayDownloaded"));
         Assert.True(s.Manager.panelDownloadBackButton!.Interactable);
         Assert.False(PackageFolder.IsComplete(1));

@@ -264,7 +264,7 @@ public sealed partial class PackageManager : MonoBehaviour
         // A folder without its completion marker is what a cut-off download leaves: start it again from nothing.
         if (GameFiles.FolderExists(localPath) && !PackageFolder.Delete(package, out var cleanError))
         {
-            Fail($"cannot clear {localPath}: {cleanError}");
+            Fail(NotSaved, $"cannot clear {localPath}: {cleanError}");
             return;
         }
         try
@@ -273,7 +273,7 @@ public sealed partial class PackageManager : MonoBehaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail(e.Message);
+            Fail(NotSaved, $"cannot create {localPath}: {e.Message}");
             return;
         }
         _downloadingInto = package;
@@ -321,7 +321,7 @@ public sealed partial class PackageManager : MonoBehaviour
         ]);
         if (mismatch != null)
         {
-            Fail(mismatch);
+            Fail("downloadBadFile", mismatch);
             yield break;
         }
         try
@@ -330,7 +330,7 @@ public sealed partial class PackageManager : MonoBehaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail(e.Message);
+            Fail(NotSaved, $"cannot mark {localPath} complete: {e.Message}");
             yield break;
         }
         ShowStatus(3, ellipsis: false);
@@ -375,15 +375,31 @@ public sealed partial class PackageManager : MonoBehaviour
         }
         request = null;
         if (error == null) return true;
-        GameObject.Scene?.Log.Warn($"download of {r.Url} failed: {error}");
-        Fail(error);
+        Fail(FailureCaption(error), $"{r.Url}: {error}");
         return false;
     }
 
-    private void Fail(string description)
+    private const string NotSaved = "downloadNotSaved";
+
+    /// <summary>
+    /// The caption that tells the player why a request failed with <paramref name="error"/>: the request's own words
+    /// are for the log, in English and about sockets and status codes.
+    /// </summary>
+    public static string FailureCaption(string error)
     {
+        ArgumentNullException.ThrowIfNull(error);
+        if (error is DownloadRequest.CannotConnect or DownloadRequest.Dropped) return "downloadNoConnection";
+        if (error == DownloadRequest.TimedOut) return "downloadTimeout";
+        if (error.StartsWith(DownloadRequest.CannotWrite, StringComparison.Ordinal)) return NotSaved;
+        return "downloadServerError";
+    }
+
+    /// <summary>Shows the failure in the player's words (<paramref name="caption"/>) and logs what exactly went wrong.</summary>
+    private void Fail(string caption, string detail)
+    {
+        GameObject.Scene?.Log.Warn($"package download failed: {detail}");
         CaptionLocalization.Say(textLoading, "error");
-        SetText(errorText, description);
+        CaptionLocalization.Say(errorText, caption);
         ERROR = true;
         DOWNLOADED = false;
         LOADED = false;

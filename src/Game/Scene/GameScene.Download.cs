@@ -39,8 +39,9 @@ public static partial class GameScene
         bar.FillAmount = 0;
         pm.loadingBar = bar;
         pm.textIndicator = Label("textIndicator", p, 210, 70, 300, 60, "0", 40, Ink);
-        pm.textLoading = Label("Status", t, 240, 610, 440, 64, "", 28, Parchment);
-        pm.errorText = Label("errorText", t, 240, 570, 440, 36, "", 20, new Color(1f, 0.75f, 0.6f));
+        pm.textLoading = Label("Status", t, 240, 624, 440, 64, "", 28, Parchment);
+        // Two lines: the reason and what to do about it, in every language.
+        pm.errorText = Label("errorText", t, 240, 566, 440, 48, "", 20, new Color(1f, 0.75f, 0.6f));
 
         pm.playButton = MakeButton("PlayDownloaded", t, 240, 380, 220, 90, gm.NextLevel, "Sprites/UI/buttonWideGreen", Leaf, "Play", 34);
         pm.playButton.GameObject.SetActive(false);

@@ -27,6 +27,9 @@ public sealed class DownloadRequest : YieldInstruction, IDisposable
     /// <summary>Error description when the connection ends before the whole body arrived.</summary>
     public const string Dropped = "The connection closed before the whole file arrived";
 
+    /// <summary>The start of <see cref="Error"/> when the file could not be written here (the rest names the file and why).</summary>
+    public const string CannotWrite = "Cannot write";
+
     private const int _bufferBytes = 64 * 1024;
 
     private static readonly HttpClient _sharedClient = new(new SocketsHttpHandler
@@ -216,7 +219,7 @@ public sealed class DownloadRequest : YieldInstruction, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Cannot write {Path.GetFileName(FilePath)}: {e.Message}";
+            error = $"{CannotWrite} {Path.GetFileName(FilePath)}: {e.Message}";
         }
         finally
         {
