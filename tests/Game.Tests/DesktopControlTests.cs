@@ -58,12 +58,13 @@ public sealed class DesktopControlTests : IDisposable
     }
 
     [Theory]
-    [InlineData("zoomButton", "Zoom (Z, or scroll)")]
-    [InlineData("hintOnOffButton", "Rings on the upper picture")]
-    [InlineData("coinsButton", "Coin shop")]
-    public void RestingThePointerOnAnIconButtonShowsItsWordsAndMovingOffHidesThem(string button, string words)
+    [InlineData("zoomButton", "Zoom (Z, or scroll)", 480, 1039)]
+    [InlineData("hintOnOffButton", "Rings on the upper picture", 480, 1039)]
+    [InlineData("coinsButton", "Coin shop", 480, 1039)]
+    [InlineData("hintOnOffButton", "Rings on the left picture", 1280, 800)]
+    public void RestingThePointerOnAnIconButtonShowsItsWordsAndMovingOffHidesThem(string button, string words, int width, int height)
     {
-        using var s = Start();
+        using var s = Start(width: width, height: height);
         s.PlayLevel();
         var view = s.Find("TooltipCanvas")!.GetComponent<TooltipView>()!;
         var centre = UiRaycaster.ScreenCenterOf(s.Find(button)!)!.Value;
@@ -73,8 +74,11 @@ public sealed class DesktopControlTests : IDisposable
         s.Driver.StepSeconds(TooltipView.Delay + 0.1f);
         Assert.Equal(words, view.Showing);
         var box = UiRaycaster.ScreenCenterOf(s.Find("Tooltip")!)!.Value;
-        Assert.InRange(box.X, 0, 480);
-        Assert.InRange(box.Y, 0, 1039);
+        Assert.InRange(box.X, 0, width);
+        Assert.InRange(box.Y, 0, height);
+        // Drawn at the scale of the buttons it names, whatever the window's shape.
+        var unit = MathF.Min(width / 480f, height / 1039f);
+        Assert.Equal((TooltipView.FontSize + 18) * unit, SizeOnScreen(s.Find("Tooltip")!).Y, 1f);
 
         s.Driver.Host.PointerMove(s.DifferenceOnScreen(1) + new Vector2(0, 2));
         s.Step(2);

@@ -24,6 +24,9 @@ public static partial class GameScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 900;
         var scaler = canvasObject.AddComponent<CanvasScaler>();
+        // The same scale as the screens under it (the reference screen fitted in): matched to the width alone, a wide
+        // window drew the hover words three times as large as the buttons they name.
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         var box = Ui("Tooltip", canvasObject.Transform, 0, 0, 120, 38);
         var plate = AddImage(box, "Sprites/UI/panelParchment", Parchment);
         plate.Color = new Color(1, 1, 1, 0.96f);
