@@ -196,6 +196,22 @@ public sealed class DesktopControlTests : IDisposable
     }
 
     [Fact]
+    public void InARightToLeftLanguageTabReadsEachRowFromTheRight()
+    {
+        using var s = Start(new() { ["SelectedLanguage"] = 29 });
+        s.Step(2);
+        var walked = new List<string?>();
+        for (var i = 0; i < 5; i++)
+        {
+            s.Driver.Key(KeyCode.Tab);
+            walked.Add(FramedButton(s));
+        }
+        var row = new[] { "Stats", "soundButton", "sfxButton", "Achievements" }
+            .OrderByDescending(name => UiRaycaster.ScreenCenterOf(s.Manager.panelMain.Transform.Find(name)!.GameObject)!.Value.X);
+        Assert.Equal(["Play", .. row], walked);
+    }
+
+    [Fact]
     public void EnterOnTheWelcomeOnlyClosesItAndThenPlays()
     {
         using var s = GameSession.Start(_res.Folder);
