@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Net;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Glimmerwick.Platform.Core;
 
@@ -45,7 +44,7 @@ public sealed class LocalAnalytics : IAnalytics, IDisposable
     private readonly ManualResetEventSlim _wake = new(false);
     private readonly Thread _worker;
     private readonly Queue<AnalyticsEvent> _unsent = new();
-    private readonly HttpClient? _http;
+    private HttpClient? _http;
     private AnalyticsEvent[] _ring;
     private int _head;
     private int _count;
@@ -74,13 +73,8 @@ public sealed class LocalAnalytics : IAnalytics, IDisposable
         _options = options ?? new LocalAnalyticsOptions();
         _ring = new AnalyticsEvent[Math.Max(16, _options.InitialCapacity)];
         _backoff = _options.FirstRetryDelay;
-        RunId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        RunId = NewId();
         InstallId = LoadInstallId();
-        if (collector != null)
-        {
-            var handler = new SocketsHttpHandler { ConnectTimeout = _options.PostTimeout, AllowAutoRedirect = false, UseProxy = false };
-            _http = new HttpClient(handler) { Timeout = _options.PostTimeout };
-        }
         _worker = new Thread(Work) { IsBackground = true, Name = "analytics" };
         _worker.Start();
     }
@@ -341,7 +335,12 @@ public sealed class LocalAnalytics : IAnalytics, IDisposable
         {
             using var content = new ByteArrayContent(body);
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            using var response = _http!.PostAsync(address, content).GetAwaiter().GetResult();
+            // Made on the first post (on the worker), so a start that has nothing to send yet loads no HTTP stack.
+            _http ??= new HttpClient(new SocketsHttpHandler { ConnectTimeout = _options.PostTimeout, AllowAutoRedirect = false, UseProxy = false })
+            {
+                Timeout = _options.PostTimeout,
+            };
+            using var response = _http.PostAsync(address, content).GetAwaiter().GetResult();
             if (response.IsSuccessStatusCode)
             {
                 if (_collectorDown) _log?.Info($"analytics: the collector {_collector} is back");
@@ -406,7 +405,7 @@ public sealed class LocalAnalytics : IAnalytics, IDisposable
         {
             _log?.Warn($"analytics: {path} cannot be read ({e.Message.TrimEnd('.')})");
         }
-        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var id = NewId();
         try
         {
             Directory.CreateDirectory(_folder);
@@ -424,6 +423,10 @@ public sealed class LocalAnalytics : IAnalytics, IDisposable
         }
         return id;
     }
+
+    // 32 hexadecimal digits from the system's random source. A random GUID is enough for an id that only has to be
+    // unique, and unlike the cryptographic generator it does not bring the whole TLS library in at start.
+    private static string NewId() => Convert.ToHexStringLower(Guid.NewGuid().ToByteArray());
 
     /// <summary>True for 32 lowercase hexadecimal digits.</summary>
     public static bool IsId(string? text) => text is { Length: 32 } && text.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');

@@ -1,6 +1,5 @@
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Glimmerwick.Platform.Core;
 
@@ -49,8 +48,21 @@ public sealed class LinkChannel : IDisposable
             ? Path.Combine(runtime, AppFolderName)
             : Path.Combine(Path.GetTempPath(), AppFolderName + "-" + geteuid().ToString(System.Globalization.CultureInfo.InvariantCulture));
         var full = Path.GetFullPath(dataFolder).TrimEnd('/');
-        var name = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full)))[..24];
+        var name = Name(Encoding.UTF8.GetBytes(full));
         return Path.Combine(folder, name + ".sock");
+    }
+
+    // 24 hexadecimal digits of the folder's path: two FNV-1a hashes, which only have to tell folders apart. A
+    // cryptographic hash would do the same but brings the whole TLS library in before the first frame.
+    private static string Name(ReadOnlySpan<byte> path)
+    {
+        ulong a = 0xcbf29ce484222325, b = 0x84222325cbf29ce4;
+        foreach (var c in path)
+        {
+            a = (a ^ c) * 0x100000001b3;
+            b = (b ^ (byte)~c) * 0x100000001b3;
+        }
+        return $"{a:x16}{b >> 32:x8}";
     }
 
     /// <summary>
