@@ -146,6 +146,12 @@ public sealed class LevelLayoutTests(LevelSampleFixture sample) : IClassFixture<
             File.Delete(picture);
             LevelBuilder.Run(options with { Packages = [0] });
             Assert.True(File.Exists(picture), "a missing output did not trigger a rebuild");
+
+            // Levels another build of the forge made are not trusted, even at the same generator version.
+            log.GetStringBuilder().Clear();
+            LevelBuilder.Run(options with { Packages = [0], CodeIdentity = "another build" });
+            Assert.Contains("gw_orchards: building", log.ToString());
+            Assert.DoesNotContain("gw_orchards: up to date", log.ToString());
         }
         finally
         {

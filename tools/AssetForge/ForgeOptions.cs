@@ -23,6 +23,13 @@ public sealed record ForgeOptions
 
     public int Seed { get; init; } = 20261222;
 
+    /// <summary>
+    /// Which build of the forge is running (its module id, the same for the same code). Generated levels and sounds
+    /// stamp it, so outputs made by other forge code count as stale: a generator change that forgot its version bump
+    /// would otherwise be tested, and shipped, on pictures the old code drew.
+    /// </summary>
+    public string CodeIdentity { get; init; } = typeof(ForgeOptions).Module.ModuleVersionId.ToString("N");
+
     /// <summary>Rebuild even when the stamp says nothing changed.</summary>
     public bool Force { get; init; }
 

@@ -27,7 +27,7 @@ public static class SoundBuilder
     public static void Run(ForgeOptions options, Task? fontsReady = null)
     {
         var music = options.VorbisEncoder != null ? string.Create(CultureInfo.InvariantCulture, $"music ogg q{VorbisEncoder.Quality}") : "music wav";
-        var inputs = string.Create(CultureInfo.InvariantCulture, $"sounds v{GeneratorVersion} seed {options.Seed} {music}");
+        var inputs = string.Create(CultureInfo.InvariantCulture, $"sounds v{GeneratorVersion} seed {options.Seed} {music} code {options.CodeIdentity}");
         var stamp = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(inputs)));
         var manifest = Path.Combine(SoundsDir(options), "sounds.json");
         if (!options.Force && File.Exists(StampPath(options)) && File.ReadAllText(StampPath(options)) == stamp

@@ -137,7 +137,7 @@ public static class LevelBuilder
         public static PackageBuild? Start(ForgeOptions options, LevelPackage package)
         {
             var count = Math.Clamp(options.LevelLimit ?? LevelLayout.LevelsPerPackage, 1, LevelLayout.LevelsPerPackage);
-            var inputs = string.Create(CultureInfo.InvariantCulture, $"levels v{GeneratorVersion} seed {options.Seed} package {package.Name} count {count} png zlib {OpaquePng.ZlibLevel}");
+            var inputs = string.Create(CultureInfo.InvariantCulture, $"levels v{GeneratorVersion} seed {options.Seed} package {package.Name} count {count} png zlib {OpaquePng.ZlibLevel} code {options.CodeIdentity}");
             var stamp = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(inputs)));
             var stampPath = StampPath(options, package);
             if (!options.Force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && Outputs(options, package, count).All(File.Exists))
