@@ -110,8 +110,8 @@ public static class GameProgram
                 return NoWindow(e, log);
             }
         }
-        // Before the scene is built, its sounds load into the device: it opens first, on the thread that builds.
-        var audio = opening == null ? AudioBackend.TryInstall(devices.OpenAudio, log) : null;
+        // Before the scene is built: its sounds load into the device.
+        var audio = AudioBackend.TryInstall(devices.OpenAudio, log);
         try
         {
             using var gameHost = new GameHost(backend, log: log);
@@ -121,11 +121,7 @@ public static class GameProgram
             {
                 try
                 {
-                    opening.OpenWhileBuilding(() => devices.OpenWindow(Name), () =>
-                    {
-                        audio = AudioBackend.TryInstall(devices.OpenAudio, log);
-                        gameHost.Load(build);
-                    });
+                    opening.OpenWhileBuilding(() => devices.OpenWindow(Name), () => gameHost.Load(build));
                 }
                 catch (WindowUnavailableException e)
                 {
@@ -177,7 +173,7 @@ public static class GameProgram
         }
         finally
         {
-            audio?.Dispose();
+            audio.Dispose();
             AudioBackend.Reset();
             (backend as IDisposable)?.Dispose();
         }
