@@ -65,7 +65,7 @@ internal sealed class GameWindowRun
     private static GameWindowRun Run(
         string script, float quitAfter, string scene, string? keepDataDir, IReadOnlyDictionary<string, string>? environment, string screen, string[] extraArgs)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Glimmerwick");
+        var game = GameProcess.Executable;
         if (!File.Exists(game)) throw new InvalidOperationException($"the built game is not at {game}");
 
         var dataDir = keepDataDir ?? Path.Combine(Path.GetTempPath(), "glimmerwick-window-" + Guid.NewGuid().ToString("N"));
@@ -77,25 +77,12 @@ internal sealed class GameWindowRun
             File.WriteAllText(replay, script);
             var shot = Path.Combine(dataDir, "shot.png");
             using var display = XvfbServer.WithScreen(screen);
-            var start = new ProcessStartInfo(game)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            start.Environment["DISPLAY"] = display.Name;
-            // Software GL takes every core for each window unless told otherwise, which starves runs side by side.
-            start.Environment["LP_NUM_THREADS"] = "2";
-            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
-            foreach (var arg in new[]
+            var start = GameProcess.Info(display, game, new[]
             {
                 "--scene", scene, "--data-dir", dataDir, "--replay", replay,
                 "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
-            }.Concat(extraArgs))
-            {
-                start.ArgumentList.Add(arg);
-            }
+            }.Concat(extraArgs));
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();

@@ -116,31 +116,10 @@ public sealed class KillTests : IDisposable
         }
     }
 
-    private Process Start(XvfbServer display, string replay, float quitAfter, StringBuilder stderr)
-    {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Glimmerwick"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["LP_NUM_THREADS"] = "2";
-        foreach (var a in new[] { "--scene", "game", "--data-dir", _data, "--replay", replay, "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) })
-        {
-            start.ArgumentList.Add(a);
-        }
-        var game = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            lock (stderr) stderr.AppendLine(e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        return game;
-    }
+    private Process Start(XvfbServer display, string replay, float quitAfter, StringBuilder stderr) =>
+        GameProcess.StartWatched(
+            GameProcess.Info(display, GameProcess.Executable, ["--scene", "game", "--data-dir", _data, "--replay", replay, "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture)]),
+            stderr);
 
     private long LogLength()
     {

@@ -79,27 +79,8 @@ public sealed class SignalTests : IDisposable
     {
         // Started as a desktop or a terminal starts it. A job a script put in the background (as a test runner may
         // be) inherits SIGINT ignored, and a program keeps an ignored SIGINT ignored, so env puts it back first.
-        var start = new ProcessStartInfo("/usr/bin/env")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["LP_NUM_THREADS"] = "2";
-        foreach (var a in new[] { "--default-signal=INT", Path.Combine(AppContext.BaseDirectory, "Glimmerwick"), "--scene", "game", "--data-dir", _data, "--replay", replay, "--quit-after", "600", "--screenshot", shot })
-        {
-            start.ArgumentList.Add(a);
-        }
-        var game = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, e) =>
-        {
-            lock (stderr) stderr.AppendLine(e.Data);
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        return game;
+        var start = GameProcess.Info(display, "/usr/bin/env",
+            ["--default-signal=INT", GameProcess.Executable, "--scene", "game", "--data-dir", _data, "--replay", replay, "--quit-after", "600", "--screenshot", shot]);
+        return GameProcess.StartWatched(start, stderr);
     }
 }
