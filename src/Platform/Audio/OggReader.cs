@@ -19,24 +19,9 @@ internal static class OggReader
             channels = reader.Channels;
             frequency = reader.SampleRate;
             var total = reader.TotalSamples;
-            if (channels is < 1 or > 2)
+            if (Unplayable(channels, frequency, total, "no samples") is { } problem)
             {
-                error = $"{channels} channels (mono or stereo only)";
-                return false;
-            }
-            if (frequency is < WavReader.MinRate or > WavReader.MaxRate)
-            {
-                error = $"sample rate {frequency} Hz out of range";
-                return false;
-            }
-            if (total <= 0)
-            {
-                error = "no samples";
-                return false;
-            }
-            if (total * channels > AudioClip.MaxSamples)
-            {
-                error = $"{total} sample frames is too long";
+                error = problem;
                 return false;
             }
             frames = (int)total;
@@ -83,30 +68,25 @@ internal static class OggReader
                 break;
             }
         }
-        if (channels is < 1 or > 2)
+        if (Unplayable(channels, rate, total, "no last page with a length") is { } problem)
         {
-            error = $"{channels} channels (mono or stereo only)";
-            return false;
-        }
-        if (rate is < WavReader.MinRate or > WavReader.MaxRate)
-        {
-            error = $"sample rate {rate} Hz out of range";
+            error = problem;
             return false;
         }
         frequency = (int)rate;
-        if (total <= 0)
-        {
-            error = "no last page with a length";
-            return false;
-        }
-        if (total * channels > AudioClip.MaxSamples)
-        {
-            error = $"{total} sample frames is too long";
-            return false;
-        }
         frames = (int)total;
         return true;
     }
+
+    /// <summary>
+    /// Why a layout cannot be played, the same for a file read whole and one known from its two ends; null when it can.
+    /// </summary>
+    private static string? Unplayable(int channels, long rate, long total, string noSamples) =>
+        channels is < 1 or > 2 ? $"{channels} channels (mono or stereo only)"
+        : rate is < WavReader.MinRate or > WavReader.MaxRate ? $"sample rate {rate} Hz out of range"
+        : total <= 0 ? noSamples
+        : total * channels > AudioClip.MaxSamples ? $"{total} sample frames is too long"
+        : null;
 
     /// <summary>Fills <paramref name="into"/> as far as the stream goes; returns how many samples were decoded.</summary>
     public static int Decode(byte[] data, float[] into)
