@@ -61,9 +61,7 @@ public sealed class BookKeyboard : MonoBehaviour
     /// <summary>Clicks <paramref name="button"/> when a click at its centre would reach it; false otherwise.</summary>
     private static bool Press(Button? button)
     {
-        if (!Usable(button)) return false;
-        if (UiRaycaster.ScreenCenterOf(button!.GameObject) is not { } centre) return false;
-        if (!ReferenceEquals(EventSystem.HandlerFor(UiRaycaster.RaycastTopmost(button.GameObject.Scene, centre)), button)) return false;
+        if (button == null || !UiRaycaster.ClickAtCentreReaches(button)) return false;
         button.OnClick.Invoke();
         return true;
     }

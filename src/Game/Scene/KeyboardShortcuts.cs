@@ -40,9 +40,7 @@ public sealed class KeyboardShortcuts : MonoBehaviour
 
     private static bool PressIfReachable(Button? button)
     {
-        if (button == null || !button.IsInteractable()) return false;
-        if (UiRaycaster.ScreenCenterOf(button.GameObject) is not { } centre) return false;
-        if (!ReferenceEquals(EventSystem.HandlerFor(UiRaycaster.RaycastTopmost(centre)), button)) return false;
+        if (button == null || !UiRaycaster.ClickAtCentreReaches(button)) return false;
         button.Press();
         return true;
     }

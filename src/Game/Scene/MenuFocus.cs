@@ -56,7 +56,7 @@ public sealed class MenuFocus : MonoBehaviour
     {
         if (menu == null || !menu.ActiveInHierarchy) return false;
         var button = Focused;
-        if (button == null || !Reachable(button)) return false;
+        if (button == null || !UiRaycaster.ClickAtCentreReaches(button)) return false;
         button.Press();
         return true;
     }
@@ -106,20 +106,13 @@ public sealed class MenuFocus : MonoBehaviour
         foreach (var child in t.Children)
         {
             if (!child.GameObject.ActiveSelf) continue;
-            if (child.GameObject.GetComponent<Button>() is { } b && Reachable(b) && UiRaycaster.ScreenCenterOf(b.GameObject) is { } c)
+            if (child.GameObject.GetComponent<Button>() is { } b && UiRaycaster.ClickAtCentreReaches(b) && UiRaycaster.ScreenCenterOf(b.GameObject) is { } c)
             {
                 found.Add((b, c));
                 continue;
             }
             Walk(child, found);
         }
-    }
-
-    private static bool Reachable(Button button)
-    {
-        if (!button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return false;
-        if (UiRaycaster.ScreenCenterOf(button.GameObject) is not { } centre) return false;
-        return ReferenceEquals(EventSystem.HandlerFor(UiRaycaster.RaycastTopmost(button.GameObject.Scene, centre)), button);
     }
 
     private void ShowFrame(Button? around)

@@ -18,6 +18,18 @@ public static class UiRaycaster
     /// <summary>The topmost raycast target under <paramref name="screenPoint"/> in the active scene, or null.</summary>
     public static Graphic? RaycastTopmost(Vector2 screenPoint) => RaycastTopmost(Scene.Active, screenPoint);
 
+    /// <summary>
+    /// Whether a click at the centre of <paramref name="button"/> would land on it: shown, interactable and the topmost
+    /// handler there, so a key that stands in for that click never reaches a button a dialog covers.
+    /// </summary>
+    public static bool ClickAtCentreReaches(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return false;
+        if (ScreenCenterOf(button.GameObject) is not { } centre) return false;
+        return ReferenceEquals(EventSystem.HandlerFor(RaycastTopmost(button.GameObject.Scene ?? Scene.Active, centre)), button);
+    }
+
     /// <summary>The topmost raycast target under <paramref name="screenPoint"/> in <paramref name="scene"/>, or null.</summary>
     public static Graphic? RaycastTopmost(Scene? scene, Vector2 screenPoint)
     {
