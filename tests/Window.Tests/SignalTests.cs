@@ -47,7 +47,7 @@ public sealed class SignalTests : IDisposable
         Assert.Equal(0, kill(game.Id, signal));
         var exited = game.WaitForExit(TimeSpan.FromSeconds(20));
         if (!exited) game.Kill(entireProcessTree: true);
-        Assert.True(exited, $"{name}: the game was still running 20 s later");
+        Assert.True(exited, $"{name}: the game was still running 20 s later; its log:\n{LogText()}");
         game.WaitForExit();
         lock (stderr) Assert.True(game.ExitCode == 0, $"{name}: exit code {game.ExitCode}:\n{stderr}");
 
@@ -59,6 +59,12 @@ public sealed class SignalTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_data, "glimmerwick.log"));
         Assert.Contains($"{name} received: quitting", log, StringComparison.Ordinal);
         Assert.Contains("quitting after", log, StringComparison.Ordinal);
+    }
+
+    private string LogText()
+    {
+        var path = Path.Combine(_data, "glimmerwick.log");
+        return File.Exists(path) ? File.ReadAllText(path) : "(no log)";
     }
 
     private Dictionary<string, int>? Stored()
