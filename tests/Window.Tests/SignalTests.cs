@@ -84,9 +84,10 @@ public sealed class SignalTests : IDisposable
     private Process Start(XvfbServer display, string replay, string shot, StringBuilder stderr)
     {
         // Started as a desktop or a terminal starts it. A job a script put in the background (as a test runner may
-        // be) inherits SIGINT ignored, and a program keeps an ignored SIGINT ignored, so env puts it back first.
+        // be) inherits SIGINT ignored, and one run under nohup SIGHUP ignored; a program keeps an ignored signal
+        // ignored (so that nohup works), so env puts both back first.
         var start = GameProcess.Info(display, "/usr/bin/env",
-            ["--default-signal=INT", GameProcess.Executable, "--scene", "game", "--data-dir", _data, "--replay", replay, "--quit-after", "600", "--screenshot", shot]);
+            ["--default-signal=INT,HUP", GameProcess.Executable, "--scene", "game", "--data-dir", _data, "--replay", replay, "--quit-after", "600", "--screenshot", shot]);
         return GameProcess.StartWatched(start, stderr);
     }
 }
