@@ -41,6 +41,18 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
     private readonly HashSet<(Prop, DifferenceKind)> _rejected = [];
     private (Prop, DifferenceKind)? _last;
 
+    /// <summary>
+    /// Asked before an object is offered for a kind (the object is null for an added one): true when earlier plans
+    /// of this scene found the pairing cannot pass, so it is not tried (nor drawn) again.
+    /// </summary>
+    public Func<Prop?, PropBlueprint, DifferenceKind, bool>? Hopeless { get; init; }
+
+    /// <summary>The scene's own object the last proposal edits or removes; null for an addition.</summary>
+    public Prop? LastSubject => _last?.Item1;
+
+    /// <summary>The object as the last proposal leaves it: the edited copy, the added one, or null when removed.</summary>
+    public Prop? LastEdited { get; private set; }
+
     public List<PlannedEdit> Edits { get; } = [];
 
     public List<Prop> Props => _props;
@@ -86,6 +98,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
         {
             var p = _props[i];
             if (!p.Editable || _rejected.Contains((p, kind)) || !_original.Contains(p)) continue;
+            if (Hopeless?.Invoke(p, p.Blueprint, kind) == true) continue;
             if (level > 0 && !Variety.Allowed(level, kind, p.Blueprint.Name)) continue;
             // One trick once a level: two huts gone from two islands reads as one difference found twice.
             if (Edits.Any(e => e.Kind == kind && e.Subject == p.Blueprint.Name)) continue;
@@ -167,6 +180,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             if (kind != DifferenceKind.Remove && SceneChecker.Unfit(edited, _props, p) != null) continue;
             var props = new List<Prop>(_props);
             _last = (p, kind);
+            LastEdited = kind == DifferenceKind.Remove ? null : edited;
             if (kind == DifferenceKind.Remove) props.RemoveAt(i);
             else props[i] = edited;
             return (props, new PlannedEdit(kind, region, p.Blueprint.Name, Similar(p.Blueprint, p.X, p.Y - p.BodyBounds.Height / 2, p),
@@ -261,6 +275,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             var zone = rng.Pick(scene.AddZones);
             var blueprint = rng.Pick(zone.Kinds);
             if (level > 0 && !Variety.Allowed(level, DifferenceKind.Add, blueprint.Name)) continue;
+            if (Hopeless?.Invoke(null, blueprint, DifferenceKind.Add) == true) continue;
             if (Edits.Any(e => e.Kind == DifferenceKind.Add && e.Subject == blueprint.Name)) continue;
             var y = rng.Range(zone.Top, zone.Bottom);
             // On the ground an added object takes the size of its distance; in the sky the zone's sizes.
@@ -300,6 +315,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             if (region.Width < full.Width - 1 || region.Height < full.Height - 1) continue;
             if (!Fits(region, MinRegion(DifferenceKind.Add))) continue;
             _last = null;
+            LastEdited = prop;
             return ([.. _props, prop], new PlannedEdit(DifferenceKind.Add, region, blueprint.Name, Similar(blueprint, prop.X, full.MidY, null),
                 LookAlikes(blueprint, prop.BodyBounds, null), prop.BodyBounds, Buried(prop)));
         }

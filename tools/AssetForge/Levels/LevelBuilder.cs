@@ -223,7 +223,7 @@ public static class LevelBuilder
                 {
                     static double S(long ticks) => ticks / (double)Stopwatch.Frequency;
                     lock (options.Log) options.Log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"levels {package.Name}: thread time compose {S(LevelGenerator.ComposeTicks):F1} s, full renders {S(LevelGenerator.RenderTicks):F1} s, {LevelGenerator.Probes} probes {S(LevelGenerator.ProbeTicks):F1} s; picture and encoding {S(_encodeTicks):F1} s, check {S(_checkTicks):F1} s, thumbnail {S(_thumbnailTicks):F1} s, hash {S(_hashTicks):F1} s"));
+                        $"levels {package.Name}: thread time compose {S(LevelGenerator.ComposeTicks):F1} s, full renders {S(LevelGenerator.RenderTicks):F1} s, {LevelGenerator.Probes} probes {S(LevelGenerator.ProbeTicks):F1} s ({LevelGenerator.Reused} looks reused); picture and encoding {S(_encodeTicks):F1} s, check {S(_checkTicks):F1} s, thumbnail {S(_thumbnailTicks):F1} s, hash {S(_hashTicks):F1} s"));
                 }
             }
             finally

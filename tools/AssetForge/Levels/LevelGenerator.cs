@@ -19,12 +19,13 @@ internal static class LevelGenerator
     internal static readonly bool Debug = Environment.GetEnvironmentVariable("GW_FORGE_DEBUG") == "1";
 
     /// <summary>Work counters for tuning (ticks spent composing, rendering whole pictures, probing; probes made).</summary>
-    internal static long ComposeTicks, RenderTicks, ProbeTicks, Probes;
+    internal static long ComposeTicks, RenderTicks, ProbeTicks, Probes, Reused;
 
     public static GeneratedLevel Generate(SceneGrammar grammar, ulong packageSeed, int level)
     {
         var difficulty = Math.Clamp((level - 1) / (float)(LevelLayout.LevelsPerPackage - 1), 0f, 1f);
         var lastProblem = "no plan found";
+        var levelProbes = 0;
         using var probe = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var probe2 = new SKBitmap(new SKImageInfo(LevelLayout.PartWidth, LevelLayout.PartHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         for (var s = 0; s < ScenesPerLevel; s++)
@@ -45,10 +46,17 @@ internal static class LevelGenerator
             using var backdrop = scene.BackdropCache;
             var upper = SceneRenderer.Render(scene);
             Interlocked.Add(ref RenderTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            // The plans of one scene keep proposing the same objects: what a probe saw of an edit is kept for the
+            // later plans, and an object whose edits of a kind keep failing on their own pixels (a flamingo is too
+            // thin to fill its rectangle however it is changed) is not offered for that kind again.
+            var looks = new Dictionary<(Prop?, DifferenceKind, string), Look>();
+            var refused = new Dictionary<(Prop?, string, DifferenceKind), int>();
+            bool Hopeless(Prop? p, PropBlueprint b, DifferenceKind kind) =>
+                refused.TryGetValue((p, b.Name, kind), out var n) && n >= RefusalsBeforeHopeless(kind);
             for (var a = 0; a < PlansPerScene; a++)
             {
                 var rng = new ForgeRandom(ForgeRandom.Mix(sceneSeed, 1000 + (ulong)a));
-                var maker = new DifferenceMaker(scene, rng, difficulty, level);
+                var maker = new DifferenceMaker(scene, rng, difficulty, level) { Hopeless = Hopeless };
                 var rects = new List<SKRectI>();
                 var scores = new List<double>();
                 // Kinds about as bold as the level is difficult come first, with some chance in the order.
@@ -74,12 +82,30 @@ internal static class LevelGenerator
                         failures[(int)kind] += 10;
                         continue;
                     }
-                    var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    // A mirror is judged against how much of the object shows at all, so it is measured without it too.
-                    var bare = proposal.Value.Edit.Kind == DifferenceKind.Mirror ? scene.WithProps(maker.Props.Where((p, i) => ReferenceEquals(p, proposal.Value.Props[i])).ToList()) : null;
-                    var rect = Probe(upper, scene.WithProps(proposal.Value.Props), proposal.Value.Edit, rects, probe, out var score, bare, probe2);
-                    Interlocked.Add(ref ProbeTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t2);
-                    Interlocked.Increment(ref Probes);
+                    var subject = maker.LastSubject;
+                    var key = (subject, kind, Signature(maker.LastEdited));
+                    if (looks.TryGetValue(key, out var look))
+                    {
+                        Interlocked.Increment(ref Reused);
+                    }
+                    else
+                    {
+                        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                        // A mirror is judged against how much of the object shows at all, so it is measured without it too.
+                        var bare = proposal.Value.Edit.Kind == DifferenceKind.Mirror ? scene.WithProps(maker.Props.Where((p, i) => ReferenceEquals(p, proposal.Value.Props[i])).ToList()) : null;
+                        look = Probe(upper, scene.WithProps(proposal.Value.Props), proposal.Value.Edit, probe, bare, probe2);
+                        Interlocked.Add(ref ProbeTicks, System.Diagnostics.Stopwatch.GetTimestamp() - t2);
+                        Interlocked.Increment(ref Probes);
+                        levelProbes++;
+                        looks[key] = look;
+                        if (look.Rect == null)
+                        {
+                            var pairing = (subject, proposal.Value.Edit.Subject, kind);
+                            refused[pairing] = refused.GetValueOrDefault(pairing) + 1;
+                        }
+                    }
+                    var score = look.Score;
+                    var rect = look.Rect is { } seen && !rects.Any(o => FairnessChecker.Gap(o, seen) < FairnessRules.MinGap) ? look.Rect : null;
                     if (rect == null || !Difficulty.Fits(level, score, scores.Count, scores.Count(x => x >= Difficulty.SubtleMin), slack))
                     {
                         if (Debug && rect != null) Console.Error.WriteLine($"level {level}: {kind} of {proposal.Value.Edit.Subject} scores {score:F0}, off the curve");
@@ -87,6 +113,7 @@ internal static class LevelGenerator
                         failures[(int)kind]++;
                         continue;
                     }
+                    if (Debug) Console.Error.WriteLine($"level {level}: took {kind} of {proposal.Value.Edit.Subject} score {score:F0}");
                     maker.Commit(proposal.Value);
                     rects.Add(rect.Value);
                     scores.Add(score);
@@ -115,6 +142,7 @@ internal static class LevelGenerator
                     }
                     if (problems.Count == 0)
                     {
+                        if (Debug) Console.Error.WriteLine($"level {level} made: scene {s} plan {a} probes {levelProbes}");
                         var ordered = differences.OrderBy(d => d.Rect.Top / 70).ThenBy(d => d.Rect.Left).ToList();
                         return new GeneratedLevel(level, upper, changed, ordered);
                     }
@@ -140,12 +168,32 @@ internal static class LevelGenerator
     internal static DifferenceKind[] Featured(int level) => [Scarce[level % Scarce.Length], Scarce[(level * 3 + 4) % Scarce.Length]];
 
     /// <summary>
-    /// Renders just the edit's area and measures it: the rectangle it would get, or null when that rectangle would be
-    /// too large, too faint, too glaring or too close to one already taken.
+    /// Failed probes of one object and kind in a scene after which it is not offered for that kind again: one for
+    /// edits that come out the same every time, more for those drawn with chance (a move left or right, another
+    /// kin), and more again for additions, which land somewhere new each time.
     /// </summary>
-    private static SKRectI? Probe(SKBitmap upper, Scene edited, PlannedEdit edit, List<SKRectI> taken, SKBitmap probe, out double score, Scene? bare = null, SKBitmap? probe2 = null)
+    internal static int RefusalsBeforeHopeless(DifferenceKind kind) => kind switch
     {
-        score = 0;
+        DifferenceKind.Remove or DifferenceKind.Mirror or DifferenceKind.Detail => 1,
+        DifferenceKind.Add => 3,
+        _ => 2,
+    };
+
+    /// <summary>Everything about an edited object its drawing reads, so equal signatures draw the same pixels.</summary>
+    private static string Signature(Prop? p) => p == null ? "-" : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{p.Blueprint.Name} {p.X:R} {p.Y:R} {p.Scale:R} {p.Main} {p.Accent} {p.Flip} {p.Detail} {p.Variant} {p.Depth:R} {p.Rotation:R} {p.Footing:R} {p.ShadowSide:R} {string.Join(',', p.States)}");
+
+    /// <summary>What a probe saw of one edit on its own: its rectangle and score, or null when it cannot pass.</summary>
+    private readonly record struct Look(SKRectI? Rect, double Score);
+
+    /// <summary>
+    /// Renders just the edit's area and measures it: the rectangle it would get, or null when that rectangle would be
+    /// too large, too faint, too glaring or under the buttons. Closeness to the plan's other rectangles is the
+    /// caller's check, so the look holds for every plan of the scene.
+    /// </summary>
+    private static Look Probe(SKBitmap upper, Scene edited, PlannedEdit edit, SKBitmap probe, Scene? bare = null, SKBitmap? probe2 = null)
+    {
+        var none = new Look(null, 0);
         var area = SKRectI.Ceiling(edit.Region);
         area.Inflate(3, 3);
         area.Intersect(new SKRectI(0, 0, LevelLayout.PartWidth, LevelLayout.PartHeight));
@@ -165,13 +213,12 @@ internal static class LevelGenerator
                 btm = Math.Max(btm, y + 1);
             }
         }
-        if (l == int.MaxValue) return null;
+        if (l == int.MaxValue) { Why(edit, "nothing"); return none; }
         var rect = Frame(new SKRectI(l, t, r, btm));
-        if (rect.Width > FairnessRules.MaxSide || rect.Height > FairnessRules.MaxSide) return null;
-        if (taken.Any(o => FairnessChecker.Gap(o, rect) < FairnessRules.MinGap)) return null;
+        if (rect.Width > FairnessRules.MaxSide || rect.Height > FairnessRules.MaxSide) { Why(edit, "large"); return none; }
         // The game's hint offer buttons stand over the middle of the changed picture's bottom edge, where a tap would
         // reach them instead; a difference keeps its middle clear of that strip.
-        if (UnderButtons(rect)) return null;
+        if (UnderButtons(rect)) { Why(edit, "buttons"); return none; }
         int visible = 0;
         double sum = 0;
         for (var y = rect.Top; y < rect.Bottom; y++)
@@ -188,8 +235,8 @@ internal static class LevelGenerator
             }
         }
         var share = visible / (double)(rect.Width * rect.Height);
-        if (share < FairnessRules.MinVisibleShare + 0.03) return null;
-        if (sum / visible > FairnessRules.MaxMeanDistance - 10) return null;
+        if (share < FairnessRules.MinVisibleShare + 0.03) { Why(edit, "share"); return none; }
+        if (sum / visible > FairnessRules.MaxMeanDistance - 10) { Why(edit, "glaring"); return none; }
         var presence = 0;
         if (bare != null && probe2 != null)
         {
@@ -199,10 +246,14 @@ internal static class LevelGenerator
         if (FairnessRules.Faint(edit, visible, sum / visible, presence) is { } faint)
         {
             if (Debug) Console.Error.WriteLine($"refused {edit.Kind} of {edit.Subject}: {faint}");
-            return null;
+            return none;
         }
-        score = Difficulty.Score(visible, sum / visible, edit.Crowd);
-        return rect;
+        return new Look(rect, Difficulty.Score(visible, sum / visible, edit.Crowd));
+    }
+
+    private static void Why(PlannedEdit edit, string why)
+    {
+        if (Debug) Console.Error.WriteLine($"probe {edit.Kind} of {edit.Subject}: {why}");
     }
 
     /// <summary>Pixels of <paramref name="area"/> that differ visibly between two renders.</summary>
