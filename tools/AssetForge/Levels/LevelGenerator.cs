@@ -51,8 +51,11 @@ internal static class LevelGenerator
             // thin to fill its rectangle however it is changed) is not offered for that kind again.
             var looks = new Dictionary<(Prop?, DifferenceKind, string), Look>();
             var refused = new Dictionary<(Prop?, string, DifferenceKind), int>();
+            // The level's two featured kinds keep every chance: few objects allow them, and a different part or
+            // kin drawn in a later plan may still pass.
+            var favoured = Featured(level);
             bool Hopeless(Prop? p, PropBlueprint b, DifferenceKind kind) =>
-                refused.TryGetValue((p, b.Name, kind), out var n) && n >= RefusalsBeforeHopeless(kind);
+                !favoured.Contains(kind) && refused.TryGetValue((p, b.Name, kind), out var n) && n >= RefusalsBeforeHopeless(kind);
             for (var a = 0; a < PlansPerScene; a++)
             {
                 var rng = new ForgeRandom(ForgeRandom.Mix(sceneSeed, 1000 + (ulong)a));
@@ -170,17 +173,18 @@ internal static class LevelGenerator
     /// <summary>
     /// Failed probes of one object and kind in a scene after which it is not offered for that kind again: one for
     /// edits that come out the same every time, more for those drawn with chance (a move left or right, another
-    /// kin), and more again for additions, which land somewhere new each time.
+    /// kin), and more again for the scarce kinds and for additions, which land somewhere new each time.
     /// </summary>
     internal static int RefusalsBeforeHopeless(DifferenceKind kind) => kind switch
     {
         DifferenceKind.Remove or DifferenceKind.Mirror or DifferenceKind.Detail => 1,
-        DifferenceKind.Add => 3,
-        _ => 2,
+        DifferenceKind.Resize or DifferenceKind.Move or DifferenceKind.Rotate or DifferenceKind.Recolour => 2,
+        // A part, a count, a pattern or a kin is picked among several, and few objects offer these at all.
+        _ => 3,
     };
 
     /// <summary>Everything about an edited object its drawing reads, so equal signatures draw the same pixels.</summary>
-    private static string Signature(Prop? p) => p == null ? "-" : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+    internal static string Signature(Prop? p) => p == null ? "-" : string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"{p.Blueprint.Name} {p.X:R} {p.Y:R} {p.Scale:R} {p.Main} {p.Accent} {p.Flip} {p.Detail} {p.Variant} {p.Depth:R} {p.Rotation:R} {p.Footing:R} {p.ShadowSide:R} {string.Join(',', p.States)}");
 
     /// <summary>What a probe saw of one edit on its own: its rectangle and score, or null when it cannot pass.</summary>
