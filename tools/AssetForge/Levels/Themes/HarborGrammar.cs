@@ -51,13 +51,25 @@ internal sealed class HarborGrammar : SceneGrammar
     internal static readonly PropBlueprint Weeds = Kit.Ground("weeds", 22, 14, 2, 0.8f);
     internal static readonly PropBlueprint Driftwood = Kit.Ground("driftwood", 30, 20, 0, 0.8f);
     internal static readonly PropBlueprint FishBoxes = Kit.Row("fish boxes", 14, 11, 1, 0.9f);
+    /// <summary>A market stall: a counter under a striped awning on two poles.</summary>
+    internal static readonly PropBlueprint Stall = new("market stall", 44, 46, DrawStall)
+    {
+        Shadow = 2.5f,
+        Size = 0.72f,
+        DetailArea = new SKRect(-18, -22, 18, -14),
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-22, -46, 22, -34), 3)],
+    };
+    /// <summary>A boat hauled out on trestles for mending.</summary>
+    internal static readonly PropBlueprint HullOnTrestles = new("boat on trestles", 44, 26, DrawHullOnTrestles) { Mirrorable = true, Shadow = 2, DetailArea = new SKRect(-6, -26, 10, -16) };
+    internal static readonly PropBlueprint RopeCoil = new("coil of rope", 18, 9, DrawRopeCoil) { Shadow = 1, Size = 0.8f, Mirrorable = true };
+    internal static readonly PropBlueprint Oars = new("oars", 30, 30, DrawOars) { Mirrorable = true, Shadow = 1.2f, Size = 0.9f, Rotatable = true };
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
         Lighthouse, HouseFront, Sailboat, Rowboat, Buoy, Gull, StandingGull, Crate, Barrel, Bollard, Lifebuoy, Lamp, Flag, Anchor, Nets,
         FishingBoat, Yacht, Sloop, Dinghy, Canoe, NetShed, Inn, Boathouse, Fishmonger, FishCrate, LobsterPot, FishBarrel, BaitBucket,
         SailSack, AppleBasket, HarbourSign, Pennant, Lantern, Vane, Pelican, Cormorant, Duck, Cat, Dog, FlowerTub, DuneGrass, Puddle,
-        Weeds, Driftwood, FishBoxes, CommonProps.Cloud, CommonProps.Stone,
+        Weeds, Driftwood, FishBoxes, Stall, HullOnTrestles, RopeCoil, Oars, LagoonGrammar.SeaRock, CommonProps.Cloud, CommonProps.Stone,
     ];
 
     internal static readonly SKColor[] HouseColours = [new(236, 200, 120), new(214, 120, 96), new(150, 190, 200), new(240, 236, 222), new(170, 200, 150), new(230, 160, 170)];
@@ -86,7 +98,13 @@ internal sealed class HarborGrammar : SceneGrammar
         // One distance scale for water and quay: 0.6 at the horizon, nearly twice the drawn size at the bottom.
         float Depth(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
         var shadowSide = sunX < 240 ? 1f : -1f;
-        PropBlueprint[] afloat = [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe, Buoy, Duck, Cormorant];
+        // Each harbour is one of a few kinds of place, so a player cannot learn one checklist for them all: a quay
+        // with a market, a boatyard, a fishing pier, a point with its lighthouse.
+        var layout = rng.Int(0, 4);
+        if (layout == 2 && pierX < 0) pierX = rng.Range(60, 420);
+        if (layout == 3) pierX = -100;
+        pier = new Pier(pierX, quayTop + 4, pierFar, pierLean);
+        PropBlueprint[] afloat = [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe, Buoy, Duck, Cormorant, LagoonGrammar.SeaRock];
         string? Misplaced(Prop p) => afloat.Contains(p.Blueprint) && pier.Under(p) ? $"'{p.Blueprint.Name}' at {p.X:F0},{p.Footing:F0} floats on the pier" : null;
         var composer = new Composer(rng, Depth, shadowSide, horizon + 8)
         {
@@ -94,26 +112,41 @@ internal sealed class HarborGrammar : SceneGrammar
             Forbidden = p => p.Blueprint.Grounded && p.Blueprint != Lighthouse && p.Blueprint.Size < 1.3f
                 && (afloat.Contains(p.Blueprint) ? p.Y > QuayAt(p.X) - 3 || Misplaced(p) != null : p.Y < QuayAt(p.X) + 12),
         };
-        CommonProps.SkyProps(composer.Props, rng, light, horizon, Gull);
         (SKColor, SKColor) Dress(ForgeRandom r, PropBlueprint b) => (Colour(r, b), r.Pick(HouseColours));
 
-        // Across the bay: a lighthouse on its point and a row of houses, sheds and an inn.
+        // Across the bay: a row of houses, sheds and an inn, often a lighthouse on its point. The shore goes in
+        // before the sky: a cloud or a gull low over the horizon used to turn away every house after the first.
+        var hasLighthouse = layout == 3 || rng.Chance(0.35);
         var lx = rng.Chance(0.5) ? rng.Range(40, 140) : rng.Range(340, 440);
-        composer.Put(Lighthouse, lx, horizon + 8, rng.Chance(0.7) ? new SKColor(200, 56, 50) : new SKColor(60, 90, 150), new SKColor(250, 246, 236));
-        PropBlueprint[] shore = [HouseFront, HouseFront, NetShed, Inn, Boathouse, Fishmonger];
-        var hx = lx < 240 ? rng.Range(150, 200) : rng.Range(20, 60);
-        for (var i = rng.Int(4, 8); i > 0; i--)
+        if (hasLighthouse) composer.Put(Lighthouse, lx, horizon + 8, rng.Chance(0.7) ? new SKColor(200, 56, 50) : new SKColor(60, 90, 150), new SKColor(250, 246, 236));
+        PropBlueprint[] shore = layout switch
+        {
+            0 => [HouseFront, HouseFront, Inn, Fishmonger, HouseFront],
+            1 => [Boathouse, NetShed, Boathouse, HouseFront],
+            2 => [NetShed, Fishmonger, HouseFront, NetShed],
+            _ => [HouseFront, NetShed],
+        };
+        var hx = !hasLighthouse ? rng.Range(20, 140) : lx < 240 ? rng.Range(150, 200) : rng.Range(20, 60);
+        var end = hasLighthouse && lx >= 240 ? lx - 30 : LevelLayout.PartWidth - 20;
+        for (var i = layout == 3 ? rng.Int(2, 5) : rng.Int(4, 9); i > 0 && hx < end; i--)
         {
             var kind = rng.Pick(shore);
             // Side by side like a terrace: each house starts where its neighbour ends, so none stands inside another.
             var placed = composer.Put(kind, hx, horizon + 12 + rng.Range(-2, 4), rng.Pick(HouseColours), rng.Pick(HullColours), 0.3f);
-            hx += placed != null ? placed.BodyBounds.Width - 4 + rng.Range(0, 6) : rng.Range(14, 22);
+            hx += placed != null ? placed.BodyBounds.Width + rng.Range(-2, 8) : rng.Range(14, 22);
         }
+        CommonProps.SkyProps(composer.Props, rng, light, horizon, Gull);
 
         // Moorings: boats gathered near the pier or the quay, buoys between them.
         var mooringX = pierX > 0 ? pierX : rng.Range(120, 360);
-        PropBlueprint[] boats = [Sailboat, Rowboat, FishingBoat, Yacht, Sloop, Dinghy, Canoe];
-        var moored = rng.Int(6, 10);
+        PropBlueprint[] boats = layout switch
+        {
+            0 => [Sailboat, Rowboat, Sloop, Dinghy, FishingBoat],
+            1 => [Rowboat, Dinghy, Canoe, Sloop, Yacht, Rowboat],
+            2 => [FishingBoat, FishingBoat, Rowboat, Dinghy, Canoe, Sloop],
+            _ => [Yacht, Sailboat, Sloop, Canoe, Yacht],
+        };
+        var moored = layout == 3 ? rng.Int(4, 7) : rng.Int(6, 10);
         // Along both sides of the pier, never on it.
         if (pierX > 0)
         {
@@ -124,19 +157,67 @@ internal sealed class HarborGrammar : SceneGrammar
         {
             composer.Cluster(mooringX, (horizon + quayTop) / 2 + 10, 170, (quayTop - horizon) / 2 - 16, boats, moored, Dress, 0.2f);
         }
-        composer.Cluster(240, (horizon + quayTop) / 2, 220, (quayTop - horizon) / 2 - 10, [Buoy, Buoy, Duck, Cormorant], rng.Int(3, 6), Dress, 0.1f);
+        PropBlueprint[] marks = layout == 3 ? [LagoonGrammar.SeaRock, LagoonGrammar.SeaRock, Buoy, Cormorant] : layout == 2 ? [Buoy, Buoy, Cormorant, Duck] : [Buoy, Buoy, Duck, Cormorant];
+        composer.Cluster(240, (horizon + quayTop) / 2, 220, (quayTop - horizon) / 2 - 10, marks, rng.Int(3, 6), Dress, 0.1f);
 
-        // On the quay: a market of crates and baskets, a mooring corner, lamps along the edge.
+        // On the quay: the place's main corner, a second corner away from it, poles along the edge.
+        PropBlueprint[] main = layout switch
+        {
+            0 => [Stall, Stall, Stall, Crate, AppleBasket, FlowerTub, SailSack, Barrel, Nets, AppleBasket],
+            1 => [HullOnTrestles, HullOnTrestles, Oars, RopeCoil, Barrel, SailSack, Crate, Anchor, Driftwood],
+            2 => [FishBoxes, FishCrate, LobsterPot, BaitBucket, FishBarrel, Nets, FishBoxes, StandingGull, Cat],
+            _ => [CommonProps.Stone, CommonProps.Stone, DuneGrass, DuneGrass, Driftwood, Anchor, Lifebuoy, Weeds, Pelican],
+        };
         var market = rng.Range(80, 400);
-        composer.Cluster(market, (quayTop + 350) / 2 + 6, 80, 26, [Crate, FishCrate, FishBoxes, Barrel, FishBarrel, BaitBucket, Nets, AppleBasket, SailSack, LobsterPot, FishBoxes], rng.Int(8, 12), Dress, 0.4f);
+        // The big pieces of a market or a yard stand first, in a row at the back of their corner, so the small
+        // things crowd round them rather than leave them no room.
+        var big = layout == 0 ? Stall : layout == 1 ? HullOnTrestles : null;
+        if (big != null)
+        {
+            var count = layout == 0 ? rng.Int(2, 4) : rng.Int(1, 3);
+            for (var i = 0; i < count * 4 && composer.Props.Count(q => q.Blueprint == big) < count; i++)
+            {
+                var x = market + rng.Range(-110, 110);
+                composer.Put(big, x, QuayAt(x) + rng.Range(40, 58), Colour(rng, big), rng.Pick(HouseColours), 0.2f);
+            }
+        }
+        composer.Cluster(market, (quayTop + 350) / 2 + 6, 80, 26, main, rng.Int(8, 12), Dress, 0.4f);
+        PropBlueprint[] second = layout switch
+        {
+            0 => [Bollard, Bollard, Lifebuoy, Cat, Dog, FishCrate, Lamp],
+            1 => [Anchor, RopeCoil, Dog, Barrel, Bollard, Lifebuoy, Oars],
+            2 => [Bollard, Bollard, RopeCoil, Pelican, StandingGull, Lifebuoy, Anchor],
+            _ => [FlowerTub, Cat, Dog, BaitBucket, RopeCoil, Lifebuoy],
+        };
         var mooring = market < 240 ? rng.Range(300, 430) : rng.Range(50, 180);
-        composer.Cluster(mooring, quayTop + 30, 70, 16, [Bollard, Bollard, Lifebuoy, Anchor, StandingGull, Pelican, Cat, Dog, Driftwood], rng.Int(5, 8), Dress, 0.3f);
+        composer.Cluster(mooring, quayTop + 30, 70, 16, second, rng.Int(5, 8), Dress, 0.3f);
+        PropBlueprint[] poles = layout switch
+        {
+            0 => [Lamp, Lantern, Flag, HarbourSign, Pennant],
+            1 => [Vane, Pennant, HarbourSign, Flag],
+            2 => [Lantern, Lamp, Pennant, Vane],
+            _ => [Flag, Vane, HarbourSign, Lamp],
+        };
         for (var x = rng.Range(20, 60); x < 470; x += rng.Range(90, 150))
         {
-            var kind = rng.Pick(new[] { Lamp, Lantern, Pennant, Flag, HarbourSign, Vane });
+            var kind = rng.Pick(poles);
             composer.Put(kind, x, QuayAt(x) + rng.Range(14, 24), Colour(rng, kind), rng.Pick(HouseColours), 0.2f);
         }
-        composer.FillGaps((x, y) => y < QuayAt(x) - 3 ? [Buoy, Duck, Dinghy, Canoe, Rowboat] : [Weeds, CommonProps.Stone, Nets, FlowerTub, DuneGrass, Bollard, BaitBucket, StandingGull, Crate], Dress);
+        PropBlueprint[] waterFill = layout switch
+        {
+            0 => [Buoy, Duck, Dinghy, Rowboat],
+            1 => [Dinghy, Canoe, Rowboat, Buoy],
+            2 => [Buoy, Rowboat, Dinghy, Cormorant],
+            _ => [Buoy, LagoonGrammar.SeaRock, Canoe, Cormorant],
+        };
+        PropBlueprint[] quayFill = layout switch
+        {
+            0 => [Weeds, CommonProps.Stone, Nets, FlowerTub, BaitBucket, Crate, AppleBasket],
+            1 => [Weeds, RopeCoil, Driftwood, Barrel, Crate, Oars],
+            2 => [Nets, BaitBucket, StandingGull, FishCrate, Bollard, RopeCoil],
+            _ => [Weeds, CommonProps.Stone, DuneGrass, Driftwood, FlowerTub],
+        };
+        composer.FillGaps((x, y) => y < QuayAt(x) - 3 ? waterFill : quayFill, Dress);
         var props = composer.Finish();
 
         return new Scene
@@ -170,8 +251,8 @@ internal sealed class HarborGrammar : SceneGrammar
             ShadowSide = shadowSide,
             AddZones =
             [
-                new AddZone(30, quayTop + Math.Max(0, quaySlant) + 20, 450, 340, [Crate, Barrel, Bollard, Nets, StandingGull, BaitBucket, FishCrate, Weeds], 0.92f, 1.08f),
-                new AddZone(30, horizon + 40, 450, quayTop + Math.Min(0, quaySlant) - 10, [Buoy, Rowboat, Duck, Dinghy], 0.92f, 1.08f),
+                new AddZone(30, quayTop + Math.Max(0, quaySlant) + 20, 450, 340, quayFill, 0.92f, 1.08f),
+                new AddZone(30, horizon + 40, 450, quayTop + Math.Min(0, quaySlant) - 10, waterFill, 0.92f, 1.08f),
                 new AddZone(30, 30, 450, horizon - 30, [Gull, CommonProps.Cloud], 0.9f, 1.2f),
             ],
         };
@@ -192,6 +273,9 @@ internal sealed class HarborGrammar : SceneGrammar
         // Quay stones are stone-grey: in a hull's red or blue they read as cones and domes.
         : blueprint == CommonProps.Stone ? Ink.Hsl(rng.Range(20, 40), rng.Range(4, 12), rng.Range(50, 64))
         : blueprint == SailSack ? new SKColor(226, 214, 190)
+        : blueprint == RopeCoil ? Ink.Hsl(rng.Range(30, 45), rng.Range(30, 50), rng.Range(55, 68))
+        : blueprint == Oars ? Ink.Hsl(rng.Range(22, 34), 45, rng.Range(45, 58))
+        : blueprint == LagoonGrammar.SeaRock ? Ink.Hsl(rng.Range(20, 40), rng.Range(6, 14), rng.Range(44, 58))
         : blueprint == HarbourSign || blueprint == Vane ? Ink.Hsl(rng.Range(20, 40), 40, rng.Range(50, 70))
         : rng.Pick(HullColours);
 
@@ -466,5 +550,80 @@ internal sealed class HarborGrammar : SceneGrammar
         Ink.Poly(c, new SKColor(190, 150, 90), 0.8f, -10, -10, 10, -10, 8, 0, -8, 0);
         using var weave = Ink.Stroke(new SKColor(130, 96, 60), 0.6f);
         c.DrawLine(-9, -5, 9, -5, weave);
+    }
+
+    private static void DrawStall(SKCanvas c, Prop p)
+    {
+        var wood = new SKColor(150, 108, 72);
+        using var pole = Ink.Stroke(Ink.Dark(wood, 0.3f), 1.6f);
+        c.DrawLine(-18, 0, -18, -38, pole);
+        c.DrawLine(18, 0, 18, -38, pole);
+        Ink.Box(c, -20, -14, 20, 0, 1, wood, 1);
+        // Goods on the counter: fruit, or with the detail fish laid out.
+        for (var i = 0; i < 5; i++)
+        {
+            var colour = p.Detail ? new SKColor(170, 186, 200) : (i % 2 == 0 ? new SKColor(214, 60, 50) : new SKColor(240, 190, 60));
+            Ink.Ellipse(c, -14 + i * 7, -16, 3, 2.4f, colour, 0.5f);
+        }
+        using var b = new SKPathBuilder();
+        b.MoveTo(-22, -34);
+        b.LineTo(-19, -46);
+        b.LineTo(19, -46);
+        b.LineTo(22, -34);
+        b.Close();
+        using var awning = b.Detach();
+        Ink.Shape(c, awning, p.Main, 1);
+        Kit.Covering(c, awning, new SKRect(-22, -46, 22, -34), Ink.Light(p.Main, 0.55f), p.State(0));
+        // The scalloped valance along the front.
+        for (var x = -20f; x < 20; x += 8) Ink.Ellipse(c, x + 4, -34, 4, 2.4f, p.Main, 0.6f);
+    }
+
+    private static void DrawHullOnTrestles(SKCanvas c, Prop p)
+    {
+        var wood = new SKColor(150, 110, 76);
+        using var leg = Ink.Stroke(Ink.Dark(wood, 0.3f), 1.6f);
+        foreach (var x in new[] { -12f, 12f })
+        {
+            c.DrawLine(x - 4, 0, x, -10, leg);
+            c.DrawLine(x + 4, 0, x, -10, leg);
+            c.DrawLine(x - 5, -10, x + 5, -10, leg);
+        }
+        Ink.Poly(c, p.Main, 1, -21, -24, 21, -24, 15, -10, -15, -10);
+        using var trim = Ink.Stroke(Ink.Light(p.Main, 0.45f), 1f);
+        c.DrawLine(-19, -21, 19, -21, trim);
+        // With the detail, a fresh patch of planking and a paint pot under it.
+        if (p.Detail)
+        {
+            Ink.Box(c, -2, -20, 8, -14, 0.5f, new SKColor(200, 170, 120), 0.5f);
+            Ink.Box(c, 3, -5, 9, 0, 0.5f, new SKColor(220, 220, 210), 0.5f);
+        }
+    }
+
+    private static void DrawRopeCoil(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, 0, -4, 8, 4, p.Main, 0.8f);
+        using var turn = Ink.Stroke(Ink.Dark(p.Main, 0.3f), 0.7f);
+        c.DrawOval(new SKRect(-5.5f, -6.8f, 5.5f, -1.6f), turn);
+        c.DrawOval(new SKRect(-3, -5.5f, 3, -2.8f), turn);
+        // The loose end trails off to one side.
+        using var end = Ink.Stroke(p.Main, 1.4f);
+        c.DrawLine(7, -3, 10, -1, end);
+    }
+
+    private static void DrawOars(SKCanvas c, Prop p)
+    {
+        // A pair of oars leant crosswise against each other.
+        foreach (var s in new[] { -1f, 1f })
+        {
+            Ink.Line(c, p.Main, 2f, s * 11, 0, -s * 7, -28);
+            using var b = new SKPathBuilder();
+            b.MoveTo(s * 11, 0);
+            b.LineTo(s * 13.5f, -8);
+            b.LineTo(s * 9.5f, -9.5f);
+            b.LineTo(s * 8.5f, -1);
+            b.Close();
+            using var blade = b.Detach();
+            Ink.Shape(c, blade, Ink.Light(p.Main, 0.15f), 0.7f);
+        }
     }
 }

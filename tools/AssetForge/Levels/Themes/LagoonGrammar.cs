@@ -64,13 +64,23 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly PropBlueprint Fronds = Kit.Ground("palm fronds", 26, 8, 4, 0.8f);
     internal static readonly PropBlueprint BeachHut = Kit.Building("beach hut", 40, 40, 0, 2, false, 1f);
     internal static readonly PropBlueprint Boathouse = Kit.Building("boathouse", 56, 44, 1, 2, false, 1f);
+    /// <summary>Reeds standing in the shallows, a few with bulrush heads.</summary>
+    internal static readonly PropBlueprint Reeds = new("reed bed", 26, 30, DrawReeds) { Mirrorable = true, Shadow = 0.8f, Size = 0.8f, DetailArea = new SKRect(-12, -30, 12, -18) };
+    /// <summary>Lily pads lying flat on the water, one in flower.</summary>
+    internal static readonly PropBlueprint LilyPads = new("lily pads", 32, 9, DrawLilyPads) { Mirrorable = true, Shadow = 0.4f, Size = 0.8f, Overlaps = true, DetailArea = new SKRect(-4, -9, 8, -2) };
+    /// <summary>A rock breaking the surface, with a ring of foam.</summary>
+    internal static readonly PropBlueprint SeaRock = new("sea rock", 32, 18, DrawSeaRock) { Mirrorable = true, Shadow = 0.6f, Size = 0.8f, DetailArea = new SKRect(-8, -18, 8, -8) };
+    /// <summary>A fisherman's float marking a net or a pot, a little flag on a stick.</summary>
+    internal static readonly PropBlueprint NetFloat = new("net float", 14, 22, DrawNetFloat) { Shadow = 0.6f, Size = 0.8f, DetailArea = new SKRect(0, -22, 7, -14) };
+    internal static readonly PropBlueprint DryingRack = new("fish drying rack", 44, 32, DrawDryingRack) { Shadow = 2, Size = 0.9f, Features = [new PropFeature(DifferenceKind.Count, new SKRect(-18, -28, 18, -10), 4)] };
+    internal static readonly PropBlueprint FishBasket = Kit.Container("fish basket", 22, 18, 0, 1, new SKColor(170, 186, 200), 0.7f);
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
         Palm, Island, Flamingo, Fish, Shell, Starfish, Crab, Umbrella, Windbreak, Hut, Turtle, Coconuts, HarborGrammar.Sailboat,
         Mango, Frangipani, Mangrove, Canoe, Outrigger, Catamaran, Pelican, Heron, Parrot, Ibis, Duck, FruitBasket, CoolBox,
         SandBucket, WaterJar, CoconutSack, BeachSign, FlagPole, Torch, Birdhouse, Hibiscus, Aloe, Fern, Papyrus, TidePool, Seaweed,
-        Driftwood, Fronds, BeachHut, Boathouse, CoconutRow, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
+        Driftwood, Fronds, BeachHut, Boathouse, CoconutRow, Reeds, LilyPads, SeaRock, NetFloat, DryingRack, FishBasket, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
     ];
 
     internal static readonly SKColor[] Bright = [new(240, 90, 90), new(250, 190, 60), new(80, 160, 220), new(240, 240, 230), new(120, 200, 140), new(230, 120, 180)];
@@ -98,14 +108,24 @@ internal sealed class LagoonGrammar : SceneGrammar
         }
         float Depth(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
         var shadowSide = sunX < 240 ? 1f : -1f;
-        PropBlueprint[] poles = [FlagPole, Torch, Birdhouse, BeachSign, Umbrella, Palm, Mango, Frangipani, Mangrove];
-        PropBlueprint[] wet = [Flamingo, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Heron, Duck];
+        // Each lagoon is one of a few kinds of place, so a player cannot learn one checklist for them all: a village
+        // on stilts, a reef off a bathing beach, a mangrove shore, a fishing camp.
+        var layout = rng.Int(0, 4);
+        PropBlueprint[] poles = [FlagPole, Torch, Birdhouse, BeachSign, Umbrella, Palm, Mango, Frangipani, Mangrove, DryingRack];
+        PropBlueprint[] wet = [Flamingo, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Heron, Duck, Reeds, LilyPads, SeaRock, NetFloat];
+        PropBlueprint[] waders = [Flamingo, Heron, Duck, Ibis, Pelican];
+        bool Afloat(Prop p) => p.Y < Shore(p.X) - 2;
+        // A few birds make the water lively; a dozen look-alikes make it a sorting chore.
+        var birdCap = layout == 2 ? 5 : 3;
+        List<Prop>? placed = null;
+        bool TooManyBirds(Prop p) => waders.Contains(p.Blueprint) && Afloat(p) && placed!.Count(q => waders.Contains(q.Blueprint) && Afloat(q)) >= birdCap;
         var composer = new Composer(rng, Depth, shadowSide, horizon + 6)
         {
             // Poles and trees stand well up the beach: at the waterline they read as standing in the sea.
-            Forbidden = p => p.Blueprint.Grounded && (wet.Contains(p.Blueprint) ? p.Y > Shore(p.X) - 2 : p.Y < Shore(p.X) + (poles.Contains(p.Blueprint) ? 26 : 8)),
+            Forbidden = p => p.Blueprint.Grounded && (TooManyBirds(p) || (wet.Contains(p.Blueprint) ? p.Y > Shore(p.X) - 2 : p.Y < Shore(p.X) + (poles.Contains(p.Blueprint) ? 26 : 8))),
         };
         var props = composer.Props;
+        placed = props;
         CommonProps.SkyProps(props, rng, light, horizon);
         (SKColor, SKColor) Dress(ForgeRandom r, PropBlueprint b) => (Colour(r, b), r.Pick(Bright));
         Prop Unfooted(Prop p)
@@ -113,40 +133,76 @@ internal sealed class LagoonGrammar : SceneGrammar
             p.ShadowSide = shadowSide;
             return p;
         }
+        var nearWater = Math.Min(shoreLeft, shoreRight);
 
-        for (var i = rng.Int(1, 3); i > 0; i--)
+        // Islands out on the reef or off the camp; none at the village, whose huts stand in the water themselves.
+        var islands = layout switch { 0 => rng.Int(0, 2), 1 => rng.Int(1, 4), 2 => rng.Int(0, 2), _ => rng.Int(0, 3) };
+        for (var i = islands; i > 0; i--)
         {
             var y = rng.Range(horizon + 16, horizon + 50);
             CommonProps.Place(props, Unfooted(Prop.Place(rng, Island, rng.Range(60, 420), y, Depth(y) * 1.6f, sand, new SKColor(60, 140, 70))), 0.1f);
         }
-        if (rng.Chance(0.6)) CommonProps.Place(props, Unfooted(Prop.Place(rng, Hut, rng.Range(40, 440), rng.Range(horizon + 40, horizon + 80), 0.9f, new SKColor(190, 150, 100), new SKColor(220, 190, 110))), 0.1f);
-        // Out on the water: boats, wading birds and leaping fish.
-        composer.Cluster(240, (horizon + Math.Min(shoreLeft, shoreRight)) / 2 + 10, 220, 40, [Flamingo, Flamingo, Heron, HarborGrammar.Sailboat, Canoe, Outrigger, Catamaran, Duck], rng.Int(5, 8), Dress, 0.2f);
-        for (var i = rng.Int(1, 4); i > 0; i--)
+        var huts = layout == 0 ? rng.Int(3, 6) : layout == 3 && rng.Chance(0.4) ? 1 : 0;
+        for (var i = 0; i < huts * 3 && props.Count(q => q.Blueprint == Hut) < huts; i++)
+        {
+            var y = rng.Range(horizon + 34, Math.Max(horizon + 40, nearWater - 30));
+            CommonProps.Place(props, Unfooted(Prop.Place(rng, Hut, rng.Range(40, 440), y, Depth(y) * 1.2f, CommonProps.Vary(rng, new SKColor(190, 150, 100), 8), CommonProps.Vary(rng, new SKColor(220, 190, 110), 6))), 0.1f);
+        }
+        // Out on the water: what suits the place.
+        PropBlueprint[] afloatKinds = layout switch
+        {
+            0 => [Canoe, Canoe, Outrigger, NetFloat, Reeds, Duck, LilyPads],
+            1 => [SeaRock, SeaRock, HarborGrammar.Sailboat, Catamaran, NetFloat, Flamingo, Canoe],
+            2 => [Reeds, Reeds, LilyPads, Heron, Flamingo, Ibis, Canoe, Duck],
+            _ => [Outrigger, Canoe, Canoe, NetFloat, NetFloat, HarborGrammar.Sailboat, SeaRock, Pelican],
+        };
+        composer.Cluster(240, (horizon + nearWater) / 2 + 10, 220, 40, afloatKinds, rng.Int(5, 8), Dress, 0.2f);
+        for (var i = rng.Int(layout == 2 ? 0 : 1, 4); i > 0; i--)
         {
             var x = rng.Range(20, 460);
             var y = rng.Range(horizon + 40, Shore(x) - 10);
             CommonProps.Place(props, Unfooted(Prop.Place(rng, Fish, x, y, Depth(y) * 0.8f, Colour(rng, Fish), rng.Pick(Bright))), 0.1f);
         }
-        // A big palm framing one side, larger than the beach palms because it is nearest, whole inside the picture:
-        // a palm cut in half by the frame looks like a mistake.
+        // A big palm (or, on the mangrove shore, a mangrove) framing one side, larger than the beach trees because it
+        // is nearest, whole inside the picture: a tree cut in half by the frame looks like a mistake.
         var frameLeft = rng.Chance(0.5);
-        var framing = Unfooted(Prop.Place(rng, Palm, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 346), Depth(345) * 1.05f, new SKColor(50, 128, 64), new SKColor(120, 80, 50)).WithFlip(!frameLeft));
+        var framingKind = layout == 2 && rng.Chance(0.6) ? Mangrove : Palm;
+        var framing = Unfooted(Prop.Place(rng, framingKind, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 346), Depth(345) * 1.05f, framingKind == Palm ? new SKColor(50, 128, 64) : Colour(rng, Mangrove), new SKColor(120, 80, 50)).WithFlip(!frameLeft));
         var reach = framing.BodyBounds.Width / 2;
         framing.X = Math.Clamp(framing.X, reach, LevelLayout.PartWidth - reach);
-        props.Add(framing);
-        // On the beach: a grove of palms and trees, a camp with a parasol, a fishing corner by a beach hut.
-        var grove = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
-        composer.Cluster(grove, (Shore(grove) + 350) / 2, 90, 24, [Palm, Palm, Mango, Frangipani, Mangrove, Hibiscus, Aloe, Fern, Papyrus], rng.Int(5, 8), Dress, 0.4f);
+        if (rng.Chance(layout == 1 ? 0.9 : 0.6)) props.Add(framing);
+        // On the beach: a grove, the place's main corner, a hut with its own things, and a corner away from it.
+        PropBlueprint[] grove = layout switch
+        {
+            2 => [Mangrove, Mangrove, Papyrus, Fern, Heron, Ibis, Reeds, Aloe],
+            0 => [Palm, Mango, Frangipani, Hibiscus, Parrot, Birdhouse, Fern],
+            _ => [Palm, Palm, Mango, Frangipani, Mangrove, Hibiscus, Aloe, Fern, Papyrus],
+        };
+        var groveX = frameLeft ? rng.Range(260, 420) : rng.Range(60, 220);
+        composer.Cluster(groveX, (Shore(groveX) + 350) / 2, 90, 24, grove, rng.Int(5, 8), Dress, 0.4f);
+        PropBlueprint[] main = layout switch
+        {
+            0 => [WaterJar, WaterJar, FruitBasket, CoconutSack, Torch, Torch, Coconuts, Parrot, Hibiscus, BeachSign],
+            1 => [Umbrella, Umbrella, Windbreak, CoolBox, SandBucket, FruitBasket, Coconuts, BeachSign, FlagPole, Starfish],
+            2 => [Turtle, Crab, Driftwood, Seaweed, TidePool, Birdhouse, Papyrus, Shell, Ibis],
+            _ => [DryingRack, DryingRack, FishBasket, FishBasket, CoolBox, Driftwood, CoconutSack, Torch, Pelican, Seaweed],
+        };
         var camp = rng.Range(80, 400);
-        composer.Cluster(camp, (Shore(camp) + 330) / 2 + 6, 80, 24, [Umbrella, Umbrella, Windbreak, CoolBox, SandBucket, FruitBasket, WaterJar, Coconuts, CoconutRow, CoconutSack, Torch, BeachSign, Parrot, CoconutRow], rng.Int(8, 12), Dress, 0.35f);
-        var hutX = rng.Range(60, 420);
-        composer.Put(rng.Chance(0.5) ? BeachHut : Boathouse, hutX, Shore(hutX) + 14, rng.Pick(Bright), rng.Pick(Bright), 0.3f);
-        composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed, CoconutRow], rng.Int(4, 7), Dress, 0.3f);
-        // The beach away from the camp has its own corner of plants and beachcombing finds, not just bare sand.
+        composer.Cluster(camp, (Shore(camp) + 330) / 2 + 6, 80, 24, main, rng.Int(8, 12), Dress, 0.35f);
+        if (layout != 2 || rng.Chance(0.5))
+        {
+            var hutX = rng.Range(60, 420);
+            composer.Put(layout == 3 || rng.Chance(0.3) ? Boathouse : BeachHut, hutX, Shore(hutX) + 14, rng.Pick(Bright), rng.Pick(Bright), 0.3f);
+            PropBlueprint[] byHut = layout == 3 ? [FishBasket, NetFloat, Driftwood, Pelican, Crab, CoconutRow] : [Driftwood, Pelican, Ibis, FlagPole, Birdhouse, Turtle, Crab, Seaweed, CoconutRow];
+            composer.Cluster(hutX, Shore(hutX) + 30, 70, 14, byHut, rng.Int(4, 7), Dress, 0.3f);
+        }
+        // The beach away from the main corner has its own plants and beachcombing finds, not just bare sand.
         var away = camp < 240 ? rng.Range(300, 420) : rng.Range(60, 180);
-        composer.Cluster(away, (Shore(away) + 340) / 2, 80, 22, [Hibiscus, Aloe, Fern, Papyrus, Turtle, Crab, Shell, Starfish, Driftwood, SandBucket, CoconutRow, Mango, Palm], rng.Int(6, 9), Dress, 0.3f);
-        composer.FillGaps((x, y) => y < Shore(x) - 2 ? [Duck, Canoe, Flamingo, Heron] : [Shell, Starfish, Crab, Coconuts, CoconutRow, CommonProps.Stone, TidePool, Seaweed, Fronds, Turtle, Shell], Dress);
+        PropBlueprint[] finds = layout == 1
+            ? [Shell, Starfish, TidePool, Crab, Turtle, CommonProps.Stone, Aloe, Seaweed]
+            : [Hibiscus, Aloe, Fern, Papyrus, Turtle, Crab, Shell, Starfish, Driftwood, SandBucket, CoconutRow, Mango, Palm];
+        composer.Cluster(away, (Shore(away) + 340) / 2, 80, 22, finds, rng.Int(6, 9), Dress, 0.3f);
+        composer.FillGaps((x, y) => y < Shore(x) - 2 ? afloatKinds : [Shell, Starfish, Crab, Coconuts, CoconutRow, CommonProps.Stone, TidePool, Seaweed, Fronds, Turtle, Shell], Dress);
         composer.Finish();
 
         return new Scene
@@ -201,7 +257,7 @@ internal sealed class LagoonGrammar : SceneGrammar
             AddZones =
             [
                 new AddZone(30, Math.Max(Math.Max(shoreLeft, shoreRight), Math.Max(bend1, bend2)) + 20, 450, 340, [Shell, Starfish, Crab, Coconuts, Turtle, Seaweed, SandBucket], 0.92f, 1.08f),
-                new AddZone(30, horizon + 50, 450, Math.Min(Math.Min(shoreLeft, shoreRight), Math.Min(bend1, bend2)) - 10, [Fish, Flamingo, Duck], 0.92f, 1.08f),
+                new AddZone(30, horizon + 50, 450, Math.Min(Math.Min(shoreLeft, shoreRight), Math.Min(bend1, bend2)) - 10, [Fish, NetFloat, LilyPads, Duck], 0.92f, 1.08f),
                 new AddZone(30, 30, 450, horizon - 30, [CommonProps.Bird, CommonProps.Cloud], 0.9f, 1.2f),
             ],
         };
@@ -220,6 +276,12 @@ internal sealed class LagoonGrammar : SceneGrammar
         : blueprint == Ibis ? new SKColor(220, 80, 60)
         : blueprint == TidePool ? new SKColor(110, 190, 200)
         : blueprint == Fronds ? new SKColor(120, 150, 60)
+        : blueprint == Reeds ? Ink.Hsl(rng.Range(80, 110), 40, rng.Range(36, 46))
+        : blueprint == LilyPads ? Ink.Hsl(rng.Range(95, 130), 45, rng.Range(34, 44))
+        : blueprint == SeaRock ? Ink.Hsl(rng.Range(20, 40), rng.Range(6, 14), rng.Range(44, 58))
+        : blueprint == NetFloat ? (rng.Chance(0.6) ? new SKColor(240, 120, 40) : new SKColor(250, 200, 60))
+        : blueprint == DryingRack ? Ink.Hsl(rng.Range(22, 34), 40, rng.Range(38, 50))
+        : blueprint == FishBasket ? Ink.Hsl(rng.Range(30, 42), 45, rng.Range(50, 62))
         : rng.Pick(Bright);
 
     private static void DrawPalm(SKCanvas c, Prop p)
@@ -471,5 +533,83 @@ internal sealed class LagoonGrammar : SceneGrammar
     {
         Ink.Ellipse(c, -3.5f, -4, 4, 4, p.Main, 0.7f);
         Ink.Ellipse(c, 3.5f, -4, 4, 4, Ink.Dark(p.Main, 0.1f), 0.7f);
+    }
+
+    private static void DrawReeds(SKCanvas c, Prop p)
+    {
+        var r = new ForgeRandom((ulong)p.Variant + 7);
+        using (var ripple = Ink.Stroke(new SKColor(255, 255, 255, 120), 1))
+        {
+            c.DrawArc(new SKRect(-13, -3, 13, 2), 0, 180, false, ripple);
+        }
+        for (var i = 0; i < 7; i++)
+        {
+            var x = -9 + i * 3f + r.Range(-1, 1);
+            var top = -14 - r.Range(4, 15);
+            var lean = r.Range(-3, 3);
+            Ink.Line(c, Ink.Dark(p.Main, i % 2 * 0.15f), 1.3f, x, 0, x + lean, top);
+            // Bulrush heads on some stalks; with the detail, two more.
+            if (i % 3 == 1 || (p.Detail && i % 3 == 0)) Ink.Ellipse(c, x + lean * 0.9f, top + 3, 1.6f, 3.4f, new SKColor(120, 78, 44), 0.4f);
+        }
+    }
+
+    private static void DrawLilyPads(SKCanvas c, Prop p)
+    {
+        foreach (var (x, y, rx) in new[] { (-9f, -3f, 6f), (3f, -4.5f, 5f), (10f, -2.5f, 4f) })
+        {
+            using var b = new SKPathBuilder();
+            // A disc with its notch cut out.
+            b.AddArc(new SKRect(x - rx, y - rx * 0.45f, x + rx, y + rx * 0.45f), 20, 320);
+            b.LineTo(x, y);
+            b.Close();
+            using var pad = b.Detach();
+            Ink.Shape(c, pad, p.Main, 0.6f);
+        }
+        if (p.Detail)
+        {
+            Ink.Poly(c, new SKColor(246, 170, 200), 0.5f, 0, -6, 2, -10, 4, -6, 6, -9, 6, -5, 1, -5);
+            using var eye = Ink.Solid(new SKColor(250, 220, 90));
+            c.DrawCircle(3, -6, 0.9f, eye);
+        }
+    }
+
+    private static void DrawSeaRock(SKCanvas c, Prop p)
+    {
+        Ink.Poly(c, p.Main, 1f, -14, -1, -11, -9, -4, -15, 4, -16, 10, -10, 14, -1);
+        Ink.Poly(c, Ink.Dark(p.Main, 0.18f), 0, 2, -15, 10, -10, 13, -2, 5, -4);
+        if (p.Detail) Ink.Ellipse(c, -3, -12, 3, 1.6f, new SKColor(90, 140, 80), 0.4f);
+        using var foam = Ink.Stroke(new SKColor(255, 255, 255, 190), 1.6f);
+        c.DrawLine(-16, 0, 16, 0, foam);
+        using var ripple = Ink.Stroke(new SKColor(255, 255, 255, 110), 1);
+        c.DrawArc(new SKRect(-19, -3, 19, 3), 10, 160, false, ripple);
+    }
+
+    private static void DrawNetFloat(SKCanvas c, Prop p)
+    {
+        Ink.Line(c, new SKColor(80, 70, 60), 1, 0, -8, 0, -20);
+        if (p.Detail) Ink.Poly(c, p.Accent, 0.5f, 0.5f, -20, 7, -17.5f, 0.5f, -15);
+        Ink.Ellipse(c, 0, -4, 5, 4.2f, p.Main, 0.8f);
+        using var band = Ink.Stroke(Ink.Light(p.Main, 0.5f), 1.2f);
+        c.DrawLine(-4.6f, -4, 4.6f, -4, band);
+        using var ripple = Ink.Stroke(new SKColor(255, 255, 255, 130), 1);
+        c.DrawArc(new SKRect(-8, -2, 8, 2), 0, 180, false, ripple);
+    }
+
+    private static void DrawDryingRack(SKCanvas c, Prop p)
+    {
+        using var pole = Ink.Stroke(Ink.Dark(p.Main, 0.2f), 1.8f);
+        c.DrawLine(-19, 0, -17, -30, pole);
+        c.DrawLine(19, 0, 17, -30, pole);
+        c.DrawLine(-20, -28, 20, -28, pole);
+        // Fish hung by the tail; how many hang is a count.
+        var n = 1 + p.State(0);
+        for (var i = 0; i < n; i++)
+        {
+            // Each fish keeps its own slot, so one more or one fewer is a single fish appearing or going.
+            var x = -13.5f + i * 9f;
+            Ink.Line(c, new SKColor(90, 80, 70), 0.6f, x, -28, x, -25);
+            Ink.Ellipse(c, x, -18, 2.4f, 6.5f, new SKColor(170, 186, 200), 0.6f);
+            Ink.Poly(c, new SKColor(150, 166, 182), 0.4f, x, -25, x - 2.5f, -27, x + 2.5f, -27);
+        }
     }
 }

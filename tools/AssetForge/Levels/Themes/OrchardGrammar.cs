@@ -89,7 +89,6 @@ internal sealed class OrchardGrammar : SceneGrammar
         var hillSeed = rng.NextULong();
         var fieldSeed = rng.NextULong();
         var fieldHue = rng.Range(35, 60);
-        var pond = layout == 2 ? SKRect.Create(rng.Range(60, 300), horizon + rng.Range(40, 80), rng.Range(110, 160), rng.Range(36, 52)) : SKRect.Empty;
 
         // Nearer things are larger: 0.6 of their size at the horizon, nearly twice it at the bottom edge.
         float Persp(float y) => 0.6f + 1.3f * Math.Clamp((y - horizon) / (LevelLayout.PartHeight - horizon), 0, 1);
@@ -98,6 +97,32 @@ internal sealed class OrchardGrammar : SceneGrammar
         // may stand on it.
         using var lane = LaneOf(fieldSeed, horizon);
         using var ploughed = FieldOf(fieldSeed, horizon);
+        // The meadow's pond lies in open grass, beside the lane and the field: a lane running into a pond and out of
+        // it again looked like a mistake. Where no spot is clear the meadow does without one.
+        var pond = SKRect.Empty;
+        for (var attempt = 0; layout == 2 && attempt < 24 && pond.IsEmpty; attempt++)
+        {
+            var spot = SKRect.Create(rng.Range(20, 340), horizon + rng.Range(40, 120), rng.Range(110, 160), rng.Range(36, 52));
+            if (!Touches(spot)) pond = spot;
+        }
+        bool Touches(SKRect spot)
+        {
+            var bank = SKRect.Inflate(spot, 10, 8);
+            if (bank.Right > LevelLayout.PartWidth - 6 || bank.Bottom > LevelLayout.PartHeight - 20) return true;
+            for (var i = 0; i <= 12; i++)
+            {
+                for (var j = 0; j <= 6; j++)
+                {
+                    // Points of the oval (and the bank round it) only: its bounding corners may overlap the lane.
+                    float u = i / 6f - 1, v = j / 3f - 1;
+                    if (u * u + v * v > 1) continue;
+                    var x = bank.MidX + u * bank.Width / 2;
+                    var y = bank.MidY + v * bank.Height / 2;
+                    if (lane.Contains(x, y) || ploughed.Contains(x, y)) return true;
+                }
+            }
+            return false;
+        }
         bool OnLane(Prop p)
         {
             // A building's whole foot keeps off the lane (a silo stood half on it); a tree may overhang it a little.
