@@ -60,7 +60,7 @@ internal sealed class HarborGrammar : SceneGrammar
         Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-22, -46, 22, -34), 3)],
     };
     /// <summary>A boat hauled out on trestles for mending.</summary>
-    internal static readonly PropBlueprint HullOnTrestles = new("boat on trestles", 44, 26, DrawHullOnTrestles) { Mirrorable = true, Shadow = 2, DetailArea = new SKRect(-6, -26, 10, -16) };
+    internal static readonly PropBlueprint HullOnTrestles = new("boat on trestles", 44, 26, DrawHullOnTrestles) { Mirrorable = true, Shadow = 2, DetailArea = new SKRect(-4, -22, 11, 1) };
     internal static readonly PropBlueprint RopeCoil = new("coil of rope", 18, 9, DrawRopeCoil) { Shadow = 1, Size = 0.8f, Mirrorable = true };
     internal static readonly PropBlueprint Oars = new("oars", 30, 30, DrawOars) { Mirrorable = true, Shadow = 1.2f, Size = 0.9f, Rotatable = true };
 
@@ -163,8 +163,8 @@ internal sealed class HarborGrammar : SceneGrammar
         // On the quay: the place's main corner, a second corner away from it, poles along the edge.
         PropBlueprint[] main = layout switch
         {
-            0 => [Stall, Stall, Stall, Crate, AppleBasket, FlowerTub, SailSack, Barrel, Nets, AppleBasket],
-            1 => [HullOnTrestles, HullOnTrestles, Oars, RopeCoil, Barrel, SailSack, Crate, Anchor, Driftwood],
+            0 => [Crate, AppleBasket, FlowerTub, SailSack, Barrel, Nets, AppleBasket, FishCrate, BaitBucket],
+            1 => [Oars, RopeCoil, Barrel, SailSack, Crate, Anchor, Driftwood, RopeCoil, Weeds],
             2 => [FishBoxes, FishCrate, LobsterPot, BaitBucket, FishBarrel, Nets, FishBoxes, StandingGull, Cat],
             _ => [CommonProps.Stone, CommonProps.Stone, DuneGrass, DuneGrass, Driftwood, Anchor, Lifebuoy, Weeds, Pelican],
         };
@@ -218,6 +218,15 @@ internal sealed class HarborGrammar : SceneGrammar
             _ => [Weeds, CommonProps.Stone, DuneGrass, Driftwood, FlowerTub],
         };
         composer.FillGaps((x, y) => y < QuayAt(x) - 3 ? waterFill : quayFill, Dress);
+        // A quiet point or a yard of big pieces can leave the gap filling short of things (its tries anywhere fall
+        // mostly on the crowded water); the quay's own strip takes small things until the count is made up.
+        PropBlueprint[] small = [Weeds, CommonProps.Stone, RopeCoil, BaitBucket, Nets, FlowerTub, Crate];
+        for (var i = 0; i < 160 && composer.Props.Count < SceneChecker.MinProps + 6; i++)
+        {
+            var x = rng.Range(16, LevelLayout.PartWidth - 16);
+            var kind = rng.Pick(small);
+            composer.Put(kind, x, rng.Range(QuayAt(x) + 14, LevelLayout.PartHeight - 4), Colour(rng, kind), rng.Pick(HouseColours), 0.2f);
+        }
         var props = composer.Finish();
 
         return new Scene

@@ -65,7 +65,7 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly PropBlueprint BeachHut = Kit.Building("beach hut", 40, 40, 0, 2, false, 1f);
     internal static readonly PropBlueprint Boathouse = Kit.Building("boathouse", 56, 44, 1, 2, false, 1f);
     /// <summary>Reeds standing in the shallows, a few with bulrush heads.</summary>
-    internal static readonly PropBlueprint Reeds = new("reed bed", 26, 30, DrawReeds) { Mirrorable = true, Shadow = 0.8f, Size = 0.8f, DetailArea = new SKRect(-12, -30, 12, -18) };
+    internal static readonly PropBlueprint Reeds = new("reed bed", 26, 30, DrawReeds) { Mirrorable = true, Shadow = 0.8f, Size = 0.8f, DetailArea = new SKRect(-14, -32, 14, -10) };
     /// <summary>Lily pads lying flat on the water, one in flower.</summary>
     internal static readonly PropBlueprint LilyPads = new("lily pads", 32, 9, DrawLilyPads) { Mirrorable = true, Shadow = 0.4f, Size = 0.8f, Overlaps = true, DetailArea = new SKRect(-4, -9, 8, -2) };
     /// <summary>A rock breaking the surface, with a ring of foam.</summary>
@@ -202,7 +202,10 @@ internal sealed class LagoonGrammar : SceneGrammar
             ? [Shell, Starfish, TidePool, Crab, Turtle, CommonProps.Stone, Aloe, Seaweed]
             : [Hibiscus, Aloe, Fern, Papyrus, Turtle, Crab, Shell, Starfish, Driftwood, SandBucket, CoconutRow, Mango, Palm];
         composer.Cluster(away, (Shore(away) + 340) / 2, 80, 22, finds, rng.Int(6, 9), Dress, 0.3f);
-        composer.FillGaps((x, y) => y < Shore(x) - 2 ? afloatKinds : [Shell, Starfish, Crab, Coconuts, CoconutRow, CommonProps.Stone, TidePool, Seaweed, Fronds, Turtle, Shell], Dress);
+        // Birds over the cap are refused anyway; the filler tries only what may still go on the water.
+        PropBlueprint[] waterFill = [.. afloatKinds.Where(b => !waders.Contains(b))];
+        composer.FillGaps((x, y) => y < Shore(x) - 2 ? waterFill : [Shell, Starfish, Crab, Coconuts, CoconutRow, CommonProps.Stone, TidePool, Seaweed, Fronds, Turtle, Shell], Dress);
+        if (props.Count < SceneChecker.MinProps + 6) composer.FillGaps((x, y) => y < Shore(x) - 2 ? [NetFloat, LilyPads, Canoe] : [Shell, Starfish, Crab, Coconuts, Seaweed], Dress);
         composer.Finish();
 
         return new Scene

@@ -39,6 +39,9 @@ internal sealed class StudioGrammar : SceneGrammar
     internal static readonly PropBlueprint Scraps = Kit.Ground("paper scraps", 26, 8, 4, 1f);
     internal static readonly PropBlueprint LogBasket = Kit.Ground("log basket", 28, 20, 0, 1f);
     internal static readonly PropBlueprint PaintJars = Kit.Row("paint jars", 11, 15, 2, 1f);
+    internal static readonly PropBlueprint YarnBasket = Kit.Container("yarn basket", 24, 20, 0, 0, new SKColor(200, 90, 120), 0.9f);
+    internal static readonly PropBlueprint ClayPots = Kit.Row("row of clay pots", 12, 14, 2, 0.9f);
+    internal static readonly PropBlueprint GlazeBucket = Kit.Container("glaze bucket", 18, 20, 3, 3, SKColors.White, 0.9f);
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
@@ -47,6 +50,8 @@ internal sealed class StudioGrammar : SceneGrammar
         Dollhouse, ModelShop, FloorLamp, ShopSign, Spill, Scraps, LogBasket,
         StudioProps.Globe, StudioProps.Clock, StudioProps.Bust, StudioProps.Chair, StudioProps.Table, StudioProps.Bottle,
         StudioProps.Rolls, StudioProps.Sketchbook, PaintJars, StudioProps.Armchair,
+        StudioProps.Wheel, StudioProps.Urn, StudioProps.Jug, StudioProps.Bowls, StudioProps.Loom, StudioProps.SpinningWheel,
+        StudioProps.Yarn, StudioProps.Hanging, StudioProps.Plate, YarnBasket, ClayPots, GlazeBucket,
     ];
 
     internal static readonly SKColor[] PaintColours = [new(220, 60, 50), new(240, 190, 50), new(60, 120, 200), new(80, 170, 100), new(160, 80, 170), new(240, 130, 60), new(240, 240, 235)];
@@ -82,15 +87,28 @@ internal sealed class StudioGrammar : SceneGrammar
         var hasShelf = shelfX1 - shelfX0 > 60;
         var curtain = Ink.Hsl(rng.Range(0, 360), 45, 55);
 
-        // Pictures and a clock on the wall beside the window, hanging lamps from the ceiling.
-        for (var i = rng.Int(3, 6); i > 0; i--)
+        // Whose studio this is: a painter's, a potter's or a weaver's. Each hangs its own things on the wall, keeps
+        // its own things on the shelf and works in its own corner, so no one checklist finds a studio's differences.
+        var layout = rng.Int(0, 3);
+        PropBlueprint[] wallKinds = layout switch
+        {
+            0 => [Frame, Frame, Frame, Frame, StudioProps.Hanging],
+            1 => [StudioProps.Plate, StudioProps.Plate, StudioProps.Plate, Frame],
+            _ => [StudioProps.Hanging, StudioProps.Hanging, Frame, StudioProps.Plate],
+        };
+        // Pictures (or plates, or hangings) and a clock on the wall beside the window, hanging lamps from the ceiling.
+        // A refused spot (the shelf, the curtains) gets another try, so a narrow wall still has its pictures.
+        var wanted = rng.Int(3, 6);
+        for (int t = 0, hungCount = 0; t < wanted * 3 && hungCount < wanted; t++)
         {
             var x = rng.Chance(0.5) ? rng.Range(20, winX - 20) : rng.Range(winX + winW + 20, 460);
-            var kind = i == 1 ? StudioProps.Clock : Frame;
-            var hung = Make(kind, x, rng.Range(60, floorY - 40), rng.Range(0.9f, 1.3f), Ink.Hsl(rng.Range(20, 50), 50, 50), rng.Pick(PaintColours)).WithDepth(-50);
+            var kind = hungCount == wanted - 1 ? (rng.Chance(0.7) ? StudioProps.Clock : rng.Pick(wallKinds)) : rng.Pick(wallKinds);
+            var hung = Make(kind, x, rng.Range(60, floorY - 40), rng.Range(0.9f, 1.3f), kind == Frame || kind == StudioProps.Clock ? Ink.Hsl(rng.Range(20, 50), 50, 50) : rng.Pick(PaintColours), rng.Pick(PaintColours)).WithDepth(-50);
             // A picture keeps clear of the shelf and what stands on it, rather than hanging half behind the board.
             if (hasShelf && hung.BodyBounds.IntersectsWith(new SKRect(shelfX0 - 2, shelfY - 52, shelfX1 + 2, shelfY + 16))) continue;
-            CommonProps.Place(props, hung, 0.05f);
+            // Nor in front of the curtains, which reach well past the window's frame.
+            if (hung.BodyBounds.IntersectsWith(new SKRect(winX - 34, winTop - 16, winX + winW + 34, winBottom + 16))) continue;
+            if (CommonProps.Place(props, hung, 0.05f)) hungCount++;
         }
         for (var i = rng.Int(1, 3); i > 0; i--)
         {
@@ -98,7 +116,12 @@ internal sealed class StudioGrammar : SceneGrammar
         }
         if (hasShelf)
         {
-            PropBlueprint[] shelf = [Books, Jar, Pot, Plant, Teapot, Books, StudioProps.Bottle, PencilPot, Cactus, Canary, StudioProps.Globe, Vase];
+            PropBlueprint[] shelf = layout switch
+            {
+                0 => [Books, Jar, Pot, Plant, Teapot, Books, StudioProps.Bottle, PencilPot, Cactus, Canary, StudioProps.Globe, Vase],
+                1 => [StudioProps.Urn, StudioProps.Jug, StudioProps.Bowls, Vase, StudioProps.Urn, Cactus, Teapot, Canary, StudioProps.Jug],
+                _ => [StudioProps.Yarn, StudioProps.Yarn, Books, YarnBasket, Plant, StudioProps.Bottle, Canary, Teapot, StudioProps.Globe],
+            };
             for (var x = shelfX0 + 12; x < shelfX1 - 10; x += rng.Range(16, 28))
             {
                 var blueprint = rng.Pick(shelf);
@@ -106,19 +129,57 @@ internal sealed class StudioGrammar : SceneGrammar
                 CommonProps.Place(props, Make(blueprint, x, shelfY, (blueprint == Plant ? 0.8f : 1.05f) * blueprint.Size, Colour(rng, blueprint, wood), rng.Pick(PaintColours)).WithDepth(-30 + x / 1000), 0.15f);
             }
         }
-        // A painting corner round the easels, a reading corner, a sculptor's corner.
+        // The work corner (easels, the wheel, the loom), a reading corner, and a corner of odds and ends.
         var easelX = rng.Range(80, 400);
-        for (var i = rng.Int(1, 3); i > 0; i--)
+        var (big, bigCount) = layout switch
+        {
+            0 => (Easel, rng.Int(1, 3)),
+            1 => (StudioProps.Wheel, rng.Int(1, 3)),
+            _ => (StudioProps.Loom, 1),
+        };
+        for (var i = bigCount; i > 0; i--)
         {
             var y = rng.Range(floorY + 30, 300);
-            composer.Put(Easel, easelX + rng.Range(-70, 70), y, new SKColor(160, 110, 70), rng.Pick(PaintColours), 0.5f);
+            var main = big == Easel ? new SKColor(160, 110, 70) : CommonProps.Vary(rng, wood, 6, 6);
+            composer.Put(big, easelX + rng.Range(-70, 70), y, main, rng.Pick(PaintColours), 0.5f);
         }
-        composer.Cluster(easelX, floorY + 60, 90, 40, [Canvas, Pot, PaintJars, Jar, Palette, Stool, BrushTin, PaintBucket, StudioProps.Bottle, StudioProps.Rolls, Spill, PaintJars], rng.Int(8, 12), Dress, 0.35f);
+        // The spinning wheel is thin spokes: in the floor's own wood it would vanish into the boards.
+        if (layout == 2 && rng.Chance(0.7)) composer.Put(StudioProps.SpinningWheel, easelX + (easelX < 240 ? 1 : -1) * rng.Range(60, 100), rng.Range(floorY + 40, 310), Ink.Dark(wood, 0.4f), rng.Pick(PaintColours), 0.3f);
+        PropBlueprint[] work = layout switch
+        {
+            0 => [Canvas, Pot, PaintJars, Jar, Palette, Stool, BrushTin, PaintBucket, StudioProps.Bottle, StudioProps.Rolls, Spill, PaintJars],
+            1 => [ClaySack, ClaySack, StudioProps.Urn, StudioProps.Jug, StudioProps.Bowls, ClayPots, GlazeBucket, Stool, StudioProps.Bust, RagCrate, ClayPots],
+            _ => [YarnBasket, YarnBasket, StudioProps.Yarn, StudioProps.Yarn, StudioProps.Rolls, Stool, RagCrate, Scraps, StudioProps.Chair, Cat],
+        };
+        composer.Cluster(easelX, floorY + 60, 90, 40, work, rng.Int(8, 12), Dress, 0.35f);
         var readX = easelX < 240 ? rng.Range(300, 420) : rng.Range(60, 180);
-        composer.Cluster(readX, floorY + 50, 70, 30, [StudioProps.Armchair, StudioProps.Chair, StudioProps.Table, Books, Cat, Dog, FloorLamp, Plant, Fern, Teapot, StudioProps.Sketchbook, FruitBowl], rng.Int(7, 10), Dress, 0.35f);
-        composer.Cluster(rng.Range(60, 420), rng.Range(floorY + 40, 330), 60, 24, [StudioProps.Bust, ClaySack, RagCrate, Dollhouse, ModelShop, LogBasket, Parrot, Geranium, ShopSign, StudioProps.Globe], rng.Int(5, 8), Dress, 0.35f);
+        PropBlueprint[] reading = layout == 1
+            ? [StudioProps.Chair, StudioProps.Table, Teapot, Cat, Dog, FloorLamp, Plant, Fern, FruitBowl, StudioProps.Sketchbook]
+            : [StudioProps.Armchair, StudioProps.Chair, StudioProps.Table, Books, Cat, Dog, FloorLamp, Plant, Fern, Teapot, StudioProps.Sketchbook, FruitBowl];
+        composer.Cluster(readX, floorY + 50, 70, 30, reading, rng.Int(7, 10), Dress, 0.35f);
+        PropBlueprint[] odds = layout switch
+        {
+            0 => [StudioProps.Bust, ClaySack, RagCrate, Dollhouse, ModelShop, LogBasket, Parrot, Geranium, ShopSign, StudioProps.Globe],
+            1 => [Dollhouse, LogBasket, Parrot, Geranium, ShopSign, StudioProps.Globe, Canvas, Vase],
+            _ => [Dollhouse, ModelShop, LogBasket, Parrot, Geranium, ShopSign, Canvas, Cactus],
+        };
+        composer.Cluster(rng.Range(60, 420), rng.Range(floorY + 40, 330), 60, 24, odds, rng.Int(5, 8), Dress, 0.35f);
         // Palettes and spills stay by the easels: as fillers they covered the floor in look-alike ovals.
-        composer.FillGaps([Pot, Scraps, StudioProps.Sketchbook, Books, StudioProps.Bottle, PencilPot, Cactus, PaintBucket, StudioProps.Rolls, BrushTin], Dress);
+        PropBlueprint[] fillers = layout switch
+        {
+            0 => [Pot, Scraps, StudioProps.Sketchbook, Books, StudioProps.Bottle, PencilPot, Cactus, PaintBucket, StudioProps.Rolls, BrushTin],
+            1 => [StudioProps.Bowls, Scraps, StudioProps.Jug, GlazeBucket, Cactus, StudioProps.Urn, StudioProps.Sketchbook, Geranium, ClayPots],
+            _ => [StudioProps.Yarn, Scraps, YarnBasket, Cactus, StudioProps.Sketchbook, StudioProps.Bottle, Geranium, StudioProps.Rolls, RagCrate],
+        };
+        composer.FillGaps(fillers, Dress);
+        // The wheel and the loom take room the small things would have had; a second round makes up the count.
+        PropBlueprint[] small = [Pot, Scraps, StudioProps.Sketchbook, StudioProps.Yarn, StudioProps.Bottle, Cactus, Geranium, Books, PencilPot, Teapot, StudioProps.Bowls];
+        for (var i = 0; i < 160 && props.Count < SceneChecker.MinProps + 6; i++)
+        {
+            var kind = rng.Pick(small);
+            var (main, accent) = Dress(rng, kind);
+            composer.Put(kind, rng.Range(16, LevelLayout.PartWidth - 16), rng.Range(floorY + 10, LevelLayout.PartHeight - 4), main, accent, 0.2f);
+        }
         composer.Finish();
 
         return new Scene
@@ -187,7 +248,12 @@ internal sealed class StudioGrammar : SceneGrammar
             Props = props,
             Lighting = light.PaintWash,
             Dress = (r, blueprint) => (Colour(r, blueprint, wood), r.Pick(PaintColours)),
-            AddZones = [new AddZone(30, floorY + 20, 450, 340, [Pot, Books, Teapot, Palette, Jar, StudioProps.Bottle, PencilPot, Scraps, Spill], 0.92f, 1.08f)],
+            AddZones = [new AddZone(30, floorY + 20, 450, 340, layout switch
+            {
+                0 => [Pot, Books, Teapot, Palette, Jar, StudioProps.Bottle, PencilPot, Scraps, Spill],
+                1 => [StudioProps.Bowls, StudioProps.Jug, Teapot, StudioProps.Urn, Scraps, GlazeBucket, Cactus],
+                _ => [StudioProps.Yarn, Books, Teapot, YarnBasket, Scraps, StudioProps.Bottle, Cactus],
+            }, 0.92f, 1.08f)],
             DepthScale = FloorScale,
             GroundTop = floorY + 4,
             Filled = composer.Filled,
@@ -202,6 +268,9 @@ internal sealed class StudioGrammar : SceneGrammar
         : blueprint == Stool || blueprint == StudioProps.Chair || blueprint == StudioProps.Table || blueprint == RagCrate || blueprint == LogBasket ? wood
         : blueprint == Dog ? Ink.Hsl(rng.Range(20, 40), 45, rng.Range(35, 70))
         : blueprint == ClaySack ? new SKColor(200, 180, 150)
+        : blueprint == StudioProps.Urn || blueprint == StudioProps.Jug || blueprint == StudioProps.Bowls ? Ink.Hsl(rng.Pick(new[] { 18f, 28f, 200f, 150f, 350f }), rng.Range(35, 55), rng.Range(45, 60))
+        : blueprint == StudioProps.Yarn ? rng.Pick(PaintColours)
+        : blueprint == YarnBasket ? Ink.Hsl(rng.Range(30, 42), 45, rng.Range(50, 62))
         : blueprint == Fern || blueprint == Cactus || blueprint == Vase || blueprint == Geranium ? new SKColor(70, 140, 80)
         : blueprint == Spill ? rng.Pick(PaintColours)
         : blueprint == Scraps ? new SKColor(240, 236, 226)

@@ -75,6 +75,209 @@ internal static class StudioProps
         Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(1, -10, 15, -2), 3)],
     };
 
+    /// <summary>A potter's wheel: a low bench with the wheel head and a pot rising on it.</summary>
+    public static readonly PropBlueprint Wheel = new("potter's wheel", 40, 34, DrawWheel)
+    {
+        Shadow = 2.5f,
+        Mirrorable = true,
+        Features = [new PropFeature(DifferenceKind.Part, new SKRect(-8, -34, 8, -20), 3)],
+    };
+
+    /// <summary>A thrown pot, an urn or a jug: one kind of clay ware in three shapes, glazed with a band.</summary>
+    public static readonly PropBlueprint Urn = new("clay urn", 20, 28, (c, p) => DrawWare(c, p, 0)) { Shadow = 1.5f, Size = 0.9f, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-8, -18, 8, -11), 3)] };
+    public static readonly PropBlueprint Jug = new("jug", 18, 24, (c, p) => DrawWare(c, p, 1)) { Shadow = 1.5f, Size = 0.85f, Mirrorable = true, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-7, -15, 7, -9), 3)] };
+    public static readonly PropBlueprint Bowls = new("stack of bowls", 22, 16, (c, p) => DrawWare(c, p, 2)) { Shadow = 1.2f, Size = 0.9f, Features = [new PropFeature(DifferenceKind.Count, new SKRect(-10, -16, 10, -6), 3)] };
+
+    /// <summary>A weaver's loom: a frame with warp threads and a band of woven cloth in a pattern.</summary>
+    public static readonly PropBlueprint Loom = new("loom", 56, 62, DrawLoom)
+    {
+        Shadow = 3.5f,
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-24, -36, 24, -14), 3)],
+    };
+
+    public static readonly PropBlueprint SpinningWheel = new("spinning wheel", 40, 44, DrawSpinningWheel) { Shadow = 2.5f, Mirrorable = true, DetailArea = new SKRect(8, -30, 20, -18) };
+
+    /// <summary>A ball of yarn with its loose end.</summary>
+    public static readonly PropBlueprint Yarn = new("ball of yarn", 14, 11, DrawYarn) { Shadow = 1, Size = 0.9f, Mirrorable = true };
+
+    /// <summary>A woven hanging on a rod, on the wall where the painter hangs pictures.</summary>
+    public static readonly PropBlueprint Hanging = new("wall hanging", 30, 40, DrawHanging)
+    {
+        Shadow = 0,
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-12, -32, 12, -8), 3), new PropFeature(DifferenceKind.PartColour, new SKRect(-12, -8, 12, 0), Kit.Palette.Length)],
+    };
+
+    /// <summary>A glazed plate hung on the wall, its rim painted in one of three patterns.</summary>
+    public static readonly PropBlueprint Plate = new("wall plate", 22, 22, DrawPlate)
+    {
+        Shadow = 0,
+        Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-10, -21, 10, -1), 3)],
+    };
+
+    private static void DrawWheel(SKCanvas c, Prop p)
+    {
+        var wood = p.Main;
+        using var leg = Ink.Stroke(Ink.Dark(wood, 0.25f), 2);
+        c.DrawLine(-16, 0, -14, -14, leg);
+        c.DrawLine(16, 0, 14, -14, leg);
+        Ink.Box(c, -19, -18, 19, -13, 1, wood, 0.9f);
+        Ink.Line(c, new SKColor(90, 90, 96), 1.6f, 0, -18, 0, -21);
+        Ink.Ellipse(c, 0, -21, 10, 2.4f, new SKColor(120, 120, 126), 0.8f);
+        // The pot on the wheel: a low bowl, a tall vase or a cylinder.
+        var clay = new SKColor(196, 130, 96);
+        switch (p.State(0))
+        {
+            case 1:
+                Ink.Poly(c, clay, 0.8f, -5, -22, -7, -28, -3, -33, 3, -33, 7, -28, 5, -22);
+                break;
+            case 2:
+                Ink.Box(c, -5, -32, 5, -22, 1, clay, 0.8f);
+                break;
+            default:
+                Ink.Poly(c, clay, 0.8f, -4, -22, -8, -27, 8, -27, 4, -22);
+                break;
+        }
+        Ink.Ellipse(c, 12, -8, 5, 2, new SKColor(150, 150, 160), 0.6f);
+    }
+
+    private static void DrawWare(SKCanvas c, Prop p, int shape)
+    {
+        var band = Ink.Light(p.Accent, 0.2f);
+        switch (shape)
+        {
+            case 0:
+                using (var b = new SKPathBuilder())
+                {
+                    b.MoveTo(-4, -27);
+                    b.LineTo(4, -27);
+                    b.QuadTo(3, -22, 8, -16);
+                    b.QuadTo(10, -6, 5, 0);
+                    b.LineTo(-5, 0);
+                    b.QuadTo(-10, -6, -8, -16);
+                    b.QuadTo(-3, -22, -4, -27);
+                    b.Close();
+                    using var path = b.Detach();
+                    Ink.Shape(c, path, p.Main, 0.9f);
+                    Kit.Covering(c, path, new SKRect(-10, -18, 10, -11), band, p.State(0) + 1);
+                }
+                break;
+            case 1:
+                using (var b = new SKPathBuilder())
+                {
+                    b.MoveTo(-4, -23);
+                    b.LineTo(5, -23);
+                    b.LineTo(4, -19);
+                    b.QuadTo(8, -10, 6, 0);
+                    b.LineTo(-6, 0);
+                    b.QuadTo(-8, -10, -4, -19);
+                    b.Close();
+                    using var path = b.Detach();
+                    Ink.Shape(c, path, p.Main, 0.9f);
+                    Kit.Covering(c, path, new SKRect(-8, -15, 8, -9), band, p.State(0) + 1);
+                }
+                using (var handle = Ink.Stroke(Ink.Dark(p.Main, 0.2f), 1.6f)) c.DrawArc(new SKRect(-10, -20, -3, -8), 90, 180, false, handle);
+                break;
+            default:
+                // Bowls nested in a stack; how many is a count.
+                var n = 2 + p.State(0);
+                for (var i = 0; i < n; i++)
+                {
+                    var y = -i * 3.4f;
+                    Ink.Poly(c, i % 2 == 0 ? p.Main : Ink.Light(p.Main, 0.2f), 0.7f, -10, y - 4, 10, y - 4, 6, y, -6, y);
+                }
+                break;
+        }
+    }
+
+    private static void DrawLoom(SKCanvas c, Prop p)
+    {
+        var wood = p.Main;
+        using var post = Ink.Stroke(Ink.Dark(wood, 0.2f), 3);
+        c.DrawLine(-25, 0, -25, -60, post);
+        c.DrawLine(25, 0, 25, -60, post);
+        Ink.Box(c, -27, -60, 27, -56, 1, wood, 0.9f);
+        Ink.Box(c, -27, -16, 27, -12, 1, wood, 0.9f);
+        using var warp = Ink.Stroke(new SKColor(240, 232, 214), 0.6f);
+        for (var x = -21f; x <= 21; x += 3) c.DrawLine(x, -56, x, -34, warp);
+        // The cloth woven so far, in the weaver's pattern.
+        using var cb = new SKPathBuilder();
+        cb.AddRect(new SKRect(-22, -34, 22, -16));
+        using var cloth = cb.Detach();
+        Ink.Shape(c, cloth, p.Accent, 0.8f);
+        Kit.Covering(c, cloth, new SKRect(-22, -34, 22, -16), Ink.Dark(p.Accent, 0.35f), p.State(0) + 1);
+        Ink.Box(c, -24, -40, 24, -37, 1, Ink.Light(wood, 0.15f), 0.7f);
+    }
+
+    private static void DrawSpinningWheel(SKCanvas c, Prop p)
+    {
+        var wood = p.Main;
+        using var leg = Ink.Stroke(Ink.Dark(wood, 0.25f), 1.8f);
+        c.DrawLine(-14, 0, -8, -14, leg);
+        c.DrawLine(14, 0, 8, -14, leg);
+        c.DrawLine(-16, -14, 18, -14, leg);
+        using var rim = Ink.Stroke(wood, 2.2f);
+        c.DrawCircle(-4, -28, 12, rim);
+        using var spoke = Ink.Stroke(Ink.Dark(wood, 0.2f), 0.8f);
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.PI / 3;
+            c.DrawLine(-4, -28, -4 + MathF.Cos(a) * 11, -28 + MathF.Sin(a) * 11, spoke);
+        }
+        c.DrawLine(-4, -28, 14, -24, spoke);
+        // With the detail, a skein of wool on the spindle.
+        if (p.Detail) Ink.Ellipse(c, 14, -24, 5, 3.5f, p.Accent, 0.6f);
+    }
+
+    private static void DrawYarn(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, 0, -5, 5.5f, 5, p.Main, 0.8f);
+        using var wrap = Ink.Stroke(Ink.Dark(p.Main, 0.25f), 0.6f);
+        c.DrawArc(new SKRect(-4, -9, 4, -1), 200, 140, false, wrap);
+        c.DrawArc(new SKRect(-5, -8, 3, 0), 300, 120, false, wrap);
+        using var end = Ink.Stroke(p.Main, 0.9f);
+        c.DrawLine(5, -2, 8, -0.5f, end);
+    }
+
+    private static void DrawHanging(SKCanvas c, Prop p)
+    {
+        Ink.Line(c, new SKColor(120, 86, 56), 2, -15, -34, 15, -34);
+        using var b = new SKPathBuilder();
+        b.MoveTo(-12, -34);
+        b.LineTo(12, -34);
+        b.LineTo(12, -4);
+        b.LineTo(-12, -4);
+        b.Close();
+        using var cloth = b.Detach();
+        Ink.Shape(c, cloth, p.Main, 0.8f);
+        Kit.Covering(c, cloth, new SKRect(-12, -32, 12, -8), Ink.Light(p.Main, 0.45f), p.State(0) + 1);
+        // The fringe along the bottom, in its own colour.
+        using var fringe = Ink.Stroke(Kit.Palette[p.State(1) % Kit.Palette.Length], 1.2f);
+        for (var x = -11f; x <= 11; x += 2.5f) c.DrawLine(x, -4, x, 0, fringe);
+    }
+
+    private static void DrawPlate(SKCanvas c, Prop p)
+    {
+        Ink.Ellipse(c, 0, -11, 10, 10, new SKColor(246, 242, 232), 0.9f);
+        Ink.Ellipse(c, 0, -11, 6, 6, Ink.Light(p.Main, 0.6f), 0.4f);
+        using var mark = Ink.Solid(p.Main);
+        switch (p.State(0))
+        {
+            case 1:
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4;
+                    c.DrawCircle(MathF.Cos(a) * 8, -11 + MathF.Sin(a) * 8, 1.4f, mark);
+                }
+                break;
+            case 2:
+                using (var ring = Ink.Stroke(p.Main, 1.6f)) c.DrawCircle(0, -11, 8, ring);
+                break;
+            default:
+                Ink.Ellipse(c, 0, -11, 3, 3, p.Main, 0.4f);
+                break;
+        }
+    }
+
     private static void DrawGlobe(SKCanvas c, Prop p)
     {
         Ink.Ellipse(c, 0, -2, 8, 2, new SKColor(120, 90, 60), 0.8f);
