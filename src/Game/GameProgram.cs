@@ -200,8 +200,8 @@ public static class GameProgram
 
     /// <summary>
     /// Links reach the game scene on its main thread: the one this start was given, then those a second start
-    /// forwards over the data folder's socket while this one runs. The socket opens once the first frame is on
-    /// screen (opening it costs the first frame some 15 ms); the start's own link is taken on that first frame.
+    /// forwards over the data folder's socket while this one runs. The socket opens beside the game once the first
+    /// frame is on screen (opening it costs some 15 ms); the start's own link is taken on that first frame.
     /// </summary>
     private static void ListenForLinks(GameHost gameHost, string? startLink)
     {
@@ -209,17 +209,11 @@ public static class GameProgram
         var deepLinkBase = Glimmerwick.Services.GameSettings.Current.DeepLinkBase;
         void Deliver(string link) => scene.Post(() => Platform.Services.DynamicLinks.Deliver(Platform.Services.DynamicLinks.FromDesktop(link, deepLinkBase, Glimmerwick.Services.GameSettings.DesktopLinkScheme)));
         if (startLink != null) Deliver(startLink);
-        gameHost.AfterFirstFrame(() =>
+        gameHost.AfterFirstFrame(() => gameHost.Own(LinkChannel.ListenAside(DataFolder.Path, link =>
         {
-            if (LinkChannel.Listen(DataFolder.Path, link =>
-            {
-                gameHost.Log.Info($"links: received {link}");
-                Deliver(link);
-            }, gameHost.Log) is { } channel)
-            {
-                gameHost.Own(channel);
-            }
-        });
+            gameHost.Log.Info($"links: received {link}");
+            Deliver(link);
+        }, gameHost.Log)));
     }
 
     // Files the options name that cannot work are refused before a window opens.

@@ -155,11 +155,17 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private void Remember()
+    // The place is written (and flushed to the disk) on a pool thread while the window closes; the close waits for it.
+    private Task Remember()
     {
-        if (!_remember || _windowed == null) return;
-        var problem = (_windowed with { Fullscreen = Fullscreen }).Save(Storage.DataFolder.Path);
-        if (problem != null) Console.Error.WriteLine($"the window's place could not be kept: {problem}");
+        if (!_remember || _windowed == null) return Task.CompletedTask;
+        var place = _windowed with { Fullscreen = Fullscreen };
+        var folder = Storage.DataFolder.Path;
+        return Task.Run(() =>
+        {
+            var problem = place.Save(folder);
+            if (problem != null) Console.Error.WriteLine($"the window's place could not be kept: {problem}");
+        });
     }
 
     /// <summary>A pointing hand over clickable things, the arrow elsewhere; raylib is told only when it changes.</summary>
@@ -177,10 +183,11 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
-        Remember();
+        var remembered = Remember();
         Renderer.Shutdown();
         _events.Dispose();
         RL.CloseWindow();
+        remembered.GetAwaiter().GetResult();
         // One line for whoever measures the window: how much of the run was drawn and how much the window kept.
         Console.WriteLine($"window: {Renderer.FramesDrawn} frames drawn, {Renderer.FramesSkipped} kept as they were");
     }

@@ -17,6 +17,15 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Null(kept.Save(_folder));
         Assert.Equal(kept, WindowPlacement.Load(_folder));
         Assert.False(File.Exists(Path.Combine(_folder, WindowPlacement.FileName + ".tmp")), "no temporary file is left");
+
+        // The same place again leaves the file alone (written by hand here, so a rewrite would show); a new one replaces it.
+        var file = Path.Combine(_folder, WindowPlacement.FileName);
+        File.WriteAllText(file, "{\"X\": 120, \"Y\": 40, \"Width\": 640, \"Height\": 900, \"Fullscreen\": true}");
+        Assert.Null(kept.Save(_folder));
+        Assert.Contains("\"Width\": 640", File.ReadAllText(file), StringComparison.Ordinal);
+        var moved = kept with { X = 300 };
+        Assert.Null(moved.Save(_folder));
+        Assert.Equal(moved, WindowPlacement.Load(_folder));
     }
 
     [Theory]

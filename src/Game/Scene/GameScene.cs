@@ -8,6 +8,7 @@ using Glimmerwick.Platform.Cameras;
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Hosting;
+using Glimmerwick.Platform.Skeletal;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.Rendering;
 using Glimmerwick.Platform.Text;
@@ -57,6 +58,8 @@ public static partial class GameScene
     {
         ArgumentNullException.ThrowIfNull(host);
         UseReferenceScreen();
+        // The girl's skeleton is the slowest file of the build to read; it is parsed beside the rest of it.
+        Resources.LoadAhead(GirlSkeleton, typeof(SkeletonData));
         ResetStatics();
         if (settings != null) GameSettings.Current = settings;
         Application.Attach(host);

@@ -16,6 +16,7 @@ public static class Resources
 {
     private static readonly Lock _gate = new();
     private static readonly List<Loader> _loaders = [];
+    private static readonly Dictionary<string, Task<object?>> _ahead = new(StringComparer.Ordinal);
     private static string _folder = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
 
     static Resources()
@@ -82,7 +83,7 @@ public static class Resources
             object? asset;
             try
             {
-                asset = loader.Load(file);
+                asset = TakeAhead(key) is { } ahead ? ahead.GetAwaiter().GetResult() : loader.Load(file);
             }
             catch (Exception e)
             {
@@ -99,6 +100,36 @@ public static class Resources
         }
         Log?.Warn($"resources: {type.Name} \"{path}\" not found in {Folder}");
         return null;
+    }
+
+    /// <summary>
+    /// Starts reading the asset <see cref="Load"/> of the same <paramref name="path"/> and <paramref name="type"/> will
+    /// ask for, on a pool thread, so a file that takes long to parse (the girl's skeleton) is read while the scene
+    /// builds what comes before it. The load that asks for it takes the result (waiting if it is not ready yet) and
+    /// reports a failure as it would have; nothing is cached until then. For loaders that touch nothing but their
+    /// file: not textures or sounds, whose loading talks to the window or the sound device.
+    /// </summary>
+    public static void LoadAhead(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(type);
+        Loader[] loaders;
+        lock (_gate) loaders = [.. _loaders.Where(l => type.IsAssignableFrom(l.Type))];
+        // The loader and file Load will pick: the first loader with a file.
+        var (loader, file) = loaders.Select(l => (l, FindFile(path, l.Extensions))).FirstOrDefault(c => c.Item2 != null);
+        if (loader == null || file == null) return;
+        var key = $"res:{loader.Type.FullName}:{file}";
+        if (AssetCache.Get(key) != null) return;
+        lock (_gate)
+        {
+            if (_ahead.ContainsKey(key)) return;
+            _ahead[key] = Task.Run(() => loader.Load(file));
+        }
+    }
+
+    private static Task<object?>? TakeAhead(string key)
+    {
+        lock (_gate) return _ahead.Remove(key, out var task) ? task : null;
     }
 
     /// <summary>

@@ -94,6 +94,55 @@ public sealed class LinkChannel : IDisposable
         }
     }
 
+    /// <summary>
+    /// Listens as <see cref="Listen"/> does, with the socket made on a pool thread: a run's first socket starts the
+    /// runtime's socket machinery (some 10 ms), which the frame asking for the listener need not wait for. Disposing
+    /// the result disposes the channel; disposed before the socket is ready, the socket is closed once it is.
+    /// </summary>
+    public static IDisposable ListenAside(string dataFolder, Action<string> deliver, GameLog? log, string? runtimeFolder = null)
+    {
+        ArgumentNullException.ThrowIfNull(deliver);
+        var aside = new Aside();
+        aside.Settled = Task.Run(() => aside.Take(Listen(dataFolder, deliver, log, runtimeFolder)));
+        return aside;
+    }
+
+    internal sealed class Aside : IDisposable
+    {
+        private readonly Lock _gate = new();
+        private LinkChannel? _channel;
+        private bool _disposed;
+
+        /// <summary>Done once the socket is made (or could not be) and kept or, after a dispose, closed again.</summary>
+        public Task Settled { get; set; } = Task.CompletedTask;
+
+        public void Take(LinkChannel? channel)
+        {
+            lock (_gate)
+            {
+                if (!_disposed)
+                {
+                    _channel = channel;
+                    return;
+                }
+            }
+            channel?.Dispose();
+        }
+
+        public void Dispose()
+        {
+            LinkChannel? channel;
+            lock (_gate)
+            {
+                if (_disposed) return;
+                _disposed = true;
+                channel = _channel;
+                _channel = null;
+            }
+            channel?.Dispose();
+        }
+    }
+
     /// <summary>Sends <paramref name="link"/> to the game running on <paramref name="dataFolder"/>; false with <paramref name="error"/>.</summary>
     public static bool TrySend(string dataFolder, string link, out string error, string? runtimeFolder = null)
     {
@@ -183,6 +232,8 @@ public sealed class LinkChannel : IDisposable
             _log?.Warn("links: a malformed message was refused");
             return;
         }
+        // A link arriving as the game quits is not answered "ok": the sender says it could not be handed over.
+        if (_stopping) return;
         _deliver(text["link ".Length..]);
         client.Send("ok\n"u8.ToArray());
     }
@@ -222,7 +273,9 @@ public sealed class LinkChannel : IDisposable
         {
         }
         _socket.Dispose();
-        _thread.Join(2000);
+        // The listener's thread wakes with an error and ends on its own (it is a background thread, and a link it
+        // was still reading is refused or dropped once stopping); waiting for that error to be raised costs a quit
+        // some 10 ms.
         try
         {
             File.Delete(SocketPath);

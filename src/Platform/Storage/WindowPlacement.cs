@@ -36,9 +36,14 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 
-    /// <summary>Keeps this placement in <paramref name="folder"/>; the reason when it could not be written, else null.</summary>
+    /// <summary>
+    /// Keeps this placement in <paramref name="folder"/>; the reason when it could not be written, else null. A
+    /// placement the file already holds is not written again (a window neither moved nor resized costs its quit no
+    /// flush to the disk).
+    /// </summary>
     public string? Save(string folder)
     {
+        if (Load(folder) == this) return null;
         var file = System.IO.Path.Combine(folder, FileName);
         var temp = file + ".tmp";
         try

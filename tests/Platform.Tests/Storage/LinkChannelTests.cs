@@ -62,6 +62,35 @@ public sealed class LinkChannelTests : IDisposable
         Assert.Equal(["https://glimmerwick.example/rate"], Links());
     }
 
+    [Fact]
+    public async Task AListenerOpenedAsideTakesLinksOnceReadyAndLeavesNoSocketWhenDisposedBeforeThat()
+    {
+        var path = LinkChannel.PathFor(_data, _runtime);
+        using (var aside = LinkChannel.ListenAside(_data, l =>
+        {
+            lock (_links) _links.Add(l);
+        }, _log, _runtime))
+        {
+            var deadline = Stopwatch.StartNew();
+            string error;
+            while (!LinkChannel.TrySend(_data, "glimmerwick://book", out error, _runtime) && deadline.ElapsedMilliseconds < 5000) Thread.Sleep(10);
+            Assert.True(Links() is ["glimmerwick://book"], error);
+        }
+        Assert.False(File.Exists(path));
+        Assert.False(LinkChannel.TrySend(_data, "glimmerwick://shop", out _, _runtime));
+
+        // Disposed at once: whenever the socket gets made, it is closed and its file removed.
+        var early = (LinkChannel.Aside)LinkChannel.ListenAside(_data, l =>
+        {
+            lock (_links) _links.Add(l);
+        }, _log, _runtime);
+        early.Dispose();
+        await early.Settled.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.False(File.Exists(path));
+        Assert.False(LinkChannel.TrySend(_data, "glimmerwick://shop", out _, _runtime));
+        Assert.Equal(["glimmerwick://book"], Links());
+    }
+
     public static TheoryData<string, byte[]> Malformed => new()
     {
         { "no end of line", Encoding.UTF8.GetBytes("link https://glimmerwick.example/shop") },
