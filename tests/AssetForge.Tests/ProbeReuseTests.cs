@@ -84,4 +84,31 @@ public sealed class ProbeReuseTests
         Assert.True(a.Upper.GetPixelSpan().SequenceEqual(b.Upper.GetPixelSpan()));
         Assert.True(a.Changed.GetPixelSpan().SequenceEqual(b.Changed.GetPixelSpan()));
     }
+
+    [Fact]
+    public void AnEditRefusedUnseenUnderTheButtonsWouldHaveBeenRefusedSeen()
+    {
+        // Areas at the strip's corners and bottom edge, where the rectangle's margin, least side and edge shift bite.
+        const int w = LevelLayout.PartWidth, h = LevelLayout.PartHeight;
+        var decided = 0;
+        for (var top = h - LevelGenerator.BottomStrip - 2; top < h - 4; top += 3)
+        {
+            foreach (var (left, right) in new[] { (w / 5 - 2, w / 5 + 40), (w / 5 + 4, w / 5 + 30), (w * 4 / 5 - 60, w * 4 / 5 - 4), (w / 2 - 5, w / 2 + 5), (w / 5 + 4, w * 4 / 5 - 4) })
+            {
+                var area = new SKRectI(left, top, right, h);
+                if (!LevelGenerator.AllUnderButtons(area)) continue;
+                decided++;
+                // Every span of changed pixels the area can hold, in steps of two pixels.
+                for (var l = area.Left; l < area.Right; l += 2)
+                    for (var r = l + 1; r <= area.Right; r += 2)
+                        for (var t = area.Top; t < area.Bottom; t += 2)
+                            for (var b = t + 1; b <= area.Bottom; b += 2)
+                            {
+                                var rect = LevelGenerator.Frame(new SKRectI(l, t, r, b));
+                                Assert.True(LevelGenerator.UnderButtons(rect), $"changes {l},{t}-{r},{b} in {area} give {rect}, clear of the buttons");
+                            }
+            }
+        }
+        Assert.True(decided > 0);
+    }
 }

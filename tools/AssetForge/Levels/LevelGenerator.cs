@@ -201,6 +201,11 @@ internal static class LevelGenerator
         var area = SKRectI.Ceiling(edit.Region);
         area.Inflate(3, 3);
         area.Intersect(new SKRectI(0, 0, LevelLayout.PartWidth, LevelLayout.PartHeight));
+        if (AllUnderButtons(area))
+        {
+            Why(edit, "buttons, seen without drawing");
+            return none;
+        }
         SceneRenderer.RenderInto(probe, edited, area);
         var a = upper.GetPixelSpan();
         var b = probe.GetPixelSpan();
@@ -254,6 +259,17 @@ internal static class LevelGenerator
         }
         return new Look(rect, Difficulty.Score(visible, sum / visible, edit.Crowd));
     }
+
+    /// <summary>
+    /// Whether every rectangle that changes inside <paramref name="area"/> could give has its middle under the buttons,
+    /// so the edit is refused without drawing it. A rectangle's middle lies within a pixel of its changed pixels'
+    /// span (the margin and the least side grow it evenly, and this far from the side edges nothing shifts it; at the
+    /// bottom edge a shift up leaves a rectangle of at most 44 rows its middle below row 327), so an area well inside
+    /// the strip decides it.
+    /// </summary>
+    internal static bool AllUnderButtons(SKRectI area) =>
+        area.Top >= LevelLayout.PartHeight - BottomStrip + 5
+        && area.Left >= LevelLayout.PartWidth / 5 + 4 && area.Right <= LevelLayout.PartWidth * 4 / 5 - 4;
 
     private static void Why(PlannedEdit edit, string why)
     {
@@ -314,7 +330,7 @@ internal static class LevelGenerator
     }
 
     /// <summary>A rectangle around the changed pixels with a small margin, at least the minimum side, inside the picture.</summary>
-    private static SKRectI Frame(SKRectI changedBox)
+    internal static SKRectI Frame(SKRectI changedBox)
     {
         const int margin = 3;
         var left = changedBox.Left - margin;
