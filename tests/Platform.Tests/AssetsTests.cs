@@ -60,6 +60,9 @@ public sealed class AssetsTests : IDisposable
         Resources.LoadAhead("rig", typeof(ParsedAhead));
         Resources.LoadAhead("rig", typeof(ParsedAhead));
         Resources.LoadAhead("no such file", typeof(ParsedAhead));
+        // A load that comes before the pool has started the read may rightly do it itself; the test wants the read
+        // ahead to have run, as it has by the time the game asks for the file.
+        SpinWait.SpinUntil(() => Volatile.Read(ref calls) > 0, TimeSpan.FromSeconds(10));
         var asset = Resources.Load<ParsedAhead>("rig");
         Assert.Equal(1, calls);
         if (problem == null)
