@@ -133,6 +133,13 @@ internal static class SceneRenderer
                 prop.p.Render(canvas);
                 continue;
             }
+            // A quick look at an edit draws the freshly edited copy directly: most copies are looked at once and
+            // dropped, and recording one costs more than drawing it (it is recorded if a full render needs it).
+            if (clip != null && !PropPictures.Known(prop.p))
+            {
+                prop.p.Render(canvas);
+                continue;
+            }
             var picture = PropPictures.Of(prop.p);
             if (only != null && !only.Any(o => o.IntersectsWith(Around(picture.CullRect)))) continue;
             canvas.DrawPicture(picture);
@@ -251,6 +258,9 @@ internal static class SceneRenderer
             pictures[prop] = (look, picture);
             return picture;
         }
+
+        /// <summary>Whether the prop's current look is already recorded.</summary>
+        public static bool Known(Prop prop) => _pictures != null && _pictures.TryGetValue(prop, out var known) && known.Look.Same(new Look(prop));
 
         /// <summary>Frees the recordings of the scene this thread worked on before.</summary>
         public static void Forget()
