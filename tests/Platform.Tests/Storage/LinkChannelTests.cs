@@ -66,16 +66,20 @@ public sealed class LinkChannelTests : IDisposable
     public async Task AListenerOpenedAsideTakesLinksOnceReadyAndLeavesNoSocketWhenDisposedBeforeThat()
     {
         var path = LinkChannel.PathFor(_data, _runtime);
-        using (var aside = LinkChannel.ListenAside(_data, l =>
+        var aside = (LinkChannel.Aside)LinkChannel.ListenAside(_data, l =>
         {
             lock (_links) _links.Add(l);
-        }, _log, _runtime))
+        }, _log, _runtime);
+        using (aside)
         {
             var deadline = Stopwatch.StartNew();
             string error;
             while (!LinkChannel.TrySend(_data, "glimmerwick://book", out error, _runtime) && deadline.ElapsedMilliseconds < 5000) Thread.Sleep(10);
             Assert.True(Links() is ["glimmerwick://book"], error);
         }
+        // The socket can take links a moment before the opening thread hands it over; a dispose in that moment
+        // leaves the close to that thread.
+        await aside.Settled.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.False(File.Exists(path));
         Assert.False(LinkChannel.TrySend(_data, "glimmerwick://shop", out _, _runtime));
 
