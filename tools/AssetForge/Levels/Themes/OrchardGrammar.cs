@@ -61,6 +61,12 @@ internal sealed class OrchardGrammar : SceneGrammar
     internal static readonly PropBlueprint PumpkinRow = Kit.Row("pumpkin row", 22, 17, 0, 0.45f);
     internal static readonly PropBlueprint MilkChurns = Kit.Row("milk churns", 13, 20, 2, 0.5f);
     internal static readonly PropBlueprint FruitCrates = Kit.Row("fruit crates", 18, 14, 1, 0.5f);
+    /// <summary>Sheaves of cut wheat stood up to dry against each other; how many lean in is a count.</summary>
+    internal static readonly PropBlueprint Stook = new("stook", 30, 30, DrawStook) { Shadow = 2, Size = 0.5f, Mirrorable = true, Features = [new PropFeature(DifferenceKind.Count, new SKRect(-15, -30, 15, 0), 3)] };
+    /// <summary>A two-wheeled cart heaped with hay.</summary>
+    internal static readonly PropBlueprint HayCart = new("hay cart", 50, 34, DrawHayCart) { Shadow = 2.5f, Size = 0.6f, Mirrorable = true, DetailArea = new SKRect(-24, -34, 12, -18) };
+    /// <summary>A ladder leant against nothing but its own prop, left out at picking time, with a basket at its foot.</summary>
+    internal static readonly PropBlueprint PickingLadder = new("picking ladder", 24, 46, DrawLadder) { Shadow = 1.5f, Size = 0.55f, Mirrorable = true, Features = [new PropFeature(DifferenceKind.Count, new SKRect(-9, -44, 7, -6), 3)] };
 
     internal static readonly IReadOnlyList<PropBlueprint> Catalogue =
     [
@@ -68,7 +74,7 @@ internal sealed class OrchardGrammar : SceneGrammar
         AppleTree, PearTree, PlumTree, CherryTree, PeachTree, BlossomTree, Poplar, Willow, Cottage, Henhouse, Stable, Shed,
         Cow, Pig, Goat, Horse, Dog, Lamb, Duck, Goose, Rooster, PearBasket, AppleCrate, RainBarrel, MilkPail, GrainSack,
         Signpost, Weathervane, BirdhousePost, Sunflowers, Lavender, Geranium, Cabbages, LogPile, Mushrooms, Tuft, Puddle, Leaves, PumpkinRow, MilkChurns, FruitCrates,
-        CommonProps.Bush, CommonProps.Flowers, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
+        Stook, HayCart, PickingLadder, CommonProps.Bush, CommonProps.Flowers, CommonProps.Stone, CommonProps.Cloud, CommonProps.Bird,
     ];
 
     private static readonly HashSet<PropBlueprint> _planted = [Fence, Cabbages, Lavender, Sunflowers, PumpkinRow, Pumpkin, Scarecrow, Hive, Geranium, CommonProps.Bush, CommonProps.Flowers, BirdhousePost, Signpost];
@@ -81,7 +87,8 @@ internal sealed class OrchardGrammar : SceneGrammar
         var light = rng.Pick(Daylight.All);
         var horizon = rng.Range(112, 162);
         var season = rng.Int(0, 3); // spring, summer, autumn
-        var layout = rng.Int(0, 3); // orchard rows, farmyard, meadow with a pond
+        // What kind of farm this is decides what fills it: orchard rows, a farmyard, a meadow with a pond, a harvest.
+        var layout = rng.Int(0, 4);
         var grassHue = season switch { 0 => rng.Range(90, 110), 1 => rng.Range(78, 100), _ => rng.Range(55, 75) };
         var grass = Ink.Hsl(grassHue, season == 2 ? 40 : 46, light == Daylight.Dusk ? 38 : 46);
         var sunX = rng.Range(40, 440);
@@ -179,7 +186,14 @@ internal sealed class OrchardGrammar : SceneGrammar
         composer.Put(rng.Pick(neighbours), bx + side * 70 * Persp(by), by - 2, new SKColor(190, 176, 160), barnColour, 0.2f);
         if (rng.Chance(0.6)) composer.Put(rng.Pick(neighbours), bx - side * 64 * Persp(by), by + 4, CommonProps.Vary(rng, barnColour, 10), new SKColor(244, 236, 220), 0.2f);
         var yardY = by + rng.Range(24, 44);
-        composer.Cluster(bx + side * 20, yardY, 90, 20, [Hen, Hen, Rooster, Duck, Goose, Dog, MilkPail, MilkChurns, GrainSack, Barrow, RainBarrel, Bale, Pumpkin, PumpkinRow, FruitCrates, Mailbox, Weathervane], rng.Int(8, 12), Dress);
+        PropBlueprint[] yard = layout switch
+        {
+            0 => [Hen, Rooster, Dog, Barrow, Basket, PearBasket, AppleCrate, FruitCrates, Mailbox, RainBarrel, PickingLadder],
+            1 => [Hen, Hen, Rooster, Duck, Goose, Dog, MilkPail, MilkChurns, GrainSack, Barrow, RainBarrel, Pig, Weathervane],
+            2 => [Duck, Goose, Hen, Dog, Mailbox, Geranium, Hive, RainBarrel, CommonProps.Flowers, BirdhousePost],
+            _ => [Bale, GrainSack, GrainSack, HayCart, Barrow, PumpkinRow, FruitCrates, Dog, Hen, MilkChurns],
+        };
+        composer.Cluster(bx + side * 20, yardY, 90, 20, yard, rng.Int(8, 12), Dress);
         var fenceY = yardY + rng.Range(22, 34);
         var fenceColour = rng.Chance(0.5) ? new SKColor(236, 226, 204) : new SKColor(150, 110, 76);
         for (var i = 0; i < rng.Int(2, 4); i++) composer.Put(Fence, bx - side * 40 + side * i * 80 * Persp(fenceY) * Fence.Size, fenceY, fenceColour, fenceColour, 0.15f);
@@ -187,7 +201,7 @@ internal sealed class OrchardGrammar : SceneGrammar
         // The orchard: rows of fruit trees of a few kinds, baskets and crates under them.
         PropBlueprint[] trees = season == 0 ? [AppleTree, PearTree, CherryTree, BlossomTree, Tree, PlumTree] : [AppleTree, PearTree, PlumTree, PeachTree, Tree, CherryTree];
         var orchardLeft = !buildingLeft;
-        var rows = layout == 0 ? rng.Int(3, 5) : rng.Int(2, 3);
+        var rows = layout == 0 ? rng.Int(3, 5) : layout == 3 ? rng.Int(1, 3) : rng.Int(2, 3);
         for (var row = 0; row < rows; row++)
         {
             var y = horizon + 30 + row * (LevelLayout.PartHeight - 40 - horizon) / rows + rng.Range(-6, 6);
@@ -199,7 +213,7 @@ internal sealed class OrchardGrammar : SceneGrammar
                 if (rng.Chance(0.15)) continue;
                 var kind = rng.Chance(0.7) ? rowKind : rng.Pick(trees);
                 composer.Put(kind, x, y + rng.Range(-3, 3), TreeColour(kind), rng.Chance(0.8) ? fruit : rng.Pick(FruitColours), 0.45f);
-                if (rng.Chance(0.35)) composer.Cluster(x + 16 * Persp(y), y + 6, 12, 4, [Basket, PearBasket, AppleCrate, FruitCrates, Pumpkin, Mushrooms, Leaves], 1, Dress, 0.4f);
+                if (rng.Chance(layout == 0 ? 0.45 : 0.3)) composer.Cluster(x + 16 * Persp(y), y + 6, 12, 4, layout == 0 ? [Basket, PearBasket, AppleCrate, PickingLadder, Leaves] : [Basket, PearBasket, AppleCrate, FruitCrates, Pumpkin, Mushrooms, Leaves], 1, Dress, 0.4f);
             }
         }
         // A few trees standing apart, tall ones at the back.
@@ -212,7 +226,12 @@ internal sealed class OrchardGrammar : SceneGrammar
             return side < 64 ? (fallbackX, fallbackY) : (Math.Clamp(x + side / 2f, 70, 410), Math.Clamp(y + side / 2f, top + 20, 330));
         }
         var (pastureX, pastureY) = Open(horizon + 40, rng.Range(80, 400), rng.Range(horizon + 60, 300));
-        PropBlueprint[] pasture = season == 2 ? [Sheep, Cow, Goat, Horse, Pig, Bale, Bale] : [Sheep, Sheep, Lamb, Cow, Goat, Horse, Pig];
+        PropBlueprint[] pasture = layout switch
+        {
+            3 => [Stook, Stook, Stook, Bale, HayCart, Horse, Goose],
+            2 => [Sheep, Sheep, Lamb, Cow, Cow, Goose, Duck, Horse],
+            _ => season == 2 ? [Sheep, Cow, Goat, Horse, Pig, Bale, Bale] : [Sheep, Sheep, Lamb, Cow, Goat, Horse, Pig],
+        };
         composer.Cluster(pastureX, pastureY, 90, 30, pasture, rng.Int(6, 10), Dress);
         PropBlueprint[] garden = season == 2
             ? [Pumpkin, PumpkinRow, PumpkinRow, Cabbages, Scarecrow, Hive, Signpost, BirdhousePost, Geranium]
@@ -236,7 +255,8 @@ internal sealed class OrchardGrammar : SceneGrammar
             var gx = Math.Clamp(gapX + gapSide / 2f, 40, LevelLayout.PartWidth - 40);
             var gy = Math.Clamp(gapY + gapSide * 0.3f, front + 6, LevelLayout.PartHeight - 30);
             for (var x = gx - gapSide * 0.5f; x < gx + gapSide * 0.5f; x += 80 * Persp(gy) * Fence.Size) composer.Put(Fence, x, gy, fenceColour, fenceColour, 0.2f);
-            composer.Cluster(gx, gy + gapSide * 0.35f, gapSide * 0.45f, gapSide * 0.2f, [Sheep, Lamb, Goat, Goose, Duck, Pig, Bale], rng.Int(3, 5), Dress, 0.3f);
+            PropBlueprint[] paddock = layout == 3 ? [Stook, Bale, Goose, Horse, GrainSack] : layout == 0 ? [Goat, Goose, Pig, Hen, Hive] : [Sheep, Lamb, Goat, Goose, Duck, Pig, Bale];
+            composer.Cluster(gx, gy + gapSide * 0.35f, gapSide * 0.45f, gapSide * 0.2f, paddock, rng.Int(3, 5), Dress, 0.3f);
         }
         PropBlueprint[] fillers = season == 2
             ? [Tuft, CommonProps.Stone, Leaves, Mushrooms, LogPile, CommonProps.Bush, Pumpkin, Puddle, Hen]
@@ -320,7 +340,8 @@ internal sealed class OrchardGrammar : SceneGrammar
         if (blueprint == Pumpkin || blueprint == PumpkinRow) return Ink.Hsl(rng.Range(22, 34), 80, 52);
         if (blueprint == MilkChurns) return new SKColor(200, 202, 208);
         if (blueprint == FruitCrates) return Ink.Hsl(rng.Range(25, 38), 45, 55);
-        if (blueprint == Bale) return new SKColor(222, 184, 96);
+        if (blueprint == Bale || blueprint == Stook) return new SKColor(222, 184, 96);
+        if (blueprint == HayCart || blueprint == PickingLadder) return Ink.Hsl(rng.Range(20, 32), 45, rng.Range(36, 48));
         if (blueprint == CommonProps.Bush) return Ink.Mix(grass, new SKColor(30, 90, 40), 0.45f);
         if (blueprint == CommonProps.Stone) return new SKColor(160, 150, 140);
         if (blueprint == Hen) return rng.Chance(0.5) ? new SKColor(190, 110, 60) : new SKColor(245, 240, 230);
@@ -735,5 +756,55 @@ internal sealed class OrchardGrammar : SceneGrammar
         Ink.Box(c, -7, -26, 6, -17, 4, p.Main, 0.8f);
         if (p.Detail) Ink.Box(c, 5, -29, 8, -20, 0.5f, new SKColor(220, 50, 40), 0.4f);
         else Ink.Box(c, 5, -22, 9, -19, 0.5f, new SKColor(220, 50, 40), 0.4f);
+    }
+
+    private static void DrawStook(SKCanvas c, Prop p)
+    {
+        var straw = p.Main;
+        // Sheaves lean in to a point; each has its own slot so one more or fewer is a single sheaf.
+        var n = 2 + p.State(0);
+        for (var i = 0; i < n; i++)
+        {
+            var x = -11 + i * 22f / 3;
+            Ink.Poly(c, i % 2 == 0 ? straw : Ink.Dark(straw, 0.08f), 0.8f, x - 3, 0, x + 3, 0, 1.5f, -26, -1.5f, -26);
+        }
+        Ink.Poly(c, Ink.Light(straw, 0.1f), 0.8f, -4, -22, 4, -22, 2, -30, -2, -30);
+        using var tie = Ink.Stroke(Ink.Dark(straw, 0.4f), 1.2f);
+        c.DrawLine(-5, -14, 5, -14, tie);
+    }
+
+    private static void DrawHayCart(SKCanvas c, Prop p)
+    {
+        var wood = p.Main;
+        Ink.Line(c, Ink.Dark(wood, 0.2f), 2f, 14, -10, 25, -4);
+        Ink.Box(c, -22, -16, 16, -9, 1, wood, 1);
+        // The load: hay heaped high, or with the detail a few sacks on top of it.
+        Ink.Ellipse(c, -3, -20, 19, 9, new SKColor(222, 190, 110), 0.9f);
+        if (p.Detail)
+        {
+            Ink.Ellipse(c, -12, -28, 5, 4, new SKColor(214, 190, 140), 0.6f);
+            Ink.Ellipse(c, -2, -29, 5, 4, new SKColor(200, 176, 126), 0.6f);
+        }
+        Ink.Ellipse(c, -6, -7, 7, 7, Ink.Dark(wood, 0.15f), 1);
+        using var spoke = Ink.Stroke(Ink.Light(wood, 0.3f), 0.8f);
+        c.DrawLine(-12, -7, 0, -7, spoke);
+        c.DrawLine(-6, -13, -6, -1, spoke);
+    }
+
+    private static void DrawLadder(SKCanvas c, Prop p)
+    {
+        var wood = p.Main;
+        using var rail = Ink.Stroke(Ink.Dark(wood, 0.1f), 1.8f);
+        c.DrawLine(-7, 0, -2, -44, rail);
+        c.DrawLine(4, 0, 6, -44, rail);
+        // Its rungs: three to five.
+        var rungs = 3 + p.State(0);
+        using var rung = Ink.Stroke(wood, 1.4f);
+        for (var i = 0; i < rungs; i++)
+        {
+            var t = (i + 1) / 6f;
+            c.DrawLine(-7 + 5 * t, -44 * t, 4 + 2 * t, -44 * t, rung);
+        }
+        Ink.Poly(c, new SKColor(196, 150, 90), 0.7f, 5, -8, 13, -8, 11, 0, 7, 0);
     }
 }
