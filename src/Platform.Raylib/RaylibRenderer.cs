@@ -662,24 +662,10 @@ public sealed class RaylibRenderer : IRenderer
                 int width = t.Width, height = t.Height;
                 try
                 {
-                    scratch = DecodeBuffer.Map(t.Width * t.Height * t.BytesPerPixel);
-                    if (scratch != null && !t.DecodeWithoutKeeping(scratch.Bytes))
-                    {
-                        scratch.Dispose();
-                        scratch = null;
-                    }
-                    if (scratch != null && scales[i] < 1)
-                    {
-                        (width, height) = SmallerSize(t, scales[i]);
-                        var smaller = DecodeBuffer.Map(width * height * t.BytesPerPixel);
-                        if (smaller != null) Resampler.Resample(scratch.Bytes, t.Width, t.Height, t.BytesPerPixel, smaller.Bytes, width, height);
-                        scratch.Dispose();
-                        scratch = smaller;
-                    }
+                    scratch = DecodeForUpload(t, scales[i], out width, out height);
                 }
                 catch (Exception)
                 {
-                    scratch?.Dispose();
                     scratch = null;
                 }
                 ready.Add((t, scratch, width, height));
@@ -695,6 +681,51 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     private static readonly int _decodeWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+
+    /// <summary>
+    /// Decodes a picture not in memory for going up at <paramref name="scale"/> of its size, into a scratch buffer the
+    /// caller frees, of <paramref name="width"/> x <paramref name="height"/>; null when it cannot be decoded. Shown at
+    /// half its size or less, a picture with a half-size copy is decoded from that (a quarter of the work, and of the
+    /// memory), which goes up as it is unless it is still more than twice the size shown; otherwise the whole
+    /// picture is decoded and, below half its size, resampled.
+    /// </summary>
+    private static DecodeBuffer? DecodeForUpload(Texture2D t, float scale, out int width, out int height)
+    {
+        var bpp = t.BytesPerPixel;
+        if (scale <= _shrinkBelow && t.HalfSource != null)
+        {
+            var (hw, hh) = t.HalfSize;
+            var half = DecodeBuffer.Map(hw * hh * bpp);
+            if (half != null && t.DecodeHalfWithoutKeeping(half.Bytes))
+            {
+                if (scale * 2 > _shrinkBelow)
+                {
+                    (width, height) = (hw, hh);
+                    return half;
+                }
+                (width, height) = SmallerSize(t, scale);
+                var fromHalf = DecodeBuffer.Map(width * height * bpp);
+                if (fromHalf != null) Resampler.Resample(half.Bytes, hw, hh, bpp, fromHalf.Bytes, width, height);
+                half.Dispose();
+                return fromHalf;
+            }
+            half?.Dispose();
+        }
+        (width, height) = (t.Width, t.Height);
+        var scratch = DecodeBuffer.Map(t.Width * t.Height * bpp);
+        if (scratch == null) return null;
+        if (!t.DecodeWithoutKeeping(scratch.Bytes))
+        {
+            scratch.Dispose();
+            return null;
+        }
+        if (scale >= 1) return scratch;
+        (width, height) = SmallerSize(t, scale);
+        var smaller = DecodeBuffer.Map(width * height * bpp);
+        if (smaller != null) Resampler.Resample(scratch.Bytes, t.Width, t.Height, bpp, smaller.Bytes, width, height);
+        scratch.Dispose();
+        return smaller;
+    }
 
     // Pictures drawn at more than half their size go up whole: below that a 2 x 2 block average does most of the
     // resampling, above it the kernel alone would need twice the taps over the whole picture.
@@ -765,6 +796,10 @@ public sealed class RaylibRenderer : IRenderer
         int width = texture.Width, height = texture.Height, bpp = texture.BytesPerPixel;
         var size = width * height * bpp;
         if (!CanShrink(texture)) scale = 1;
+        if (scale < 1 && !texture.HasPixels && DecodeForUpload(texture, scale, out var w, out var h) is { } decoded)
+        {
+            using (decoded) return Upload(texture, gpu, (byte*)decoded.Pointer, w, h, w / (float)texture.Width);
+        }
         // A picture not yet in memory, or one going up smaller, goes to the GPU through scratch buffers freed
         // straight after: the driver keeps its own copy, and the texture holds no pixels of its own until read.
         if ((scale < 1 || !texture.HasPixels) && DecodeBuffer.Map(size) is { } scratch)

@@ -168,6 +168,47 @@ public sealed class SpriteTests(SpriteBuildFixture build) : IClassFixture<Sprite
         Assert.True(File.Exists(Path.Combine(build.Root, "reports", "book_pages.png")));
     }
 
+    [Fact]
+    public void Large_art_gets_a_half_size_copy_that_averages_each_two_by_two_and_small_sprites_get_none()
+    {
+        var halves = Path.Combine(build.Root, "Resources", "Half");
+        string HalfOf(string path) => Path.Combine(halves, path + ".png");
+        foreach (var path in new[] { "Sprites/UI/backgroundMenu", "Sprites/shopMask", "Sprites/CharacterClothes/gw_orchards/Girl" })
+        {
+            using var whole = build.Load(path);
+            using var half = SKBitmap.Decode(HalfOf(path)) ?? throw new InvalidDataException(HalfOf(path));
+            Assert.Equal(((whole.Width + 1) / 2, (whole.Height + 1) / 2), (half.Width, half.Height));
+            // Colours weighed by their cover, as the game's own resampling does (an edge of the art against clear shows it).
+            var worst = 0;
+            for (var y = 0; y < half.Height; y += 7)
+            {
+                for (var x = 0; x < half.Width; x += 5)
+                {
+                    float r = 0, g = 0, b = 0, a = 0;
+                    foreach (var (dx, dy) in new[] { (0, 0), (1, 0), (0, 1), (1, 1) })
+                    {
+                        var p = whole.GetPixel(Math.Min((2 * x) + dx, whole.Width - 1), Math.Min((2 * y) + dy, whole.Height - 1));
+                        r += p.Red * p.Alpha;
+                        g += p.Green * p.Alpha;
+                        b += p.Blue * p.Alpha;
+                        a += p.Alpha;
+                    }
+                    var q = half.GetPixel(x, y);
+                    worst = Math.Max(worst, Math.Abs(q.Alpha - (int)MathF.Round(a / 4)));
+                    if (a >= 4 * 64)
+                    {
+                        worst = Math.Max(worst, Math.Abs(q.Red - (int)MathF.Round(r / a)));
+                        worst = Math.Max(worst, Math.Abs(q.Green - (int)MathF.Round(g / a)));
+                        worst = Math.Max(worst, Math.Abs(q.Blue - (int)MathF.Round(b / a)));
+                    }
+                }
+            }
+            Assert.True(worst <= 4, $"{path}: a half-size pixel is {worst} off the average of the four it covers");
+        }
+        Assert.False(File.Exists(HalfOf("Sprites/zoomIn")));
+        Assert.False(File.Exists(HalfOf("Sprites/notificationMask")));
+    }
+
     [Theory]
     [InlineData("Sprites/UI/panelWood")]
     [InlineData("Sprites/UI/ring")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerwick.Platform.Assets;
 using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.Raylib;
@@ -220,6 +221,69 @@ public sealed class RaylibRendererTests
         }
         finally
         {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void APictureWithAHalfSizeCopyIsDecodedFromItWhenShownAtHalfItsSizeOrLess()
+    {
+        if (RaylibChild.RanElsewhere(this)) return;
+        var folder = Directory.CreateTempSubdirectory("glimmerwick-half-");
+        var resources = Resources.Folder;
+        try
+        {
+            Resources.Folder = folder.FullName;
+            var whole = new Color32(30, 60, 220, 255);
+            // The copies are painted another colour than their pictures, so the screen tells which one was decoded.
+            var copy = new Color32(220, 30, 200, 255);
+            void Write(string path, int w, int h, Color32 c)
+            {
+                var t = new Texture2D(w, h, TextureFormat.RGBA32);
+                t.Fill(0, 0, w, h, c);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, ImageCodec.EncodePng(t));
+            }
+            // What a 400 x 300 picture shown at a share of its size goes up as, alone in its frame or decoded beside another.
+            var cases = new (string Name, float Shown, (int W, int H) HalfCopy, (int W, int H) GoesUp, bool FromCopy)[]
+            {
+                ("at 0.44, the copy as it is", 0.44f, (200, 150), (200, 150), true),
+                ("at 0.2, resampled from the copy", 0.2f, (200, 150), (80, 60), true),
+                ("at 0.6, the whole picture", 0.6f, (200, 150), (400, 300), false),
+                ("with a copy of another size", 0.44f, (150, 150), (176, 132), false),
+            };
+            using var window = Open();
+            var r = window.Renderer;
+            foreach (var ahead in new[] { false, true })
+            {
+                for (var i = 0; i < cases.Length; i++)
+                {
+                    var c = cases[i];
+                    var name = $"art{i}{(ahead ? "ahead" : "")}";
+                    Write(Path.Combine(folder.FullName, "Sprites", name + ".png"), 400, 300, whole);
+                    Write(Path.Combine(folder.FullName, Resources.HalfCopies, "Sprites", name + ".png"), c.HalfCopy.W, c.HalfCopy.H, copy);
+                    var art = Resources.Load<Texture2D>("Sprites/" + name)!;
+                    var list = NewList();
+                    float w = 400 * c.Shown, h = 300 * c.Shown;
+                    Quad(list, art, 0, 0, w, h, Color.White);
+                    if (ahead)
+                    {
+                        // A second new picture in the frame: both are decoded on the workers before it is drawn.
+                        Write(Path.Combine(folder.FullName, "other" + i + ".png"), 64, 64, new Color32(20, 200, 40, 255));
+                        Quad(list, Resources.Load<Texture2D>("other" + i), 190, 190, 200, 200, Color.White);
+                    }
+                    var shot = Frame(r, list);
+                    var what = $"{c.Name}{(ahead ? ", decoded ahead" : "")}";
+                    Assert.True(c.GoesUp == r.UploadedSize(art), $"{what}: went up at {r.UploadedSize(art)}");
+                    var shown = c.FromCopy ? copy : whole;
+                    AssertPixel(shot, (int)(w / 2), (int)(h / 2), shown.R, shown.G, shown.B);
+                    Assert.False(art.HasPixels, what);
+                }
+            }
+        }
+        finally
+        {
+            Resources.Folder = resources;
             folder.Delete(recursive: true);
         }
     }

@@ -220,7 +220,9 @@ public static class Resources
         var info = new FileInfo(file);
         if (info.Length > 64 << 20) return null;
         var texture = ImageCodec.Open(file);
-        if (texture != null) texture.Name = System.IO.Path.GetFileNameWithoutExtension(file);
+        if (texture == null) return null;
+        texture.Name = System.IO.Path.GetFileNameWithoutExtension(file);
+        if (HalfCopyOf(file) is { } half) ImageCodec.UseHalfCopy(texture, half);
         return texture;
     }
 
@@ -245,6 +247,17 @@ public static class Resources
             Log?.Warn($"{file}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>The folder of the forge's half-size copies of large pictures, at the same paths as the pictures.</summary>
+    public const string HalfCopies = "Half";
+
+    private static string? HalfCopyOf(string file)
+    {
+        var relative = System.IO.Path.GetRelativePath(Folder, file);
+        if (relative.StartsWith("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(relative)) return null;
+        var half = System.IO.Path.Combine(Folder, HalfCopies, relative);
+        return File.Exists(half) ? half : null;
     }
 
     private static object? LoadText(string file)

@@ -51,6 +51,18 @@ public static class ImageCodec
         return Texture2D.FromSource(width, height, format, into => DecodeInto(MapFile(file), width, height, into, format));
     }
 
+    /// <summary>
+    /// Gives <paramref name="texture"/>, opened from a file, the half-size copy of its picture in <paramref name="halfFile"/>,
+    /// which the window decodes instead when it shows the picture at half its size or less. A copy of another size
+    /// is never used.
+    /// </summary>
+    internal static void UseHalfCopy(Texture2D texture, string halfFile)
+    {
+        var (width, height) = texture.HalfSize;
+        var format = texture.Format;
+        texture.HalfSource = into => DecodeInto(MapFile(halfFile), width, height, into, format);
+    }
+
     // Skia maps the file rather than reading it; null when it is missing, empty or too large to be a picture.
     private static SKData? MapFile(string file)
     {

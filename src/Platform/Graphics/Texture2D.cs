@@ -84,6 +84,30 @@ public class Texture2D : Texture
         }
     }
 
+    /// <summary>
+    /// The picture at half its size (<see cref="HalfSize"/>), stored beside it for pictures usually shown that small:
+    /// decoding it is a quarter of the work. Null when there is none.
+    /// </summary>
+    internal PixelSource? HalfSource { get; set; }
+
+    /// <summary>The size of <see cref="HalfSource"/>'s picture: half of each side, rounded up.</summary>
+    internal (int Width, int Height) HalfSize => ((Width + 1) / 2, (Height + 1) / 2);
+
+    /// <summary>
+    /// As <see cref="DecodeWithoutKeeping"/>, from the half-size copy into a buffer of <see cref="HalfSize"/>. False
+    /// when there is no copy, it does not decode at that size, or the pixels have been written since the picture was
+    /// opened (the copy no longer shows them).
+    /// </summary>
+    internal bool DecodeHalfWithoutKeeping(Span<byte> into)
+    {
+        lock (_gate)
+        {
+            var (w, h) = HalfSize;
+            if (IsDestroyed || _source == null || HalfSource is not { } half || into.Length < w * h * BytesPerPixel) return false;
+            return half(into);
+        }
+    }
+
     /// <summary>True while the pixels are in memory (bug reports and tests).</summary>
     public bool HasPixels => _pixels != null;
 

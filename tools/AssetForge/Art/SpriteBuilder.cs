@@ -9,7 +9,7 @@ namespace Glimmerwick.AssetForge.Art;
 public static class SpriteBuilder
 {
     /// <summary>Bump whenever any drawing code changes, so existing outputs are rebuilt.</summary>
-    public const int Version = 7;
+    public const int Version = 8;
 
     public static void Run(ForgeOptions options)
     {
@@ -17,7 +17,7 @@ public static class SpriteBuilder
         var stampPath = Path.Combine(options.StampDir, "sprites.stamp");
         var stamp = StampOf(options, sprites);
         WriteIfChanged(Path.Combine(options.ResourcesDir, GirlRig.ResourcePath + ".json"), GirlRig.Json());
-        if (!options.Force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && sprites.All(s => File.Exists(FileOf(options, s))))
+        if (!options.Force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && sprites.All(s => File.Exists(FileOf(options, s)) && (!HasHalfCopy(s) || File.Exists(HalfFileOf(options, s)))))
         {
             options.Log.WriteLine($"sprites: {sprites.Count} up to date");
             return;
@@ -39,6 +39,11 @@ public static class SpriteBuilder
             {
                 sheet.Draw(i, bitmap);
                 png = Encode(bitmap);
+                if (HasHalfCopy(sprite))
+                {
+                    using var half = HalfOf(bitmap);
+                    WriteAtomic(HalfFileOf(options, sprite), Encode(half));
+                }
             }
             WriteAtomic(FileOf(options, sprite), png);
             var n = Interlocked.Increment(ref done);
@@ -56,6 +61,45 @@ public static class SpriteBuilder
 
     internal static string FileOf(ForgeOptions options, SpriteDef sprite) =>
         Path.Combine(options.ResourcesDir, sprite.Path.Replace('/', Path.DirectorySeparatorChar) + ".png");
+
+    /// <summary>
+    /// Full-screen art and the girl's clothes are shown at about half their size or less in a window of a usual
+    /// size, and are the slowest pictures of the first menu frame to decode: each also gets a copy at half its
+    /// size, which the game decodes instead when it shows the picture that small.
+    /// </summary>
+    internal static bool HasHalfCopy(SpriteDef sprite) => Math.Max(sprite.Width, sprite.Height) >= 1000 && Math.Min(sprite.Width, sprite.Height) >= 512;
+
+    internal static string HalfFileOf(ForgeOptions options, SpriteDef sprite) =>
+        Path.Combine(options.ResourcesDir, "Half", sprite.Path.Replace('/', Path.DirectorySeparatorChar) + ".png");
+
+    /// <summary>
+    /// The picture at half its size (sides rounded up), each pixel the average of the 2 x 2 it covers, colours weighed
+    /// by their cover (the bitmap is premultiplied): the block step the game's own resampling starts with.
+    /// </summary>
+    internal static SKBitmap HalfOf(SKBitmap bitmap)
+    {
+        int w = bitmap.Width, h = bitmap.Height, hw = (w + 1) / 2, hh = (h + 1) / 2;
+        var half = new SKBitmap(new SKImageInfo(hw, hh, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var from = bitmap.GetPixelSpan();
+        var into = half.GetPixelSpan();
+        int rowFrom = bitmap.RowBytes, rowInto = half.RowBytes;
+        for (var y = 0; y < hh; y++)
+        {
+            int y0 = 2 * y, y1 = Math.Min(2 * y + 1, h - 1);
+            for (var x = 0; x < hw; x++)
+            {
+                int x0 = 2 * x, x1 = Math.Min(2 * x + 1, w - 1);
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = from[(y0 * rowFrom) + (x0 * 4) + c] + from[(y0 * rowFrom) + (x1 * 4) + c]
+                        + from[(y1 * rowFrom) + (x0 * 4) + c] + from[(y1 * rowFrom) + (x1 * 4) + c];
+                    into[(y * rowInto) + (x * 4) + c] = (byte)((sum + 2) / 4);
+                }
+            }
+        }
+        half.NotifyPixelsChanged();
+        return half;
+    }
 
     internal static string StampOf(ForgeOptions options, IReadOnlyList<SpriteDef> sprites)
     {
