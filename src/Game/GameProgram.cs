@@ -23,6 +23,10 @@ public static class GameProgram
     public static int Run(string[] args, GameDevices devices)
     {
         ArgumentNullException.ThrowIfNull(devices);
+        // Two reads the way to the window needs, done beside its first steps (the command line, the data folder, the
+        // log): the settings file, and the list of the class-wide values the scene build resets (found by reflection).
+        Glimmerwick.Services.GameSettings.LoadAhead();
+        ThreadPool.QueueUserWorkItem(static _ => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SceneStatics).TypeHandle));
         DataFolder.AppName = Name.ToLowerInvariant();
         GameScene.UseReferenceScreen();
         var commandLine = new GameCommandLine();
@@ -121,6 +125,7 @@ public static class GameProgram
             {
                 try
                 {
+                    GameScene.WarmUpTextAside = true;
                     opening.OpenWhileBuilding(() => devices.OpenWindow(Name), () => gameHost.Load(build));
                 }
                 catch (WindowUnavailableException e)
@@ -132,6 +137,7 @@ public static class GameProgram
             {
                 gameHost.Load(build);
             }
+            GameScene.AwaitTextWarmUp();
             if (options.Scene != GameOptions.FirstScene && options.Scene != GameOptions.CharacterScene) ListenForLinks(gameHost, options.Link);
             long steadyFrom = -1, steadyBytes = 0;
             gameHost.FrameEnded = () =>

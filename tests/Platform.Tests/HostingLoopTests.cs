@@ -1,6 +1,7 @@
 using Glimmerwick.Platform.Core;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Rendering;
+using Glimmerwick.Platform.Storage;
 
 namespace Glimmerwick.Tests;
 
@@ -28,6 +29,47 @@ public sealed class HostingLoopTests
             width = 2;
             height = 1;
             return [255, 0, 0, 255, 0, 0, 255, 255];
+        }
+    }
+
+    private sealed class SavesAsItStarts(string key) : MonoBehaviour
+    {
+        protected internal override void Start()
+        {
+            PlayerPrefs.SetInt(key, 2);
+            PlayerPrefs.Save();
+        }
+    }
+
+    [Fact]
+    public void PreferencesSavedAsTheSceneStartsAreWrittenOnceAtTheEndOfTheBuildAndLaterSavesAtOnce()
+    {
+        var folder = Directory.CreateTempSubdirectory("gw-held-saves-");
+        try
+        {
+            var file = Path.Combine(folder.FullName, PreferenceStore.FileName);
+            File.WriteAllText(file, "{\"Kept\":1}");
+            var store = new PreferenceStore(folder.FullName);
+            PlayerPrefs.Use(store);
+            using var host = new HeadlessHost(log: new GameLog { Echo = false });
+            host.Load(() =>
+            {
+                new GameObject("a").AddComponent(new SavesAsItStarts("A"));
+                new GameObject("b").AddComponent(new SavesAsItStarts("B"));
+            });
+            Assert.Equal(2, PreferenceStore.Parse(File.ReadAllBytes(file))!["B"]);
+            // One write: the last good copy is still the file as it was before the start, not the first half of it.
+            Assert.Equal("{\"Kept\":1}", File.ReadAllText(file + ".bak"));
+            Assert.False(store.Unsaved);
+
+            PlayerPrefs.SetInt("C", 3);
+            PlayerPrefs.Save();
+            Assert.Equal(3, PreferenceStore.Parse(File.ReadAllBytes(file))!["C"]);
+        }
+        finally
+        {
+            PlayerPrefs.Use(null);
+            folder.Delete(recursive: true);
         }
     }
 

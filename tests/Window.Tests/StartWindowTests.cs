@@ -42,4 +42,26 @@ public sealed class StartWindowTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    [Fact]
+    public void QuittingRightAfterTheFirstFrameKeepsWhatTheStartSetAndTheWindowsPlace()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-quick-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            // A returning player's store from an older build, without the keys a start sets for itself.
+            File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"FirstRun": 1, "Points": 85}""");
+            GameWindowRun.Start("", quitAfter: 0.001f, scene: "game", keepDataDir: dataDir);
+            var kept = Platform.Storage.PreferenceStore.Parse(File.ReadAllBytes(Path.Combine(dataDir, "prefs.json")));
+            Assert.NotNull(kept);
+            Assert.Equal(85, kept["Points"]);
+            Assert.True(kept.ContainsKey("ACTIVE_PACKAGE") && kept.ContainsKey(Localization.Localization.SelectedLanguageKey), string.Join(", ", kept.Keys));
+            Assert.NotNull(Platform.Storage.WindowPlacement.Load(dataDir));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }

@@ -84,6 +84,40 @@ public static partial class GameScene
         }
         FontLibrary.Register(FontStack.FromFiles(TextFont, text));
         FontLibrary.Register(FontStack.FromFiles(DisplayFont, display));
+        if (WarmUpTextAside)
+        {
+            FontStack[] stacks = [FontLibrary.Get(TextFont)!, FontLibrary.Get(DisplayFont)!];
+            _textWarmUp = Task.Run(() => WarmUpText(stacks));
+        }
+    }
+
+    private static Task? _textWarmUp;
+
+    /// <summary>
+    /// Set by a start that builds the scene beside the window opening: once the build has registered the fonts, a
+    /// line in each stack is laid out and drawn on a pool thread and thrown away. The first text drawn loads the
+    /// faces and the shaping and layout code, some 30 ms the first menu frame would wait for; this way it is done
+    /// beside the rest of the build. Texts are drawn on one thread at a time: the start waits for it with
+    /// <see cref="AwaitTextWarmUp"/> before its first frame.
+    /// </summary>
+    internal static bool WarmUpTextAside { get; set; }
+
+    /// <summary>Waits for the text warm-up the build started, if any.</summary>
+    internal static void AwaitTextWarmUp() => Interlocked.Exchange(ref _textWarmUp, null)?.Wait();
+
+    private static void WarmUpText(FontStack[] stacks)
+    {
+        try
+        {
+            foreach (var stack in stacks)
+            {
+                TextRasterizer.Shared.Rasterize(new TextLayoutRequest("Glimmerwick 0123456789", stack, 40, null, null), null, 1, out _)?.Destroy();
+            }
+        }
+        catch (Exception)
+        {
+            // The first frame loads what it needs itself then.
+        }
     }
 
     private static string[] ExistingFonts(string folder, params string[] files) =>

@@ -151,9 +151,23 @@ public sealed class GameSettings
     /// <summary>The settings of this run; tests may set their own.</summary>
     public static GameSettings Current
     {
-        get => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), Environment.GetEnvironmentVariable, null);
+        get => _current ??= Interlocked.Exchange(ref _ahead, null)?.GetAwaiter().GetResult() ?? LoadShipped();
         set => _current = value;
     }
+
+    private static Task<GameSettings>? _ahead;
+
+    /// <summary>
+    /// Starts reading the settings file beside the game on a pool thread, for a start that asks for
+    /// <see cref="Current"/> soon but has other work first: its first read costs the start some 15 ms (the JSON
+    /// reader's first use). <see cref="Current"/> then takes that read, waiting for it if need be.
+    /// </summary>
+    public static void LoadAhead()
+    {
+        if (_current == null) _ahead ??= Task.Run(LoadShipped);
+    }
+
+    private static GameSettings LoadShipped() => Load(Path.Combine(AppContext.BaseDirectory, FileName), Environment.GetEnvironmentVariable, null);
 
     public static void ResetStatics() => _current = null;
 

@@ -117,7 +117,9 @@ public class GameHost : IDisposable
         InputFacade.Current = Input;
         var (w, h) = SafeScreenSize();
         Cameras.ScreenInfo.Set(w, h);
-        Scene.Load(build);
+        // The scene's objects save what they set as they start (a first start sets many preferences): one write at
+        // the end of the build does for all of them.
+        using (Storage.PlayerPrefs.HoldSaves()) Scene.Load(build);
     }
 
     /// <summary>

@@ -47,6 +47,46 @@ public static class PlayerPrefs
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => Current.DeleteAll();
 
-    /// <summary>Writes the store to disk atomically.</summary>
-    public static void Save() => Current.Save();
+    /// <summary>Writes the store to disk atomically (while <see cref="HoldSaves"/> holds them, once it lets go).</summary>
+    public static void Save()
+    {
+        var store = Current;
+        if (_holding == 0)
+        {
+            store.Save();
+            return;
+        }
+        _held ??= [];
+        if (!_held.Contains(store)) _held.Add(store);
+    }
+
+    [ThreadStatic]
+    private static int _holding;
+
+    [ThreadStatic]
+    private static List<PreferenceStore>? _held;
+
+    /// <summary>
+    /// Holds this thread's saves until the result is disposed, which then saves once what was asked for: the objects
+    /// of a scene save the preferences they set as they start, and each save is a write flushed to the disk.
+    /// </summary>
+    public static IDisposable HoldSaves()
+    {
+        _holding++;
+        return new Held();
+    }
+
+    private sealed class Held : IDisposable
+    {
+        private bool _released;
+
+        public void Dispose()
+        {
+            if (_released) return;
+            _released = true;
+            if (--_holding > 0 || _held is not { } held) return;
+            _held = null;
+            foreach (var store in held) store.Save();
+        }
+    }
 }
