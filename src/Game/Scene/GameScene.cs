@@ -11,6 +11,7 @@ using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.Skeletal;
 using Glimmerwick.Platform.Mathematics;
 using Glimmerwick.Platform.Rendering;
+using Glimmerwick.Platform.Scene3D;
 using Glimmerwick.Platform.Text;
 using Glimmerwick.Platform.UI;
 using Glimmerwick.Presentation;
@@ -58,8 +59,12 @@ public static partial class GameScene
     {
         ArgumentNullException.ThrowIfNull(host);
         UseReferenceScreen();
-        // The girl's skeleton is the slowest file of the build to read; it is parsed beside the rest of it.
+        // The girl's skeleton is the slowest file of the build to read; it is parsed beside the rest of it, and so are
+        // the book's two largest models (the first model read also loads the reader's code).
         Resources.LoadAhead(GirlSkeleton, typeof(SkeletonData));
+        ModelAsset.Register();
+        Resources.LoadAhead("Models/BookAnimated", typeof(ModelAsset));
+        Resources.LoadAhead("Models/Page", typeof(ModelAsset));
         ResetStatics();
         if (settings != null) GameSettings.Current = settings;
         Application.Attach(host);
