@@ -40,13 +40,13 @@ public sealed class AssetsTests : IDisposable
         return ImageCodec.EncodePng(t);
     }
 
-    private sealed record ParsedAhead(string Text);
+    private sealed record ParsedAhead(string Text, int Thread);
 
     [Theory]
     [InlineData("good", null)]
     [InlineData("bad", "loading")]
     [InlineData("empty", "could not be read")]
-    public void AFileReadAheadIsParsedOnceAndItsLoadReportsAsADirectOneWould(string content, string? problem)
+    public void AFileReadAheadIsParsedOnceOffThisThreadAndItsLoadReportsAsADirectOneWould(string content, string? problem)
     {
         var calls = 0;
         Resources.RegisterLoader(typeof(ParsedAhead), [".ahead"], file =>
@@ -54,7 +54,7 @@ public sealed class AssetsTests : IDisposable
             Interlocked.Increment(ref calls);
             var text = File.ReadAllText(file);
             if (text == "bad") throw new InvalidDataException("not a parsed file");
-            return text.Length == 0 ? null : new ParsedAhead(text);
+            return text.Length == 0 ? null : new ParsedAhead(text, Environment.CurrentManagedThreadId);
         });
         File.WriteAllText(Path.Combine(Resources.Folder, "rig.ahead"), content == "empty" ? "" : content);
         Resources.LoadAhead("rig", typeof(ParsedAhead));
@@ -68,6 +68,7 @@ public sealed class AssetsTests : IDisposable
         if (problem == null)
         {
             Assert.Equal("good", asset?.Text);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, asset!.Thread);
             Assert.Same(asset, Resources.Load<ParsedAhead>("rig"));
             Assert.Equal(1, calls);
         }
