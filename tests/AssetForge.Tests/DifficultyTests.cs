@@ -69,6 +69,7 @@ public sealed class DifficultyTests
     {
         { "same kind on the same subject in levels 5 and 6", "levels 5 and 6 both have a recolour on a apple tree" },
         { "one fewer jar five times in ten levels", "count on a paint jars in levels 30, 32, 34, 36, 38, more than 4 times in 10 levels" },
+        { "one trick in more levels than the package allows", "more than 82 in a package" },
         { "scores that fall", "rank correlation" },
         { "a subtle difference in level 3", "level 3 is one of the first 20" },
         { "a bold last level", "level 200 has only" },
@@ -88,6 +89,10 @@ public sealed class DifficultyTests
             case "one fewer jar five times in ten levels":
                 foreach (var level in new[] { 30, 32, 34, 36, 38 })
                     levels[level - 1][2] = levels[level - 1][2] with { Kind = DifferenceKind.Count, Subject = "paint jars" };
+                break;
+            case "one trick in more levels than the package allows":
+                for (var level = 1; level <= 90; level++)
+                    levels[level - 1][4] = levels[level - 1][4] with { Subject = "hut" };
                 break;
             case "scores that fall":
                 // The curve's hard limits still hold, but from level 21 on the levels grow easier.

@@ -118,6 +118,9 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
                     break;
                 case DifferenceKind.Resize:
                     edited.Scale *= rng.Chance(0.5) ? 1.38f - 0.1f * difficulty : 0.66f + 0.06f * difficulty;
+                    // A thing on the ground may not grow past the size its distance gives: a hut far out at sea
+                    // grown to a near one's size reads as a mistake. It shrinks instead.
+                    if (edited.Scale > p.Scale && TooLargeForDistance(edited)) edited.Scale = p.Scale * (0.66f + 0.06f * difficulty);
                     region = Union(p.FullBounds, edited.FullBounds);
                     break;
                 case DifferenceKind.Mirror:
@@ -145,6 +148,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
                         break;
                     }
                 case DifferenceKind.Move:
+                    if (FairnessRules.Unmovable(p.BodyBounds) != null) continue;
                     edited.X += (rng.Chance(0.5) ? 1 : -1) * rng.Range(8, 14 - 4 * difficulty);
                     // A shift that pushes the object into its neighbours reads as a mistake, not a difference.
                     if (Buried(edited, p) > Buried(p) + 0.08f) continue;
@@ -188,6 +192,11 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
         }
         return null;
     }
+
+    /// <summary>Whether a thing standing on the ground is larger than the scene's depth rule lets it be where it stands.</summary>
+    private bool TooLargeForDistance(Prop p) =>
+        p.Blueprint.Grounded && !float.IsNaN(p.Footing) && scene.DepthScale is { } depth
+        && p.Scale > SceneChecker.MaxDepthRatio * p.Blueprint.Size * depth(p.Footing);
 
     /// <summary>Largest ratio of heights or widths, at the same distance, between an object and what it is swapped for.</summary>
     public const float MaxSwapRatio = 1.45f;

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Glimmerwick.AssetForge.Levels;
 
 /// <summary>The limits every level must keep; the forge refuses to write a level that breaks one.</summary>
@@ -45,16 +47,47 @@ internal static class FairnessRules
     public const float MaxMovedBuried = 0.3f;
 
     /// <summary>
+    /// Share of a mirrored object's outline its flip may cover again: a grass tuft or a weed fills the same shape
+    /// either way round, and changing which blade leans where reads as no difference at all.
+    /// </summary>
+    public const double MaxMirrorOverlap = 0.9;
+
+    /// <summary>
+    /// Body area (px) under which a thing is not moved: a shell or a pot on open sand has nothing near it to measure a
+    /// shift against, so a 15 to 20 px move of it is found by luck.
+    /// </summary>
+    public const float MinMovedBody = 500;
+
+    /// <summary>
+    /// Visibly changed pixels under which a part changing hue alone (same lightness: a blue painted sky turned salmon
+    /// on a small wall picture) is refused; a change of lightness (a window lit) reads on a smaller area.
+    /// </summary>
+    public const int MinHuePixels = 300;
+
+    /// <summary>Mean lightness change (0..255) of the changed pixels under which a change counts as one of hue alone.</summary>
+    public const double HueOnlyLightness = 28;
+
+    /// <summary>Why a thing with this body may not be moved, or null: checked before the move is rendered.</summary>
+    public static string? Unmovable(SKRect body) =>
+        body.Width * body.Height < MinMovedBody ? $"too small to be seen moved ({body.Width:F0}x{body.Height:F0} px)" : null;
+
+    /// <summary>
     /// Why an edit would be too faint for a player to find at normal size though it passes the pixel rules, or
     /// null. <paramref name="visible"/> and <paramref name="mean"/> are the visibly changed pixels and their mean RGB
     /// distance; <paramref name="presence"/> the pixels the object itself shows against what lies behind it
     /// (measured for mirrors only). Each look-alike near the object (one duck among ducks) raises a mirror's floor
-    /// by half, as the eye has nothing to tell that one apart by.
+    /// by half, as the eye has nothing to tell that one apart by. <paramref name="overlap"/> is the share of a mirrored
+    /// object's outline its flip covers again; <paramref name="lightness"/> the mean lightness change of the visibly
+    /// changed pixels (NaN when not measured).
     /// </summary>
-    public static string? Faint(PlannedEdit edit, int visible, double mean, int presence = 0)
+    public static string? Faint(PlannedEdit edit, int visible, double mean, int presence = 0, double overlap = 0, double lightness = double.NaN)
     {
         var strength = visible * mean / 100;
         if (strength < MinStrength) return $"changes too little to see ({strength:F0} < {MinStrength})";
+        // A part's colour only: a whole small thing recoloured still reads as that thing changed.
+        if (edit.Kind is DifferenceKind.PartColour or DifferenceKind.Detail
+            && visible < MinHuePixels && lightness < HueOnlyLightness)
+            return $"a change of hue alone on an area too small to read ({visible} px < {MinHuePixels})";
         switch (edit.Kind)
         {
             case DifferenceKind.Recolour or DifferenceKind.PartColour:
@@ -68,8 +101,10 @@ internal static class FairnessRules
                 var floor = MinMirrorPresence * (1 + 0.5 * Math.Min(edit.LookAlikes, 2));
                 if (presence < floor) return $"a mirror of a small object among {edit.LookAlikes} look-alikes ({presence} px < {floor:F0})";
                 if (visible < MinMirrorShare * presence) return $"a mirror of a nearly symmetric object ({visible} of its {presence} px change)";
+                if (overlap > MaxMirrorOverlap) return $"a mirror of a nearly symmetric outline ({overlap:P0} of it covered again)";
                 break;
             case DifferenceKind.Move:
+                if (Unmovable(edit.Body) is { } small) return $"a move of a thing {small}";
                 if (edit.Buried > MaxMovedBuried) return $"a move inside a pile ({edit.Buried:P0} of it covered by its neighbours)";
                 break;
         }

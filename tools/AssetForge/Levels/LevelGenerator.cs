@@ -229,7 +229,7 @@ internal static class LevelGenerator
         // reach them instead; a difference keeps its middle clear of that strip.
         if (UnderButtons(rect)) { Why(edit, "buttons"); return none; }
         int visible = 0;
-        double sum = 0;
+        double sum = 0, light = 0;
         for (var y = rect.Top; y < rect.Bottom; y++)
         {
             for (var x = rect.Left; x < rect.Right; x++)
@@ -241,23 +241,28 @@ internal static class LevelGenerator
                 if (d < FairnessRules.VisibleDistance) continue;
                 visible++;
                 sum += d;
+                light += Math.Abs(0.299 * dr + 0.587 * dg + 0.114 * db);
             }
         }
         var share = visible / (double)(rect.Width * rect.Height);
         if (share < FairnessRules.MinVisibleShare + 0.03) { Why(edit, "share"); return none; }
         if (sum / visible > FairnessRules.MaxMeanDistance - 10) { Why(edit, "glaring"); return none; }
         var presence = 0;
+        var overlap = 0.0;
         if (bare != null && probe2 != null)
         {
             SceneRenderer.RenderInto(probe2, bare, area);
             presence = VisiblePixels(a, probe2.GetPixelSpan(), area);
+            overlap = SilhouetteOverlap(a, b, probe2.GetPixelSpan(), area);
         }
-        if (FairnessRules.Faint(edit, visible, sum / visible, presence) is { } faint)
+        if (FairnessRules.Faint(edit, visible, sum / visible, presence, overlap, light / visible) is { } faint)
         {
             if (Debug) Console.Error.WriteLine($"refused {edit.Kind} of {edit.Subject}: {faint}");
             return none;
         }
-        return new Look(rect, Difficulty.Score(visible, sum / visible, edit.Crowd));
+        var look = new Look(rect, Difficulty.Score(visible, sum / visible, edit.Crowd));
+        if (Debug) Console.Error.WriteLine($"took {edit.Kind} of {edit.Subject}: visible {visible} mean {sum / visible:F0} presence {presence} overlap {overlap:F2} light {light / visible:F0} body {edit.Body.Width:F0}x{edit.Body.Height:F0} score {look.Score:F0}");
+        return look;
     }
 
     /// <summary>
@@ -274,6 +279,33 @@ internal static class LevelGenerator
     private static void Why(PlannedEdit edit, string why)
     {
         if (Debug) Console.Error.WriteLine($"probe {edit.Kind} of {edit.Subject}: {why}");
+    }
+
+    /// <summary>
+    /// How much the object's outline before and after the edit cover each other (0..1): the pixels where each shows
+    /// against the <paramref name="bare"/> ground, shared over all. A grass tuft turned round fills the same outline.
+    /// </summary>
+    internal static double SilhouetteOverlap(ReadOnlySpan<byte> before, ReadOnlySpan<byte> after, ReadOnlySpan<byte> bare, SKRectI area)
+    {
+        const double limit = FairnessRules.VisibleDistance * FairnessRules.VisibleDistance;
+        int both = 0, either = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                var o = (y * LevelLayout.PartWidth + x) * 4;
+                bool s1 = Apart(before, bare, o) >= limit, s2 = Apart(after, bare, o) >= limit;
+                if (s1 && s2) both++;
+                if (s1 || s2) either++;
+            }
+        }
+        return either == 0 ? 1 : both / (double)either;
+    }
+
+    private static int Apart(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int o)
+    {
+        int dr = a[o] - b[o], dg = a[o + 1] - b[o + 1], db = a[o + 2] - b[o + 2];
+        return dr * dr + dg * dg + db * db;
     }
 
     /// <summary>Pixels of <paramref name="area"/> that differ visibly between two renders.</summary>

@@ -46,5 +46,5 @@ internal static class PackageChecker
 
     /// <summary>The kinds of difference on kinds of object a package uses most, and the rule they keep.</summary>
     public static string VarietyReport(IReadOnlyList<IReadOnlyList<Difference>> levels) => string.Create(CultureInfo.InvariantCulture,
-        $"variety: each kind on a kind of object at most {Variety.MaxPerWindow} times in any {Variety.Window} levels; most used: {Variety.Commonest(levels, 8)}");
+        $"variety: each kind on a kind of object at most {Variety.MaxPerWindow} times in any {Variety.Window} levels and in {Variety.MaxPairingUses} levels of the package; most used: {Variety.Commonest(levels, 8)}; most changed objects: {Variety.CommonestSites(levels, 8)}");
 }

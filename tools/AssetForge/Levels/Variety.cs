@@ -1,11 +1,13 @@
 namespace Glimmerwick.AssetForge.Levels;
 
 /// <summary>
-/// Keeps a package from repeating its tricks: a kind of difference on a kind of object ("fruit tree recoloured")
-/// may appear only in four levels of every ten, two or three levels apart, so never in two neighbouring levels
-/// and at most <see cref="MaxPerWindow"/> times in any <see cref="Window"/> levels (the odd or even levels alone would
-/// give it five). Each pairing is given its own
-/// levels by a fixed hash, so levels can still be made in parallel and in any order.
+/// Keeps a package from repeating its tricks, so a player cannot learn a checklist ("the hut on the island again").
+/// A kind of difference on a kind of object ("fruit tree recoloured") takes every other level among the first, bold
+/// ones, then four levels of every ten, two or three apart: so never two neighbouring levels, at most
+/// <see cref="MaxPerWindow"/> times in any <see cref="Window"/> levels and at most <see cref="MaxPairingUses"/> times in
+/// a package. Each pairing is given its own levels by a
+/// fixed hash, so levels can still be made in parallel and in any order; each pairing's hash is its own (not shared
+/// by all kinds on one object), so no level loses every kind on its few large or small things at once.
 /// </summary>
 internal static class Variety
 {
@@ -17,23 +19,31 @@ internal static class Variety
     private static readonly int[] _slots = [0, 2, 5, 7];
 
     /// <summary>
-    /// The first levels are bold and only large objects fit them, too few to share out four in ten: there a pairing
-    /// takes every other level, and the ten-level rule holds from level <see cref="WindowFrom"/> on.
+    /// Most levels of a package a kind of difference on a kind of object may appear in: every other of the first
+    /// 20 levels (10), then four of every ten of the 180 after (72). The forge fails a package above it.
+    /// </summary>
+    public const int MaxPairingUses = 82;
+
+    /// <summary>
+    /// The first levels are bold and only large objects fit them, too few to share out thinly: there a pairing takes
+    /// every other level, and the stricter turns hold from level <see cref="WindowFrom"/> on.
     /// </summary>
     public const int WindowFrom = Difficulty.BoldLevels + 1;
 
     public static bool Allowed(int level, DifferenceKind kind, string subject)
     {
-        var h = Hash(kind, subject);
-        bool Early(int l) => (h + (uint)l) % 2 == 0;
+        var pairing = Hash(Difference.KindName(kind) + "/" + subject);
+        bool Early(int l) => (pairing + l) % 2 == 0;
         if (level < WindowFrom) return Early(level);
         // Never right after an early level that had it.
-        return _slots.Contains((int)((h + (uint)level) % (uint)Window)) && !(level == WindowFrom && Early(level - 1));
+        if (level == WindowFrom && Early(level - 1)) return false;
+        return _slots.Contains((pairing + level) % Window);
     }
 
     /// <summary>
-    /// Pairings shared by two consecutive levels, and pairings seen more than <see cref="MaxPerWindow"/> times
-    /// within <see cref="Window"/> levels from level <see cref="WindowFrom"/> on.
+    /// Pairings shared by two consecutive levels, pairings seen more than <see cref="MaxPerWindow"/> times within
+    /// <see cref="Window"/> levels from level <see cref="WindowFrom"/> on, pairings used in more than
+    /// <see cref="MaxPairingUses"/> levels.
     /// </summary>
     public static List<string> Repeats(IReadOnlyList<IReadOnlyList<Difference>> levels)
     {
@@ -46,6 +56,8 @@ internal static class Variety
         }
         foreach (var (pair, all) in Uses(levels))
         {
+            if (all.Count > MaxPairingUses)
+                problems.Add($"{Difference.KindName(pair.Kind)} on a {pair.Subject} in {all.Count} levels, more than {MaxPairingUses} in a package");
             var at = all.Where(l => l >= WindowFrom).ToList();
             for (var k = 0; k + MaxPerWindow < at.Count; k++)
             {
@@ -63,6 +75,14 @@ internal static class Variety
             .ThenBy(u => u.Pair.Subject, StringComparer.Ordinal).Take(count)
             .Select(u => $"{Difference.KindName(u.Pair.Kind)} on {u.Pair.Subject} {u.At.Count}"));
 
+    /// <summary>The kinds of object carrying most differences, "subject N", for the forge report.</summary>
+    public static string CommonestSites(IReadOnlyList<IReadOnlyList<Difference>> levels, int count) => string.Join(", ",
+        Sites(levels).OrderByDescending(s => s.Count).ThenBy(s => s.Subject, StringComparer.Ordinal).Take(count)
+            .Select(s => $"{s.Subject} {s.Count}"));
+
+    private static IEnumerable<(string Subject, int Count)> Sites(IReadOnlyList<IReadOnlyList<Difference>> levels) =>
+        levels.SelectMany(l => l).GroupBy(d => d.Subject, StringComparer.Ordinal).Select(g => (g.Key, g.Count()));
+
     /// <summary>Levels (1-based, ascending, once per level) each pairing appears in.</summary>
     private static List<((DifferenceKind Kind, string Subject) Pair, List<int> At)> Uses(IReadOnlyList<IReadOnlyList<Difference>> levels)
     {
@@ -78,15 +98,15 @@ internal static class Variety
         return uses.Select(u => (u.Key, u.Value)).ToList();
     }
 
-    private static uint Hash(DifferenceKind kind, string subject)
+    private static int Hash(string text)
     {
-        // FNV-1a: string hash codes change from run to run, this does not.
+        // FNV-1a: string hash codes change from run to run, this does not. Kept small so level arithmetic never wraps.
         var h = 2166136261u;
-        foreach (var ch in Difference.KindName(kind) + "/" + subject)
+        foreach (var ch in text)
         {
             h ^= ch;
             h *= 16777619u;
         }
-        return h ^ (h >> 16);
+        return (int)((h ^ (h >> 16)) % 1_000_003u);
     }
 }
