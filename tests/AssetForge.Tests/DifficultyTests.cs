@@ -37,8 +37,9 @@ public sealed class DifficultyTests
             foreach (var subject in new[] { "apple tree", "barn", "sailboat", "easel", "palm", "hen", "paint jars", "turtle" })
             {
                 var allowed = Enumerable.Range(1, 200).Where(l => Variety.Allowed(l, kind, subject)).ToList();
+                Assert.InRange(allowed.Count, 40, Variety.MaxPairingUses);
                 for (var i = 1; i < allowed.Count; i++)
-                    Assert.InRange(allowed[i] - allowed[i - 1], 2, allowed[i - 1] >= Variety.WindowFrom ? 3 : 6);
+                    Assert.InRange(allowed[i] - allowed[i - 1], 2, 8);
                 for (var start = Variety.WindowFrom; start + Variety.Window - 1 <= 200; start++)
                     Assert.InRange(allowed.Count(l => l >= start && l < start + Variety.Window), 1, Variety.MaxPerWindow);
             }
@@ -69,7 +70,7 @@ public sealed class DifficultyTests
     {
         { "same kind on the same subject in levels 5 and 6", "levels 5 and 6 both have a recolour on a apple tree" },
         { "one fewer jar five times in ten levels", "count on a paint jars in levels 30, 32, 34, 36, 38, more than 4 times in 10 levels" },
-        { "one trick in more levels than the package allows", "more than 82 in a package" },
+        { "one trick in more levels than the package allows", $"more than {Variety.MaxPairingUses} in a package" },
         { "scores that fall", "rank correlation" },
         { "a subtle difference in level 3", "level 3 is one of the first 20" },
         { "a bold last level", "level 200 has only" },

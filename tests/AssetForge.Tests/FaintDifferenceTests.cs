@@ -47,53 +47,41 @@ public sealed class FaintDifferenceTests
         else Assert.True(why?.Contains(expected) == true, $"{what}: {why ?? "accepted"}, expected '{expected}'");
     }
 
-    // Measured on late levels: a grass tuft's flip fills 86 % of its own outline again, a goat's 55 %; a painted
-    // sky turned salmon on a small wall picture changes 233 px of hue at nearly the same lightness (12), a window
-    // lit yellow 150 px with a lightness change of 70; a shell on the sand is 22x18 px, a rowboat 60x24.
-    public static TheoryData<string, string, int, double, double, double, float, float, string?> Measured => new()
+    // From a forge's own measurements: a wall picture's painted sky turned to sunset changed 321 px at a mean
+    // lightness change of 1 and was taken; on smaller pictures the same change came to 190..230 px; a farmhouse
+    // window lit changed 137 px at a lightness change of 32; a rowboat of 37x16 px was moved. The shell is a fixture.
+    public static TheoryData<string, string, int, double, double, float, float, string?> Measured => new()
     {
-        { "mirror of a grass tuft", nameof(DifferenceKind.Mirror), 400, 90, 0.86, double.NaN, 40, 30, "symmetric outline" },
-        { "mirror of a goat", nameof(DifferenceKind.Mirror), 400, 90, 0.55, double.NaN, 40, 30, null },
-        { "a small wall picture's sky turned salmon", nameof(DifferenceKind.Detail), 233, 150, 0, 12, 40, 30, "hue alone" },
-        { "a large painted sky turned salmon", nameof(DifferenceKind.Detail), 900, 150, 0, 12, 40, 30, null },
-        { "a small window lit yellow", nameof(DifferenceKind.Detail), 150, 120, 0, 70, 40, 30, null },
-        { "a small lid turned another hue", nameof(DifferenceKind.PartColour), 250, 90, 0, 10, 40, 30, "hue alone" },
-        { "a shell moved on the sand", nameof(DifferenceKind.Move), 500, 90, 0, double.NaN, 22, 18, "too small to be seen moved" },
-        { "a rowboat moved", nameof(DifferenceKind.Move), 500, 90, 0, double.NaN, 60, 24, null },
+        { "a small wall picture's sky turned to sunset", nameof(DifferenceKind.Detail), 206, 108, 1, 40, 34, "hue alone" },
+        { "a larger wall picture's sky turned to sunset", nameof(DifferenceKind.Detail), 321, 108, 1, 47, 40, null },
+        { "a small part of a lamp turned another hue", nameof(DifferenceKind.PartColour), 226, 100, 10, 20, 30, "hue alone" },
+        { "a farmhouse window lit", nameof(DifferenceKind.Detail), 137, 94, 32, 90, 70, null },
+        { "a small thing recoloured whole", nameof(DifferenceKind.Recolour), 226, 100, 10, 20, 30, null },
+        { "a shell moved on the sand", nameof(DifferenceKind.Move), 300, 90, double.NaN, 18, 14, "too small to be seen moved" },
+        { "a rowboat moved", nameof(DifferenceKind.Move), 260, 80, double.NaN, 37, 16, null },
     };
 
     [Theory]
     [MemberData(nameof(Measured))]
-    public void EditsThatReadTheSameOrHaveNothingToBeMeasuredAgainstAreRefused(string what, string kindName, int visible, double mean, double overlap, double lightness, float width, float height, string? expected)
+    public void ChangesTooSmallToReadOrToMeasureAreRefused(string what, string kindName, int visible, double mean, double lightness, float width, float height, string? expected)
     {
         var edit = new PlannedEdit(Enum.Parse<DifferenceKind>(kindName), new SKRect(100, 100, 150, 150), what, Body: SKRect.Create(100, 100, width, height));
-        var why = FairnessRules.Faint(edit, visible, mean, kindName == nameof(DifferenceKind.Mirror) ? visible : 0, overlap, lightness);
+        var why = FairnessRules.Faint(edit, visible, mean, 0, lightness);
         if (expected == null) Assert.True(why == null, $"{what}: refused as {why}");
         else Assert.True(why?.Contains(expected) == true, $"{what}: {why ?? "accepted"}, expected '{expected}'");
     }
 
     [Fact]
-    public void AGrassTuftsFlipIsMeasuredAsTheSameOutlineAndAGoatsIsNot()
+    public void ATinyThingIsNeverProposedForAMoveAndALargerOneIs()
     {
-        // Rendered for real: the outline overlap the generator measures, on a tuft and on an animal.
-        var tuft = Kit.Ground("grass tuft", 30, 12, 2, 1f);
-        var goat = OrchardGrammar.Catalogue.First(b => b.Name == "goat");
-        double Overlap(PropBlueprint blueprint)
-        {
-            var prop = At(blueprint, 240, 200, 3f);
-            var flipped = prop.Clone();
-            flipped.Flip = !prop.Flip;
-            var area = SKRectI.Ceiling(prop.FullBounds);
-            area.Inflate(3, 3);
-            using var a = SceneRenderer.Render(SceneOf(prop));
-            using var b = SceneRenderer.Render(SceneOf(flipped));
-            using var bare = SceneRenderer.Render(SceneOf());
-            return LevelGenerator.SilhouetteOverlap(a.GetPixelSpan(), b.GetPixelSpan(), bare.GetPixelSpan(), area);
-        }
-        var t = Overlap(tuft);
-        var g = Overlap(goat);
-        Assert.True(t > FairnessRules.MaxMirrorOverlap, $"tuft outline overlap {t:P0}");
-        Assert.True(g < FairnessRules.MaxMirrorOverlap, $"goat outline overlap {g:P0}");
+        var shell = new PropBlueprint("shell", 8, 6, (c, p) => Ink.Ellipse(c, 0, -3, 4, 3, p.Main, 0.5f)) { Shadow = 1 };
+        var boat = OrchardGrammar.Catalogue.First(b => b.Name == "wheelbarrow");
+        var small = At(shell, 120, 300, 2f);
+        var large = At(boat, 380, 300, 2f);
+        Assert.NotNull(FairnessRules.Unmovable(small.BodyBounds));
+        Assert.Null(FairnessRules.Unmovable(large.BodyBounds));
+        for (ulong seed = 1; seed <= 12; seed++)
+            Assert.Equal(boat.Name, new DifferenceMaker(SceneOf(small, large), new ForgeRandom(seed), 0.9f).Propose(DifferenceKind.Move)?.Edit.Subject);
     }
 
     private static readonly PropBlueprint _basket = OrchardGrammar.Basket;

@@ -47,12 +47,6 @@ internal static class FairnessRules
     public const float MaxMovedBuried = 0.3f;
 
     /// <summary>
-    /// Share of a mirrored object's outline its flip may cover again: a grass tuft or a weed fills the same shape
-    /// either way round, and changing which blade leans where reads as no difference at all.
-    /// </summary>
-    public const double MaxMirrorOverlap = 0.9;
-
-    /// <summary>
     /// Body area (px) under which a thing is not moved: a shell or a pot on open sand has nothing near it to measure a
     /// shift against, so a 15 to 20 px move of it is found by luck.
     /// </summary>
@@ -76,11 +70,10 @@ internal static class FairnessRules
     /// null. <paramref name="visible"/> and <paramref name="mean"/> are the visibly changed pixels and their mean RGB
     /// distance; <paramref name="presence"/> the pixels the object itself shows against what lies behind it
     /// (measured for mirrors only). Each look-alike near the object (one duck among ducks) raises a mirror's floor
-    /// by half, as the eye has nothing to tell that one apart by. <paramref name="overlap"/> is the share of a mirrored
-    /// object's outline its flip covers again; <paramref name="lightness"/> the mean lightness change of the visibly
+    /// by half, as the eye has nothing to tell that one apart by. <paramref name="lightness"/> is the mean lightness change of the visibly
     /// changed pixels (NaN when not measured).
     /// </summary>
-    public static string? Faint(PlannedEdit edit, int visible, double mean, int presence = 0, double overlap = 0, double lightness = double.NaN)
+    public static string? Faint(PlannedEdit edit, int visible, double mean, int presence = 0, double lightness = double.NaN)
     {
         var strength = visible * mean / 100;
         if (strength < MinStrength) return $"changes too little to see ({strength:F0} < {MinStrength})";
@@ -101,7 +94,6 @@ internal static class FairnessRules
                 var floor = MinMirrorPresence * (1 + 0.5 * Math.Min(edit.LookAlikes, 2));
                 if (presence < floor) return $"a mirror of a small object among {edit.LookAlikes} look-alikes ({presence} px < {floor:F0})";
                 if (visible < MinMirrorShare * presence) return $"a mirror of a nearly symmetric object ({visible} of its {presence} px change)";
-                if (overlap > MaxMirrorOverlap) return $"a mirror of a nearly symmetric outline ({overlap:P0} of it covered again)";
                 break;
             case DifferenceKind.Move:
                 if (Unmovable(edit.Body) is { } small) return $"a move of a thing {small}";

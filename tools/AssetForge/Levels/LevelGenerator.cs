@@ -134,6 +134,9 @@ internal static class LevelGenerator
                 {
                     var stats = new List<DifferenceStats>();
                     var problems = FairnessChecker.Violations(upper.GetPixelSpan(), changed.GetPixelSpan(), differences.Select(r => r.Rect).ToList(), stats);
+                    // The finished rectangle can come out larger than the probe's when a shadow or an outline of the
+                    // edit reaches further in the whole picture: it is held to the buttons' strip again.
+                    if (differences.FirstOrDefault(d => UnderButtons(d.Rect)) is { } under) problems.Add($"{under.Kind} of {under.Subject} under the buttons at {under.Rect}");
                     if (problems.Count == 0)
                     {
                         // Scored on the finished pictures, which is what the player sees.
@@ -248,20 +251,18 @@ internal static class LevelGenerator
         if (share < FairnessRules.MinVisibleShare + 0.03) { Why(edit, "share"); return none; }
         if (sum / visible > FairnessRules.MaxMeanDistance - 10) { Why(edit, "glaring"); return none; }
         var presence = 0;
-        var overlap = 0.0;
         if (bare != null && probe2 != null)
         {
             SceneRenderer.RenderInto(probe2, bare, area);
             presence = VisiblePixels(a, probe2.GetPixelSpan(), area);
-            overlap = SilhouetteOverlap(a, b, probe2.GetPixelSpan(), area);
         }
-        if (FairnessRules.Faint(edit, visible, sum / visible, presence, overlap, light / visible) is { } faint)
+        if (FairnessRules.Faint(edit, visible, sum / visible, presence, light / visible) is { } faint)
         {
             if (Debug) Console.Error.WriteLine($"refused {edit.Kind} of {edit.Subject}: {faint}");
             return none;
         }
         var look = new Look(rect, Difficulty.Score(visible, sum / visible, edit.Crowd));
-        if (Debug) Console.Error.WriteLine($"took {edit.Kind} of {edit.Subject}: visible {visible} mean {sum / visible:F0} presence {presence} overlap {overlap:F2} light {light / visible:F0} body {edit.Body.Width:F0}x{edit.Body.Height:F0} score {look.Score:F0}");
+        if (Debug) Console.Error.WriteLine($"took {edit.Kind} of {edit.Subject}: visible {visible} mean {sum / visible:F0} presence {presence} light {light / visible:F0} body {edit.Body.Width:F0}x{edit.Body.Height:F0} score {look.Score:F0}");
         return look;
     }
 
@@ -279,27 +280,6 @@ internal static class LevelGenerator
     private static void Why(PlannedEdit edit, string why)
     {
         if (Debug) Console.Error.WriteLine($"probe {edit.Kind} of {edit.Subject}: {why}");
-    }
-
-    /// <summary>
-    /// How much the object's outline before and after the edit cover each other (0..1): the pixels where each shows
-    /// against the <paramref name="bare"/> ground, shared over all. A grass tuft turned round fills the same outline.
-    /// </summary>
-    internal static double SilhouetteOverlap(ReadOnlySpan<byte> before, ReadOnlySpan<byte> after, ReadOnlySpan<byte> bare, SKRectI area)
-    {
-        const double limit = FairnessRules.VisibleDistance * FairnessRules.VisibleDistance;
-        int both = 0, either = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-        {
-            for (var x = area.Left; x < area.Right; x++)
-            {
-                var o = (y * LevelLayout.PartWidth + x) * 4;
-                bool s1 = Apart(before, bare, o) >= limit, s2 = Apart(after, bare, o) >= limit;
-                if (s1 && s2) both++;
-                if (s1 || s2) either++;
-            }
-        }
-        return either == 0 ? 1 : both / (double)either;
     }
 
     private static int Apart(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int o)

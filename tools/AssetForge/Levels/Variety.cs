@@ -3,11 +3,12 @@ namespace Glimmerwick.AssetForge.Levels;
 /// <summary>
 /// Keeps a package from repeating its tricks, so a player cannot learn a checklist ("the hut on the island again").
 /// A kind of difference on a kind of object ("fruit tree recoloured") takes every other level among the first, bold
-/// ones, then four levels of every ten, two or three apart: so never two neighbouring levels, at most
+/// ones, then four levels of every ten, two or three apart, less one level in <see cref="SiteRestEvery"/> where its
+/// kind of object rests from every kind of difference: so never two neighbouring levels, at most
 /// <see cref="MaxPerWindow"/> times in any <see cref="Window"/> levels and at most <see cref="MaxPairingUses"/> times in
-/// a package. Each pairing is given its own levels by a
-/// fixed hash, so levels can still be made in parallel and in any order; each pairing's hash is its own (not shared
-/// by all kinds on one object), so no level loses every kind on its few large or small things at once.
+/// a package. Pairings and rests are given their levels by fixed hashes, so levels can still be made in parallel and
+/// in any order; a pairing's slots have their own hash (not one shared by all kinds on an object), so no level loses
+/// every kind on its few large or small things at once.
 /// </summary>
 internal static class Variety
 {
@@ -18,11 +19,15 @@ internal static class Variety
     /// <summary>The levels of each ten a pairing may take, counted from its own offset: 2 or 3 levels apart.</summary>
     private static readonly int[] _slots = [0, 2, 5, 7];
 
+    /// <summary>Prime to <see cref="Window"/>'s pattern, so each pairing loses exactly 4 of its 12 slots in 30 levels.</summary>
+    public const int SiteRestEvery = 3;
+
     /// <summary>
     /// Most levels of a package a kind of difference on a kind of object may appear in: every other of the first
-    /// 20 levels (10), then four of every ten of the 180 after (72). The forge fails a package above it.
+    /// 20 levels (10), then four of every ten of the 180 after less the levels its kind of object rests (48). The
+    /// forge fails a package above it. The hut on the island had 61 before the rests.
     /// </summary>
-    public const int MaxPairingUses = 82;
+    public const int MaxPairingUses = 58;
 
     /// <summary>
     /// The first levels are bold and only large objects fit them, too few to share out thinly: there a pairing takes
@@ -37,13 +42,22 @@ internal static class Variety
         if (level < WindowFrom) return Early(level);
         // Never right after an early level that had it.
         if (level == WindowFrom && Early(level - 1)) return false;
-        return _slots.Contains((pairing + level) % Window);
+        if (!_slots.Contains((pairing + level) % Window)) return false;
+        return SiteAllowed(level, subject);
     }
+
+    /// <summary>
+    /// Whether a kind of object may carry a difference in this level at all, whatever its kind: from level
+    /// <see cref="WindowFrom"/> on it rests one level in <see cref="SiteRestEvery"/>, so the clouds, which take
+    /// nearly every kind of difference, are not the place to look in almost every level.
+    /// </summary>
+    public static bool SiteAllowed(int level, string subject) =>
+        level < WindowFrom || (Hash(subject) + level) % SiteRestEvery != 0;
 
     /// <summary>
     /// Pairings shared by two consecutive levels, pairings seen more than <see cref="MaxPerWindow"/> times within
     /// <see cref="Window"/> levels from level <see cref="WindowFrom"/> on, pairings used in more than
-    /// <see cref="MaxPairingUses"/> levels.
+    /// <see cref="MaxPairingUses"/> levels of the package.
     /// </summary>
     public static List<string> Repeats(IReadOnlyList<IReadOnlyList<Difference>> levels)
     {

@@ -881,7 +881,8 @@ internal static class Kit
             Overlaps = kind >= 2,
             RunsOff = kind >= 2,
             Shadow = kind == 3 ? 0.5f : 1.2f,
-            Mirrorable = kind is 0 or 2,
+            // A grass tuft or weeds turned round changes which blade leans where and reads as the same tuft.
+            Mirrorable = kind is 0,
             Features = [new PropFeature(DifferenceKind.Count, new SKRect(0, -h, w * 0.5f, 0), 3)],
         };
         return self;
