@@ -11,7 +11,7 @@ namespace Glimmerwick.AssetForge.Levels;
 public static class LevelBuilder
 {
     /// <summary>Bump when anything that shapes the output changes, so stamps go stale.</summary>
-    internal const int GeneratorVersion = 19;
+    internal const int GeneratorVersion = 20;
 
     /// <summary>Two levels of one package must differ in at least this many of the 512 hash bits.</summary>
     internal const int MinHashDistance = 60;
