@@ -81,6 +81,9 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Textures currently held on the GPU.</summary>
     public int LiveTextureCount => _live.Count;
 
+    /// <summary>Whether the window's canvas has a depth buffer: only once a 3D pass has been drawn into it.</summary>
+    public bool CanvasHasDepth => _canvas.Depth.Id != 0;
+
     /// <summary>The size of the texture's copy on the GPU (null when it has none): smaller than the texture while drawn small.</summary>
     public (int Width, int Height)? UploadedSize(Texture texture) =>
         texture?.BackendHandle is GpuTexture gpu && _live.Contains(gpu) ? (gpu.Width, gpu.Height) : null;
@@ -144,7 +147,7 @@ public sealed class RaylibRenderer : IRenderer
         if (whole)
         {
             if (_canvas.Id != 0) RL.UnloadRenderTexture(_canvas);
-            _canvas = RL.LoadRenderTexture(windowW, windowH);
+            _canvas = LoadCanvas(windowW, windowH);
             _shown.Forget();
             _showFor = Math.Max(_showFor, _settleFrames);
         }
@@ -166,6 +169,7 @@ public sealed class RaylibRenderer : IRenderer
             if (inWindow.Width > 0 && inWindow.Height > 0)
             {
                 if (_inFrame) Rlgl.DrawRenderBatchActive();
+                if (HasPass(list)) GiveCanvasDepth();
                 RL.BeginTextureMode(_canvas);
                 _damage = inWindow;
                 _intoCanvas = true;
@@ -200,6 +204,51 @@ public sealed class RaylibRenderer : IRenderer
             _inFrame = true;
         }
         PutCanvasOnWindow();
+    }
+
+    // The canvas holds the 2D frame. A depth buffer (as much memory again, in the process with software GL) is only
+    // needed by 3D passes, so it is added the first time a frame draws one; most screens never do.
+    private static Raylib_cs.RenderTexture2D LoadCanvas(int width, int height)
+    {
+        var canvas = new Raylib_cs.RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (canvas.Id == 0) return default;
+        Rlgl.EnableFramebuffer(canvas.Id);
+        unsafe
+        {
+            canvas.Texture = new Raylib_cs.Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        Rlgl.FramebufferAttach(canvas.Id, canvas.Texture.Id, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        var complete = canvas.Texture.Id != 0 && Rlgl.FramebufferComplete(canvas.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return canvas;
+        RL.UnloadRenderTexture(canvas);
+        return default;
+    }
+
+    private void GiveCanvasDepth()
+    {
+        if (_canvas.Id == 0 || _canvas.Depth.Id != 0) return;
+        int w = _canvas.Texture.Width, h = _canvas.Texture.Height;
+        var depth = Rlgl.LoadTextureDepth(w, h, true);
+        if (depth == 0) return;
+        Rlgl.FramebufferAttach(_canvas.Id, depth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Renderbuffer, 0);
+        _canvas.Depth = new Raylib_cs.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1 };
+    }
+
+    private static bool HasPass(DrawList list)
+    {
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            if (cmd.Pass != null) return true;
+        }
+        return false;
     }
 
     // The canvas replaces every pixel of the window as it is: no blending, so its alpha channel never shows.

@@ -408,8 +408,11 @@ public sealed class PackageDownloadTests : IClassFixture<PackageServerFixture>, 
         Assert.Equal("gw_harbors", GameManager.LevelSolvedCountForPackage);
         Assert.Equal(4, GameManager.currentLevel);
         Assert.False(s.Visible("PackageNotice"));
+        // The menu's preview is the package's picture, just as its level shows it.
+        var preview = s.Manager.startImageTexture!.GetPixels(0, 0, 480, 350);
         s.PlayLevel();
         Assert.Equal("2/5", s.Driver.TextOf("currentLevelText"));
+        Assert.Equal(((Glimmerwick.Platform.Graphics.Texture2D)s.Manager.imageOriginal.Texture!).GetPixels(0, 0, 480, 350), preview);
     }
 
     [Theory]

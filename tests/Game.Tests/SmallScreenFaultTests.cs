@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Platform.UI;
 
@@ -39,15 +40,29 @@ public sealed class SmallScreenFaultTests : IDisposable
         using var s = GameSession.Start(_res.Folder, _returning);
         s.Step(2);
         var start = s.Manager.startImage;
-        // Rows 245..594 of the composed texture hold the picture; the margin row above it is pale.
-        Assert.Equal(245f / 800f, start.UvRect.Y, 4);
-        Assert.Equal(350f / 800f, start.UvRect.Height, 4);
+        // The texture's lower 350 rows hold the picture; the margin row above them is pale.
+        Assert.Equal(0f, start.UvRect.Y, 4);
+        Assert.Equal(350f / start.Texture!.Height, start.UvRect.Height, 4);
         var (min, max) = OnScreen(start.GameObject);
         Assert.Equal(480f / 350f, (max.X - min.X) / (max.Y - min.Y), 2);
         s.Click("Info");
         s.Step(2);
         var info = s.Find("infoStartImage")!.GetComponent<RawImage>()!;
         Assert.Equal(start.UvRect, info.UvRect);
+    }
+
+    [Fact]
+    public void TheMenuPreviewShowsTheUpperPictureJustAsTheLevelDoes()
+    {
+        using var s = GameSession.Start(_res.Folder, _returning);
+        s.Step(2);
+        var preview = (Texture2D)s.Manager.startImage.Texture!;
+        var shown = preview.GetPixels(0, 0, 480, 350);
+        s.PlayLevel();
+        var upper = (Texture2D)s.Manager.imageOriginal.Texture!;
+        Assert.Equal(upper.GetPixels(0, 0, 480, 350), shown);
+        // Above the picture only its margin row, out of sight.
+        Assert.Equal(25, preview.Height - 350);
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class WheelTests : IDisposable
         Wheel(s).random = new Random(seed);
         s.Click("CloseVideo");
         Assert.True(s.Visible("PanelWheel"), "closing a watched wheel video opens the wheel");
+        Assert.Same(Wheel(s).rig!.Wheel, Wheel(s).rb);
     }
 
     [Theory]
@@ -84,6 +85,8 @@ public sealed class WheelTests : IDisposable
         var clicks = new RecordingAudioBackend();
         AudioBackend.Current = clicks;
         using var s = Start(coins: 0);
+        // The physics engine would cost memory from the start: it is made when the wheel first shows.
+        Assert.Null(Wheel(s).rig);
         EarnASpin(s, seed);
         var wheel = s.Manager.panelWheel.Transform.Find("wheel")!.GameObject;
         var marker = s.Manager.panelWheel.Transform.Find("marker")!.GameObject;

@@ -415,6 +415,48 @@ public sealed class RaylibRendererTests
         AssertPixel(shot, 150, 170, 0, 0, 255);
     }
 
+    /// <summary>
+    /// The window's canvas gets its depth buffer only when a 3D pass first draws into it, and from that very frame
+    /// a nearer face given first still hides a farther one given after it (drawn plain, straight into the canvas, and
+    /// smoothed, through a target of its own).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void TheCanvasGetsADepthBufferWithItsFirst3DPassAndThatPassIsDepthSorted(int samples)
+    {
+        if (RaylibChild.RanElsewhere(this, [samples])) return;
+        using var window = Open();
+        var r = window.Renderer;
+        var flat = NewList();
+        Quad(flat, null, 0, 0, 200, 200, new Color(1, 0, 0));
+        Frame(r, flat);
+        Frame(r, flat);
+        Assert.False(r.CanvasHasDepth, "a screen of 2D only made a depth buffer");
+
+        var list = NewList();
+        Quad(list, null, 0, 0, 200, 200, new Color(1, 0, 0));
+        var pass = new MeshDrawList();
+        pass.Begin(Matrix4x4.Identity, new ClipRect(0, 0, 200, 200));
+        pass.Samples = samples;
+        // Nearer (z -0.5, white) on the left and given first; farther (z 0.5, green) on the right and given after.
+        var near = pass.Reserve(null, 3, transparent: false);
+        near[0] = new MeshVertex { Position = new Vector3(-0.9f, -0.9f, -0.5f), Color = Color.White };
+        near[1] = new MeshVertex { Position = new Vector3(0.3f, -0.9f, -0.5f), Color = Color.White };
+        near[2] = new MeshVertex { Position = new Vector3(-0.9f, 0.9f, -0.5f), Color = Color.White };
+        var far = pass.Reserve(null, 3, transparent: false);
+        far[0] = new MeshVertex { Position = new Vector3(-0.6f, -0.9f, 0.5f), Color = new Color(0, 1, 0) };
+        far[1] = new MeshVertex { Position = new Vector3(0.9f, -0.9f, 0.5f), Color = new Color(0, 1, 0) };
+        far[2] = new MeshVertex { Position = new Vector3(0.9f, 0.9f, 0.5f), Color = new Color(0, 1, 0) };
+        list.AddPass(pass);
+        var shot = Frame(r, list);
+        Assert.True(r.CanvasHasDepth);
+        // Clip y up is the top of the band: (-0.45, -0.8) in clip space is near the bottom, inside both faces.
+        AssertPixel(shot, 55, 180, 255, 255, 255);
+        AssertPixel(shot, 180, 180, 0, 255, 0);
+        AssertPixel(shot, 150, 20, 255, 0, 0);
+    }
+
     private static Texture2D Checker(byte r0, byte g0, byte b0, byte r1, byte g1, byte b1)
     {
         var tex = new Texture2D(4, 4, TextureFormat.RGB24) { FilterLinear = false };

@@ -17,6 +17,12 @@ public sealed partial class GameManager
     public const int PictureBlockX = 16;
     public const int PictureBlockY = 112;
 
+    /// <summary>Rows of the double picture (both pictures and the margin rows above each).</summary>
+    public const int DoublePictureRows = 800;
+
+    /// <summary>Where a block of the double picture's top <paramref name="rows"/> rows starts, counted from the file's bottom as blocks are.</summary>
+    public static int PictureTopBlockY(int rows) => PictureBlockY + DoublePictureRows - rows;
+
     public RawImage imageOriginal = null!;
     public RawImage imageDifference = null!;
     public RectTransform diffImage = null!;
@@ -190,14 +196,17 @@ public sealed partial class GameManager
         magicPosY[step - 1] = heightRatio * y;
     }
 
+    /// <summary>Rows of the double picture's top the menu's preview holds: the upper picture below a margin row.</summary>
+    public const int StartImageRows = 375;
+
     public void SetStartImage(int level)
     {
-        startImageTexture ??= new Texture2D(480, 800, TextureFormat.RGB24);
+        // Decoded straight into a texture of the rows the menu shows, not through a whole double picture: that would
+        // be a second picture's worth of memory at every start, for the menu's first frame.
+        startImageTexture ??= new Texture2D(480, StartImageRows, TextureFormat.RGB24);
         try
         {
-            doubleTextureOrg = new Texture2D(480, 800, TextureFormat.RGB24);
-            FillDoublePicture(level.ToString(CultureInfo.InvariantCulture), doubleTextureOrg);
-            startImageTexture.CopyBlockFrom(doubleTextureOrg, 0, 425, 480, 375, 0, 245);
+            FillDoublePicture(level.ToString(CultureInfo.InvariantCulture), startImageTexture);
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException)
         {
@@ -205,6 +214,7 @@ public sealed partial class GameManager
         }
         startImageTexture.Apply();
         startImage.Texture = startImageTexture;
+        // The last level's whole picture is not needed on the menu.
         doubleTextureOrg = null;
     }
 
@@ -235,7 +245,10 @@ public sealed partial class GameManager
     private static Rect Fraction(Rect pixels) =>
         new(pixels.X / ScreenInfo.Width, pixels.Y / ScreenInfo.Height, pixels.Width / ScreenInfo.Width, pixels.Height / ScreenInfo.Height);
 
-    /// <summary>Copies the double picture named <paramref name="name"/> of the active package into <paramref name="target"/>.</summary>
+    /// <summary>
+    /// Copies the double picture named <paramref name="name"/> of the active package into <paramref name="target"/>
+    /// (480 wide; a target less than the whole picture's height gets its top rows).
+    /// </summary>
     private static void FillDoublePicture(string name, Texture2D target)
     {
         if (PackageManager.ACTIVE_PACKAGE != 0)
@@ -245,7 +258,7 @@ public sealed partial class GameManager
         }
         // Decoded straight into the reused texture: a whole-picture texture per level would cost a copy and a collection.
         var file = Resources.FindFile(name, ".png", ".jpg", ".jpeg") ?? throw new InvalidDataException($"no level picture \"{name}\"");
-        if (!ImageCodec.TryDecodeBlock(file, PictureBlockX, PictureBlockY, target, out var width, out var height))
+        if (!ImageCodec.TryDecodeBlock(file, PictureBlockX, PictureTopBlockY(target.Height), target, out var width, out var height))
         {
             throw new InvalidDataException(width == 0 ? $"level picture \"{name}\" is not a picture" : $"level picture \"{name}\" is {width} x {height}");
         }

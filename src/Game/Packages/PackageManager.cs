@@ -581,8 +581,8 @@ public sealed partial class PackageManager : MonoBehaviour
 
     /// <summary>
     /// Copies picture <paramref name="imageName"/> of the active downloaded package into <paramref name="toTexture"/>:
-    /// a level picture's 480 x 800 block into a 480-wide texture, a thumbnail's 182 x 148 block into a 182-wide one;
-    /// any other width copies nothing. The texture is uploaded in every case. Throws <see cref="InvalidDataException"/>
+    /// a level picture's 480 x 800 block into a 480-wide texture (the block's top rows into a lower one), a thumbnail's
+    /// 182 x 148 block into a 182-wide one; any other width copies nothing. The texture is uploaded in every case. Throws <see cref="InvalidDataException"/>
     /// when the picture is missing or too small.
     /// </summary>
     public static void LoadAsset(string imageName, Texture2D toTexture)
@@ -593,7 +593,7 @@ public sealed partial class PackageManager : MonoBehaviour
         {
             var (x, y) = toTexture.Width switch
             {
-                PictureWidth => (GameManager.PictureBlockX, GameManager.PictureBlockY),
+                PictureWidth => (GameManager.PictureBlockX, GameManager.PictureTopBlockY(toTexture.Height)),
                 MenuThumbs.ThumbWidth => (MenuThumbs.ThumbBlockX, MenuThumbs.ThumbBlockY),
                 _ => (-1, -1),
             };

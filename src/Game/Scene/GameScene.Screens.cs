@@ -21,7 +21,7 @@ public static partial class GameScene
         AddImage(frame, "Sprites/UI/thumbFrame", Wood);
         var start = Ui("startImage", frame.Transform, 234, 172.5f, 456, 456 * 350f / 480f);
         gm.startImage = start.AddComponent<RawImage>();
-        gm.startImage.UvRect = new Rect(0, 245f / 800f, 1, 350f / 800f);
+        gm.startImage.UvRect = new Rect(0, 0, 1, 350f / GameManager.StartImageRows);
         gm.startImage.RaycastTarget = false;
 
         var coins = Ui("Coins", t, 240, 560, 200, 48);

@@ -43,7 +43,6 @@ public static partial class GameScene
         var award = Label("hintAwardText", panel.Transform, 240, 300, 300, 120, "+1", 96, Brass);
         award.Font = DisplayFont;
 
-        var rig = new WheelRig();
         var prize = panel.AddComponent<AudioSource>();
         prize.PlayOnAwake = false;
         var clickSource = marker.AddComponent<AudioSource>();
@@ -51,10 +50,9 @@ public static partial class GameScene
         var sound = marker.AddComponent<WheelMarkerSound>();
         sound.aSource = clickSource;
         sound.clip = Resources.Load<AudioClip>(WheelClickClip);
-        sound.Attach(rig.MarkerBlade);
 
-        wheelPanel.rig = rig;
-        wheelPanel.rb = rig.Wheel;
+        // The physics (and its engine) is made when the wheel is first shown: most sessions never earn a spin.
+        wheelPanel.markerSound = sound;
         wheelPanel.wheel = wheel;
         wheelPanel.marker = marker;
         wheelPanel.stopButton = stop.GameObject;

@@ -34,7 +34,7 @@ public sealed class PanelWheel : MonoBehaviour
     public const float ReadWithinDegrees = 2.5f;
     public const float CloseAfterSeconds = 5f;
 
-    public Body rb = null!;
+    public Body? rb;
     public GameObject wheel = null!;
     public GameObject marker = null!;
     public GameObject stopButton = null!;
@@ -48,8 +48,11 @@ public sealed class PanelWheel : MonoBehaviour
     public int hintAward = 1;
     public GameManager? gManager;
 
-    /// <summary>The physical set-up (scene setting); <see cref="rb"/> is its wheel.</summary>
-    public WheelRig rig = null!;
+    /// <summary>The physical set-up, made when the wheel is first shown; <see cref="rb"/> is its wheel.</summary>
+    public WheelRig? rig;
+
+    /// <summary>The marker's click, attached to the marker's blade once the physics is made.</summary>
+    public WheelMarkerSound? markerSound;
 
     /// <summary>Draws the stop button's delay; the scene may seed it.</summary>
     public Random random = new();
@@ -73,7 +76,7 @@ public sealed class PanelWheel : MonoBehaviour
         ROTATE_WHEEL = true;
         GET_HINTS_VALUE = false;
         hintAwardText.GameObject.SetActive(false);
-        rig.Reset(StartAngle);
+        Rig.Reset(StartAngle);
         ShowAngles();
         stopButton.SetActive(false);
         StartCoroutine(ShowStopButton());
@@ -103,6 +106,18 @@ public sealed class PanelWheel : MonoBehaviour
         else if (stopButton.ActiveSelf) StopWheel();
     }
 
+    private WheelRig Rig
+    {
+        get
+        {
+            if (rig != null) return rig;
+            rig = new WheelRig();
+            rb = rig.Wheel;
+            markerSound?.Attach(rig.MarkerBlade);
+            return rig;
+        }
+    }
+
     protected override void FixedUpdate() => PhysicsStep();
 
     /// <summary>One physics step: the drive, the read-out while a prize is due, then the world moves 1/50 s.</summary>
@@ -110,31 +125,32 @@ public sealed class PanelWheel : MonoBehaviour
     {
         Drive();
         if (GET_HINTS_VALUE) ReadOut();
-        rig.Step();
+        Rig.Step();
     }
 
     protected override void LateUpdate() => ShowAngles();
 
     private void Drive()
     {
+        var body = Rig.Wheel;
         if (ROTATE_WHEEL)
         {
-            rb.ApplyTorque(initialPower);
+            body.ApplyTorque(initialPower);
             return;
         }
         if (initialPower > 1)
         {
-            rb.ApplyTorque(initialPower);
+            body.ApplyTorque(initialPower);
             initialPower -= 2;
         }
-        if (rig.WheelDegreesPerSecond < SlowDegreesPerSecond && GET_HINTS_VALUE) rb.ApplyTorque(KickTorque);
+        if (Rig.WheelDegreesPerSecond < SlowDegreesPerSecond && GET_HINTS_VALUE) body.ApplyTorque(KickTorque);
     }
 
     private void ReadOut()
     {
-        if (MathF.Abs(rig.MarkerDegrees) >= ReadWithinDegrees) return;
+        if (MathF.Abs(Rig.MarkerDegrees) >= ReadWithinDegrees) return;
         GET_HINTS_VALUE = false;
-        var (coins, name) = PrizeFor(rig.WheelDegrees);
+        var (coins, name) = PrizeFor(Rig.WheelDegrees);
         hintAward = coins;
         var firebase = gManager?.GetFirebase();
         if (gManager != null) gManager.hints += coins;
@@ -150,8 +166,8 @@ public sealed class PanelWheel : MonoBehaviour
 
     private void ShowAngles()
     {
-        wheel.Transform.LocalEulerZ = rig.WheelDegrees;
-        marker.Transform.LocalEulerZ = rig.MarkerDegrees;
+        wheel.Transform.LocalEulerZ = Rig.WheelDegrees;
+        marker.Transform.LocalEulerZ = Rig.MarkerDegrees;
     }
 
     private IEnumerator ShowStopButton()

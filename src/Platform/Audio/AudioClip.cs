@@ -7,7 +7,9 @@ namespace Glimmerwick.Platform.Audio;
 /// checked when loading; samples are decoded when first asked for. The original file bytes stay in
 /// <see cref="EncodedData"/> so a device backend can hand them to its own decoder or stream them. An Ogg file or a large
 /// WAV file (music) is not read when loading, only its header: a device backend streams it from <see cref="SourcePath"/>,
-/// and with no device it is never read. Main thread only.
+/// and with no device it is never read. A short WAV file (a sound effect) is played from memory, but it too is read
+/// only when first played: a scene loads every effect it may play, and with no device, or effects off, most never are.
+/// Main thread only.
 /// </summary>
 public sealed class AudioClip
 {
@@ -28,6 +30,9 @@ public sealed class AudioClip
 
     private float[]? _samples;
     private byte[]? _encoded;
+
+    // The file a short clip's bytes come from when first asked for (it is played from memory, not streamed).
+    private string? _readLater;
 
     private AudioClip(string name, int channels, int frequency, int frames, AudioFileFormat format, byte[]? encoded, WavFormat? wav, string? sourcePath = null)
     {
@@ -59,8 +64,8 @@ public sealed class AudioClip
     public AudioFileFormat Format { get; }
 
     /// <summary>
-    /// The file's bytes as read (null for generated clips, or a streamed file that can no longer be read); a streamed
-    /// clip reads its file on the first call. Do not modify.
+    /// The file's bytes as read (null for generated clips, or a file that can no longer be read); a clip loaded from a
+    /// file reads it on the first call. Do not modify.
     /// </summary>
     public byte[]? EncodedData => _encoded ??= ReadSource();
 
@@ -110,7 +115,7 @@ public sealed class AudioClip
                 Report(log, $"audio: {filePath} is too large ({info.Length} bytes)");
                 return null;
             }
-            if (LoadStreamed(filePath, info.Length, name, streamWav: info.Length >= streamFromBytes) is { } streamed)
+            if (LoadFromHeader(filePath, info.Length, name, streamWav: info.Length >= streamFromBytes) is { } streamed)
             {
                 streamed._log = log;
                 return streamed;
@@ -126,20 +131,21 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip over an Ogg file (or a WAV file, with <paramref name="streamWav"/>) from its header alone, or null when it
-    /// is not to be streamed or its header cannot be read that way (the caller then reads the whole file, which reports
-    /// what is wrong with it).
+    /// A clip from its file's header alone: an Ogg file, or a WAV file with <paramref name="streamWav"/>, streamed from
+    /// the file; a shorter WAV file read into memory when first used. Null when the header cannot be read that way (the
+    /// caller then reads the whole file, which reports what is wrong with it).
     /// </summary>
-    private static AudioClip? LoadStreamed(string filePath, long length, string name, bool streamWav)
+    private static AudioClip? LoadFromHeader(string filePath, long length, string name, bool streamWav)
     {
         using var file = File.OpenRead(filePath);
         var head = new byte[(int)Math.Min(length, _headerBytes)];
         file.ReadExactly(head);
-        if (streamWav && WavReader.LooksLikeWav(head))
+        if (WavReader.LooksLikeWav(head))
         {
             var wav = WavReader.ReadHeader(head, length, out _);
             if (wav == null || wav.Truncated) return null;
-            return new AudioClip(name, wav.Channels, wav.Frequency, wav.Frames, AudioFileFormat.Wav, null, wav, filePath);
+            if (streamWav) return new AudioClip(name, wav.Channels, wav.Frequency, wav.Frames, AudioFileFormat.Wav, null, wav, filePath);
+            return new AudioClip(name, wav.Channels, wav.Frequency, wav.Frames, AudioFileFormat.Wav, null, wav) { _readLater = filePath };
         }
         if (OggReader.LooksLikeOgg(head))
         {
@@ -154,14 +160,14 @@ public sealed class AudioClip
 
     private byte[]? ReadSource()
     {
-        if (SourcePath == null) return null;
+        if ((SourcePath ?? _readLater) is not { } path) return null;
         try
         {
-            return File.ReadAllBytes(SourcePath);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report(_log, $"audio: cannot read {SourcePath}: {e.Message}");
+            Report(_log, $"audio: cannot read {path}: {e.Message}");
             return null;
         }
     }
@@ -252,11 +258,11 @@ public sealed class AudioClip
         return result;
     }
 
-    /// <summary>Drops the decoded samples and the device copy (and a streamed file's bytes); the clip decodes again if it is used later.</summary>
+    /// <summary>Drops the decoded samples, the device copy and the bytes of a clip read from its file; the clip reads and decodes again if it is used later.</summary>
     public void UnloadAudioData()
     {
         if (Format != AudioFileFormat.Generated) _samples = null;
-        if (SourcePath != null) _encoded = null;
+        if (SourcePath != null || _readLater != null) _encoded = null;
         if (BackendHandle != null) AudioBackend.Current.Release(this);
     }
 

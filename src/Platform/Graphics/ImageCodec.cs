@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -217,28 +216,25 @@ public static class ImageCodec
         return _rowBuffer;
     }
 
-    // Skia's own file stream reads in small pieces; one read into a reused buffer is several times faster.
-    private static SKData? ReadFile(string file)
+    // Skia's own file stream reads in small pieces; one read is several times faster. It goes straight into Skia's
+    // memory, freed with the data: a managed buffer of a level picture's size would stay in the pool for good.
+    private static unsafe SKData? ReadFile(string file)
     {
         using var handle = File.OpenHandle(file);
         var length = RandomAccess.GetLength(handle);
         if (length > 64 << 20) return null;
-        var buffer = ArrayPool<byte>.Shared.Rent((int)length);
-        try
+        var data = SKData.Create(length);
+        var into = new Span<byte>((void*)data.Data, (int)length);
+        var read = 0;
+        while (read < length)
         {
-            var read = 0;
-            while (read < length)
-            {
-                var n = RandomAccess.Read(handle, buffer.AsSpan(read, (int)length - read), read);
-                if (n <= 0) break;
-                read += n;
-            }
-            return SKData.CreateCopy(buffer.AsSpan(0, read));
+            var n = RandomAccess.Read(handle, into[read..], read);
+            if (n <= 0) break;
+            read += n;
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        if (read == length) return data;
+        // The file shrank while it was read: what was read, without the rest of the buffer.
+        using (data) return SKData.CreateCopy(into[..read]);
     }
 
     private static void CopyRow(ReadOnlySpan<byte> rgba, Span<byte> row, int pixels, int bpp)

@@ -9,8 +9,8 @@ public sealed record LocalAnalyticsOptions
     /// <summary>Rotated files kept beside the current one.</summary>
     public int KeepFiles { get; init; } = 3;
 
-    /// <summary>Events the ring holds before it grows.</summary>
-    public int InitialCapacity { get; init; } = 16384;
+    /// <summary>Events the ring holds before it grows (the writer empties it within moments, so it seldom has to).</summary>
+    public int InitialCapacity { get; init; } = 256;
 
     /// <summary>The most events that may wait for the writer; beyond it (a runaway caller) new ones are dropped and counted.</summary>
     public int MaxBuffered { get; init; } = 1 << 20;

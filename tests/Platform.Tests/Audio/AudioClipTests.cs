@@ -225,27 +225,32 @@ public sealed class StreamedAudioClipTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Streamable))]
-    public void A_streamed_file_is_known_from_its_header_and_read_only_when_its_samples_are_asked_for(string label, byte[] file)
+    public void A_file_is_known_from_its_header_and_read_only_when_its_samples_are_asked_for(string label, byte[] file)
     {
-        var log = new GameLog { Echo = false };
-        var path = Write("tune", file);
-        var whole = AudioClip.Decode(file, "tune")!;
-        var clip = AudioClip.Load(path, log, streamFromBytes: 0)!;
-        Assert.True(clip != null, label);
-        Assert.Equal(path, clip.SourcePath);
-        Assert.False(clip.BytesInMemory, label);
-        Assert.Equal((whole.Format, whole.Channels, whole.Frequency, whole.SampleFrames), (clip.Format, clip.Channels, clip.Frequency, clip.SampleFrames));
+        // Streamed (every WAV from 0 bytes on) or played from memory (a short WAV): either way nothing but the header
+        // is read when loading. An Ogg file is always streamed.
+        foreach (var streamFromBytes in new long[] { 0, AudioClip.StreamFromBytes })
+        {
+            var log = new GameLog { Echo = false };
+            var path = Write("tune", file);
+            var whole = AudioClip.Decode(file, "tune")!;
+            var clip = AudioClip.Load(path, log, streamFromBytes)!;
+            Assert.True(clip != null, label);
+            Assert.Equal(streamFromBytes == 0 || whole.Format == AudioFileFormat.Ogg ? path : null, clip.SourcePath);
+            Assert.False(clip.BytesInMemory, label);
+            Assert.Equal((whole.Format, whole.Channels, whole.Frequency, whole.SampleFrames), (clip.Format, clip.Channels, clip.Frequency, clip.SampleFrames));
 
-        Assert.Equal(whole.GetSamples(), clip.GetSamples());
-        Assert.True(clip.BytesInMemory);
-        clip.UnloadAudioData();
-        Assert.False(clip.BytesInMemory);
-        Assert.Equal(file, clip.EncodedData);
-        Assert.Empty(log.Lines);
+            Assert.Equal(whole.GetSamples(), clip.GetSamples());
+            Assert.True(clip.BytesInMemory);
+            clip.UnloadAudioData();
+            Assert.False(clip.BytesInMemory);
+            Assert.Equal(file, clip.EncodedData);
+            Assert.Empty(log.Lines);
+        }
     }
 
     [Fact]
-    public void Large_wav_files_and_every_ogg_file_are_streamed_short_wav_files_are_read()
+    public void Large_wav_files_and_every_ogg_file_are_streamed_short_wav_files_are_read_when_first_played()
     {
         var music = AudioClip.Load(Write("music.wav", WavBuilder.Silence(40, 16000)))!;
         var tune = AudioClip.Load(Write("tune.ogg", OggFixture.Tone))!;
@@ -255,6 +260,9 @@ public sealed class StreamedAudioClipTests : IDisposable
         Assert.Equal((0.25f, false), (tune.Length, tune.BytesInMemory));
         Assert.NotNull(tune.SourcePath);
         Assert.Null(click.SourcePath);
+        Assert.False(click.BytesInMemory);
+        Assert.Equal(0.5f, click.Length);
+        Assert.NotNull(click.EncodedData);
         Assert.True(click.BytesInMemory);
     }
 
@@ -283,23 +291,30 @@ public sealed class StreamedAudioClipTests : IDisposable
         var full = WavBuilder.Pcm16(1, 8000, 100, 200, 300, 400, 500);
         var bytes = label.Contains("Ogg", StringComparison.Ordinal) ? [.. "OggS"u8, 0, 2, 0, 0, 9, 9, 9]
             : label.Contains("samples", StringComparison.Ordinal) ? full[..(44 + 5)] : full[..30];
-        var log = new GameLog { Echo = false };
-        var clip = AudioClip.Load(Write("broken.wav", bytes), log, streamFromBytes: 0);
-        Assert.Null(clip?.SourcePath);
-        Assert.True(log.Contains(reason), $"{label}: {string.Join(" | ", log.Lines)}");
+        foreach (var streamFromBytes in new long[] { 0, AudioClip.StreamFromBytes })
+        {
+            var log = new GameLog { Echo = false };
+            var clip = AudioClip.Load(Write("broken.wav", bytes), log, streamFromBytes);
+            Assert.Null(clip?.SourcePath);
+            Assert.True(clip == null || clip.BytesInMemory, label);
+            Assert.True(log.Contains(reason), $"{label}: {string.Join(" | ", log.Lines)}");
+        }
     }
 
     [Fact]
-    public void A_streamed_file_that_disappears_plays_as_silence_instead_of_failing()
+    public void A_file_that_disappears_before_it_is_first_played_plays_as_silence_instead_of_failing()
     {
-        var path = Write("gone.wav", WavBuilder.Pcm16(1, 8000, 100, 200, 300));
-        var log = new GameLog { Echo = false };
-        var clip = AudioClip.Load(path, log, streamFromBytes: 0)!;
-        File.Delete(path);
+        foreach (var streamFromBytes in new long[] { 0, AudioClip.StreamFromBytes })
+        {
+            var path = Write("gone.wav", WavBuilder.Pcm16(1, 8000, 100, 200, 300));
+            var log = new GameLog { Echo = false };
+            var clip = AudioClip.Load(path, log, streamFromBytes)!;
+            File.Delete(path);
 
-        Assert.Equal(new float[3], clip.GetSamples());
-        Assert.Null(clip.EncodedData);
-        // Said in the log the clip was loaded with, whatever scene runs when it is first played.
-        Assert.True(log.Contains("gone can no longer be read"), string.Join(" | ", log.Lines));
+            Assert.Equal(new float[3], clip.GetSamples());
+            Assert.Null(clip.EncodedData);
+            // Said in the log the clip was loaded with, whatever scene runs when it is first played.
+            Assert.True(log.Contains("gone can no longer be read"), string.Join(" | ", log.Lines));
+        }
     }
 }
