@@ -142,6 +142,9 @@ public sealed class RaylibRenderer : IRenderer
             return;
         }
         DecodeAhead(list);
+        var hasPass = HasPass(list);
+        if (hasPass) _framesWithoutPass = 0;
+        else if (++_framesWithoutPass == FramesBeforeFreeing3D && !_inFrame) Free3DTargets();
         int windowW = Math.Max(1, RL.GetScreenWidth()), windowH = Math.Max(1, RL.GetScreenHeight());
         var whole = _canvas.Id == 0 || _canvas.Texture.Width != windowW || _canvas.Texture.Height != windowH || _shownViewport != Viewport;
         if (whole)
@@ -169,7 +172,7 @@ public sealed class RaylibRenderer : IRenderer
             if (inWindow.Width > 0 && inWindow.Height > 0)
             {
                 if (_inFrame) Rlgl.DrawRenderBatchActive();
-                if (HasPass(list)) GiveCanvasDepth();
+                if (hasPass) GiveCanvasDepth();
                 RL.BeginTextureMode(_canvas);
                 _damage = inWindow;
                 _intoCanvas = true;
@@ -240,6 +243,26 @@ public sealed class RaylibRenderer : IRenderer
         if (depth == 0) return;
         Rlgl.FramebufferAttach(_canvas.Id, depth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Renderbuffer, 0);
         _canvas.Depth = new Raylib_cs.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1 };
+    }
+
+    /// <summary>Frames in a row without a 3D pass after which its targets (the smoothing target, the canvas's depth) are let go.</summary>
+    public const int FramesBeforeFreeing3D = 120;
+
+    /// <summary>Whether the target 3D passes are smoothed in is held.</summary>
+    public bool HoldsSmoothingTarget => _passTarget.Id != 0;
+
+    private int _framesWithoutPass;
+
+    // Once the book has closed, its smoothing target (four times its band, with its depth) and the canvas's depth buffer
+    // would stay in memory for the rest of the session. Without the depth, the canvas is made again (the next frame is
+    // drawn whole); a pass coming back makes them anew.
+    private void Free3DTargets()
+    {
+        if (_passTarget.Id != 0) RL.UnloadRenderTexture(_passTarget);
+        _passTarget = default;
+        if (_canvas.Depth.Id == 0) return;
+        RL.UnloadRenderTexture(_canvas);
+        _canvas = default;
     }
 
     private static bool HasPass(DrawList list)

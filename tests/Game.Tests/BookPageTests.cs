@@ -54,6 +54,19 @@ public sealed class BookPageTests : IDisposable
         Assert.Equal(art.GetPixel(art.Width - 1, art.Height - 1), f.activeLevels.GetPixel(art.Width - 1, art.Height - 1));
         // The copy decoded the picture into its own pixels: the shared art the copies came from holds none.
         Assert.False(selectorArt.HasPixels);
+
+        // Closed, the book's painted-afresh pages and the clean art they are painted from hold no pixels; open again,
+        // the pages are painted as before.
+        var activeLevelsOpen = f.activeLevels.GetPixels32();
+        var achiLOpen = f.achiL!.GetPixels32();
+        s.Driver.Back();
+        s.StepUntil(() => s.Visible("PanelMain"), 200, "the menu");
+        Texture2D?[] closed = [f.achiL, f.achiR, f.activeLevels, f.activeChapter, f.achiLORG, f.activeLevelsOrg, f.orchardsOn, f.harborsIconSepia, f.nums[3]];
+        foreach (var page in closed) Assert.False(page!.HasPixels, $"{page.Name} keeps its pixels with the book closed");
+        s.OpenBookFromMenu();
+        s.Step(3);
+        Assert.Equal(activeLevelsOpen, f.activeLevels.GetPixels32());
+        Assert.Equal(achiLOpen, f.achiL.GetPixels32());
     }
 
     [Fact]

@@ -101,6 +101,47 @@ public sealed class BookWindowTests
         }
     }
 
+    /// <summary>
+    /// Closed, the book lets its pages' pixels and its 3D targets go (after two seconds of frames without it); opened
+    /// again from the menu it shows the same selector page, drawn as it was the first time.
+    /// </summary>
+    [Fact]
+    public void TheBookClosedToTheMenuAndOpenedAgainShowsItsPagesAsBefore()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-book-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"FirstRun\":1,\"BookIntroOpen\":1,\"SoundState\":0,\"SFXState\":0}");
+            string Shot(string name) => Path.Combine(dataDir, name + ".png");
+            var script = new StringBuilder();
+            void At(float t, string action) => script.Append(t.ToString("0.###", CultureInfo.InvariantCulture)).Append(' ').Append(action).Append('\n');
+            At(0.5f, "screenshot " + Shot("menu"));
+            At(1.0f, "click Settings");
+            At(4.0f, "screenshot " + Shot("first"));
+            At(4.5f, "back");
+            At(8.0f, "screenshot " + Shot("closed"));
+            At(8.5f, "click Settings");
+            At(11.5f, "screenshot " + Shot("again"));
+            var run = GameWindowRun.Start(script.ToString(), 12.0f, scene: "game", keepDataDir: dataDir);
+            var problems = run.Log.Split('\n').Where(l => l.Contains(" error ", StringComparison.Ordinal) || l.Contains("skipped", StringComparison.Ordinal)).ToList();
+            Assert.True(problems.Count == 0, string.Join('\n', problems));
+
+            Texture2D Load(string name) => ImageCodec.Decode(File.ReadAllBytes(Shot(name))) ?? throw new InvalidDataException(name);
+            var folder = ReportFolder();
+            foreach (var name in new[] { "first", "closed", "again" }) File.Copy(Shot(name), Path.Combine(folder, "reopen-" + name + ".png"), overwrite: true);
+            var (menu, first, closed, again) = (Load("menu"), Load("first"), Load("closed"), Load("again"));
+            Assert.True(Distinct(first, 250, 300, 180, 220) > 120, "the selector page shows its package icons");
+            // Left of the guide girl, who moves.
+            Assert.True(Differs(closed, menu, 0, 0, 330, 800) < 0.02, "closed, the book leaves the menu as it was");
+            Assert.True(Differs(again, first, 40, 260, 400, 500) < 0.02, "opened again, the book shows its pages as the first time");
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     /// <summary>The share of sample points in a canvas rectangle whose colours differ clearly.</summary>
     private static double Differs(Texture2D a, Texture2D b, float x, float y, float w, float h)
     {

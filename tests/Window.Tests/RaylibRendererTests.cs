@@ -418,12 +418,13 @@ public sealed class RaylibRendererTests
     /// <summary>
     /// The window's canvas gets its depth buffer only when a 3D pass first draws into it, and from that very frame
     /// a nearer face given first still hides a farther one given after it (drawn plain, straight into the canvas, and
-    /// smoothed, through a target of its own).
+    /// smoothed, through a target of its own). Some two seconds of frames without a pass let the depth buffer and the
+    /// smoothing target go; the screen then is still whole, and a pass coming back is sorted again.
     /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
-    public void TheCanvasGetsADepthBufferWithItsFirst3DPassAndThatPassIsDepthSorted(int samples)
+    public void TheCanvasHasADepthBufferOnlyWhile3DPassesDrawAndThePassesAreDepthSorted(int samples)
     {
         if (RaylibChild.RanElsewhere(this, [samples])) return;
         using var window = Open();
@@ -451,10 +452,26 @@ public sealed class RaylibRendererTests
         list.AddPass(pass);
         var shot = Frame(r, list);
         Assert.True(r.CanvasHasDepth);
-        // Clip y up is the top of the band: (-0.45, -0.8) in clip space is near the bottom, inside both faces.
-        AssertPixel(shot, 55, 180, 255, 255, 255);
-        AssertPixel(shot, 180, 180, 0, 255, 0);
-        AssertPixel(shot, 150, 20, 255, 0, 0);
+        AssertSorted(shot);
+        AssertSorted(Frame(r, list));
+        Assert.Equal(samples > 1, r.HoldsSmoothingTarget);
+
+        for (var i = 1; i < RaylibRenderer.FramesBeforeFreeing3D; i++) Frame(r, flat);
+        Assert.True(r.CanvasHasDepth, "let go before its time");
+        shot = Frame(r, flat);
+        Assert.False(r.CanvasHasDepth || r.HoldsSmoothingTarget, "the 3D targets outlive the 3D");
+        AssertPixel(shot, 55, 180, 255, 0, 0);
+        AssertPixel(shot, 180, 20, 255, 0, 0);
+        AssertSorted(Frame(r, list));
+        AssertSorted(Frame(r, list));
+
+        static void AssertSorted(byte[] shot)
+        {
+            // Clip y up is the top of the band: (-0.45, -0.8) in clip space is near the bottom, inside both faces.
+            AssertPixel(shot, 55, 180, 255, 255, 255);
+            AssertPixel(shot, 180, 180, 0, 255, 0);
+            AssertPixel(shot, 150, 20, 255, 0, 0);
+        }
     }
 
     private static Texture2D Checker(byte r0, byte g0, byte b0, byte r1, byte g1, byte b1)

@@ -76,6 +76,36 @@ public sealed class FillBookPage : MonoBehaviour
         StartCoroutine(LogInAchi());
     }
 
+    protected override void OnDisable()
+    {
+        // The award pages and the selector are painted afresh from their clean art every time the book shows: while it
+        // is closed they go back to copies of that art holding no pixels, and the art itself lets its pixels go (it
+        // is read from its file again when next painted from). Some seven megabytes that a closed book does not need.
+        Forget(achiL, achiLORG);
+        Forget(achiR, achiRORG);
+        Forget(activeLevels, activeLevelsOrg);
+        Forget(activeChapter, activeChapterOrg);
+        foreach (var art in ReadOnlyArt()) art?.ReleasePixels();
+    }
+
+    private static void Forget(Texture2D? painted, Texture2D? art)
+    {
+        if (painted != null && art != null) painted.ResetToCopyOf(art);
+    }
+
+    private IEnumerable<Texture2D?> ReadOnlyArt()
+    {
+        Texture2D?[] one =
+        [
+            achiLORG, achiRORG, activeLevelsOrg, activeChapterOrg, bookTapeUp, bookTapeDown, numClear, starClear,
+            studiosOn, harborsOn, orchardsOn, lagoonsOn, studiosIconSepia, harborsIconSepia, orchardsIconSepia, lagoonsIconSepia,
+            studiosIconColor, harborsIconColor, orchardsIconColor, lagoonsIconColor, studiosIconCompleted, harborsIconCompleted,
+            orchardsIconCompleted, lagoonsIconCompleted, studiosChapterCompleted, harborsChapterCompleted, orchardsChapterCompleted,
+            lagoonsChapterCompleted, studiosChapter, harborsChapter, orchardsChapter, lagoonsChapter,
+        ];
+        return one.Concat(achiTitles).Concat(achiTitlesSepia).Concat(nums).Concat(starsMini);
+    }
+
     /// <summary>
     /// The award count: from the game-services account when there is one (signing in first if needed), else the
     /// awards stored on this device, so the pages are never left blank for want of an account.

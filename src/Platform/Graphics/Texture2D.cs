@@ -116,12 +116,32 @@ public class Texture2D : Texture
 
     /// <summary>
     /// Drops the CPU pixels when they can be decoded again from the picture they came from, that is when nothing
-    /// has written them since. True when they were dropped.
+    /// has written them since (they are decoded again when next read). True when they were dropped.
     /// </summary>
-    internal bool ReleasePixels()
+    public bool ReleasePixels()
     {
         if (_source == null || _pixels == null || IsDestroyed) return false;
         _pixels = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Forgets what was written and the pixels: the texture is again an untouched copy of <paramref name="source"/>'s
+    /// picture, as <see cref="CopyOf"/> made it, read when next used. For a texture painted afresh from that picture
+    /// each time it is shown, to hold no pixels while it is not. False (and nothing changes) when the source is not
+    /// such a picture or differs in size or format.
+    /// </summary>
+    public bool ResetToCopyOf(Texture2D source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (IsDestroyed || source.IsDestroyed || source._source is not { } picture) return false;
+        if (source.Width != Width || source.Height != Height || source.Format != Format) return false;
+        lock (_gate)
+        {
+            _source = picture;
+            _pixels = null;
+        }
+        Apply();
         return true;
     }
 
