@@ -218,6 +218,35 @@ public sealed class TextureOnDemandTests
     }
 
     [Fact]
+    public void AWrittenCopyResetToItsPictureHoldsNoPixelsUntilReadAndThenThePicturesOwn()
+    {
+        var (encoded, expected) = Picture("opaque png");
+        var source = ImageCodec.Open(() => encoded)!;
+        var copy = Texture2D.CopyOf(source);
+        copy.SetPixel(3, 3, 1, 2, 3);
+        copy.Apply();
+        var version = copy.Version;
+
+        Assert.True(copy.ResetToCopyOf(source));
+        Assert.False(copy.HasPixels);
+        Assert.True(copy.Version > version, "the GPU copy is not told");
+        Assert.Equal(expected.GetPixel(3, 3), copy.GetPixel(3, 3));
+        Assert.True(copy.ReleasePixels(), "reset, it is the picture again and may let go");
+
+        // Only to a picture still as it was opened, of the same size and format.
+        var written = ImageCodec.Open(() => encoded)!;
+        written.SetPixel(0, 0, 9, 9, 9);
+        var other = new Texture2D(source.Width, source.Height, TextureFormat.RGB24);
+        foreach (var wrong in new[] { written, Numbered(opaque: true), ImageCodec.Open(() => ImageCodec.EncodePng(new Texture2D(4, 4)))! })
+        {
+            copy.SetPixel(1, 1, 7, 7, 7);
+            Assert.False(copy.ResetToCopyOf(wrong));
+            Assert.Equal(((byte)7, (byte)7, (byte)7, (byte)255), copy.GetPixel(1, 1));
+        }
+        Assert.False(other.ResetToCopyOf(source));
+    }
+
+    [Fact]
     public void APictureDecodedForAnUploadIsNotKept()
     {
         var (encoded, _) = Picture("png with alpha");
