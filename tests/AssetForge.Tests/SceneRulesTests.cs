@@ -60,6 +60,7 @@ public sealed class SceneRulesTests
         { "dog walking into a turtle", "sinks into" },
         { "cloud pasted over a cloud", "sinks into" },
         { "turtle cut by the edge", "cut by the picture's edge" },
+        { "stilt hut out on the water dwarfed for its distance", "times the size its distance gives" },
     };
 
     [Theory]
@@ -79,7 +80,8 @@ public sealed class SceneRulesTests
                 for (var k = 0; k < 15; k++)
                 {
                     var extra = new PropBlueprint($"extra {k}", 10, 10, (_, _) => { });
-                    props.Add(new Prop { Blueprint = extra, X = 30 * k + 10, Y = 200, Footing = 200 });
+                    // Up in the sky, where they touch nothing on the ground.
+                    props.Add(new Prop { Blueprint = extra, X = 30 * k + 10, Y = 40 });
                 }
                 break;
             case "nine of a kind":
@@ -112,6 +114,11 @@ public sealed class SceneRulesTests
             case "turtle cut by the edge":
                 props.Add(Grounded(LagoonGrammar.Turtle, 6, 330));
                 break;
+            case "stilt hut out on the water dwarfed for its distance":
+                // It casts no shadow, but it rests on the water at its row like everything else.
+                props[33].Blueprint = LagoonGrammar.Hut;
+                props[33].Scale = LagoonGrammar.Hut.Size * 0.6f;
+                break;
         }
         var problems = SceneChecker.Violations(scene);
         Assert.Contains(problems, p => p.Contains(expected));
@@ -132,8 +139,15 @@ public sealed class SceneRulesTests
         ["side by side, touching"] = (Grounded(_crate, 200, 300), Grounded(_crate, 200 + 22 * 0.9f, 300), false),
         ["one row, half inside"] = (Grounded(_crate, 200, 300), Grounded(_crate, 210, 302), true),
         ["shelf row: same feet, a third inside"] = (Grounded(_crate, 200, 300), Grounded(_crate, 213, 300), true),
-        // A clear step in depth: the nearer one stands in front.
-        ["nearer by more than half its height"] = (Grounded(_crate, 200, 300), Grounded(_crate, 210, 312), false),
+        // A clear step in depth: the nearer one stands in front only while the farther one's feet still show.
+        // (A crate here is 19.8 x 20.7 px.)
+        ["in front, hiding half its feet"] = (Grounded(_crate, 200, 300), Grounded(_crate, 210, 312), true),
+        ["in front, its feet mostly showing"] = (Grounded(_crate, 200, 300), Grounded(_crate, 214, 312), false),
+        ["in front, its top meeting the other's feet: stacked"] = (Grounded(_crate, 200, 300), Grounded(_crate, 200, 323.7f), true),
+        ["in front with ground between them"] = (Grounded(_crate, 200, 300), Grounded(_crate, 200, 327.7f), false),
+        // Between things of very different height the eye reads depth.
+        ["a hen in front of a barn"] = (Grounded(OrchardGrammar.Barn, 200, 300), Grounded(OrchardGrammar.Hen, 200, 310), false),
+        ["a fish leaping behind a near palm"] = (Grounded(LagoonGrammar.Fish, 200, 240), Grounded(LagoonGrammar.Palm, 205, 330), false),
         // Flat things and fences may be stood in or leant on.
         ["a hen in the grass"] = (Grounded(OrchardGrammar.Hen, 200, 300), Grounded(OrchardGrammar.Tuft, 202, 301), false),
         ["a sheep against the fence"] = (Grounded(OrchardGrammar.Sheep, 200, 300), Grounded(OrchardGrammar.Fence, 205, 300), false),
@@ -187,8 +201,9 @@ public sealed class SceneRulesTests
             {
                 for (var n = 0; n < 10 && maker.Propose(kind) is { } proposal; n++)
                 {
-                    // Every prop of the proposed picture still keeps the rules among all the others.
-                    Assert.All(proposal.Props, p => Assert.Null(SceneChecker.Unfit(p, proposal.Props)));
+                    // Every prop of the proposed picture still keeps the rules among all the others, and nothing
+                    // grows past what its distance allows.
+                    Assert.All(proposal.Props, p => Assert.Null(SceneChecker.Unfit(p, proposal.Props, scene: scene) is { } why ? $"{proposal.Edit.Kind}: {why}" : null));
                     maker.Reject();
                 }
             }
@@ -201,7 +216,9 @@ public sealed class SceneRulesTests
         { 262, 290, true },   // near the quay, its hull over the pier's right edge
         { 280, 290, false },  // moored beside the pier near the quay
         { 275, 210, false },  // beside the narrow far end, clear of it
-        { 240, 190, false },  // beyond the pier's end: the pier lies below it in the picture
+        { 240, 196, true },   // just behind the pier's end: the planks run up into its hull
+        { 275, 196, false },  // just behind the end but beside it
+        { 240, 190, false },  // well beyond the pier's end: water shows between
         { 240, 330, false },  // on the quay side, which other rules keep boats from
     };
 
@@ -238,6 +255,31 @@ public sealed class SceneRulesTests
             }
         }
         Assert.InRange(piers, 5, 22);
+    }
+
+    public static TheoryData<string, float, bool> GrownCases => new()
+    {
+        { "grown a little past the jitter", 1.3f, true },
+        { "grown into a giant beside its neighbours", 1.5f, false },
+        { "shrunk", 0.6f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrownCases))]
+    public void AnEditMayGrowAThingOnlyAsFarAsItsDistanceAllows(string name, float ratio, bool fits)
+    {
+        // Rows grow from 0.6 at the horizon to 1.9 at the bottom, as the themes' do.
+        var scene = new Scene { Backdrop = _ => { }, Props = [], DepthScale = y => 0.6f + 1.3f * (y - 100) / 250 };
+        foreach (var (kind, footing) in new[] { (HarborGrammar.Rowboat, 150f), (LagoonGrammar.Hut, 180f), (OrchardGrammar.Hen, 320f) })
+        {
+            var p = Grounded(kind, 240, footing);
+            p.Scale = kind.Size * scene.DepthScale!(footing) * ratio;
+            Assert.True(fits == (SceneChecker.Unfit(p, [p], scene: scene) == null), $"{name}: {kind.Name}");
+        }
+        // In the sky there is no distance to hold a cloud to.
+        var cloud = Cloud(240, 60);
+        cloud.Scale = 3;
+        Assert.Null(SceneChecker.Unfit(cloud, [cloud], scene: scene));
     }
 
     [Fact]

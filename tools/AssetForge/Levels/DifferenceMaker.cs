@@ -181,7 +181,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             // A moved, grown or swapped boat must not end up on the pier.
             if (kind != DifferenceKind.Remove && scene.Misplaced?.Invoke(edited) != null) continue;
             // Nor may it sink into a neighbour or be pushed across the picture's edge.
-            if (kind != DifferenceKind.Remove && SceneChecker.Unfit(edited, _props, p) != null) continue;
+            if (kind != DifferenceKind.Remove && SceneChecker.Unfit(edited, _props, p, scene) != null) continue;
             var props = new List<Prop>(_props);
             _last = (p, kind);
             LastEdited = kind == DifferenceKind.Remove ? null : edited;
@@ -287,15 +287,17 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             if (Hopeless?.Invoke(null, blueprint, DifferenceKind.Add) == true) continue;
             if (Edits.Any(e => e.Kind == DifferenceKind.Add && e.Subject == blueprint.Name)) continue;
             var y = rng.Range(zone.Top, zone.Bottom);
-            // On the ground an added object takes the size of its distance; in the sky the zone's sizes.
-            var distance = blueprint.Grounded && scene.DepthScale != null ? scene.DepthScale(y) : 1f;
+            // Anything resting on the ground or the water (a duck, a leaping fish) takes the size of its distance;
+            // in the sky the zone's sizes.
+            var rests = blueprint.Grounded || y >= scene.GroundTop;
+            var distance = rests && scene.DepthScale != null ? scene.DepthScale(y) : 1f;
             var prop = new Prop
             {
                 Blueprint = blueprint,
                 X = rng.Range(zone.Left, zone.Right),
                 Y = y,
                 Scale = distance * blueprint.Size * rng.Range(zone.MinScale, zone.MaxScale),
-                Footing = blueprint.Grounded ? y : float.NaN,
+                Footing = rests ? y : float.NaN,
                 ShadowSide = scene.ShadowSide,
                 Main = Ink.Hsl(rng.Range(0, 360), rng.Range(45, 75), rng.Range(45, 62)),
                 Accent = Ink.Hsl(rng.Range(0, 360), rng.Range(40, 70), rng.Range(40, 70)),
@@ -318,7 +320,7 @@ internal sealed class DifferenceMaker(Scene scene, ForgeRandom rng, float diffic
             {
                 (prop.Main, prop.Accent) = scene.Dress(rng, blueprint);
             }
-            if (scene.Misplaced?.Invoke(prop) != null || SceneChecker.Unfit(prop, _props) != null) continue;
+            if (scene.Misplaced?.Invoke(prop) != null || SceneChecker.Unfit(prop, _props, scene: scene) != null) continue;
             var full = prop.FullBounds;
             var region = Clip(full);
             if (region.Width < full.Width - 1 || region.Height < full.Height - 1) continue;

@@ -148,6 +148,11 @@ internal static class LevelGenerator
                     }
                     if (problems.Count == 0)
                     {
+                        // The changed picture keeps the scene rules too: nothing edited or added sinks into another,
+                        // leaves the picture or grows past what its distance allows.
+                        var edited = maker.Changed.Props;
+                        if (edited.Where(p => !scene.Props.Contains(p)).Select(p => SceneChecker.Unfit(p, edited, scene: scene)).FirstOrDefault(w => w != null) is { } broken)
+                            throw new ForgeException($"level {level}: an edit breaks the scene rules ({broken})");
                         if (Debug) Console.Error.WriteLine($"level {level} made: scene {s} plan {a} probes {levelProbes}");
                         var ordered = differences.OrderBy(d => d.Rect.Top / 70).ThenBy(d => d.Rect.Left).ToList();
                         return new GeneratedLevel(level, upper, changed, ordered);

@@ -22,6 +22,14 @@ internal sealed class Scene
     /// <summary>Distance scale of a thing standing on ground row y (1 where a kind is drawn at its own size).</summary>
     public Func<float, float>? DepthScale { get; init; }
 
+    /// <summary>
+    /// Largest scale an edited or added prop may take where it rests: a grown thing stays within what its distance
+    /// allows beside its neighbours. Things on walls or in the sky have no distance and no such limit.
+    /// </summary>
+    public float MaxScaleAt(Prop p) => DepthScale == null || float.IsNaN(p.Footing)
+        ? float.PositiveInfinity
+        : p.Blueprint.Size * DepthScale(p.Footing) * SceneChecker.MaxGrownRatio;
+
     /// <summary>First row of the ground (or floor) that should be filled with things to look at.</summary>
     public float GroundTop { get; init; } = LevelLayout.PartHeight;
 

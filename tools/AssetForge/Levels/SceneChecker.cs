@@ -29,14 +29,11 @@ internal static class SceneChecker
         if (props.Count < MinProps || props.Count > MaxProps) problems.Add($"{props.Count} props, outside {MinProps}..{MaxProps}");
         foreach (var g in props.GroupBy(p => p.Blueprint.Name).Where(g => g.Count() > MaxRepeats))
             problems.Add($"{g.Count()} of '{g.Key}', more than {MaxRepeats}");
-        if (scene.DepthScale != null)
+        foreach (var p in props)
         {
-            foreach (var p in props.Where(p => p.Blueprint.Grounded && !float.IsNaN(p.Footing)))
-            {
-                var ratio = p.Scale / (p.Blueprint.Size * scene.DepthScale(p.Footing));
-                if (ratio < MinDepthRatio || ratio > MaxDepthRatio)
-                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"'{p.Blueprint.Name}' at {p.X:F0},{p.Footing:F0} is {ratio:F2} times the size its distance gives"));
-            }
+            var ratio = DepthRatio(scene, p);
+            if (ratio < MinDepthRatio || ratio > MaxDepthRatio)
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"'{p.Blueprint.Name}' at {p.X:F0},{p.Footing:F0} is {ratio:F2} times the size its distance gives"));
         }
         if (scene.Misplaced != null)
         {
@@ -60,6 +57,21 @@ internal static class SceneChecker
     }
 
     /// <summary>
+    /// How a prop's size compares with what its base line allows: 1 for a thing drawn at its kind's true size at
+    /// that distance. Everything resting somewhere in the picture has a base line: a cow on the grass, a duck or a
+    /// stilt hut on the water, an island out in the bay; only things on walls or in the sky (NaN footing) have none,
+    /// and they count as 1.
+    /// </summary>
+    public static float DepthRatio(Scene scene, Prop p) =>
+        scene.DepthScale == null || float.IsNaN(p.Footing) ? 1f : p.Scale / (p.Blueprint.Size * scene.DepthScale(p.Footing));
+
+    /// <summary>
+    /// An edit may grow a thing a little past the placing jitter (a resize must show), but not into a giant beside
+    /// its neighbours: a gull as big as a boat, a far hut as tall as a near palm.
+    /// </summary>
+    public const float MaxGrownRatio = 1.4f;
+
+    /// <summary>
     /// How far two things of one depth row may reach into each other's box (the boxes hold some air around the
     /// drawings): a share of the narrower one plus a few pixels.
     /// </summary>
@@ -79,17 +91,41 @@ internal static class SceneChecker
         var rb = Body(b);
         var across = Math.Min(ra.Right, rb.Right) - Math.Max(ra.Left, rb.Left);
         var down = Math.Min(ra.Bottom, rb.Bottom) - Math.Max(ra.Top, rb.Top);
-        if (across <= 0 || down <= 0) return false;
+        if (across <= 0) return false;
         var groundedA = !float.IsNaN(a.Footing);
         var groundedB = !float.IsNaN(b.Footing);
         if (groundedA && groundedB)
         {
-            if (Math.Abs(a.Footing - b.Footing) >= 0.5f * Math.Min(ra.Height, rb.Height)) return false;
-            return across > SinkShare * Math.Min(ra.Width, rb.Width) + SinkPixels;
+            // A step in depth: the nearer one must read as in front (it may only just meet the other, not overlap).
+            if (Math.Abs(a.Footing - b.Footing) >= 0.5f * Math.Min(ra.Height, rb.Height)) return StandsOn(a, ra, b, rb);
+            return down > 0 && across > SinkShare * Math.Min(ra.Width, rb.Width) + SinkPixels;
         }
+        if (down <= 0) return false;
         // Off the ground, others of one kind keep apart, and so do things standing on one shelf.
         if (groundedA || groundedB || (a.Blueprint != b.Blueprint && Math.Abs(a.Y - b.Y) > 2)) return false;
         return across > SinkShare * Math.Min(ra.Width, rb.Width) + SinkPixels && down > SinkShare * Math.Min(ra.Height, rb.Height) + SinkPixels;
+    }
+
+    /// <summary>Share of the farther thing's base line the nearer one may hide before the farther seems to stand on it.</summary>
+    public const float HiddenFootShare = 0.4f;
+
+    /// <summary>Ground showing between a farther thing's feet and the top of one just in front, below which they look stacked.</summary>
+    public const float StackGap = 5f;
+
+    /// <summary>
+    /// A thing further back reads as standing behind a nearer one only while its own base shows on the ground: once
+    /// the nearer one hides most of it, the eye puts the farther thing on top (a teapot on a stack of books, a sheep
+    /// on a cow's back, a goat in a hay bale). Between things of very different height the eye reads depth: a barn
+    /// behind a hen, a tree behind a bush, a fish leaping behind a near palm.
+    /// </summary>
+    private static bool StandsOn(Prop a, SKRect ra, Prop b, SKRect rb)
+    {
+        var (far, rf, near, rn) = a.Footing < b.Footing ? (a, ra, b, rb) : (b, rb, a, ra);
+        if (rf.Height > 2f * rn.Height || rn.Height > 2f * rf.Height) return false;
+        // The nearer body hides the farther one's feet, or its top just meets them (two bollards stacked).
+        if (rn.Top > far.Footing + StackGap) return false;
+        var hidden = Math.Min(rf.Right, rn.Right) - Math.Max(rf.Left, rn.Left);
+        return hidden > HiddenFootShare * rf.Width;
     }
 
     /// <summary>Whether <paramref name="p"/> would sink into any of <paramref name="others"/> (itself and <paramref name="except"/> left out).</summary>
@@ -105,9 +141,11 @@ internal static class SceneChecker
     }
 
     /// <summary>Why an edited or added prop cannot stand where it is among the others, or null.</summary>
-    public static string? Unfit(Prop p, IEnumerable<Prop> others, Prop? except = null)
+    public static string? Unfit(Prop p, IEnumerable<Prop> others, Prop? except = null, Scene? scene = null)
     {
         if (CutByFrame(p)) return $"'{p.Blueprint.Name}' is cut by the picture's edge";
+        if (scene != null && p.Scale > scene.MaxScaleAt(p) + 1e-4f)
+            return string.Create(CultureInfo.InvariantCulture, $"'{p.Blueprint.Name}' at {p.X:F0},{p.Footing:F0} is {DepthRatio(scene, p):F2} times the size its distance gives");
         return ClashWith(p, others, except) is { } o ? ClashText(p, o) : null;
     }
 

@@ -62,7 +62,8 @@ internal sealed class Composer(ForgeRandom rng, Func<float, float> depth, float 
     /// <summary>As above, with the small things that suit each place (a buoy on water, a crate on the quay).</summary>
     public void FillGaps(Func<float, float, IReadOnlyList<PropBlueprint>> fillersAt, Func<ForgeRandom, PropBlueprint, (SKColor, SKColor)> dress, int minProps = SceneChecker.MinProps + 8, int maxSide = SceneChecker.MaxEmptySide - 20)
     {
-        for (var round = 0; round < 90; round++)
+        // Things must stand clear in front of each other rather than on top, so the last gaps take more tries.
+        for (var round = 0; round < 160; round++)
         {
             var probe = new Scene { Backdrop = _ => { }, Props = Props, GroundTop = groundTop, Filled = Filled };
             var (side, x, y) = SceneChecker.LargestEmptySquare(probe);

@@ -11,7 +11,7 @@ internal sealed class HarborGrammar : SceneGrammar
     internal static readonly PropBlueprint Rowboat = new("rowboat", 40, 14, DrawRowboat) { Mirrorable = true, Shadow = 2, Family = "small boat" };
     internal static readonly PropBlueprint Buoy = new("buoy", 18, 22, DrawBuoy) { DetailArea = new SKRect(-3, -22, 9, -13), Shadow = 1.5f };
     internal static readonly PropBlueprint Gull = new("gull", 18, 10, DrawGull) { Shadow = 0, Mirrorable = true, Recolourable = false };
-    internal static readonly PropBlueprint StandingGull = new("gull on post", 14, 28, DrawStandingGull) { Mirrorable = true, Recolourable = false, Shadow = 1.5f };
+    internal static readonly PropBlueprint StandingGull = new("gull on post", 14, 28, DrawStandingGull) { Size = 0.8f, Mirrorable = true, Recolourable = false, Shadow = 1.5f };
     internal static readonly PropBlueprint Crate = new("crate", 22, 23, DrawCrate) { DetailArea = new SKRect(-11, -22, 11, 1), Family = "crate", Size = 0.9f, Rotatable = true };
     internal static readonly PropBlueprint Barrel = new("barrel", 16, 22, DrawBarrel) { Family = "barrel", Rotatable = true };
     internal static readonly PropBlueprint Bollard = new("bollard", 12, 14, DrawBollard) { Shadow = 2 };
@@ -40,9 +40,9 @@ internal sealed class HarborGrammar : SceneGrammar
     internal static readonly PropBlueprint Pennant = Kit.Post("pennant pole", 26, 56, 1, 1f);
     internal static readonly PropBlueprint Lantern = Kit.Post("lantern post", 16, 50, 2, 1f);
     internal static readonly PropBlueprint Vane = Kit.Post("weathervane", 26, 50, 3, 1f);
-    internal static readonly PropBlueprint Pelican = Kit.Bird("pelican", 22, 26, 0.18f, 0.5f, 0.9f);
-    internal static readonly PropBlueprint Cormorant = Kit.Bird("cormorant", 16, 24, 0.16f, 0.8f, 0.9f);
-    internal static readonly PropBlueprint Duck = Kit.Bird("duck", 18, 16, 0.1f, 0.3f, 0.8f);
+    internal static readonly PropBlueprint Pelican = Kit.Bird("pelican", 22, 26, 0.18f, 0.5f, 0.7f);
+    internal static readonly PropBlueprint Cormorant = Kit.Bird("cormorant", 16, 24, 0.16f, 0.8f, 0.65f);
+    internal static readonly PropBlueprint Duck = Kit.Bird("duck", 18, 16, 0.1f, 0.3f, 0.55f);
     internal static readonly PropBlueprint Cat = Kit.Animal("harbour cat", 24, 16, 0.3f, 0, 0, 0.7f);
     internal static readonly PropBlueprint Dog = Kit.Animal("sea dog", 28, 22, 0.36f, 1, 2, 0.8f);
     internal static readonly PropBlueprint FlowerTub = Kit.Plant("flower tub", 22, 26, 0, true, new SKColor(230, 100, 150), 0.9f);
@@ -228,6 +228,11 @@ internal sealed class HarborGrammar : SceneGrammar
             composer.Put(kind, x, rng.Range(QuayAt(x) + 14, LevelLayout.PartHeight - 4), Colour(rng, kind), rng.Pick(HouseColours), 0.2f);
         }
         var props = composer.Finish();
+        // The houses and the lighthouse across the bay stand on a strip of shore, not on the water.
+        var town = props.Where(p => p.Blueprint == Lighthouse || shore.Contains(p.Blueprint)).ToList();
+        var coastLeft = town.Count > 0 ? town.Min(p => p.BodyBounds.Left) - 6 : 0;
+        var coastRight = town.Count > 0 ? town.Max(p => p.BodyBounds.Right) + 6 : 0;
+        var coastFoot = town.Count > 0 ? town.Max(p => p.Footing) + 3 : 0;
 
         return new Scene
         {
@@ -247,6 +252,7 @@ internal sealed class HarborGrammar : SceneGrammar
                         canvas.DrawLine(x, y, x + len, y, glint);
                     }
                 }
+                if (coastRight > coastLeft) PaintFarShore(canvas, coastLeft, coastRight, horizon + 4, coastFoot, coast);
                 PaintPier(canvas, pier);
                 PaintQuay(canvas, r, quayTop, quaySlant, quayLeft, stone);
             },
@@ -296,6 +302,9 @@ internal sealed class HarborGrammar : SceneGrammar
     {
         public const float NearHalf = 24, FarHalf = 9;
 
+        /// <summary>Water a floating thing keeps between itself and the pier's end.</summary>
+        public const float EndGap = 10;
+
         /// <summary>The pier's left and right edge on a row of water, or null where it does not reach.</summary>
         public (float Left, float Right)? Span(float y)
         {
@@ -313,11 +322,34 @@ internal sealed class HarborGrammar : SceneGrammar
         public bool Under(Prop p)
         {
             var y = float.IsNaN(p.Footing) ? p.Y : p.Footing;
-            // Behind the pier's end the hull is wholly above the planks in the picture.
-            if (Span(y) is not { } s || y < Far + 1) return false;
             var body = p.BodyBounds;
+            // Just behind the pier's end the planks run up to the waterline: the pier seems to run into the boat.
+            if (X >= 0 && y < Far + 1 && y > Far - EndGap)
+            {
+                var cx = X + Lean;
+                return body.Right - 3 > cx - FarHalf - 4 && body.Left + 3 < cx + FarHalf + 4;
+            }
+            // Further behind the pier's end the hull is wholly above the planks in the picture.
+            if (Span(y) is not { } s || y < Far + 1) return false;
             return body.Right - 3 > s.Left - 2 && body.Left + 3 < s.Right + 2;
         }
+    }
+
+    /// <summary>A low strip of land across the bay with a pale beach along its waterline, tapering at both ends.</summary>
+    private static void PaintFarShore(SKCanvas canvas, float left, float right, float top, float foot, SKColor coast)
+    {
+        using var b = new SKPathBuilder();
+        b.MoveTo(left - 14, foot);
+        b.QuadTo(left - 4, top, left + 10, top);
+        b.LineTo(right - 10, top);
+        b.QuadTo(right + 4, top, right + 14, foot);
+        b.Close();
+        using var land = b.Detach();
+        using (var fill = Ink.Vertical(top, foot, Ink.Dark(coast, 0.05f), Ink.Mix(coast, new SKColor(214, 196, 150), 0.35f))) canvas.DrawPath(land, fill);
+        using var beach = Ink.Stroke(new SKColor(226, 210, 168, 220), 1.6f);
+        canvas.DrawLine(left - 10, foot - 0.8f, right + 10, foot - 0.8f, beach);
+        using var foam = Ink.Stroke(new SKColor(255, 255, 255, 120), 1f);
+        canvas.DrawLine(left - 12, foot + 0.8f, right + 12, foot + 0.8f, foam);
     }
 
     private static void PaintPier(SKCanvas canvas, Pier pier)
@@ -332,14 +364,22 @@ internal sealed class HarborGrammar : SceneGrammar
         b.Close();
         using var deck = b.Detach();
         var wood = new SKColor(170, 124, 84);
+        // Piles down into the water along both sides, the last pair at the very end, each with a ring of ripple
+        // where it meets the water: the pier stands in the harbour rather than lying on it.
         using var posts = Ink.Stroke(Ink.Dark(wood, 0.35f), 2);
-        for (var t = 0f; t <= 1f; t += 0.2f)
+        using var ripple = Ink.Stroke(new SKColor(255, 255, 255, 110), 0.8f);
+        for (var i = 0; i <= 5; i++)
         {
+            var t = i / 5f;
             var y = quayTop + 4 + (far - quayTop - 4) * t;
-            var half = 24 + (9 - 24) * t;
+            var half = 24 + (9 - 24) * t + 0.8f;
             var cx = x + lean * t;
-            canvas.DrawLine(cx - half, y, cx - half, y + 10 - 6 * t, posts);
-            canvas.DrawLine(cx + half, y, cx + half, y + 10 - 6 * t, posts);
+            var length = 10 - 5 * t;
+            foreach (var px in new[] { cx - half, cx + half })
+            {
+                canvas.DrawLine(px, y, px, y + length, posts);
+                canvas.DrawOval(new SKRect(px - 3 + t, y + length - 1, px + 3 - t, y + length + 1), ripple);
+            }
         }
         Ink.Shape(canvas, deck, wood, 1);
         using var plank = Ink.Stroke(Ink.Dark(wood, 0.25f).WithAlpha(150), 0.8f);

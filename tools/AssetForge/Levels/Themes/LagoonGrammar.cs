@@ -6,9 +6,9 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 internal sealed class LagoonGrammar : SceneGrammar
 {
     internal static readonly PropBlueprint Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4, Size = 0.7f, Family = "tree", Rotatable = true };
-    internal static readonly PropBlueprint Island = new("island", 90, 40, DrawIsland) { Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
-    internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f, Size = 0.65f, Family = "wading bird" };
-    internal static readonly PropBlueprint Fish = new("leaping fish", 22, 18, DrawFish) { Mirrorable = true, Shadow = 0 };
+    internal static readonly PropBlueprint Island = new("island", 90, 40, DrawIsland) { Size = 1.6f, Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
+    internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f, Size = 0.5f, Family = "wading bird" };
+    internal static readonly PropBlueprint Fish = new("leaping fish", 22, 18, DrawFish) { Size = 0.8f, Mirrorable = true, Shadow = 0 };
     internal static readonly PropBlueprint Shell = new("shell", 14, 10, DrawShell) { Mirrorable = true, Shadow = 1, Size = 0.6f, Rotatable = true };
     internal static readonly PropBlueprint Starfish = new("starfish", 16, 14, DrawStarfish) { Shadow = 1, Size = 0.6f, Rotatable = true };
     internal static readonly PropBlueprint Crab = new("crab", 20, 12, DrawCrab) { Shadow = 1.2f, Size = 0.7f };
@@ -29,7 +29,7 @@ internal sealed class LagoonGrammar : SceneGrammar
         Size = 0.85f,
         Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-22, -24, 22, -4), 3)],
     };
-    internal static readonly PropBlueprint Hut = new("stilt hut", 44, 56, DrawHut) { Mirrorable = true, DetailArea = new SKRect(-14, -35, 0, -18), Shadow = 0, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-23, -55, 23, -33), 3)] };
+    internal static readonly PropBlueprint Hut = new("stilt hut", 44, 56, DrawHut) { Size = 0.8f, Mirrorable = true, DetailArea = new SKRect(-14, -35, 0, -18), Shadow = 0, Features = [new PropFeature(DifferenceKind.Pattern, new SKRect(-23, -55, 23, -33), 3)] };
     internal static readonly PropBlueprint Turtle = new("turtle", 24, 12, DrawTurtle) { Mirrorable = true, Shadow = 1.2f, Size = 0.8f };
     internal static readonly PropBlueprint Coconuts = new("coconuts", 16, 9, DrawCoconuts) { Shadow = 1, Size = 0.6f };
 
@@ -39,11 +39,11 @@ internal sealed class LagoonGrammar : SceneGrammar
     internal static readonly PropBlueprint Canoe = Kit.Boat("canoe", 40, 12, 0, false, 0.9f);
     internal static readonly PropBlueprint Outrigger = Kit.Boat("outrigger", 44, 50, 1, false, 0.9f);
     internal static readonly PropBlueprint Catamaran = Kit.Boat("catamaran", 50, 56, 3, true, 1f);
-    internal static readonly PropBlueprint Pelican = Kit.Bird("pelican", 22, 26, 0.18f, 0.5f, 0.7f, "wading bird");
-    internal static readonly PropBlueprint Heron = Kit.Bird("heron", 18, 40, 0.4f, 1f, 0.7f, "wading bird");
+    internal static readonly PropBlueprint Pelican = Kit.Bird("pelican", 22, 26, 0.18f, 0.5f, 0.55f, "wading bird");
+    internal static readonly PropBlueprint Heron = Kit.Bird("heron", 18, 40, 0.4f, 1f, 0.55f, "wading bird");
     internal static readonly PropBlueprint Parrot = Kit.Bird("parrot", 14, 24, 0.14f, 0.3f, 0.6f);
     internal static readonly PropBlueprint Ibis = Kit.Bird("ibis", 18, 30, 0.3f, 0.8f, 0.65f, "wading bird");
-    internal static readonly PropBlueprint Duck = Kit.Bird("duck", 18, 16, 0.1f, 0.3f, 0.6f);
+    internal static readonly PropBlueprint Duck = Kit.Bird("duck", 18, 16, 0.1f, 0.3f, 0.45f);
     internal static readonly PropBlueprint FruitBasket = Kit.Container("fruit basket", 22, 18, 0, 0, new SKColor(240, 180, 40), 0.7f);
     internal static readonly PropBlueprint CoolBox = Kit.Container("cool box", 26, 20, 1, 3, SKColors.White, 0.8f);
     internal static readonly PropBlueprint SandBucket = Kit.Container("sand bucket", 16, 20, 3, 2, SKColors.White, 0.6f);
@@ -135,18 +135,28 @@ internal sealed class LagoonGrammar : SceneGrammar
         }
         var nearWater = Math.Min(shoreLeft, shoreRight);
 
+        // A big palm (or, on the mangrove shore, a mangrove) framing one side, larger than the beach trees because it
+        // is nearest, whole inside the picture: a tree cut in half by the frame looks like a mistake. It stands
+        // first, so boats and birds keep clear of its crown rather than seeming to sit in it.
+        var frameLeft = rng.Chance(0.5);
+        var framingKind = layout == 2 && rng.Chance(0.6) ? Mangrove : Palm;
+        var framing = Unfooted(Prop.Place(rng, framingKind, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 346), Depth(345) * 1.05f, framingKind == Palm ? new SKColor(50, 128, 64) : Colour(rng, Mangrove), new SKColor(120, 80, 50)).WithFlip(!frameLeft));
+        var reach = framing.BodyBounds.Width / 2;
+        framing.X = Math.Clamp(framing.X, reach, LevelLayout.PartWidth - reach);
+        if (rng.Chance(layout == 1 ? 0.9 : 0.6)) props.Add(framing);
         // Islands out on the reef or off the camp; none at the village, whose huts stand in the water themselves.
         var islands = layout switch { 0 => rng.Int(0, 2), 1 => rng.Int(1, 4), 2 => rng.Int(0, 2), _ => rng.Int(0, 3) };
         for (var i = islands; i > 0; i--)
         {
             var y = rng.Range(horizon + 16, horizon + 50);
-            CommonProps.Place(props, Unfooted(Prop.Place(rng, Island, rng.Range(60, 420), y, Depth(y) * 1.6f, sand, new SKColor(60, 140, 70))), 0.1f);
+            CommonProps.Place(props, Unfooted(Prop.Place(rng, Island, rng.Range(60, 420), y, Depth(y), sand, new SKColor(60, 140, 70))), 0.1f);
         }
         var huts = layout == 0 ? rng.Int(3, 6) : layout == 3 && rng.Chance(0.4) ? 1 : 0;
         for (var i = 0; i < huts * 3 && props.Count(q => q.Blueprint == Hut) < huts; i++)
         {
             var y = rng.Range(horizon + 34, Math.Max(horizon + 40, nearWater - 30));
-            CommonProps.Place(props, Unfooted(Prop.Place(rng, Hut, rng.Range(40, 440), y, Depth(y) * 1.2f, CommonProps.Vary(rng, new SKColor(190, 150, 100), 8), CommonProps.Vary(rng, new SKColor(220, 190, 110), 6))), 0.1f);
+            // Sized by its distance like everything else (its kind's size holds the village's larger huts).
+            CommonProps.Place(props, Unfooted(Prop.Place(rng, Hut, rng.Range(40, 440), y, Depth(y), CommonProps.Vary(rng, new SKColor(190, 150, 100), 8), CommonProps.Vary(rng, new SKColor(220, 190, 110), 6))), 0.1f);
         }
         // Out on the water: what suits the place.
         PropBlueprint[] afloatKinds = layout switch
@@ -161,16 +171,8 @@ internal sealed class LagoonGrammar : SceneGrammar
         {
             var x = rng.Range(20, 460);
             var y = rng.Range(horizon + 40, Shore(x) - 10);
-            CommonProps.Place(props, Unfooted(Prop.Place(rng, Fish, x, y, Depth(y) * 0.8f, Colour(rng, Fish), rng.Pick(Bright))), 0.1f);
+            CommonProps.Place(props, Unfooted(Prop.Place(rng, Fish, x, y, Depth(y), Colour(rng, Fish), rng.Pick(Bright))), 0.1f);
         }
-        // A big palm (or, on the mangrove shore, a mangrove) framing one side, larger than the beach trees because it
-        // is nearest, whole inside the picture: a tree cut in half by the frame looks like a mistake.
-        var frameLeft = rng.Chance(0.5);
-        var framingKind = layout == 2 && rng.Chance(0.6) ? Mangrove : Palm;
-        var framing = Unfooted(Prop.Place(rng, framingKind, frameLeft ? rng.Range(-10, 14) : rng.Range(466, 490), rng.Range(330, 346), Depth(345) * 1.05f, framingKind == Palm ? new SKColor(50, 128, 64) : Colour(rng, Mangrove), new SKColor(120, 80, 50)).WithFlip(!frameLeft));
-        var reach = framing.BodyBounds.Width / 2;
-        framing.X = Math.Clamp(framing.X, reach, LevelLayout.PartWidth - reach);
-        if (rng.Chance(layout == 1 ? 0.9 : 0.6)) props.Add(framing);
         // On the beach: a grove, the place's main corner, a hut with its own things, and a corner away from it.
         PropBlueprint[] grove = layout switch
         {
