@@ -143,10 +143,10 @@ internal static class Kit
             DetailArea = new SKRect(-w * 0.5f, -h * 0.12f, -w * 0.26f, 0),
             Features =
             [
-                new PropFeature(DifferenceKind.Part, new SKRect(-w * 0.46f, -h * 0.5f, -w * 0.12f, -h * 0.26f), 3),
+                new PropFeature(DifferenceKind.Part, new SKRect(-w * 0.46f, -h * 0.44f, -w * 0.12f, -h * 0.2f), 3),
                 new PropFeature(DifferenceKind.PartColour, new SKRect(-w * 0.1f, -h * 0.3f, w * 0.1f, 0), Palette.Length),
                 new PropFeature(DifferenceKind.Pattern, new SKRect(-w * 0.5f, -h, w * 0.5f, -h * 0.58f + 1.5f), 3),
-                new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.44f, -h * 0.6f, w * 0.44f, -h * 0.455f), 3),
+                new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.44f, -h * 0.58f, w * 0.44f, -h * 0.43f), 3),
             ],
         };
         return self;
@@ -196,29 +196,30 @@ internal static class Kit
         // Door, its colour a feature.
         Ink.Box(c, -w * 0.08f, -h * 0.27f, w * 0.08f, 0, 2, Palette[p.State(1) % Palette.Length], 0.9f);
         Ink.Ellipse(c, w * 0.04f, -h * 0.13f, 0.9f, 0.9f, new SKColor(230, 200, 90), 0);
-        // The left window: its shutters closed, a round window, or a square one with its shutters open.
+        // The left window: its shutters closed, a round window, or a square one with its shutters open. The main
+        // windows sit low enough to leave the upper row its own strip of wall below the eaves.
         var shutter = Ink.Dark(p.Accent, 0.3f);
         switch (p.State(0))
         {
             case 0:
-                Ink.Box(c, -w * 0.39f, -h * 0.48f, -w * 0.29f, -h * 0.28f, 0.5f, shutter, 0.6f);
-                Ink.Box(c, -w * 0.29f, -h * 0.48f, -w * 0.19f, -h * 0.28f, 0.5f, shutter, 0.6f);
-                Ink.Line(c, Ink.Light(shutter, 0.3f), 0.7f, -w * 0.37f, -h * 0.38f, -w * 0.21f, -h * 0.38f);
+                Ink.Box(c, -w * 0.39f, -h * 0.42f, -w * 0.29f, -h * 0.22f, 0.5f, shutter, 0.6f);
+                Ink.Box(c, -w * 0.29f, -h * 0.42f, -w * 0.19f, -h * 0.22f, 0.5f, shutter, 0.6f);
+                Ink.Line(c, Ink.Light(shutter, 0.3f), 0.7f, -w * 0.37f, -h * 0.32f, -w * 0.21f, -h * 0.32f);
                 break;
             case 1:
-                Window(c, -w * 0.29f, -h * 0.38f, Math.Min(w, h) * 0.11f, h * 0.11f, 1, p);
+                Window(c, -w * 0.29f, -h * 0.32f, Math.Min(w, h) * 0.11f, h * 0.11f, 1, p);
                 break;
             default:
-                Ink.Box(c, -w * 0.45f, -h * 0.48f, -w * 0.39f, -h * 0.28f, 0.5f, shutter, 0.6f);
-                Ink.Box(c, -w * 0.19f, -h * 0.48f, -w * 0.13f, -h * 0.28f, 0.5f, shutter, 0.6f);
-                Window(c, -w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, 0, p);
+                Ink.Box(c, -w * 0.45f, -h * 0.42f, -w * 0.39f, -h * 0.22f, 0.5f, shutter, 0.6f);
+                Ink.Box(c, -w * 0.19f, -h * 0.42f, -w * 0.13f, -h * 0.22f, 0.5f, shutter, 0.6f);
+                Window(c, -w * 0.29f, -h * 0.32f, w * 0.1f, h * 0.1f, 0, p);
                 break;
         }
-        Ink.Box(c, -w * 0.31f, -h * 0.245f, -w * 0.26f, -h * 0.19f, 0.5f, new SKColor(190, 100, 60), 0.5f);
-        Ink.Ellipse(c, -w * 0.285f, -h * 0.25f, w * 0.03f, w * 0.025f, Palette[p.Variant % 4], 0.4f);
+        Ink.Box(c, -w * 0.31f, -h * 0.185f, -w * 0.26f, -h * 0.13f, 0.5f, new SKColor(190, 100, 60), 0.5f);
+        Ink.Ellipse(c, -w * 0.285f, -h * 0.19f, w * 0.03f, w * 0.025f, Palette[p.Variant % 4], 0.4f);
         // The right window's curtains carry a pattern.
-        Window(c, w * 0.29f, -h * 0.38f, w * 0.1f, h * 0.1f, 0, p);
-        var cloth = new SKRect(w * 0.19f, -h * 0.48f, w * 0.39f, -h * 0.4f);
+        Window(c, w * 0.29f, -h * 0.32f, w * 0.1f, h * 0.1f, 0, p);
+        var cloth = new SKRect(w * 0.19f, -h * 0.42f, w * 0.39f, -h * 0.34f);
         using (var curtain = Ink.Solid(Ink.Light(p.Accent, 0.2f))) c.DrawRect(cloth, curtain);
         using (var mark = Ink.Solid(Ink.Dark(p.Accent, 0.35f)))
         {
@@ -238,7 +239,7 @@ internal static class Kit
         for (var i = 0; i < upper; i++)
         {
             var x = (i - (upper - 1) / 2f) * w * 0.19f;
-            Window(c, x, -h * 0.52f, w * 0.08f, h * 0.06f, 0, p);
+            Window(c, x, -h * 0.505f, w * 0.08f, h * 0.05f, 0, p);
         }
         if (p.Detail)
         {

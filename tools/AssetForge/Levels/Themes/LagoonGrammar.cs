@@ -6,7 +6,7 @@ namespace Glimmerwick.AssetForge.Levels.Themes;
 internal sealed class LagoonGrammar : SceneGrammar
 {
     internal static readonly PropBlueprint Palm = new("palm", 74, 96, DrawPalm) { Mirrorable = true, DetailArea = new SKRect(1, -75, 17, -60), Shadow = 4, Size = 0.7f, Family = "tree", Rotatable = true };
-    internal static readonly PropBlueprint Island = new("island", 90, 40, DrawIsland) { Size = 1.6f, Mirrorable = true, Recolourable = false, DetailArea = new SKRect(12, -24, 32, -5), Shadow = 0 };
+    internal static readonly PropBlueprint Island = new("island", 90, 40, DrawIsland) { Size = 1.6f, Mirrorable = true, Recolourable = false, DetailArea = new SKRect(9, -24, 35, -4), Shadow = 0 };
     internal static readonly PropBlueprint Flamingo = new("flamingo", 22, 44, DrawFlamingo) { Mirrorable = true, Shadow = 1.5f, Size = 0.5f, Family = "wading bird" };
     internal static readonly PropBlueprint Fish = new("leaping fish", 22, 18, DrawFish) { Size = 0.8f, Mirrorable = true, Shadow = 0 };
     internal static readonly PropBlueprint Shell = new("shell", 14, 10, DrawShell) { Mirrorable = true, Shadow = 1, Size = 0.6f, Rotatable = true };
@@ -336,6 +336,10 @@ internal sealed class LagoonGrammar : SceneGrammar
         }
         if (p.Detail)
         {
+            // The hut casts its shadow on the sand away from the sun, like every other thing standing in the light.
+            var side = p.ShadowSide * (p.Flip ? -1 : 1);
+            using (var shade = new SKPaint { IsAntialias = true, Color = new SKColor(40, 26, 20, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.2f) })
+                c.DrawOval(new SKRect(14 + side * 3, -8.8f, 30 + side * 3, -5.2f), shade);
             Ink.Box(c, 15, -16, 29, -7, 1, new SKColor(200, 160, 110), 0.6f);
             Ink.Poly(c, new SKColor(220, 190, 110), 0.6f, 13, -15, 22, -22, 31, -15);
         }
