@@ -95,28 +95,36 @@ public sealed class FaintDifferenceTests
     [Fact]
     public void ABasketInAPileIsBuriedAndOneAloneBesideABarnIsNot()
     {
-        // Four baskets heaped one behind another, and far off a basket standing in front of a barn many times its size.
-        var pile = new[] { At(_basket, 100, 176, 2.4f), At(_basket, 106, 188, 2.4f), At(_basket, 96, 200, 2.4f), At(_basket, 104, 212, 2.4f) };
+        // Three apple baskets crowded shoulder to shoulder between two pear baskets on one row (as close as the scene
+        // rules let things stand), and far off an apple basket standing in front of a barn many times its size.
+        var pear = OrchardGrammar.PearBasket;
+        var pile = new[] { At(pear, 60, 200, 2.4f), At(_basket, 81, 200, 2.4f), At(_basket, 102, 200, 2.4f), At(_basket, 123, 200, 2.4f), At(pear, 144, 200, 2.4f) };
         var barn = At(OrchardGrammar.Barn, 360, 200, 1f);
         var lone = At(_basket, 360, 215, 2.4f);
         var scene = SceneOf([.. pile, barn, lone]);
         var seen = new HashSet<bool>();
         for (ulong seed = 1; seed <= 24; seed++)
         {
-            var proposal = new DifferenceMaker(scene, new ForgeRandom(seed), 0.9f).Propose(DifferenceKind.Move);
+            // Any edit reports how buried its object is; a move of that object is what the rule judges.
+            var proposal = new DifferenceMaker(scene, new ForgeRandom(seed), 0.9f).Propose(DifferenceKind.Recolour);
             if (proposal?.Edit is not { } edit || edit.Subject != _basket.Name) continue;
+            var moved = edit with { Kind = DifferenceKind.Move };
             var inPile = edit.Body.MidX < 200;
             seen.Add(inPile);
             if (inPile)
             {
                 Assert.True(edit.Buried > FairnessRules.MaxMovedBuried, $"a basket in the pile is only {edit.Buried:P0} covered");
-                Assert.Contains("pile", FairnessRules.Faint(edit, 900, 80) ?? "accepted");
+                Assert.Contains("pile", FairnessRules.Faint(moved, 900, 80) ?? "accepted");
             }
             else
             {
                 Assert.Equal(0, edit.Buried);
-                Assert.Null(FairnessRules.Faint(edit, 900, 80));
+                Assert.Null(FairnessRules.Faint(moved, 900, 80));
             }
+            // A shift inside the crowded row would push a basket into its neighbour, which the scene rules refuse
+            // before any fairness check: only the lone basket is ever offered a move.
+            var move = new DifferenceMaker(scene, new ForgeRandom(seed), 0.9f).Propose(DifferenceKind.Move);
+            if (move?.Edit is { } m && m.Subject == _basket.Name) Assert.True(m.Body.MidX > 200, $"a basket of the pile moved (seed {seed})");
         }
         Assert.Equal(2, seen.Count);
     }
