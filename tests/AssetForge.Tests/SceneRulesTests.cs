@@ -143,7 +143,8 @@ public sealed class SceneRulesTests
         // (A crate here is 19.8 x 20.7 px.)
         ["in front, hiding half its feet"] = (Grounded(_crate, 200, 300), Grounded(_crate, 210, 312), true),
         ["in front, its feet mostly showing"] = (Grounded(_crate, 200, 300), Grounded(_crate, 214, 312), false),
-        ["in front, its top meeting the other's feet: stacked"] = (Grounded(_crate, 200, 300), Grounded(_crate, 200, 323.7f), true),
+        ["in front, its top meeting the other's feet: stacked"] = (Grounded(_crate, 200, 300), Grounded(_crate, 200, 322f), true),
+        ["far in front, hiding the other's feet"] = (Grounded(_crate, 200, 300), Grounded(OrchardGrammar.Scarecrow, 204, 326), false),
         ["in front with ground between them"] = (Grounded(_crate, 200, 300), Grounded(_crate, 200, 327.7f), false),
         // Between things of very different height the eye reads depth.
         ["a hen in front of a barn"] = (Grounded(OrchardGrammar.Barn, 200, 300), Grounded(OrchardGrammar.Hen, 200, 310), false),

@@ -107,10 +107,13 @@ internal static class SceneChecker
     }
 
     /// <summary>Share of the farther thing's base line the nearer one may hide before the farther seems to stand on it.</summary>
+    /// <summary>Depth step, in the farther thing's heights, past which a nearer thing may hide its feet and still read as in front.</summary>
+    public const float ClearStep = 1f;
+
     public const float HiddenFootShare = 0.4f;
 
     /// <summary>Ground showing between a farther thing's feet and the top of one just in front, below which they look stacked.</summary>
-    public const float StackGap = 5f;
+    public const float StackGap = 2f;
 
     /// <summary>
     /// A thing further back reads as standing behind a nearer one only while its own base shows on the ground: once
@@ -122,10 +125,14 @@ internal static class SceneChecker
     {
         var (far, rf, near, rn) = a.Footing < b.Footing ? (a, ra, b, rb) : (b, rb, a, ra);
         if (rf.Height > 2f * rn.Height || rn.Height > 2f * rf.Height) return false;
+
         // The nearer body hides the farther one's feet, or its top just meets them (two bollards stacked).
         if (rn.Top > far.Footing + StackGap) return false;
         var hidden = Math.Min(rf.Right, rn.Right) - Math.Max(rf.Left, rn.Left);
-        return hidden > HiddenFootShare * rf.Width;
+        if (hidden <= HiddenFootShare * rf.Width) return false;
+        // Standing lower by more than the farther one's own height, the nearer one is plainly in front of it, unless
+        // its top just meets the other's feet.
+        return rn.Top >= far.Footing - SinkPixels || near.Footing - far.Footing <= ClearStep * rf.Height;
     }
 
     /// <summary>Whether <paramref name="p"/> would sink into any of <paramref name="others"/> (itself and <paramref name="except"/> left out).</summary>
