@@ -179,7 +179,7 @@ public sealed class SceneRulesTests
         ["cut at the right edge"] = (Grounded(OrchardGrammar.Horse, 470, 300), true),
         ["feet below the bottom edge"] = (Grounded(StudioProps.Chair, 200, 356), true),
         ["a fence running off the edge"] = (Grounded(OrchardGrammar.Fence, 2, 300), false),
-        ["a row of crates running off the edge"] = (Grounded(OrchardGrammar.FruitCrates, 470, 300), false),
+        ["a row of crates cut by the edge: its count would hide"] = (Grounded(OrchardGrammar.FruitCrates, 470, 300), true),
         ["a cloud drifting off the edge"] = (Cloud(470, 60), false),
     };
 

@@ -947,7 +947,7 @@ internal static class Kit
         self = new PropBlueprint(name, w, h, (c, p) => DrawRow(c, p, self!, unitW, unitH, shape))
         {
             Size = size,
-            RunsOff = true,
+            // A row is a few whole things, not a fence: one cut by the frame reads as a mistake and hides its count.
             Shadow = 1.5f,
             Features = [new PropFeature(DifferenceKind.Count, new SKRect(-w * 0.5f + unitW * 2.2f - 1, -h, w * 0.5f, 0), 3)],
         };
