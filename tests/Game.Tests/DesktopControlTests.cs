@@ -21,6 +21,15 @@ public sealed class DesktopControlTests : IDisposable
         return GameSession.Start(_res.Folder, stored, width: width, height: height);
     }
 
+    /// <summary>The centre and size of an object on the canvas.</summary>
+    private static (Vector2 Centre, Vector2 Size) Box(GameObject go)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)go.Transform).GetWorldCorners(corners);
+        var (low, high) = (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+        return ((low + high) / 2, high - low);
+    }
+
     private static Vector2 SizeOnScreen(GameObject go)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
@@ -193,6 +202,41 @@ public sealed class DesktopControlTests : IDisposable
         s.Driver.Key(KeyCode.Return);
         s.WaitForLevel();
         Assert.Null(FramedButton(s));
+    }
+
+    [Fact]
+    public void TheFocusFrameIsARingAroundARoundButtonAndARectangleAroundAWideOne()
+    {
+        // The pictures of the frame and of a few buttons (any picture will do: the frame goes by the button's shape).
+        Directory.CreateDirectory(Path.Combine(_res.Folder, "Sprites", "UI"));
+        foreach (var name in new[] { "thumbHighlight", "focusRing", "buttonWideGreen", "buttonInfo", "buttonQuit" })
+        {
+            File.WriteAllBytes(Path.Combine(_res.Folder, "Sprites", "UI", name + ".png"), Platform.Graphics.ImageCodec.EncodePng(new Platform.Graphics.Texture2D(8, 8, Platform.Graphics.TextureFormat.RGBA32)));
+        }
+        using var s = Start();
+        s.Step(2);
+        // Back to Play last: the ring must not stay on after a round button.
+        foreach (var (name, round) in new[] { ("Play", false), ("Info", true), ("Quit", true), ("Play", false) })
+        {
+            for (var tabs = 0; FramedButton(s) != name && tabs < 30; tabs++) s.Driver.Key(KeyCode.Tab);
+            Assert.Equal(name, FramedButton(s));
+            var frame = s.Find("menuFocus")!;
+            var image = frame.GetComponent<Image>()!;
+            Assert.Equal(round ? "Sprites/UI/focusRing" : "Sprites/UI/thumbHighlight", image.Sprite?.Name);
+            var (buttonAt, button) = Box(s.Manager.panelMain.Transform.Find(name)!.GameObject);
+            var (frameAt, around) = Box(frame);
+            Assert.True(Vector2.Distance(buttonAt, frameAt) < 0.01f, $"the frame at {frameAt} is not centred on {name} at {buttonAt}");
+            if (round)
+            {
+                Assert.Equal(button.X, button.Y, 0.01f);
+                Assert.Equal(around.X, around.Y, 0.01f);
+                Assert.InRange(around.X / button.X, 1.2f, 1.5f);
+            }
+            else
+            {
+                Assert.True(around.X - button.X > 20 && around.Y - button.Y > 20 && MathF.Abs((around.X - button.X) - (around.Y - button.Y)) < 0.01f, $"the frame {around} does not reach evenly past {name} {button}");
+            }
+        }
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Glimmerwick.Platform.Hosting;
 using Glimmerwick.Scene;
 using Glimmerwick.Server;
@@ -49,13 +47,6 @@ public sealed class GameServicesTests : IDisposable
     private string[] Requests(string prefix)
     {
         lock (_requests) return [.. _requests.Where(r => r.StartsWith(prefix, StringComparison.Ordinal))];
-    }
-
-    private static int ClosedPort()
-    {
-        using var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        return ((IPEndPoint)l.LocalEndpoint).Port;
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds; the account answers over real HTTP, so the bound is real time.</summary>
@@ -176,8 +167,9 @@ public sealed class GameServicesTests : IDisposable
     [Fact]
     public void AFailedSignInIsSaidNeverBlocksPlayAndIsTriedAgainLater()
     {
-        var port = ClosedPort();
-        GameScene.EmbeddedServicesBase = () => $"http://127.0.0.1:{port}/";
+        // Down first, then up on the same port: held all along, so no other server answers the first sign-in.
+        using var port = new HeldPort();
+        GameScene.EmbeddedServicesBase = () => port.Url;
         using var s = GameSession.Start(_res.Folder, _returning);
         s.Click("Achievements");
         Until(s, () => s.Manager.servicesManager!.notice!.Shown.Length > 0, "the failure notice");
@@ -187,7 +179,7 @@ public sealed class GameServicesTests : IDisposable
         Assert.True(s.Visible("PanelGame"));
         s.Click("BackFromGameScreen");
 
-        StartServer(port);
+        StartServer(port.Port);
         s.Click("Achievements");
         Until(s, () => s.Visible("PanelAchievements") && s.Driver.TextOf("achievementsStatus") != ServiceScreens.Loading, "the awards");
         Assert.Equal("0 of 10 awards · 0 pictures solved", s.Driver.TextOf("achievementsStatus"));

@@ -17,7 +17,7 @@ public sealed class PanelArtTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_res.Folder, "Sprites"));
         Directory.CreateDirectory(Path.Combine(_res.Folder, "Sprites", "UI"));
-        foreach (var name in new[] { "shopMask", "shopVideoButton", "infoMask", "infoHelp", "UI/backgroundGame", "UI/backgroundThumbs", "UI/backgroundBook", "UI/loadMask" })
+        foreach (var name in new[] { "shopMask", "shopVideoButton", "infoMask", "infoHelp", "infoHelpWide", "UI/backgroundGame", "UI/backgroundThumbs", "UI/backgroundBook", "UI/loadMask" })
         {
             var tex = new Texture2D(8, 8, TextureFormat.RGBA32);
             File.WriteAllBytes(Path.Combine(_res.Folder, "Sprites", name + ".png"), ImageCodec.EncodePng(tex));
@@ -145,18 +145,44 @@ public sealed class PanelArtTests : IDisposable
         Assert.True(s.Manager.ready);
     }
 
-    [Fact]
-    public void TheInfoPanelShowsItsPicturesOnlyWhileOpen()
+    [Theory]
+    [InlineData(480, 1039, "Sprites/infoHelp")]
+    [InlineData(1400, 800, "Sprites/infoHelpWide")]
+    public void TheInfoPanelShowsItsPicturesOnlyWhileOpen(int width, int height, string picture)
     {
-        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1 });
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1 }, width: width, height: height);
         var help = s.Driver.Object("infoHelp").GetComponent<Image>()!;
         Assert.Null(help.Sprite);
         s.Click("Info");
-        Assert.Equal("Sprites/infoHelp", help.Sprite?.Name);
+        Assert.Equal(picture, help.Sprite?.Name);
         Assert.Equal("Sprites/infoMask", s.Manager.panelInfo.GetComponent<Image>()!.Sprite?.Name);
         s.Click("BackFromInfo");
         Assert.Null(help.Sprite);
         Assert.Equal(0, PanelArt.Live);
+    }
+
+    [Fact]
+    public void TheInfoPictureFollowsTheWindowTurningWideAndBackWhileOpen()
+    {
+        using var s = GameSession.Start(_res.Folder, new Dictionary<string, int> { ["FirstRun"] = 1 }, width: 480, height: 1039);
+        var help = s.Driver.Object("infoHelp").GetComponent<Image>()!;
+        s.Click("Info");
+        Assert.Equal("Sprites/infoHelp", help.Sprite?.Name);
+        // The words beside the picture say "the right one" then; the picture shows the two side by side with them.
+        foreach (var (w, h, picture) in new[] { (1400, 800, "Sprites/infoHelpWide"), (500, 1000, "Sprites/infoHelp"), (1280, 720, "Sprites/infoHelpWide") })
+        {
+            s.Host.ScreenSize = (w, h);
+            s.Step(2);
+            Assert.Equal(picture, help.Sprite?.Name);
+            // The picture it replaced is freed: only the backdrop and this one are loaded.
+            Assert.Equal(2, PanelArt.Live);
+        }
+        s.Driver.Back();
+        Assert.False(s.Visible("PanelInfo"));
+        Assert.Null(help.Sprite);
+        Assert.Equal(0, PanelArt.Live);
+        s.Click("Info");
+        Assert.Equal("Sprites/infoHelpWide", help.Sprite?.Name);
     }
 
     [Fact]

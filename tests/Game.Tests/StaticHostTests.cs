@@ -27,7 +27,9 @@ public sealed class StaticHostTests : IDisposable
     public void A_package_downloads_from_nginx_serving_the_content_folder()
     {
         var content = PackageFixture.Content(Path.Combine(_dir, "content"));
-        var port = FreePort();
+        // Held until nginx binds it beside the hold (both allow address reuse), so no one else can take it first.
+        using var held = new HeldPort();
+        var port = held.Port;
         var conf = Path.Combine(_dir, "nginx.conf");
         File.WriteAllText(conf, $$"""
             daemon off;
@@ -73,13 +75,6 @@ public sealed class StaticHostTests : IDisposable
             nginx.Kill();
             nginx.WaitForExit();
         }
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static void WaitForPort(int port)

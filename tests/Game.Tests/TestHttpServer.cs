@@ -45,15 +45,8 @@ public sealed class TestHttpServer : IDisposable
 
     public int Requests => Volatile.Read(ref _requests);
 
-    /// <summary>A port on which nothing listens (connections are refused).</summary>
-    public static int ClosedPort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
+    /// <summary>A port on which nothing listens (connections are refused), held so that nothing else can listen there.</summary>
+    public static int ClosedPort() => HeldPort.Down.Port;
 
     private async Task AcceptLoop()
     {

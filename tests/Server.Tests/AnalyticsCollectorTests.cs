@@ -1,8 +1,8 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Glimmerwick.Platform.Services;
+using Glimmerwick.Tests;
 
 namespace Glimmerwick.Server.Tests;
 
@@ -21,13 +21,6 @@ public sealed class AnalyticsCollectorTests : IDisposable
         Directory.Delete(_dir, true);
     }
 
-    private static int FreePort()
-    {
-        using var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        return ((IPEndPoint)l.LocalEndpoint).Port;
-    }
-
     private static readonly LocalAnalyticsOptions _fast = new()
     {
         FirstRetryDelay = TimeSpan.FromMilliseconds(50),
@@ -39,20 +32,24 @@ public sealed class AnalyticsCollectorTests : IDisposable
     [Fact]
     public void ACollectorThatIsDownThenBackGetsEveryEventOnceAndInOrder()
     {
-        var port = FreePort();
+        // The collector's port is held from the first post to the last, so the "down" posts are refused and no one else's
+        // server can answer them or take the port before the collector comes up on it.
+        using var port = new HeldPort();
         var store = new ServicesStore(Path.Combine(_dir, "services.db"));
         var log = new Platform.Core.GameLog { Echo = false };
-        using var analytics = new LocalAnalytics(Path.Combine(_dir, "game"), new Uri($"http://127.0.0.1:{port}/"), log, _fast);
+        using var analytics = new LocalAnalytics(Path.Combine(_dir, "game"), new Uri(port.Url), log, _fast);
         for (var i = 0; i < 5; i++) analytics.LogEvent("DOWN_" + i);
         Assert.True(analytics.Flush(TimeSpan.FromSeconds(10)));
-        Thread.Sleep(300);
+        // The first post is tried after the events are on disk; a loaded machine may take a while to get to it.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!log.Contains("unreachable") && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+        Assert.True(log.Contains("unreachable"), string.Join("\n", log.Lines));
         // Nothing reached a collector, nothing is lost: the local log has them and they wait.
         Assert.Equal(0, analytics.Posted);
         Assert.Equal(5, analytics.Unsent);
         Assert.Equal(5, File.ReadAllLines(analytics.LogPath).Length);
-        Assert.True(log.Contains("unreachable"), string.Join("\n", log.Lines));
 
-        using (AssetServer.Start(Path.Combine(_dir, "content"), port, services: store))
+        using (AssetServer.Start(Path.Combine(_dir, "content"), port.Port, services: store))
         {
             for (var i = 0; i < 4; i++) analytics.LogEvent("UP_" + i);
             analytics.RetryNow();

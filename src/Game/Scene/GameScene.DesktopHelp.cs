@@ -63,6 +63,7 @@ public static partial class GameScene
         AddImage(frame, "Sprites/UI/thumbHighlight", Brass);
         frame.SetActive(false);
         focus.frame = frame;
+        if (GameSprites.Exists("Sprites/UI/focusRing")) focus.roundFrame = GameSprites.Load("Sprites/UI/focusRing");
         focus.rightToLeft = () => Glimmerwick.Localization.RtlText.IsRightToLeft(Glimmerwick.Localization.Localization.selectedLanguage);
         return focus;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerwick.Platform.Core;
+using Glimmerwick.Platform.Graphics;
 using Glimmerwick.Platform.Cameras;
 using Glimmerwick.Platform.Input;
 using Glimmerwick.Platform.UI;
@@ -26,6 +27,15 @@ public sealed class MenuFocus : MonoBehaviour
 
     /// <summary>How far the frame reaches past the button on each side, in canvas units.</summary>
     public float margin = 14;
+
+    /// <summary>
+    /// The frame's picture around a round button (a square one drawn whole, not stretched by its borders); without it
+    /// every button gets the rectangular frame.
+    /// </summary>
+    public Sprite? roundFrame;
+
+    /// <summary>How much larger than a round button its ring is: the ring's art sits just clear of the button's face at this size.</summary>
+    public float roundScale = 1.36f;
 
     /// <summary>Whether reading order runs right to left (asked at each move, as the language may change).</summary>
     public Func<bool>? rightToLeft;
@@ -115,6 +125,20 @@ public sealed class MenuFocus : MonoBehaviour
         }
     }
 
+    private (Sprite? Sprite, ImageType Type)? _rectFrame;
+
+    /// <summary>
+    /// A button whose picture is drawn whole into a square box is one of the round ones; the wide ones stretch a
+    /// bordered picture (and a button without a picture is a plain rectangle).
+    /// </summary>
+    private static bool IsRound(Button button)
+    {
+        if (button.GameObject.GetComponent<Image>() is not { Sprite: { } sprite } image) return false;
+        if (image.Type == ImageType.Sliced || sprite.Border != Vector4.Zero) return false;
+        var size = ((RectTransform)button.Transform).Size;
+        return size.X > 0 && MathF.Abs(size.X - size.Y) <= size.X * 0.1f;
+    }
+
     private void ShowFrame(Button? around)
     {
         if (frame == null) return;
@@ -128,7 +152,16 @@ public sealed class MenuFocus : MonoBehaviour
         {
             rt.SetParent(around.Transform);
             rt.StretchToParent();
-            rt.SizeDelta = new Vector2(margin * 2, margin * 2);
+            var image = frame.GetComponent<Image>();
+            var round = roundFrame != null && image != null && IsRound(around);
+            if (image != null)
+            {
+                // The frame's own picture is the rectangular one; it comes back for the next wide button.
+                _rectFrame ??= (image.Sprite, image.Type);
+                (image.Sprite, image.Type) = round ? (roundFrame, ImageType.Simple) : _rectFrame.Value;
+            }
+            var size = ((RectTransform)around.Transform).Size;
+            rt.SizeDelta = round ? size * (roundScale - 1) : new Vector2(margin * 2, margin * 2);
         }
         rt.SetAsLastSibling();
         if (!frame.ActiveSelf) frame.SetActive(true);

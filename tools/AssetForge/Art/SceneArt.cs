@@ -190,14 +190,19 @@ internal static class SceneArt
     }
 
     /// <summary>How to play, without words: a picture pair, a tapping hand, a ring, the magnifier and a coin.</summary>
-    public static void InfoHelp(SKCanvas c, int w, int h, SpriteRandom rng)
+    /// <summary>
+    /// The info panel's card: the two pictures as the game screen lays them out, one above the other (a tall window)
+    /// or <paramref name="sideBySide"/> (a wide one, the changed picture on the right), the tap and its ring on the
+    /// changed one, a coin buying the magnifier, and the stars.
+    /// </summary>
+    public static void InfoHelp(SKCanvas c, int w, int h, SpriteRandom rng, bool sideBySide = false)
     {
         Brush.Parchment(c, new SKRect(16, 14, w - 16, h - 24), 40, rng);
-        var pw = w * 0.6f;
+        var pw = sideBySide ? (w - 156) / 2f : w * 0.6f;
         var ph = pw * 350 / 480f;
-        var px = (w - pw) / 2f;
+        var px = sideBySide ? 60 : (w - pw) / 2f;
         var top = SKRect.Create(px, 70, pw, ph);
-        var bottom = SKRect.Create(px, 70 + ph + 44, pw, ph);
+        var bottom = sideBySide ? SKRect.Create(px + pw + 36, 70, pw, ph) : SKRect.Create(px, 70 + ph + 44, pw, ph);
         foreach (var (r, changed) in new[] { (top, false), (bottom, true) })
         {
             using var frame = Brush.RoundRect(new SKRect(r.Left - 12, r.Top - 12, r.Right + 12, r.Bottom + 12), 14);

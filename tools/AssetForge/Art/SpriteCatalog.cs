@@ -37,6 +37,7 @@ internal static class SpriteCatalog
         l.Add(new("Sprites/papirusNoHints", 880, 560, "Level-complete scroll shown when no hints are left; text goes between the two ornaments.", (c, r) => SceneArt.Scroll(c, 880, 560, r)));
         l.Add(new("Sprites/infoMask", SceneArt.ScreenWidth, SceneArt.ScreenHeight, "Info panel backdrop: warm dimming mask with a thin gold frame, full screen.", (c, r) => SceneArt.DimMask(c, r, false)));
         l.Add(new("Sprites/infoHelp", 800, 1120, "Info panel picture: how to play, without words (pictures, tap, ring, magnifier for a coin, stars).", (c, r) => SceneArt.InfoHelp(c, 800, 1120, r)));
+        l.Add(new("Sprites/infoHelpWide", 1120, 740, "The same info picture for a wide window, the two pictures side by side as the game screen shows them there.", (c, r) => SceneArt.InfoHelp(c, 1120, 740, r, sideBySide: true)));
         l.Add(new("Sprites/shopMask", SceneArt.ScreenWidth, SceneArt.ScreenHeight, "Coin shop backdrop: dimming mask with a market awning on top and coin piles below, full screen.", (c, r) => SceneArt.DimMask(c, r, true)));
         l.Add(new("Sprites/shopVideoButton", 400, 144, "Coin shop button offering a rewarded video for coins.", (c, _) => SceneArt.VideoButton(c, 400, 144)));
         l.Add(new("Sprites/notificationMask", 800, 900, "In-app notification panel: a sealed letter; title above the seal, message below.", (c, r) => SceneArt.Letter(c, 800, 900, r)));
@@ -96,6 +97,7 @@ internal static class SpriteCatalog
         l.Add(new("Sprites/UI/divider", 480, 48, "Ornamental divider line for panels.", (c, _) => UiArt.Divider(c, 480, 48)));
         l.Add(new("Sprites/UI/thumbFrame", 240, 208, "Wooden frame around a level thumbnail (stretchable).", (c, r) => UiArt.ThumbFrame(c, 240, 208, r)) { Slice = NineSlice.All(40) });
         l.Add(new("Sprites/UI/thumbHighlight", 256, 224, "Golden glow of the current level's thumbnail slot (stretchable).", (c, _) => UiArt.ThumbHighlight(c, 256, 224)) { Slice = NineSlice.All(48) });
+        l.Add(new("Sprites/UI/focusRing", 256, 256, "Golden glow around a round menu button that has the keyboard focus (its box 1.36 times the button's).", (c, _) => UiArt.FocusRing(c, 256)));
         l.Add(new("Sprites/UI/guideCharacter", 512, 640, "The guide: a friendly owl with spectacles, scarf and book (stand-in until skeletal animation).", (c, _) => CharacterArt.Guide(c, 512, 640, 0)));
         l.Add(new("Sprites/UI/guideCharacterTalk", 512, 640, "The guide, beak open (alternate with guideCharacter while text types).", (c, _) => CharacterArt.Guide(c, 512, 640, 1)));
         l.Add(new("Sprites/UI/guideCharacterBlink", 512, 640, "The guide, eyes closed (blink frame).", (c, _) => CharacterArt.Guide(c, 512, 640, 2)));

@@ -382,6 +382,23 @@ internal static class UiArt
         c.DrawPath(path, line);
     }
 
+    /// <summary>
+    /// The thumbnail glow's round twin, for the menu's keyboard focus on a round button: the bright line sits just
+    /// outside a button drawn at 0.45 of its box when the ring's box is 1.3 times the button's or more, and follows the
+    /// button's face, drawn a little above its box's middle.
+    /// </summary>
+    public static void FocusRing(SKCanvas c, int size)
+    {
+        var cx = size / 2f;
+        var cy = (size / 2f) - (size * 0.015f);
+        var r = size * 0.38f;
+        using var glow = Brush.Stroke(Ink.Alpha(Ink.Gold, 0.85f), size * 0.07f);
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.03f);
+        c.DrawCircle(cx, cy, r, glow);
+        using var line = Brush.Stroke(Ink.Lighter(Ink.Gold, 0.5f), size * 0.022f);
+        c.DrawCircle(cx, cy, r, line);
+    }
+
     public static void TitlePlaque(SKCanvas c, int w, int h, SpriteRandom rng)
     {
         var r = new SKRect(6, 6, w - 6, h - 12);
