@@ -12,6 +12,9 @@ public sealed partial class KeptFrameWindowTests
 {
     private const uint _coverColour = 0xff00ff;
 
+    // Saved by the game's input script once the shop has been open for a while (the test waits for it).
+    private const string _shopShownShot = "shop-shown.png";
+
     public static TheoryData<string> Disturbances => new() { "covered and uncovered", "resized", "focus lost and given back" };
 
     [Theory]
@@ -29,7 +32,7 @@ public sealed partial class KeptFrameWindowTests
             using var x = new X11Client(display.Name);
             var window = x.WaitForWindowOf(game.Id, TimeSpan.FromSeconds(60));
             x.MovePointer(2, 2);
-            var (before, (wx, wy, ww, wh)) = WaitUntilStill(x, window);
+            var (before, (wx, wy, ww, wh)) = WaitUntilStill(x, window, Path.Combine(dataDir, _shopShownShot));
 
             X11Client.Pixels after;
             switch (disturbance)
@@ -72,7 +75,7 @@ public sealed partial class KeptFrameWindowTests
             x.PressEscape();
             var shown = x.Grab(wx, wy, nw, nh);
             var waited = Stopwatch.StartNew();
-            while (waited.Elapsed < TimeSpan.FromSeconds(10))
+            while (waited.Elapsed < TimeSpan.FromSeconds(20))
             {
                 Thread.Sleep(300);
                 var now = x.Grab(wx, wy, nw, nh);
@@ -96,7 +99,7 @@ public sealed partial class KeptFrameWindowTests
         }
     }
 
-    // What the window shows once it has caught up with the disturbance (a loaded machine may take a while), or after 10 s.
+    // What the window shows once it has caught up with the disturbance (a loaded machine may take a while), or after 20 s.
     private static X11Client.Pixels Settle(Func<X11Client.Pixels> grab, X11Client.Pixels expected)
     {
         var waited = Stopwatch.StartNew();
@@ -104,7 +107,7 @@ public sealed partial class KeptFrameWindowTests
         {
             Thread.Sleep(300);
             var now = grab();
-            if (now.ShareDifferentFrom(expected) < 0.005 || waited.Elapsed > TimeSpan.FromSeconds(10)) return now;
+            if (now.ShareDifferentFrom(expected) < 0.005 || waited.Elapsed > TimeSpan.FromSeconds(20)) return now;
         }
     }
 
@@ -119,12 +122,20 @@ public sealed partial class KeptFrameWindowTests
         file.Write(pixels.Rgb);
     }
 
-    // The window's place and frame once two reads half a second apart agree on both (the game has given the window
-    // its size for the monitor, the shop has opened and settled).
-    private static (X11Client.Pixels, (int X, int Y, int W, int H)) WaitUntilStill(X11Client x, nint window)
+    // The window's place and frame once the shop is open and two reads half a second apart agree on both (the game
+    // has given the window its size for the monitor, the shop has settled). A screen that merely sat still for half a
+    // second is not enough: a loaded machine can hold the menu that long before the click on the shop is played, and
+    // the frame kept from then is not the one the window shows later. The game itself says when the shop is open: its
+    // input script saves a screenshot after the click.
+    private static (X11Client.Pixels, (int X, int Y, int W, int H)) WaitUntilStill(X11Client x, nint window, string shopShown)
     {
         var waited = Stopwatch.StartNew();
         Thread.Sleep(2500);
+        while (!File.Exists(shopShown))
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(90)) throw new TimeoutException("the game did not open the shop within 90 s");
+            Thread.Sleep(200);
+        }
         (int, int, int, int) Place()
         {
             var (px, py, pw, ph, _) = x.Geometry(window);
@@ -149,7 +160,7 @@ public sealed partial class KeptFrameWindowTests
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Glimmerwick");
         var replay = Path.Combine(dataDir, "input.replay");
-        File.WriteAllText(replay, "0.8 click CloseWelcome\n1.2 click Shop\n");
+        File.WriteAllText(replay, $"0.8 click CloseWelcome\n1.2 click Shop\n2.5 screenshot {Path.Combine(dataDir, _shopShownShot)}\n");
         var start = new ProcessStartInfo(game)
         {
             RedirectStandardOutput = true,
