@@ -47,15 +47,26 @@ public sealed class RaylibBackend : IHostBackend, IResizableBackend, IDisposable
         into.PointerPressed |= RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
         into.PointerReleased |= RL.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
         into.WheelDelta += RL.GetMouseWheelMove();
-        into.BackReleased |= RL.IsKeyReleased(Raylib_cs.KeyboardKey.Escape) || RL.IsKeyReleased(Raylib_cs.KeyboardKey.Backspace);
-        into.SpacePressed |= RL.IsKeyPressed(Raylib_cs.KeyboardKey.Space);
+        // A key pressed and let go between two polls (a quick tap while a frame took long, on a busy machine) leaves
+        // its state as it was, so IsKeyPressed and IsKeyReleased never see it; raylib's queue of presses still has it.
+        _tapped.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _tapped.Add((Raylib_cs.KeyboardKey)k);
+        into.BackReleased |= Released(Raylib_cs.KeyboardKey.Escape) || Released(Raylib_cs.KeyboardKey.Backspace);
+        into.SpacePressed |= Pressed(Raylib_cs.KeyboardKey.Space);
         foreach (var (key, code) in _keys)
         {
-            if (RL.IsKeyPressed(key)) into.PressKey(code);
+            if (Pressed(key)) into.PressKey(code);
         }
         into.Focused = Window.Focused;
         into.Minimised = Window.Minimised;
     }
+
+    private readonly HashSet<Raylib_cs.KeyboardKey> _tapped = [];
+
+    private bool Pressed(Raylib_cs.KeyboardKey key) => RL.IsKeyPressed(key) || _tapped.Contains(key);
+
+    // The back key acts on release: one pressed and already up again in this poll has been released too.
+    private bool Released(Raylib_cs.KeyboardKey key) => RL.IsKeyReleased(key) || (_tapped.Contains(key) && !RL.IsKeyDown(key));
 
     public void Present()
     {

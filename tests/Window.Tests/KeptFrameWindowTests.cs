@@ -72,16 +72,9 @@ public sealed partial class KeptFrameWindowTests
             // The next key is still answered: Escape closes the shop, and the window shows the menu.
             var (_, _, nw, nh, _) = x.Geometry(window);
             x.Focus(window);
-            x.PressEscape();
             var shown = x.Grab(wx, wy, nw, nh);
-            var waited = Stopwatch.StartNew();
-            while (waited.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                Thread.Sleep(300);
-                var now = x.Grab(wx, wy, nw, nh);
-                if (now.ShareDifferentFrom(shown) > 0.2) break;
-            }
-            Assert.True(x.Grab(wx, wy, nw, nh).ShareDifferentFrom(shown) > 0.2, "Escape after the disturbance changed nothing on screen");
+            x.PressEscape();
+            Assert.True(ChangesWithin(() => x.Grab(wx, wy, nw, nh), shown), "Escape after the disturbance changed nothing on screen");
 
             x.Close(window);
             if (!game.WaitForExit(60_000)) throw new TimeoutException("the game did not close");
@@ -97,6 +90,60 @@ public sealed partial class KeptFrameWindowTests
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void AnEscapeTappedWhileTheGameIsHeldUpIsStillAnswered()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-kept-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            using var display = new XvfbServer();
+            using var game = StartGame(display.Name, dataDir);
+            using var stop = new Stopper(game);
+            using var x = new X11Client(display.Name);
+            var window = x.WaitForWindowOf(game.Id, TimeSpan.FromSeconds(60));
+            x.MovePointer(2, 2);
+            var (shop, (wx, wy, ww, wh)) = WaitUntilStill(x, window, Path.Combine(dataDir, _shopShownShot));
+            x.Focus(window);
+            // Stopped between two looks at the keyboard, as by a frame that takes long on a busy machine: Escape goes
+            // down and up again before the game looks, and must close the shop all the same.
+            Assert.Equal(0, kill(game.Id, _sigStop));
+            try
+            {
+                x.PressEscape();
+            }
+            finally
+            {
+                Assert.Equal(0, kill(game.Id, _sigCont));
+            }
+            Assert.True(ChangesWithin(() => x.Grab(wx, wy, ww, wh), shop), "an Escape tapped while the game was held up was lost");
+            x.Close(window);
+            if (!game.WaitForExit(60_000)) throw new TimeoutException("the game did not close");
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private const int _sigCont = 18, _sigStop = 19;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    // Whether the window comes to differ from <paramref name="from"/> in a fifth of its area or more within 20 s (a
+    // loaded machine may take a while to answer).
+    private static bool ChangesWithin(Func<X11Client.Pixels> grab, X11Client.Pixels from)
+    {
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(300);
+            if (grab().ShareDifferentFrom(from) > 0.2) return true;
+        }
+        return false;
     }
 
     // What the window shows once it has caught up with the disturbance (a loaded machine may take a while), or after 20 s.
