@@ -110,16 +110,29 @@ public sealed class UiEventSystemTests
         });
         var system = EventSystem.Current!;
         var list = new Glimmerwick.Platform.Rendering.DrawList();
+        // Once seen failing on a loaded machine (5352 bytes) and not again in many runs: a failure says which frame and
+        // which half allocated, and whether the JIT compiled anything on this thread meanwhile.
+        var said = new System.Text.StringBuilder(4096);
+        var inFrames = 0L;
         void Frame(int i)
         {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             system.ProcessPointer(new Vector2(240, 519.5f), false, i % 2 == 0, false, 1f / 60);
+            var pointer = GC.GetAllocatedBytesForCurrentThread() - start;
             list.Begin(480, 1039);
             system.Draw(list);
+            var drawn = GC.GetAllocatedBytesForCurrentThread() - start - pointer;
+            inFrames += pointer + drawn;
+            if (pointer + drawn != 0) said.Append($"frame {i}: {pointer} B in the pointer, {drawn} B in the drawing, {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted} methods compiled; ");
         }
         for (var i = 0; i < 5; i++) Frame(i);
+        said.Clear();
+        inFrames = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{inFrames} bytes allocated in 20 steady frames: {said}");
         Assert.True(list.VertexCount >= 6 * 4);
     }
 }
