@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Glimmerwick.Platform.Graphics;
 
@@ -13,56 +12,47 @@ public sealed class CameraWindowTests
     [Fact]
     public void APhotoFromTheFakeCameraShowsOnTheProfilePageAndAfterARestart()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-camera-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try
-        {
-            File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"FirstRun\":1,\"BookIntroOpen\":1,\"SoundState\":0,\"SFXState\":0}");
-            string Shot(string name) => Path.Combine(dataDir, name + ".png");
-            var script = new StringBuilder();
-            void At(float t, string action) => script.Append(t.ToString("0.###", CultureInfo.InvariantCulture)).Append(' ').Append(action).Append('\n');
-            At(1.0f, "click Settings");
-            At(4.0f, "click openFrontButtonSmall");
-            At(7.0f, "click GoToProfile");
-            At(10.0f, "screenshot " + Shot("profile"));
-            At(10.5f, "click tvOnOffButton");
-            At(11.5f, "screenshot " + Shot("question"));
-            At(12.0f, "click cameraAllow");
-            At(16.5f, "screenshot " + Shot("live"));
-            At(17.0f, "click cameraSnapshotButton");
-            At(18.5f, "screenshot " + Shot("photo"));
-            var env = new Dictionary<string, string> { ["GLIMMERWICK_CAMERA"] = "fake" };
-            var run = GameWindowRun.Start(script.ToString(), 19f, scene: "game", keepDataDir: dataDir, environment: env);
-            var skipped = run.Log.Split('\n').Where(l => l.Contains("skipped", StringComparison.Ordinal)).ToList();
-            Assert.True(skipped.Count == 0, "a scripted step found nothing to press:\n" + string.Join('\n', skipped));
-            Assert.True(File.Exists(Path.Combine(dataDir, "bookProfileImage")), "the photo is kept in the data folder");
+        using var visit = new ScriptedVisit("camera");
+        var dataDir = visit.DataDir;
+        string Shot(string name) => visit.Shot(name);
+        void At(float t, string action) => visit.At(t, action);
+        At(1.0f, "click Settings");
+        At(4.0f, "click openFrontButtonSmall");
+        At(7.0f, "click GoToProfile");
+        At(10.0f, "screenshot " + Shot("profile"));
+        At(10.5f, "click tvOnOffButton");
+        At(11.5f, "screenshot " + Shot("question"));
+        At(12.0f, "click cameraAllow");
+        At(16.5f, "screenshot " + Shot("live"));
+        At(17.0f, "click cameraSnapshotButton");
+        At(18.5f, "screenshot " + Shot("photo"));
+        var env = new Dictionary<string, string> { ["GLIMMERWICK_CAMERA"] = "fake" };
+        var run = GameWindowRun.Start(visit.Script, 19f, scene: "game", keepDataDir: dataDir, environment: env);
+        var skipped = run.Log.Split('\n').Where(l => l.Contains("skipped", StringComparison.Ordinal)).ToList();
+        Assert.True(skipped.Count == 0, "a scripted step found nothing to press:\n" + string.Join('\n', skipped));
+        Assert.True(File.Exists(Path.Combine(dataDir, "bookProfileImage")), "the photo is kept in the data folder");
 
-            var again = new StringBuilder();
-            again.Append("1 click Settings\n4 click openFrontButtonSmall\n7 click GoToProfile\n10 screenshot ").Append(Shot("restarted")).Append('\n');
-            GameWindowRun.Start(again.ToString(), 10.5f, scene: "game", keepDataDir: dataDir, environment: env);
+        var again = new StringBuilder();
+        again.Append("1 click Settings\n4 click openFrontButtonSmall\n7 click GoToProfile\n10 screenshot ").Append(Shot("restarted")).Append('\n');
+        GameWindowRun.Start(again.ToString(), 10.5f, scene: "game", keepDataDir: dataDir, environment: env);
 
-            Texture2D Load(string name) => ImageCodec.Decode(File.ReadAllBytes(Shot(name))) ?? throw new InvalidDataException(name);
-            var folder = Path.Combine(FindRepo(), "assets", "reports", "camera");
-            Directory.CreateDirectory(folder);
-            foreach (var name in new[] { "profile", "question", "live", "photo", "restarted" }) File.Copy(Shot(name), Path.Combine(folder, name + ".png"), overwrite: true);
+        Texture2D Load(string name) => visit.Load(name);
+        var folder = Path.Combine(FindRepo(), "assets", "reports", "camera");
+        Directory.CreateDirectory(folder);
+        foreach (var name in new[] { "profile", "question", "live", "photo", "restarted" }) File.Copy(Shot(name), Path.Combine(folder, name + ".png"), overwrite: true);
 
-            var profile = Load("profile");
-            var live = Load("live");
-            var photo = Load("photo");
-            var restarted = Load("restarted");
-            // The television's screen (right page) shows the test picture's colour bars once on.
-            Assert.True(Saturated(live, 245, 410, 110, 60) > 0.3, "the live picture on the television");
-            Assert.True(Saturated(profile, 245, 410, 110, 60) < 0.05, "the set was dark before");
-            // The photo frame on the left page changes with the snapshot, in sepia (no blue over red), and the
-            // same photo is there after a restart.
-            Assert.True(Differs(profile, photo, 70, 405, 100, 65) > 0.2, "the snapshot reached the profile page");
-            Assert.True(Differs(photo, restarted, 70, 405, 100, 65) < 0.05, "the photo comes back after a restart");
-            Assert.True(BlueOverRed(photo, 70, 405, 100, 65) < 0.02, "the photo is toned sepia");
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        var profile = Load("profile");
+        var live = Load("live");
+        var photo = Load("photo");
+        var restarted = Load("restarted");
+        // The television's screen (right page) shows the test picture's colour bars once on.
+        Assert.True(Saturated(live, 245, 410, 110, 60) > 0.3, "the live picture on the television");
+        Assert.True(Saturated(profile, 245, 410, 110, 60) < 0.05, "the set was dark before");
+        // The photo frame on the left page changes with the snapshot, in sepia (no blue over red), and the
+        // same photo is there after a restart.
+        Assert.True(Differs(profile, photo, 70, 405, 100, 65) > 0.2, "the snapshot reached the profile page");
+        Assert.True(Differs(photo, restarted, 70, 405, 100, 65) < 0.05, "the photo comes back after a restart");
+        Assert.True(BlueOverRed(photo, 70, 405, 100, 65) < 0.02, "the photo is toned sepia");
     }
 
     private static string FindRepo()
