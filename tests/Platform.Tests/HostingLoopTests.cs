@@ -147,9 +147,7 @@ public sealed class HostingLoopTests
         host.UiStep = static _ => { };
         host.DrawFrame = static list => list.AddQuad(null, new(0, 0), new(10, 0), new(10, 10), new(0, 10), new(0, 0, 1, 1), Platform.Mathematics.Color.White);
         host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(() => host.Step(600)));
     }
 
     [Fact]

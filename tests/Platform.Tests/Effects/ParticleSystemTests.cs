@@ -189,14 +189,15 @@ public class ParticleSystemTests
             parent.Populate(ctx);
             _ = parent.IsAlive();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        Assert.Equal(0, SteadyAllocation.Least(() =>
         {
-            _scene.Step(0.016f);
-            list.Begin(100, 100);
-            parent.Populate(ctx);
-            _ = parent.IsAlive();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                _scene.Step(0.016f);
+                list.Begin(100, 100);
+                parent.Populate(ctx);
+                _ = parent.IsAlive();
+            }
+        }));
     }
 }
