@@ -44,26 +44,20 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public string? Save(string folder)
     {
         if (Load(folder) == this) return null;
-        var file = System.IO.Path.Combine(folder, FileName);
-        var temp = file + ".tmp";
+        var json = new System.Buffers.ArrayBufferWriter<byte>(128);
+        using (var writer = new Utf8JsonWriter(json))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("x", X);
+            writer.WriteNumber("y", Y);
+            writer.WriteNumber("width", Width);
+            writer.WriteNumber("height", Height);
+            writer.WriteBoolean("fullscreen", Fullscreen);
+            writer.WriteEndObject();
+        }
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var json = new Utf8JsonWriter(stream))
-                {
-                    json.WriteStartObject();
-                    json.WriteNumber("x", X);
-                    json.WriteNumber("y", Y);
-                    json.WriteNumber("width", Width);
-                    json.WriteNumber("height", Height);
-                    json.WriteBoolean("fullscreen", Fullscreen);
-                    json.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
+            GameFiles.WriteAtomically(System.IO.Path.Combine(folder, FileName), json.WrittenSpan);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
