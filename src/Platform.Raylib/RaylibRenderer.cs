@@ -868,20 +868,23 @@ public sealed class RaylibRenderer : IRenderer
         int width = texture.Width, height = texture.Height, bpp = texture.BytesPerPixel;
         var size = width * height * bpp;
         if (!CanShrink(texture)) scale = 1;
-        if (scale < 1 && !texture.HasPixels && DecodeForUpload(texture, scale, out var w, out var h) is { } decoded)
-        {
-            using (decoded) return Upload(texture, gpu, (byte*)decoded.Pointer, w, h, w / (float)texture.Width);
-        }
         // A picture not yet in memory, or one going up smaller, goes to the GPU through scratch buffers freed
         // straight after: the driver keeps its own copy, and the texture holds no pixels of its own until read.
-        if ((scale < 1 || !texture.HasPixels) && DecodeBuffer.Map(size) is { } scratch)
+        if (!texture.HasPixels)
         {
+            if (DecodeForUpload(texture, scale, out var w, out var h) is { } decoded)
+            {
+                using (decoded) return Upload(texture, gpu, (byte*)decoded.Pointer, w, h, w / (float)texture.Width);
+            }
+        }
+        else if (scale < 1 && DecodeBuffer.Map(size) is { } scratch)
+        {
+            // The resampler works in its source buffer: the texture's own pixels are copied, not overwritten.
             using (scratch)
             {
-                var filled = texture.HasPixels ? CopyInto(texture.PixelData, scratch.Bytes) : texture.DecodeWithoutKeeping(scratch.Bytes);
-                if (filled)
+                if (CopyInto(texture.PixelData, scratch.Bytes))
                 {
-                    gpu = scale < 1 ? UploadSmaller(texture, gpu, scratch.Bytes, scale) : Upload(texture, gpu, (byte*)scratch.Pointer, width, height, 1);
+                    gpu = UploadSmaller(texture, gpu, scratch.Bytes, scale);
                     texture.ReleasePixels();
                     return gpu;
                 }
