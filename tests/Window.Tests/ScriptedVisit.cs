@@ -5,19 +5,23 @@ using Glimmerwick.Platform.Graphics;
 namespace Glimmerwick.Tests;
 
 /// <summary>
-/// A returning player's data folder (the first run and the book's introduction behind them, sound off) and a script of
-/// timed steps that takes screenshots into it, for window tests that walk through several screens and judge the
+/// A player's data folder (by default a returning player's: the first run and the book's introduction behind them,
+/// sound off) and a script of timed steps that takes screenshots into it, for window tests that walk through several screens and judge the
 /// pictures afterwards. Disposing it deletes the folder.
 /// </summary>
 internal sealed class ScriptedVisit : IDisposable
 {
     private readonly StringBuilder _script = new();
 
-    public ScriptedVisit(string name)
+    /// <summary>A returning player who has seen the book's introduction, with the sound off.</summary>
+    public const string ReturningPlayer = "{\"FirstRun\":1,\"BookIntroOpen\":1,\"SoundState\":0,\"SFXState\":0}";
+
+    /// <summary>A new folder named after <paramref name="name"/> holding the stored keys <paramref name="prefs"/>.</summary>
+    public ScriptedVisit(string name, string prefs = ReturningPlayer)
     {
         DataDir = Path.Combine(Path.GetTempPath(), $"glimmerwick-{name}-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), "{\"FirstRun\":1,\"BookIntroOpen\":1,\"SoundState\":0,\"SFXState\":0}");
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), prefs);
     }
 
     public string DataDir { get; }

@@ -18,50 +18,34 @@ public sealed class StartWindowTests
     [Fact]
     public void ClicksOnTheFirstFramesOpenTheirPanelsAndTheLeaderboardGetsItsServer()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-start-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try
+        using var visit = new ScriptedVisit("start", """{"FirstRun": 1, "BookIntroOpen": 1, "HINT_SET": 1, "Hints": 5, "Points": 85}""");
+        var dataDir = visit.DataDir;
+        var run = GameWindowRun.Start(string.Format(System.Globalization.CultureInfo.InvariantCulture, _script, dataDir), quitAfter: 5f, scene: "game", keepDataDir: dataDir);
+        var skipped = run.Log.Split('\n').Where(l => l.Contains("skipped", StringComparison.Ordinal) || l.Contains(" error ", StringComparison.Ordinal)).ToList();
+        Assert.True(skipped.Count == 0, "every click found its button:\n" + string.Join('\n', skipped));
+        Assert.Equal(["SHOP_OPEN", "INFO_OPEN", "STATS_OPEN"], GameWindowRun.AnalyticsEvents(dataDir).Where(e => e.EndsWith("_OPEN", StringComparison.Ordinal)));
+        Assert.Contains("asset server http://127.0.0.1:", run.Log, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(dataDir, "services", "records.db")), "the account was made on the game's own server");
+        Assert.True(File.Exists(Path.Combine(dataDir, "leaderboard.png")));
+        var keep = Environment.GetEnvironmentVariable("GLIMMERWICK_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
         {
-            File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"FirstRun": 1, "BookIntroOpen": 1, "HINT_SET": 1, "Hints": 5, "Points": 85}""");
-            var run = GameWindowRun.Start(string.Format(System.Globalization.CultureInfo.InvariantCulture, _script, dataDir), quitAfter: 5f, scene: "game", keepDataDir: dataDir);
-            var skipped = run.Log.Split('\n').Where(l => l.Contains("skipped", StringComparison.Ordinal) || l.Contains(" error ", StringComparison.Ordinal)).ToList();
-            Assert.True(skipped.Count == 0, "every click found its button:\n" + string.Join('\n', skipped));
-            Assert.Equal(["SHOP_OPEN", "INFO_OPEN", "STATS_OPEN"], GameWindowRun.AnalyticsEvents(dataDir).Where(e => e.EndsWith("_OPEN", StringComparison.Ordinal)));
-            Assert.Contains("asset server http://127.0.0.1:", run.Log, StringComparison.Ordinal);
-            Assert.True(File.Exists(Path.Combine(dataDir, "services", "records.db")), "the account was made on the game's own server");
-            Assert.True(File.Exists(Path.Combine(dataDir, "leaderboard.png")));
-            var keep = Environment.GetEnvironmentVariable("GLIMMERWICK_KEEP_SHOTS");
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                File.Copy(Path.Combine(dataDir, "leaderboard.png"), Path.Combine(keep, "start-leaderboard.png"), overwrite: true);
-            }
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
+            Directory.CreateDirectory(keep);
+            File.Copy(Path.Combine(dataDir, "leaderboard.png"), Path.Combine(keep, "start-leaderboard.png"), overwrite: true);
         }
     }
 
     [Fact]
     public void QuittingRightAfterTheFirstFrameKeepsWhatTheStartSetAndTheWindowsPlace()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "glimmerwick-quick-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try
-        {
-            // A returning player's store from an older build, without the keys a start sets for itself.
-            File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"FirstRun": 1, "Points": 85}""");
-            GameWindowRun.Start("", quitAfter: 0.001f, scene: "game", keepDataDir: dataDir);
-            var kept = Platform.Storage.PreferenceStore.Parse(File.ReadAllBytes(Path.Combine(dataDir, "prefs.json")));
-            Assert.NotNull(kept);
-            Assert.Equal(85, kept["Points"]);
-            Assert.True(kept.ContainsKey("ACTIVE_PACKAGE") && kept.ContainsKey(Localization.Localization.SelectedLanguageKey), string.Join(", ", kept.Keys));
-            Assert.NotNull(Platform.Storage.WindowPlacement.Load(dataDir));
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        // A returning player's store from an older build, without the keys a start sets for itself.
+        using var visit = new ScriptedVisit("quick", """{"FirstRun": 1, "Points": 85}""");
+        var dataDir = visit.DataDir;
+        GameWindowRun.Start("", quitAfter: 0.001f, scene: "game", keepDataDir: dataDir);
+        var kept = Platform.Storage.PreferenceStore.Parse(File.ReadAllBytes(Path.Combine(dataDir, "prefs.json")));
+        Assert.NotNull(kept);
+        Assert.Equal(85, kept["Points"]);
+        Assert.True(kept.ContainsKey("ACTIVE_PACKAGE") && kept.ContainsKey(Localization.Localization.SelectedLanguageKey), string.Join(", ", kept.Keys));
+        Assert.NotNull(Platform.Storage.WindowPlacement.Load(dataDir));
     }
 }
